@@ -1,0 +1,5 @@
+namespace Carom.Game;
+
+internal static class Placeholder
+{
+}

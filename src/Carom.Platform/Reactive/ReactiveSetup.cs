@@ -1,0 +1,34 @@
+using System;
+using Carom.Platform.Logging;
+using R3;
+
+namespace Carom.Platform.Reactive;
+
+/// <summary>Sends exceptions thrown in subscribers to the log; must run before anything subscribes.</summary>
+public static class ReactiveSetup
+{
+    private static bool s_done;
+
+    public static void EnsureExceptionsLogged()
+    {
+        if (s_done)
+        {
+            return;
+        }
+
+        s_done = true;
+        ObservableSystem.RegisterUnhandledExceptionHandler(static e => Log.Error($"{e.GetType().Name} in a subscriber: {e.Message}\n{e.StackTrace}"));
+    }
+
+    internal static void Dispose(IDisposable d)
+    {
+        try
+        {
+            d.Dispose();
+        }
+        catch (Exception e)
+        {
+            Log.Error($"{e.GetType().Name} while disposing a subscription: {e.Message}");
+        }
+    }
+}

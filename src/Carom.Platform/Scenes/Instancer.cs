@@ -1,0 +1,210 @@
+using System;
+using System.Collections;
+using System.Collections.Concurrent;
+using System.Collections.Generic;
+using System.Reflection;
+using System.Runtime.CompilerServices;
+
+namespace Carom.Platform.Scenes;
+
+/// <summary>
+/// Copies a scene object hierarchy: new objects, new components made with their parameterless constructor,
+/// then every scene-data field copied, with references into the copied hierarchy pointed at the copies.
+/// </summary>
+internal static class Instancer
+{
+    private static readonly ConcurrentDictionary<Type, FieldInfo[]> SceneFields = new();
+    private static readonly ConcurrentDictionary<Type, FieldInfo[]> RecordFields = new();
+    private static readonly FieldInfo EnabledField = typeof(Behaviour).GetField("_enabled", BindingFlags.Instance | BindingFlags.NonPublic)!;
+
+    public static T Instantiate<T>(T original, Transform? parent) where T : Object
+    {
+        if (Object.IsEmpty(original))
+        {
+            throw new ArgumentException("cannot instantiate an empty object", nameof(original));
+        }
+
+        var sourceRoot = original switch
+        {
+            GameObject g => g,
+            Component c => c.gameObject,
+            _ => throw new ArgumentException($"cannot instantiate {original.GetType().Name}", nameof(original)),
+        };
+
+        var engine = sourceRoot.Engine;
+        var map = new Dictionary<Object, Object>(ReferenceEqualityComparer.Instance);
+        var pairs = new List<(Component Source, Component Copy)>();
+        GameObject copyRoot;
+        engine.BeginBuild();
+        try
+        {
+            copyRoot = CopyHierarchy(sourceRoot, parent, engine, map, pairs, isRoot: true);
+            foreach (var (source, copy) in pairs)
+            {
+                CopyFields(source, copy, map);
+            }
+
+            foreach (var (_, copy) in pairs)
+            {
+                copy.OnInstantiated();
+            }
+        }
+        finally
+        {
+            engine.EndBuild();
+        }
+
+        return original is GameObject ? (T)(Object)copyRoot : (T)map[original];
+    }
+
+    private static GameObject CopyHierarchy(
+        GameObject source,
+        Transform? parent,
+        Engine engine,
+        Dictionary<Object, Object> map,
+        List<(Component, Component)> pairs,
+        bool isRoot)
+    {
+        var copy = new GameObject(isRoot ? source.name + "(Clone)" : source.name, engine);
+        copy.SetActive(source.activeSelf);
+        copy.layer = source.layer;
+        copy.transform.CopyLocalFrom(source.transform);
+        if (parent is not null)
+        {
+            copy.transform.SetParent(parent, worldPositionStays: false);
+        }
+
+        map[source] = copy;
+        map[source.transform] = copy.transform;
+        foreach (var component in source.components)
+        {
+            if (component is Transform || component.destroyed)
+            {
+                continue;
+            }
+
+            var instance = (Component)Activator.CreateInstance(component.GetType())!;
+            instance.Attach(copy);
+            copy.components.Add(instance);
+            engine.OnComponentAdded(instance);
+            map[component] = instance;
+            pairs.Add((component, instance));
+        }
+
+        foreach (var child in source.transform.children)
+        {
+            if (!child.destroyed)
+            {
+                CopyHierarchy(child.gameObject, copy.transform, engine, map, pairs, isRoot: false);
+            }
+        }
+
+        return copy;
+    }
+
+    private static void CopyFields(Component source, Component copy, Dictionary<Object, Object> map)
+    {
+        if (source is Behaviour sb)
+        {
+            EnabledField.SetValue(copy, sb.enabled);
+        }
+
+        foreach (var field in SceneFields.GetOrAdd(source.GetType(), FindSceneFields))
+        {
+            field.SetValue(copy, CloneValue(field.GetValue(source), map));
+        }
+    }
+
+    private static object? CloneValue(object? value, Dictionary<Object, Object> map)
+    {
+        switch (value)
+        {
+            case null:
+                return null;
+            case Object obj:
+                return map.TryGetValue(obj, out var mapped) ? mapped : obj;
+            case string:
+                return value;
+        }
+
+        var type = value.GetType();
+        if (type.IsPrimitive || type.IsEnum || type.IsValueType)
+        {
+            return value;
+        }
+
+        if (value is Array array)
+        {
+            var copy = Array.CreateInstance(type.GetElementType()!, array.Length);
+            for (var i = 0; i < array.Length; i++)
+            {
+                copy.SetValue(CloneValue(array.GetValue(i), map), i);
+            }
+
+            return copy;
+        }
+
+        if (type.IsGenericType && type.GetGenericTypeDefinition() == typeof(List<>))
+        {
+            var source = (IList)value;
+            var copy = (IList)Activator.CreateInstance(type, source.Count)!;
+            foreach (var item in source)
+            {
+                copy.Add(CloneValue(item, map));
+            }
+
+            return copy;
+        }
+
+        if (type.IsDefined(typeof(SerializableAttribute), inherit: false) && !typeof(Delegate).IsAssignableFrom(type))
+        {
+            // A plain data record: copied field by field.
+            var copy = type.GetConstructor(Type.EmptyTypes) is not null
+                ? Activator.CreateInstance(type)!
+                : RuntimeHelpers.GetUninitializedObject(type);
+            foreach (var field in RecordFields.GetOrAdd(type, FindRecordFields))
+            {
+                field.SetValue(copy, CloneValue(field.GetValue(value), map));
+            }
+
+            return copy;
+        }
+
+        // Shared assets (materials, meshes, fonts, clips) and anything else stay shared.
+        return value;
+    }
+
+    private static FieldInfo[] FindSceneFields(Type type)
+    {
+        var fields = new List<FieldInfo>();
+        for (var t = type; t is not null && t != typeof(Object); t = t.BaseType)
+        {
+            foreach (var f in t.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
+            {
+                if (f.IsDefined(typeof(SceneDataAttribute), inherit: true) && !f.IsInitOnly)
+                {
+                    fields.Add(f);
+                }
+            }
+        }
+
+        return fields.ToArray();
+    }
+
+    private static FieldInfo[] FindRecordFields(Type type)
+    {
+        var fields = new List<FieldInfo>();
+        for (var t = type; t is not null && t != typeof(object); t = t.BaseType)
+        {
+            foreach (var f in t.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
+            {
+                if (!f.IsDefined(typeof(NonSerializedAttribute), inherit: false))
+                {
+                    fields.Add(f);
+                }
+            }
+        }
+
+        return fields.ToArray();
+    }
+}

@@ -1,0 +1,100 @@
+using System;
+using System.Collections.Generic;
+
+namespace Carom.Platform.Scenes;
+
+/// <summary>Base of everything that lives in a scene. A destroyed object compares equal to null.</summary>
+public abstract class Object
+{
+    private string _name = string.Empty;
+
+    internal bool destroyed;
+    internal bool destroyQueued;
+
+    /// <summary>The object's name; a component shares its scene object's name.</summary>
+    public virtual string name
+    {
+        get => _name;
+        set => _name = value ?? string.Empty;
+    }
+
+    /// <summary>False once the object has been destroyed (at the end of the frame it was destroyed in).</summary>
+    public bool IsAlive => !destroyed;
+
+    /// <summary>True for a null reference or a destroyed object. Every "is it empty?" test uses this.</summary>
+    public static bool IsEmpty(Object? obj) => obj is null || obj.destroyed;
+
+    public static bool operator ==(Object? a, Object? b)
+    {
+        var aEmpty = IsEmpty(a);
+        var bEmpty = IsEmpty(b);
+        if (aEmpty || bEmpty)
+        {
+            return aEmpty && bEmpty;
+        }
+
+        return ReferenceEquals(a, b);
+    }
+
+    public static bool operator !=(Object? a, Object? b) => !(a == b);
+
+    public static implicit operator bool(Object? obj) => !IsEmpty(obj);
+
+    public override bool Equals(object? obj) => obj is Object other ? this == other : obj is null && destroyed;
+
+    public override int GetHashCode() => System.Runtime.CompilerServices.RuntimeHelpers.GetHashCode(this);
+
+    public override string ToString() => $"{name} ({GetType().Name})";
+
+    /// <summary>Destroys a scene object (with its children) or a component at the end of the frame.</summary>
+    public static void Destroy(Object? obj)
+    {
+        if (IsEmpty(obj))
+        {
+            return;
+        }
+
+        Engine.Current.QueueDestroy(obj!);
+    }
+
+    /// <summary>Destroys after a delay of game time.</summary>
+    public static void Destroy(Object? obj, float delay)
+    {
+        if (IsEmpty(obj))
+        {
+            return;
+        }
+
+        if (delay <= 0f)
+        {
+            Destroy(obj);
+            return;
+        }
+
+        Engine.Current.Invokes.After(delay, () => Destroy(obj));
+    }
+
+    /// <summary>Copies a scene object with its whole hierarchy and components.</summary>
+    public static T Instantiate<T>(T original, Transform? parent = null) where T : Object
+        => Instancer.Instantiate(original, parent);
+
+    /// <summary>The first loaded object of type T whose scene object is active, or null.</summary>
+    public static T? FindFirstObjectByType<T>() where T : Component
+        => Engine.Current.FindFirstObjectByType<T>();
+
+    /// <summary>Every loaded object of type T whose scene object is active, in creation order.</summary>
+    public static List<T> FindObjectsByType<T>() where T : Component
+        => Engine.Current.FindObjectsByType<T>();
+
+    /// <summary>Keeps a root scene object alive across scene loads.</summary>
+    public static void DontDestroyOnLoad(Object target)
+    {
+        var go = target switch
+        {
+            GameObject g => g,
+            Component c => c.gameObject,
+            _ => throw new ArgumentException("not a scene object", nameof(target)),
+        };
+        go.transform.root.gameObject.survivesLoad = true;
+    }
+}

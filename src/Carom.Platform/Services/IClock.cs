@@ -1,0 +1,9 @@
+using System;
+
+namespace Carom.Platform.Services;
+
+/// <summary>The device's wall clock: for reminders and file stamps, never for game time.</summary>
+public interface IClock
+{
+    DateTimeOffset Now { get; }
+}

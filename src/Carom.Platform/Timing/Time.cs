@@ -1,0 +1,19 @@
+namespace Carom.Platform.Timing;
+
+/// <summary>Game time of the current engine. Inside a physics step the frame values are those of the step.</summary>
+public static class Time
+{
+    private static GameClock Clock => Engine.Current.Clock;
+
+    /// <summary>Seconds of game time since the engine started.</summary>
+    public static float time => (float)(Clock.InFixedStep ? Clock.FixedTime : Clock.Time);
+
+    /// <summary>Duration of this frame, or of the physics step inside a fixed update.</summary>
+    public static float deltaTime => Clock.InFixedStep ? Clock.FixedDeltaTime : Clock.DeltaTime;
+
+    public static float fixedDeltaTime => Clock.FixedDeltaTime;
+
+    public static float fixedTime => (float)Clock.FixedTime;
+
+    public static int frameCount => Clock.FrameCount;
+}
