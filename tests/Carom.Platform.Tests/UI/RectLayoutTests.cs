@@ -127,6 +127,28 @@ public sealed class RectLayoutTests
         Assert.Equal(420f, r.yMin, 3);
     }
 
+    [Theory]
+    [InlineData(540, 960)]
+    [InlineData(1920, 1080)]
+    public void A_constant_pixel_size_canvas_lays_out_in_screen_pixels_over_the_whole_window(int width, int height)
+    {
+        using var t = new TestEngine();
+        t.Engine.Screen.Width = width;
+        t.Engine.Screen.Height = height;
+        var canvas = UiBuilder.Canvas();
+        canvas.scaleMode = CanvasScaleMode.ConstantPixelSize;
+        var go = new GameObject("HpBar");
+        go.transform.SetParent(canvas.transform, false);
+        var rt = go.AddComponent<RectTransform>().Set(Vector2.One, Vector2.One, Vector2.One, new Vector2(-10f, -10f), new Vector2(100f, 50f));
+
+        Assert.Equal(1f, canvas.scaleFactor);
+        Assert.Equal(new Rect(0f, 0f, width, height), canvas.screenRect);
+        AssertRect(new Rect(width - 110f, height - 60f, 100f, 50f), rt.GetScreenRect());
+
+        rt.screenPosition = new Vector2(200f, 300f);
+        AssertRect(new Rect(100f, 250f, 100f, 50f), rt.GetScreenRect());
+    }
+
     [Fact]
     public void World_corners_run_counter_clockwise_from_the_lower_left_in_screen_pixels()
     {

@@ -51,6 +51,24 @@ public sealed class UiDrawListTests
     }
 
     [Fact]
+    public void A_canvas_under_another_is_drawn_once_as_part_of_it()
+    {
+        using var t = new TestEngine();
+        var outer = UiBuilder.Canvas("Outer");
+        var r = new Rect(0f, 0f, 100f, 100f);
+        var inner = UiBuilder.Canvas("Inner", sortingOrder: 9);
+        inner.transform.SetParent(outer.transform, false);
+        UiBuilder.Image("OnInner", inner, r);
+        UiBuilder.Image("After", outer, r);
+        var list = new UiDrawList(t.Engine);
+
+        Assert.Equal(new[] { "OnInner", "After" }, Sources(list.Build()));
+
+        inner.enabled = false;
+        Assert.Equal(new[] { "After" }, Sources(list.Build()));
+    }
+
+    [Fact]
     public void Canvas_group_alpha_multiplies_down_to_every_item()
     {
         using var t = new TestEngine();
