@@ -104,6 +104,22 @@ public sealed class RectLayoutTests
         AssertRect(new Rect(110f, 210f, 20f, 20f), inner.GetCanvasRect());
     }
 
+    [Fact]
+    public void Margins_wider_than_the_parent_leave_an_empty_rectangle_that_is_neither_drawn_nor_hit()
+    {
+        using var t = new TestEngine();
+        var canvas = UiBuilder.Canvas();
+        var panel = UiBuilder.Element("Panel", canvas, new Rect(100f, 100f, 400f, 400f));
+        var go = new GameObject("Squeezed");
+        go.transform.SetParent(panel.transform, false);
+        var rt = go.AddComponent<RectTransform>().Set(Vector2.Zero, Vector2.One, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(-500f, -100f));
+        go.AddComponent<Image>();
+
+        AssertRect(new Rect(300f, 150f, 0f, 300f), rt.GetCanvasRect());
+        Assert.Equal(0, new UiDrawList(t.Engine).Build().Length);
+        Assert.False(t.Engine.Pointer.RaycastAt(canvas.CanvasToScreen(new Vector2(300f, 300f))).isValid);
+    }
+
     [Theory]
     [InlineData(540, 960)]
     [InlineData(1920, 1080)]
