@@ -1,5 +1,6 @@
 using System;
 using System.Collections.Generic;
+using Carom.Platform.Animation;
 using Carom.Platform.Input;
 using Carom.Platform.Logging;
 using Carom.Platform.Maths;
@@ -51,6 +52,7 @@ public sealed class Engine : IDisposable
         FrameProvider = new EngineFrameProvider();
         PhysicsWorld = new PhysicsWorld(this);
         Pointer = new PointerInput(this);
+        Animators = new AnimatorSystem();
         MaxFixedStepsPerFrame = options.MaxFixedStepsPerFrame;
     }
 
@@ -78,6 +80,9 @@ public sealed class Engine : IDisposable
     public PhysicsWorld PhysicsWorld { get; }
 
     public PointerInput Pointer { get; }
+
+    /// <summary>Every enabled animator; they pose their bones after Update.</summary>
+    public AnimatorSystem Animators { get; }
 
     /// <summary>Caps the physics steps of one slow frame so a stall cannot snowball.</summary>
     public int MaxFixedStepsPerFrame { get; set; }
@@ -133,6 +138,7 @@ public sealed class Engine : IDisposable
         Pointer.Dispatch();
 
         Call(BehaviourHooks.Update);
+        Animators.Advance(deltaTime);
         FrameProvider.Tick();
         Routines.RunFramePass();
         Invokes.RunDue();

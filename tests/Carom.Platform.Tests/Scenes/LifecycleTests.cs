@@ -1,4 +1,5 @@
 using System.Collections.Generic;
+using Carom.Platform.Logging;
 using Carom.Platform.Scenes;
 using Carom.TestSupport;
 
@@ -25,6 +26,20 @@ public sealed class LifecycleTests
         protected internal override void OnDisable() => Calls.Add($"{name}.OnDisable");
 
         protected internal override void OnDestroy() => Calls.Add($"{name}.OnDestroy");
+
+        protected internal override void OnApplicationPause(bool paused) => Calls.Add($"{name}.Pause({paused})");
+    }
+
+    private sealed class Thrower : Behaviour
+    {
+        protected internal override void Update() => throw new System.InvalidOperationException("boom");
+    }
+
+    private static string[] Take()
+    {
+        var calls = Recorder.Calls.ToArray();
+        Recorder.Calls.Clear();
+        return calls;
     }
 
     [Fact]
@@ -48,6 +63,176 @@ public sealed class LifecycleTests
                 "a.Update", "b.Update", "a.LateUpdate", "b.LateUpdate",
                 "a.FixedUpdate", "b.FixedUpdate", "a.Update", "b.Update", "a.LateUpdate", "b.LateUpdate",
             },
-            Recorder.Calls.ToArray());
+            Take());
+    }
+
+    [Fact]
+    public void Physics_steps_follow_the_accumulated_frame_time()
+    {
+        using var t = new TestEngine();
+        var counter = new GameObject("c").AddComponent<FixedCounter>();
+        t.StepFrames(60);
+
+        // One second of frames holds fifty 0.02 s steps.
+        Assert.Equal(50, counter.Steps);
+    }
+
+    private sealed class FixedCounter : Behaviour
+    {
+        public int Steps;
+
+        protected internal override void FixedUpdate() => Steps++;
+    }
+
+    [Fact]
+    public void A_component_added_at_run_time_awakens_at_once_and_starts_before_its_first_update()
+    {
+        using var t = new TestEngine();
+        Recorder.Calls.Clear();
+        var go = new GameObject("r");
+        go.AddComponent<Recorder>();
+        Assert.Equal(new[] { "r.Awake", "r.OnEnable" }, Take());
+
+        t.StepFrames(1);
+        Assert.Equal(new[] { "r.Start", "r.Update", "r.LateUpdate" }, Take());
+    }
+
+    [Fact]
+    public void An_inactive_object_awakens_only_when_first_activated()
+    {
+        using var t = new TestEngine();
+        Recorder.Calls.Clear();
+        var parent = new GameObject("p");
+        parent.SetActive(false);
+        var child = new GameObject("c");
+        child.transform.SetParent(parent.transform);
+        child.AddComponent<Recorder>();
+        t.StepFrames(2);
+        Assert.Empty(Take());
+
+        parent.SetActive(true);
+        Assert.Equal(new[] { "c.Awake", "c.OnEnable" }, Take());
+
+        parent.SetActive(false);
+        Assert.Equal(new[] { "c.OnDisable" }, Take());
+        parent.SetActive(true);
+        Assert.Equal(new[] { "c.OnEnable" }, Take());
+    }
+
+    [Fact]
+    public void A_disabled_behaviour_gets_no_updates_and_starts_only_once_enabled()
+    {
+        using var t = new TestEngine();
+        Recorder.Calls.Clear();
+        var r = new GameObject("d").AddComponent<Recorder>();
+        r.enabled = false;
+        t.StepFrames(2);
+        Assert.Equal(new[] { "d.Awake", "d.OnEnable", "d.OnDisable" }, Take());
+
+        r.enabled = true;
+        t.StepFrames(1);
+        Assert.Equal(new[] { "d.OnEnable", "d.Start", "d.FixedUpdate", "d.Update", "d.LateUpdate" }, Take());
+    }
+
+    [Fact]
+    public void Destroy_takes_effect_at_the_end_of_the_frame_and_takes_the_children()
+    {
+        using var t = new TestEngine();
+        Recorder.Calls.Clear();
+        var parent = new GameObject("p");
+        var child = new GameObject("c");
+        child.transform.SetParent(parent.transform);
+        var rc = child.AddComponent<Recorder>();
+        t.StepFrames(1);
+        Take();
+
+        var destroyer = new GameObject("d").AddComponent<DestroyInUpdate>();
+        destroyer.Target = parent;
+        destroyer.Probe = rc;
+        t.StepFrames(1);
+
+        Assert.True(destroyer.ProbeAliveAfterDestroyCall);
+        Assert.False(rc.IsAlive);
+        Assert.True(parent == null);
+        Assert.True(child == null);
+        Assert.True(rc == null);
+        Assert.Contains("c.OnDisable", Recorder.Calls);
+        Assert.Contains("c.OnDestroy", Recorder.Calls);
+        Assert.Null(Object.FindFirstObjectByType<Recorder>());
+    }
+
+    private sealed class DestroyInUpdate : Behaviour
+    {
+        public GameObject? Target;
+        public Recorder? Probe;
+        public bool ProbeAliveAfterDestroyCall;
+
+        protected internal override void Update()
+        {
+            if (Target != null)
+            {
+                Destroy(Target);
+                ProbeAliveAfterDestroyCall = Probe != null;
+                Target = null;
+            }
+        }
+    }
+
+    [Fact]
+    public void A_destroyed_object_compares_equal_to_null_everywhere()
+    {
+        using var t = new TestEngine();
+        var go = new GameObject("x");
+        Object.Destroy(go);
+        Assert.True(go != null);
+        t.StepFrames(1);
+        Assert.True(go.Equals(null));
+        Assert.True(Object.IsEmpty(go));
+        Assert.False(go);
+        Assert.True(go == null);
+    }
+
+    [Fact]
+    public void Pause_and_resume_reach_every_active_behaviour()
+    {
+        using var t = new TestEngine();
+        Recorder.Calls.Clear();
+        new GameObject("a").AddComponent<Recorder>();
+        var hidden = new GameObject("h");
+        hidden.AddComponent<Recorder>();
+        hidden.SetActive(false);
+        Take();
+
+        t.Engine.SetApplicationPaused(true);
+        t.Engine.SetApplicationPaused(true);
+        t.Engine.SetApplicationPaused(false);
+        Assert.Equal(new[] { "a.Pause(True)", "a.Pause(False)" }, Take());
+    }
+
+    [Fact]
+    public void An_exception_in_a_hook_is_logged_and_the_frame_goes_on()
+    {
+        using var t = new TestEngine();
+        Recorder.Calls.Clear();
+        new GameObject("bad").AddComponent<Thrower>();
+        new GameObject("good").AddComponent<Recorder>();
+        t.StepFrames(1);
+
+        Assert.Contains("good.Update", Recorder.Calls);
+        Assert.Contains(t.Log.Lines, l => l.Level == LogLevel.Error && l.Text.Contains("InvalidOperationException in Thrower.Update"));
+    }
+
+    [Fact]
+    public void Find_first_object_by_type_skips_inactive_objects()
+    {
+        using var t = new TestEngine();
+        var hidden = new GameObject("hidden");
+        hidden.AddComponent<FixedCounter>();
+        hidden.SetActive(false);
+        var shown = new GameObject("shown").AddComponent<FixedCounter>();
+
+        Assert.Same(shown, Object.FindFirstObjectByType<FixedCounter>());
+        shown.gameObject.SetActive(false);
+        Assert.Null(Object.FindFirstObjectByType<FixedCounter>());
     }
 }

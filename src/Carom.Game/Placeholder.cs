@@ -1,5 +1,0 @@
-namespace Carom.Game;
-
-internal static class Placeholder
-{
-}
