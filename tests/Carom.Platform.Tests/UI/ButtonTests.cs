@@ -4,6 +4,7 @@ using System.Numerics;
 using Carom.Platform.Input;
 using Carom.Platform.Logging;
 using Carom.Platform.Reactive;
+using Carom.Platform.Rendering;
 using Carom.Platform.Scenes;
 using Carom.Platform.UI;
 using Carom.TestSupport;
@@ -270,7 +271,7 @@ public sealed class ButtonTests
         var canvas = UiBuilder.Canvas();
         var button = UiBuilder.Button("Btn", canvas, new Rect(100f, 100f, 200f, 200f));
         var image = button.GetComponent<Image>()!;
-        image.color = new Rendering.Color(1f, 0.5f, 0f);
+        image.color = new Color(1f, 0.5f, 0f);
         t.StepFrames(1);
         Assert.Equal(image.color, image.drawColor);
 
@@ -305,7 +306,7 @@ public sealed class ButtonTests
 
         Assert.Equal(0, copy.onClick.listenerCount);
         Assert.Same(copy.GetComponent<Image>(), copy.targetGraphic);
-        Assert.Equal(Rendering.Color.White, button.GetComponent<Image>()!.drawColor);
+        Assert.Equal(Color.White, button.GetComponent<Image>()!.drawColor);
         // The copy is on top, so the press is its; it is not interactable and the original is not reached.
         Tap(t, button.screenCenter, button.screenCenter);
         Assert.Equal(0, originalClicks);
