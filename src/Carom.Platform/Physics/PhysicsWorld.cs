@@ -56,6 +56,9 @@ public sealed class PhysicsWorld : IDisposable
         set => _world.Gravity = value.ToJ();
     }
 
+    /// <summary>Physics steps taken so far.</summary>
+    public int StepCount { get; private set; }
+
     /// <summary>How many bodies are awake (moving or about to); zero on a settled stage.</summary>
     public int AwakeBodyCount
     {
@@ -123,6 +126,7 @@ public sealed class PhysicsWorld : IDisposable
         }
 
         _world.Step(dt, false);
+        StepCount++;
         FinishKinematicMoves();
         WriteBackAwakeBodies();
     }
@@ -239,6 +243,7 @@ public sealed class PhysicsWorld : IDisposable
 
         _colliderScratch.Clear();
         r.RebuildShapes();
+        r.ApplyDamping();
         r.TakePendingVelocity();
         _bodies.Add(r);
         _groupsDirty = true;

@@ -1,3 +1,4 @@
+using System;
 using System.Collections.Generic;
 using System.Numerics;
 using Carom.Platform.Logging;
@@ -25,6 +26,12 @@ public sealed class Rigidbody : Behaviour
     [SceneData]
     private bool _useGravity = true;
 
+    [SceneData]
+    private float _drag;
+
+    [SceneData]
+    private float _angularDrag = 0.05f;
+
     // Runtime state, never scene data.
     internal PhysicsWorld? world;
     internal RigidBody? body;
@@ -37,6 +44,7 @@ public sealed class Rigidbody : Behaviour
     internal int group;
     internal int jointCount;
     internal Rigidbody? unionParent;
+    internal int wakeStamp = -1;
 
     private readonly List<RigidBodyShape> _removalScratch = new();
     private readonly List<Placement> _placements = new();
@@ -85,7 +93,7 @@ public sealed class Rigidbody : Behaviour
             body.MotionType = value ? MotionType.Kinematic : MotionType.Dynamic;
             body.Velocity = JVector.Zero;
             body.AngularVelocity = JVector.Zero;
-            body.SetActivationState(true);
+            Wake();
             world?.OnBodyChanged();
         }
     }
@@ -99,8 +107,30 @@ public sealed class Rigidbody : Behaviour
             if (body is not null)
             {
                 body.AffectedByGravity = value;
-                body.SetActivationState(true);
+                Wake();
             }
+        }
+    }
+
+    /// <summary>How quickly the body's speed fades in the air, per second (0: it keeps its speed).</summary>
+    public float drag
+    {
+        get => _drag;
+        set
+        {
+            _drag = SafeDrag(value, _drag);
+            ApplyDamping();
+        }
+    }
+
+    /// <summary>How quickly the body's spin fades, per second.</summary>
+    public float angularDrag
+    {
+        get => _angularDrag;
+        set
+        {
+            _angularDrag = SafeDrag(value, _angularDrag);
+            ApplyDamping();
         }
     }
 
@@ -129,7 +159,7 @@ public sealed class Rigidbody : Behaviour
             }
 
             body.Velocity = value.ToJ();
-            body.SetActivationState(true);
+            Wake();
         }
     }
 
@@ -158,7 +188,7 @@ public sealed class Rigidbody : Behaviour
             }
 
             body.AngularVelocity = value.ToJ();
-            body.SetActivationState(true);
+            Wake();
         }
     }
 
@@ -173,10 +203,16 @@ public sealed class Rigidbody : Behaviour
     /// <summary>The colliders this body moves.</summary>
     public IReadOnlyList<Collider> attachedColliders => colliders;
 
-    /// <summary>True while the body rests asleep (or is not in the world at all).</summary>
-    public bool IsSleeping() => body is null || !body.IsActive;
+    /// <summary>True while the body rests asleep (or is not in the world at all); a pushed body is awake at once.</summary>
+    public bool IsSleeping() => body is null || (!body.IsActive && wakeStamp != world!.StepCount);
 
-    public void WakeUp() => body?.SetActivationState(true);
+    public void WakeUp()
+    {
+        if (body is not null)
+        {
+            Wake();
+        }
+    }
 
     public void Sleep() => body?.SetActivationState(false);
 
@@ -190,7 +226,7 @@ public sealed class Rigidbody : Behaviour
 
         var change = VelocityChangeOf(force, mode);
         body!.Velocity += change.ToJ();
-        body.SetActivationState(true);
+        Wake();
     }
 
     /// <summary>Pushes the body at a world point: off-centre pushes also turn it.</summary>
@@ -203,6 +239,7 @@ public sealed class Rigidbody : Behaviour
 
         var impulse = VelocityChangeOf(force, mode) * _mass;
         body!.ApplyImpulse(impulse.ToJ(), position.ToJ());
+        Wake();
     }
 
     /// <summary>
@@ -241,6 +278,18 @@ public sealed class Rigidbody : Behaviour
     protected internal override void OnEnable() => gameObject.Engine.PhysicsWorld.AddRigidbody(this);
 
     protected internal override void OnDisable() => world?.RemoveRigidbody(this);
+
+    /// <summary>Sets the body's damping from the drags, as a fraction lost per physics step.</summary>
+    internal void ApplyDamping()
+    {
+        if (body is null)
+        {
+            return;
+        }
+
+        var dt = gameObject.Engine.Clock.FixedDeltaTime;
+        body.Damping = (Math.Clamp(_drag * dt, 0f, 1f), Math.Clamp(_angularDrag * dt, 0f, 1f));
+    }
 
     internal void TakePendingVelocity()
     {
@@ -332,6 +381,23 @@ public sealed class Rigidbody : Behaviour
     {
         // The solid colliders' shape gives the inertia's proportions; the mass scales it.
         body!.SetMassInertia(_unitInertia * _mass, _mass);
+    }
+
+    private void Wake()
+    {
+        body!.SetActivationState(true);
+        wakeStamp = world!.StepCount;
+    }
+
+    private float SafeDrag(float value, float old)
+    {
+        if (value >= 0f && float.IsFinite(value))
+        {
+            return value;
+        }
+
+        Log.Warning($"Rigidbody on '{name}' cannot take drag {value}; keeping {old}");
+        return old;
     }
 
     private bool CanBePushed(Vector3 force)
