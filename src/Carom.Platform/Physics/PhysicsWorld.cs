@@ -43,6 +43,9 @@ public sealed class PhysicsWorld : IDisposable
             BroadPhaseFilter = new CollisionFilter(),
             NarrowPhaseFilter = null,
             Gravity = new JVector(0f, -9.81f, 0f),
+
+            // Two substeps halve how far joints stretch and thin limbs sink on landing.
+            SubstepCount = 2,
         };
     }
 
@@ -245,6 +248,9 @@ public sealed class PhysicsWorld : IDisposable
         body.Friction = DefaultFriction;
         body.MotionType = r.isKinematic ? MotionType.Kinematic : MotionType.Dynamic;
         body.AffectedByGravity = r.useGravity;
+
+        // Ragdoll limbs are thin and thrown hard: sweep them so they cannot pass through walls or the floor.
+        body.EnableCcd = true;
         r.world = this;
         r.body = body;
         r.serial = ++_nextSerial;
