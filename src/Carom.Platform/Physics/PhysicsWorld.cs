@@ -285,7 +285,7 @@ public sealed class PhysicsWorld : IDisposable
         r.gameObject.GetComponentsInChildren(false, _colliderScratch);
         foreach (var c in _colliderScratch)
         {
-            if (c.world == this && FindOwner(c) == r && c.owner != r)
+            if (c.world == this && ReferenceEquals(FindOwner(c), r) && !ReferenceEquals(c.owner, r))
             {
                 DetachCollider(c);
                 c.owner = r;
@@ -311,7 +311,7 @@ public sealed class PhysicsWorld : IDisposable
 
         foreach (var j in _joints)
         {
-            if (j.joinedBody == r || j.joinedConnected == r)
+            if (ReferenceEquals(j.joinedBody, r) || ReferenceEquals(j.joinedConnected, r))
             {
                 Unjoin(j);
             }
@@ -797,7 +797,7 @@ public sealed class PhysicsWorld : IDisposable
             {
                 var ra = Find(a);
                 var rb = Find(b);
-                if (ra != rb)
+                if (!ReferenceEquals(ra, rb))
                 {
                     rb.unionParent = ra;
                 }
@@ -812,7 +812,7 @@ public sealed class PhysicsWorld : IDisposable
 
     private static Rigidbody Find(Rigidbody r)
     {
-        while (r.unionParent is { } p && p != r)
+        while (r.unionParent is { } p && !ReferenceEquals(p, r))
         {
             r.unionParent = p.unionParent;
             r = p;
