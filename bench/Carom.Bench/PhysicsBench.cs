@@ -60,6 +60,24 @@ internal static class PhysicsBench
         var asleepBodies = world.AwakeBodyCount;
         var settled = Measure(() => StepWorld(world, 5_000), 5_000);
 
+        // Enemies walking (their hit capsules moved by code every step) among bodies at rest.
+        for (var i = 0; i < 200; i++)
+        {
+            scene.Walk(i);
+            StepWorld(world, 1);
+        }
+
+        var walking = Measure(
+            () =>
+            {
+                for (var i = 0; i < 2_000; i++)
+                {
+                    scene.Walk(200 + i);
+                    StepWorld(world, 1);
+                }
+            },
+            2_000);
+
         output.WriteLine("Physics (Jitter2 2.13.0, single-threaded, 0.02 s steps)");
         output.WriteLine($"scene: {scene.StaticColliders} static colliders, {scene.DynamicBodies} dynamic bodies ({scene.RagdollParts} of them one ragdoll), {scene.Triggers} triggers");
         output.WriteLine();
@@ -68,7 +86,8 @@ internal static class PhysicsBench
         output.WriteLine(Row("ray cast, 3 layers, 100 units", ray, "call"));
         output.WriteLine(Row("sphere cast, all hits, radius 0.5", sphere, "call"));
         output.WriteLine(Row("world step, bodies awake", awake, "step"));
-        output.WriteLine(Row($"world step, settled ({asleepBodies} awake)", settled, "step"));
+        output.WriteLine(Row($"world step, settled ({asleepBodies} bodies awake)", settled, "step"));
+        output.WriteLine(Row("world step, settled, 6 enemies walking", walking, "step"));
         output.WriteLine();
         output.WriteLine($"pose checksum after the runs: {scene.Checksum():x16} (the same on every run: stepping is deterministic)");
     }

@@ -14,6 +14,7 @@ namespace Carom.Bench;
 internal sealed class StageScene
 {
     private readonly List<Rigidbody> _bodies = new();
+    private readonly List<Transform> _walkers = new();
 
     public int StaticColliders { get; private set; }
 
@@ -66,12 +67,12 @@ internal sealed class StageScene
 
         for (var i = 0; i < 6; i++)
         {
-            s.Static<CapsuleCollider>("enemy", new Vector3(-3f + (i * 1.2f), 0.9f, 3.5f + (i % 3)), 10, c =>
+            s._walkers.Add(s.Static<CapsuleCollider>("enemy", new Vector3(-3f + (i * 1.2f), 0.9f, 3.5f + (i % 3)), 10, c =>
             {
                 c.radius = 0.3f;
                 c.height = 1.8f;
                 c.isTrigger = true;
-            });
+            }).transform);
         }
 
         for (var i = 0; i < 4; i++)
@@ -141,7 +142,18 @@ internal sealed class StageScene
         return hash;
     }
 
-    private void Static<T>(string name, Vector3 position, int layer, Action<T> setUp, Quaternion? rotation = null)
+    /// <summary>Walks every enemy's hit capsule a little along its beat, as enemies do on physics steps.</summary>
+    public void Walk(int step)
+    {
+        for (var i = 0; i < _walkers.Count; i++)
+        {
+            var t = _walkers[i];
+            var p = t.position;
+            t.position = new Vector3(-3f + (i * 1.2f) + (0.5f * MathF.Sin((step + (i * 7)) * 0.05f)), p.Y, p.Z);
+        }
+    }
+
+    private T Static<T>(string name, Vector3 position, int layer, Action<T> setUp, Quaternion? rotation = null)
         where T : Collider, new()
     {
         var go = new GameObject(name) { layer = layer };
@@ -153,6 +165,8 @@ internal sealed class StageScene
         {
             Triggers++;
         }
+
+        return c;
     }
 
     private void BuildRagdoll(Vector3 feet)
