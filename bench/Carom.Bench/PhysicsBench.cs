@@ -148,16 +148,16 @@ internal static class PhysicsBench
         action();
         var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
         stopwatch.Stop();
-        return new Result(stopwatch.Elapsed.TotalMilliseconds * 1000.0 / count, (double)allocated / count);
+        return new Result(stopwatch.Elapsed.TotalMilliseconds * 1000.0 / count, allocated, count);
     }
 
     private static string Row(string what, Result r, string per)
-        => string.Create(CultureInfo.InvariantCulture, $"| {what} | {Time(r.MicrosecondsEach)} | {r.BytesEach:0.#} B per {per} |");
+        => string.Create(CultureInfo.InvariantCulture, $"| {what} | {Time(r.MicrosecondsEach)} | {(double)r.Bytes / r.Count:0.##} B per {per} ({r.Bytes} B over {r.Count:N0}) |");
 
     private static string Time(double microseconds)
         => microseconds < 1.0
             ? string.Create(CultureInfo.InvariantCulture, $"{microseconds * 1000.0:0} ns")
             : string.Create(CultureInfo.InvariantCulture, $"{microseconds:0.0} µs");
 
-    private readonly record struct Result(double MicrosecondsEach, double BytesEach);
+    private readonly record struct Result(double MicrosecondsEach, long Bytes, int Count);
 }
