@@ -1,5 +1,6 @@
 using System;
 using System.Collections.Generic;
+using Carom.Platform.Animation;
 using Carom.Platform.Input;
 using Carom.Platform.Logging;
 using Carom.Platform.Maths;
@@ -52,6 +53,7 @@ public sealed class Engine : IDisposable
         FrameProvider = new EngineFrameProvider();
         PhysicsWorld = new PhysicsWorld(this);
         Pointer = new PointerInput(this);
+        Animators = new AnimatorSystem();
         MaxFixedStepsPerFrame = options.MaxFixedStepsPerFrame;
     }
 
@@ -79,6 +81,9 @@ public sealed class Engine : IDisposable
     public PhysicsWorld PhysicsWorld { get; }
 
     public PointerInput Pointer { get; }
+
+    /// <summary>Every enabled animator; they pose their bones after Update.</summary>
+    public AnimatorSystem Animators { get; }
 
     /// <summary>The outside services of this run (analytics, adverts, ...); empty until the host registers them.</summary>
     public ServiceRegistry Services { get; } = new();
@@ -137,6 +142,7 @@ public sealed class Engine : IDisposable
         Pointer.Dispatch();
 
         Call(BehaviourHooks.Update);
+        Animators.Advance(deltaTime);
         FrameProvider.Tick();
         Routines.RunFramePass();
         Invokes.RunDue();

@@ -1,0 +1,18 @@
+using System.Numerics;
+
+namespace Carom.Platform.Rendering;
+
+/// <summary>One live particle of a particle system.</summary>
+public struct Particle
+{
+    public Vector3 position;
+    public Vector3 velocity;
+    public float age;
+    public float lifetime;
+    public float size;
+    public Color color;
+    public float rotation;
+
+    /// <summary>How far through its life the particle is, 0..1.</summary>
+    public readonly float normalizedAge => lifetime > 0f ? age / lifetime : 1f;
+}

@@ -1,0 +1,87 @@
+using System.Numerics;
+using Carom.Platform.Rendering;
+using Carom.Platform.Scenes;
+using Carom.TestSupport;
+
+namespace Carom.Platform.Tests.Rendering;
+
+public sealed class EffectRendererTests
+{
+    private static ParticleSystem Burst(string name, int count, ParticleStopAction stop = ParticleStopAction.None)
+    {
+        var go = new GameObject(name);
+        go.SetActive(false);
+        var ps = go.AddComponent<ParticleSystem>();
+        ps.burstCount = count;
+        ps.startLifetime = 0.5f;
+        ps.duration = 0.2f;
+        ps.gravityModifier = 1f;
+        ps.stopAction = stop;
+        go.SetActive(true);
+        return ps;
+    }
+
+    [Fact]
+    public void A_burst_emits_its_first_count_at_once_falls_and_dies_after_its_lifetime()
+    {
+        using var t = new TestEngine();
+        var ps = Burst("blood", 12);
+        Assert.Equal(12, ps.particleCount);
+        var startY = ps.particles[0].position.Y + ps.particles[0].velocity.Y * 0.2f;
+
+        t.RunSeconds(0.2f);
+        Assert.True(ps.particles[0].position.Y < startY);
+        t.RunSeconds(0.4f);
+        Assert.Equal(0, ps.particleCount);
+        Assert.False(ps.IsRunning());
+    }
+
+    [Fact]
+    public void Stop_clear_and_emit_do_what_they_say_and_a_finished_copy_can_remove_itself()
+    {
+        using var t = new TestEngine();
+        var ps = Burst("hit", 5, ParticleStopAction.Destroy);
+        ps.Emit(3);
+        Assert.Equal(8, ps.particleCount);
+        ps.Clear();
+        Assert.Equal(0, ps.particleCount);
+        ps.Stop();
+        Assert.False(ps.isPlaying);
+
+        t.StepFrames(2);
+        Assert.True(ps == null);
+    }
+
+    [Fact]
+    public void The_same_seed_gives_the_same_particles()
+    {
+        using var t = new TestEngine();
+        var a = Burst("a", 6);
+        var b = Burst("b", 6);
+        t.StepFrames(5);
+        Assert.Equal(a.particles.ToArray(), b.particles.ToArray());
+    }
+
+    [Fact]
+    public void A_trail_keeps_recent_points_for_its_time_and_clear_forgets_them()
+    {
+        using var t = new TestEngine();
+        var bullet = new GameObject("bullet");
+        var trail = bullet.AddComponent<TrailRenderer>();
+        trail.time = 0.1f;
+        for (var i = 0; i < 30; i++)
+        {
+            bullet.transform.position = new Vector3(0, 1, i * 0.5f);
+            t.StepFrames(1);
+        }
+
+        // 0.1 s at 60 frames a second: six or seven points, the newest on the bullet.
+        Assert.InRange(trail.positionCount, 6, 7);
+        Assert.Equal(bullet.transform.position, trail.GetPosition(trail.positionCount - 1));
+
+        trail.Clear();
+        trail.emitting = false;
+        t.StepFrames(3);
+        Assert.Equal(0, trail.positionCount);
+    }
+}
