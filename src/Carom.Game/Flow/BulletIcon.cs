@@ -1,0 +1,19 @@
+using Carom.Platform.Scenes;
+
+namespace Carom.Game.Flow;
+
+/// <summary>One bullet of the remaining-shots row, with an active and an inactive look.</summary>
+public sealed class BulletIcon : Behaviour
+{
+    [SceneData]
+    private GameObject? _active;
+
+    [SceneData]
+    private GameObject? _deactive;
+
+    public void SetActive(bool isActive)
+    {
+        _active?.SetActive(isActive);
+        _deactive?.SetActive(!isActive);
+    }
+}
