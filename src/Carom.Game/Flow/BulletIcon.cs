@@ -11,6 +11,13 @@ public sealed class BulletIcon : Behaviour
     [SceneData]
     private GameObject? _deactive;
 
+    /// <summary>Scene data: the two looks.</summary>
+    internal void SetLooks(GameObject active, GameObject deactive)
+    {
+        _active = active;
+        _deactive = deactive;
+    }
+
     public void SetActive(bool isActive)
     {
         _active?.SetActive(isActive);

@@ -20,6 +20,9 @@ public sealed class BulletLimitControl : Behaviour
 
     public int Count => _count;
 
+    /// <summary>Scene data: the icon row.</summary>
+    internal void SetGroup(BulletLimitGroup group) => _bLG = group;
+
     public void SetLimit(int count)
     {
         Log.Info("count" + count.ToString(CultureInfo.InvariantCulture));

@@ -9,6 +9,9 @@ public sealed class BulletLimitGroup : Behaviour
     [SceneData]
     private List<BulletIcon> _bulletIcons = new();
 
+    /// <summary>Scene data: the icons in display order.</summary>
+    internal void SetIcons(List<BulletIcon> icons) => _bulletIcons = icons;
+
     public void SetLimit(int count)
     {
         for (var i = 0; i < _bulletIcons.Count; i++)
