@@ -1,6 +1,28 @@
+using System;
+using Carom.Desktop.CommandLine;
+using Carom.Desktop.Hosting;
+using Carom.Game.Content;
+
 namespace Carom.Desktop;
 
+/// <summary>The Carom executable: reads the options and runs the game, in a window or headless.</summary>
 internal static class Program
 {
-    private static int Main(string[] args) => args.Length;
+    private static int Main(string[] args)
+    {
+        if (!CommandLineParser.TryParse(args, out var options, out var error))
+        {
+            Console.Error.WriteLine($"carom: {error}");
+            Console.Error.WriteLine("Run with --help to see the options.");
+            return ExitCodes.Usage;
+        }
+
+        if (options.ShowHelp)
+        {
+            Console.Out.Write(CommandLineParser.Usage());
+            return ExitCodes.Ok;
+        }
+
+        return GameRunner.Run(options, new GameEntry(GameBootstrap.Register, GameBootstrap.FirstScene));
+    }
 }

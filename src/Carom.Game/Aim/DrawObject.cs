@@ -6,20 +6,18 @@ using Carom.Platform.Scenes;
 namespace Carom.Game.Aim;
 
 /// <summary>
-/// Holds what drawing leaves visible: the live line under the finger, the pole template, and every stroke's
-/// poles. Poles are hidden, never destroyed.
+/// Holds what drawing leaves visible: the live line, the pole template and every stroke built so far.
+/// Poles are only ever hidden, never destroyed; hidden ones are reused for later strokes.
 /// </summary>
 public sealed class DrawObject : Behaviour
 {
+    public static DrawObject? Singleton;
+
     [SceneData]
     public GameObject? Pole;
 
     [SceneData]
     public LineRenderer? LineRenderer;
-
-    public static DrawObject? Singleton;
-
-    private readonly List<List<GameObject>> _poleInstances = new();
 
     [SceneData]
     public Gradient? defaultLineColor;
@@ -27,14 +25,35 @@ public sealed class DrawObject : Behaviour
     [SceneData]
     public Gradient? deactiveLineColor;
 
-    /// <summary>The strokes, oldest first; each holds its poles in stroke order.</summary>
+    private readonly List<List<GameObject>> _poleInstances = new();
+
+    // Poles hidden by a clear, ready to stand again in a new stroke.
+    private readonly Stack<GameObject> _hiddenPoles = new();
+
     public List<List<GameObject>> Poles => _poleInstances;
 
-    /// <summary>The live line in the recording colours, or in the colours of a gesture that draws nothing.</summary>
+    /// <summary>Hidden poles waiting to be reused (a measure of how much the wall pool has grown).</summary>
+    public int HiddenPoleCount => _hiddenPoles.Count;
+
+    protected override void Awake() => StaticSingleton.Register(ref Singleton, this);
+
+    protected override void Start()
+    {
+        if (Pole != null)
+        {
+            Pole.SetActive(false);
+        }
+    }
+
     public void SetActive(bool isActive)
     {
+        if (LineRenderer == null)
+        {
+            return;
+        }
+
         var gradient = isActive ? defaultLineColor : deactiveLineColor;
-        if (LineRenderer != null && gradient is not null)
+        if (gradient is not null)
         {
             LineRenderer.colorGradient = gradient;
         }
@@ -44,10 +63,7 @@ public sealed class DrawObject : Behaviour
     {
         foreach (var stroke in _poleInstances)
         {
-            foreach (var pole in stroke)
-            {
-                pole.SetActive(false);
-            }
+            Hide(stroke);
         }
 
         _poleInstances.Clear();
@@ -60,16 +76,38 @@ public sealed class DrawObject : Behaviour
             return;
         }
 
-        var last = _poleInstances[^1];
-        foreach (var pole in last)
-        {
-            pole.SetActive(false);
-        }
-
-        last.Clear();
+        Hide(_poleInstances[^1]);
     }
 
-    protected override void Awake() => StaticSingleton.Register(ref Singleton, this);
+    /// <summary>An inactive pole at the scene root: a hidden one from an earlier stroke, or a new copy of the template.</summary>
+    public GameObject TakePole()
+    {
+        while (_hiddenPoles.Count > 0)
+        {
+            var reused = _hiddenPoles.Pop();
+            if (reused != null)
+            {
+                return reused;
+            }
+        }
 
-    protected override void Start() => Pole?.SetActive(false);
+        var copy = Instantiate(Pole!);
+        copy.name = Pole!.name;
+        copy.SetActive(false);
+        return copy;
+    }
+
+    private void Hide(List<GameObject> stroke)
+    {
+        foreach (var pole in stroke)
+        {
+            if (pole != null)
+            {
+                pole.SetActive(false);
+                _hiddenPoles.Push(pole);
+            }
+        }
+
+        stroke.Clear();
+    }
 }

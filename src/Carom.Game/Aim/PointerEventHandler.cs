@@ -10,14 +10,15 @@ namespace Carom.Game.Aim;
 
 /// <summary>
 /// The drawing surface: turns one touch gesture into one stroke of world points, draws the live line while the
-/// finger moves, builds the stroke into a wall of poles at release and announces the end one frame later.
+/// finger moves, builds the stroke into a wall of poles on release and announces the end a frame later.
 /// </summary>
-public sealed class PointerEventHandler : Behaviour, IPointerDownHandler, IPointerUpHandler, IDragHandler, IPointerEnterHandler, IPointerExitHandler
+public sealed class PointerEventHandler : Behaviour,
+    IPointerDownHandler, IPointerEnterHandler, IPointerExitHandler, IDragHandler, IPointerUpHandler
 {
     private static readonly Vector3 LineLift = new(0f, 0.1f, 0f);
 
     [SceneData]
-    internal bool _hasCurve = true;
+    private bool _hasCurve = true;
 
     private readonly Subject<Vector3> _pointerDownSubject = new();
     private readonly Subject<Unit> _drawEndSubject = new();
@@ -25,41 +26,56 @@ public sealed class PointerEventHandler : Behaviour, IPointerDownHandler, IPoint
     private bool isIn;
     private bool isDrawing;
 
-    /// <summary>Drawing is allowed; read at touch-down.</summary>
     public bool CanDraw = true;
 
-    /// <summary>Every touch-down on the surface, with its world point, whether drawing is allowed or not.</summary>
     public Observable<Vector3> OnTouchStart => _pointerDownSubject;
 
-    /// <summary>One event per completed stroke, on the frame after the release.</summary>
     public Observable<Unit> OnDrawEnd => _drawEndSubject;
 
-    public void ClearPoles() => DrawObject.Singleton?.ClearPoles();
+    public bool HasCurve
+    {
+        get => _hasCurve;
+        set => _hasCurve = value;
+    }
 
-    public void ClearPolesLast() => DrawObject.Singleton?.ClearPolesLast();
+    /// <summary>The points of the stroke in progress.</summary>
+    public IReadOnlyList<Vector3> Positions => positions;
+
+    public void ClearPoles() => DrawObject.Singleton!.ClearPoles();
+
+    public void ClearPolesLast() => DrawObject.Singleton!.ClearPolesLast();
+
+    protected override void Start()
+    {
+        var pole = DrawObject.Singleton?.Pole;
+        if (pole != null)
+        {
+            pole.SetActive(false);
+        }
+    }
+
+    protected override void OnDestroy()
+    {
+        _pointerDownSubject.Dispose();
+        _drawEndSubject.Dispose();
+    }
 
     public void OnPointerDown(PointerEventData eventData)
     {
-        var point = eventData.pointerCurrentRaycast.worldPosition;
+        var p = eventData.pointerCurrentRaycast.worldPosition;
         positions.Clear();
         isDrawing = CanDraw;
         if (isDrawing)
         {
-            positions.Add(point);
+            positions.Add(p);
         }
 
-        var draw = DrawObject.Singleton;
-        if (draw != null)
-        {
-            draw.SetActive(isDrawing);
-            if (draw.LineRenderer != null)
-            {
-                draw.LineRenderer.positionCount = 1;
-                draw.LineRenderer.SetPosition(0, point + LineLift);
-            }
-        }
-
-        _pointerDownSubject.OnNext(point);
+        var draw = DrawObject.Singleton!;
+        draw.SetActive(isDrawing);
+        var line = draw.LineRenderer!;
+        line.positionCount = 1;
+        line.SetPosition(0, p + LineLift);
+        _pointerDownSubject.OnNext(p);
     }
 
     public void OnPointerEnter(PointerEventData eventData) => isIn = true;
@@ -73,26 +89,23 @@ public sealed class PointerEventHandler : Behaviour, IPointerDownHandler, IPoint
             return;
         }
 
-        var point = eventData.pointerCurrentRaycast.worldPosition;
-        var line = DrawObject.Singleton?.LineRenderer;
+        var p = eventData.pointerCurrentRaycast.worldPosition;
+        var line = DrawObject.Singleton!.LineRenderer!;
         if (_hasCurve)
         {
             if (isDrawing)
             {
-                positions.Add(point);
+                positions.Add(p);
             }
 
-            if (line != null)
-            {
-                var n = line.positionCount;
-                line.positionCount = n + 1;
-                line.SetPosition(n, point + LineLift);
-            }
+            var n = line.positionCount;
+            line.positionCount = n + 1;
+            line.SetPosition(n, p + LineLift);
         }
-        else if (line != null)
+        else
         {
             line.positionCount = 2;
-            line.SetPosition(1, point + LineLift);
+            line.SetPosition(1, p + LineLift);
         }
     }
 
@@ -100,12 +113,7 @@ public sealed class PointerEventHandler : Behaviour, IPointerDownHandler, IPoint
     {
         if (!isDrawing)
         {
-            var line = DrawObject.Singleton?.LineRenderer;
-            if (line != null)
-            {
-                line.positionCount = 0;
-            }
-
+            DrawObject.Singleton!.LineRenderer!.positionCount = 0;
             return;
         }
 
@@ -117,39 +125,26 @@ public sealed class PointerEventHandler : Behaviour, IPointerDownHandler, IPoint
         OnEnd();
     }
 
-    protected override void Start() => DrawObject.Singleton?.Pole?.SetActive(false);
-
-    protected override void OnDestroy()
-    {
-        _pointerDownSubject.Dispose();
-        _drawEndSubject.Dispose();
-    }
-
     private void OnEnd()
     {
-        var draw = DrawObject.Singleton;
-        if (draw?.LineRenderer != null)
-        {
-            draw.LineRenderer.positionCount = 0;
-        }
-
+        var draw = DrawObject.Singleton!;
+        draw.LineRenderer!.positionCount = 0;
         var stroke = new List<GameObject>();
-        if (draw?.Pole is { } template)
+        var template = draw.Pole!.transform;
+        for (var i = 0; i < positions.Count - 1; i++)
         {
-            for (var i = 0; i < positions.Count - 1; i++)
-            {
-                var a = positions[i];
-                var b = positions[i + 1];
-                var pole = Instantiate(template);
-                pole.transform.SetPositionAndRotation((a + b) / 2f, Quat.LookRotation(b - a, Vector3.UnitY));
-                var scale = template.transform.localScale;
-                pole.transform.localScale = new Vector3(scale.X, scale.Y, 1.1f * Vector3.Distance(a, b));
-                pole.SetActive(true);
-                stroke.Add(pole);
-            }
+            var a = positions[i];
+            var b = positions[i + 1];
+            var pole = draw.TakePole();
+            pole.transform.SetParent(null, worldPositionStays: false);
+            var along = b - a;
+            pole.transform.SetPositionAndRotation((a + b) / 2f, Quat.LookRotation(along, Vector3.UnitY));
+            pole.transform.localScale = new Vector3(template.localScale.X, template.localScale.Y, 1.1f * along.Length());
+            pole.SetActive(true);
+            stroke.Add(pole);
         }
 
-        draw?.Poles.Add(stroke);
+        draw.Poles.Add(stroke);
         StartCoroutine(lateOnEnd());
     }
 

@@ -3,6 +3,7 @@ using System.Numerics;
 using Carom.Game.Aim;
 using Carom.Game.Content.Stages;
 using Carom.Game.Flow;
+using Carom.Platform.Maths;
 using Carom.Platform.Physics;
 using Carom.Platform.Rendering;
 using Carom.Platform.Scenes;
@@ -80,7 +81,7 @@ public static class StageTemplateBuilder
         stage.WarpHoles.AddRange(WarpHoles(root.transform, definition.WarpHoles, materials));
         if (definition.Hint is { } hint)
         {
-            Hint(root, hint, materials.Hint);
+            Hint(root, hint);
         }
 
         return stage;
@@ -96,7 +97,7 @@ public static class StageTemplateBuilder
         box.center = new Vector3(surface.Center.X, -0.01f, surface.Center.Y);
         box.size = new Vector3(surface.Size.X, 0.02f, surface.Size.Y);
         var handler = go.AddComponent<PointerEventHandler>();
-        handler._hasCurve = surface.HasCurve;
+        handler.HasCurve = surface.HasCurve;
         return handler;
     }
 
@@ -136,26 +137,37 @@ public static class StageTemplateBuilder
         return holes;
     }
 
-    /// <summary>The tutorial hint: a glowing line over the floor and a finger mark, on the stage's own object.</summary>
-    private static void Hint(GameObject stage, HintDefinition hint, Material material)
+    /// <summary>The tutorial hint on the stage's own object: a line sprite laid on the floor and a finger gliding along it.</summary>
+    private static void Hint(GameObject stage, HintDefinition hint)
     {
+        var from = new Vector3(hint.From.X, 0.02f, hint.From.Y);
+        var to = new Vector3(hint.To.X, 0.02f, hint.To.Y);
+        var along = to - from;
+
+        // A sprite lies on its object's XY plane and shows its face along -Z: lay it flat, face up, its x axis
+        // along the stroke, so the finger's glide along that axis follows the line.
         var lineObject = new GameObject("HintLine");
         lineObject.transform.SetParent(stage.transform, worldPositionStays: false);
-        var line = lineObject.AddComponent<LineRenderer>();
-        line.sharedMaterial = material;
-        line.startWidth = 0.12f;
-        line.endWidth = 0.12f;
-        line.startColor = new Color(1f, 1f, 1f, 0.8f);
-        line.endColor = new Color(1f, 1f, 1f, 0.8f);
-        line.positionCount = hint.Line.Count;
-        for (var i = 0; i < hint.Line.Count; i++)
-        {
-            line.SetPosition(i, new Vector3(hint.Line[i].X, 0.05f, hint.Line[i].Y));
-        }
+        lineObject.transform.localPosition = (from + to) / 2f;
+        var x = Vector3.Normalize(along);
+        lineObject.transform.localRotation = Quat.LookRotation(-Vector3.UnitY, Vector3.Cross(-Vector3.UnitY, x));
+        lineObject.transform.localScale = new Vector3(along.Length(), 1f, 1f);
+        var line = lineObject.AddComponent<SpriteRenderer>();
+        line.sprite = "line";
+        line.size = new Vector2(1f, 0.25f);
+        line.color = new Color(1f, 1f, 1f, 0.85f);
+        line.onTop = true;
 
-        var finger = Prefabs.Part("HintFinger", stage.transform, PrimitiveType.Sphere, material, new Vector3(hint.Finger.X, 0.3f, hint.Finger.Y), new Vector3(0.35f, 0.35f, 0.35f));
-        var navigation = stage.AddComponent<NavigationManager>();
-        navigation._line = line;
-        navigation._finger = finger.GetComponent<MeshRenderer>();
+        var fingerObject = new GameObject("HintFinger");
+        fingerObject.transform.SetParent(stage.transform, worldPositionStays: false);
+        fingerObject.transform.localPosition = to;
+        // Upright towards the camera, which looks down the room at about 52 degrees.
+        fingerObject.transform.localRotation = Quat.Euler(52f, 0f, 0f);
+        var finger = fingerObject.AddComponent<SpriteRenderer>();
+        finger.sprite = "finger";
+        finger.size = new Vector2(0.9f, 0.9f);
+        finger.onTop = true;
+
+        stage.AddComponent<NavigationManager>().Setup(line, finger);
     }
 }

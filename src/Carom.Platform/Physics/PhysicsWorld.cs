@@ -29,6 +29,7 @@ public sealed class PhysicsWorld : IDisposable
     private readonly List<KinematicMove> _moves = new();
     private readonly List<Rigidbody> _writeBack = new();
     private readonly List<Collider> _colliderScratch = new();
+    private readonly List<Arbiter> _arbiterScratch = new();
     private int _nextPairId;
     private int _nextSerial;
     private bool _groupsDirty;
@@ -42,6 +43,9 @@ public sealed class PhysicsWorld : IDisposable
             BroadPhaseFilter = new CollisionFilter(),
             NarrowPhaseFilter = null,
             Gravity = new JVector(0f, -9.81f, 0f),
+
+            // Two substeps halve how far joints stretch and thin limbs sink on landing.
+            SubstepCount = 2,
         };
     }
 
@@ -202,10 +206,30 @@ public sealed class PhysicsWorld : IDisposable
             _triggers.Remove(c);
         }
 
-        // Rebuilding drops the contacts it had as a solid (or lets it collide now) and fixes the body's mass.
-        c.MarkGeometryDirty();
         c.pairId = ++_nextPairId;
-        SyncTransforms(0f);
+        if (c.owner is not null)
+        {
+            // The body's mass and centre count solid colliders only.
+            c.MarkGeometryDirty();
+            SyncTransforms(0f);
+            return;
+        }
+
+        // Its own body keeps its shape; only the contacts it had as a solid go.
+        var body = c.ownBody!;
+        WakeTouching(body);
+        _arbiterScratch.Clear();
+        foreach (var arbiter in body.Contacts)
+        {
+            _arbiterScratch.Add(arbiter);
+        }
+
+        foreach (var arbiter in _arbiterScratch)
+        {
+            _world.Remove(arbiter);
+        }
+
+        _arbiterScratch.Clear();
     }
 
     internal void OnBodyChanged() => _triggers.Dirty = true;
@@ -224,6 +248,9 @@ public sealed class PhysicsWorld : IDisposable
         body.Friction = DefaultFriction;
         body.MotionType = r.isKinematic ? MotionType.Kinematic : MotionType.Dynamic;
         body.AffectedByGravity = r.useGravity;
+
+        // Ragdoll limbs are thin and thrown hard: sweep them so they cannot pass through walls or the floor.
+        body.EnableCcd = true;
         r.world = this;
         r.body = body;
         r.serial = ++_nextSerial;

@@ -30,7 +30,7 @@ public sealed class StageFileReaderTests
             { "id": "in", "position": [-4, -3], "next": "out", "exit": { "position": [4, 3], "yaw": -90 } },
             { "id": "out", "position": [4, 3], "next": "in", "exit": { "position": [-4, -3], "yaw": 90 } }
           ],
-          "hint": { "line": [[-1, -2], [1, -2]], "finger": [1, -2] }
+          "hint": { "from": [-1, -2], "to": [1, -2] }
         }
         """;
 
@@ -60,7 +60,7 @@ public sealed class StageFileReaderTests
         Assert.Equal(1.2f, stage.Windows.Single().Height);
         Assert.Equal(StageFileReader.DefaultBombRadius, stage.Bombs.Single().Radius);
         Assert.Equal("out", stage.WarpHoles[0].Next);
-        Assert.Equal(2, stage.Hint!.Line.Count);
+        Assert.Equal(new System.Numerics.Vector2(1, -2), stage.Hint!.To);
     }
 
     [Theory]
@@ -78,7 +78,7 @@ public sealed class StageFileReaderTests
     [InlineData("\"position\": [2, 4]", "\"position\": [2]", "enemies[0].position", "expected [x, z]")]
     [InlineData("\"hp\": 4", "\"hp\": 0", "bosses[0].hp", "must be at least 1")]
     [InlineData("\"size\": [1, 1, 1]", "\"size\": [1, 0, 1]", "movables[0].size", "greater than 0")]
-    [InlineData("\"line\": [[-1, -2], [1, -2]]", "\"line\": [[-1, -2]]", "hint.line", "at least two points")]
+    [InlineData("\"to\": [1, -2]", "\"to\": [-1, -2]", "hint.to", "two distinct ends")]
     public void A_broken_field_is_reported_by_file_field_and_what_is_wrong(string find, string replace, string field, string message)
     {
         Assert.Contains(find, Valid);

@@ -217,13 +217,14 @@ public sealed class StageTests
     {
         using var game = Game(() => GameFixture.Template(0, hint: true), bullets: 3);
         game.Start();
-        var hint = game.Stage.GetComponent<NavigationManager>()!;
-        Assert.True(hint._line!.gameObject.activeSelf && hint._finger!.gameObject.activeSelf);
+        Assert.NotNull(game.Stage.GetComponent<NavigationManager>());
+        Assert.True(game.HintShown);
 
         game.DrawDiagonal();
         game.Click("ShootBtn");
 
-        Assert.False(hint._line.gameObject.activeSelf || hint._finger.gameObject.activeSelf);
+        Assert.False(game.Stage.transform.Find("HintLine")!.gameObject.activeSelf);
+        Assert.False(game.Stage.transform.Find("HintFinger")!.gameObject.activeSelf);
     }
 
     [Fact]
@@ -233,8 +234,7 @@ public sealed class StageTests
         ClearedStageLevel.Value = 1;
         game.Start();
 
-        var hint = game.Stage.GetComponent<NavigationManager>()!;
-        Assert.False(hint._line!.gameObject.activeSelf);
+        Assert.False(game.Stage.transform.Find("HintLine")!.gameObject.activeSelf);
     }
 
     [Fact]

@@ -75,7 +75,7 @@ internal sealed class GameFixture : IDisposable
     /// <summary>A stage template with a real drawing surface and the given numbers of doubles.</summary>
     public static Stage Template(int id, int shooters = 1, int enemies = 1, int bosses = 0, int coins = 0, string? name = null, bool hint = false)
     {
-        var tutorial = hint ? new HintDefinition([new Vector2(-1f, -1f), new Vector2(1f, 1f)], new Vector2(1f, 1f)) : null;
+        var tutorial = hint ? new HintDefinition(new Vector2(-1f, -1f), new Vector2(1f, 1f)) : null;
         var definition = new StageDefinition(
             id,
             name ?? $"stage-{id:00}",
@@ -120,6 +120,9 @@ internal sealed class GameFixture : IDisposable
     }
 
     public GameObject CollectionButton => Manager.CollectionList!.OpenBtn!.gameObject;
+
+    /// <summary>The hint's line and finger are both showing.</summary>
+    public bool HintShown => Stage.transform.Find("HintLine")!.gameObject.activeSelf && Stage.transform.Find("HintFinger")!.gameObject.activeSelf;
 
     public bool IsShown(string buttonName) => Button.FindByName(buttonName) is { } b && b.gameObject.activeInHierarchy;
 

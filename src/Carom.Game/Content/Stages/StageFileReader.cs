@@ -167,7 +167,7 @@ public static class StageFileReader
         }
 
         var warps = ReadWarpHoles(r, area, errors);
-        var hint = ReadHint(r.Object("hint", required: false), area, errors);
+        var hint = ReadHint(r.Object("hint", required: false), area);
         r.Finish();
 
         return new StageDefinition(id, stageName, room, surface, shooters, enemies, bosses, mirrors, windows, movables, bombs, coins, warps, hint);
@@ -334,27 +334,21 @@ public static class StageFileReader
         return holes;
     }
 
-    private static HintDefinition? ReadHint(JsonObjectReader? r, Area area, ContentErrors errors)
+    private static HintDefinition? ReadHint(JsonObjectReader? r, Area area)
     {
         if (r is null)
         {
             return null;
         }
 
-        var line = new List<Vector2>();
-        foreach (var (e, path) in r.Array("line", required: true))
+        var from = area.Point(r, "from");
+        var to = area.Point(r, "to");
+        if (r.Has("from") && r.Has("to") && Vector2.DistanceSquared(from, to) < 0.01f)
         {
-            var point = JsonObjectReader.ReadPoint(e, path, errors);
-            area.Check(point, path);
-            line.Add(point);
+            r.Error("to", "the hint line needs two distinct ends");
         }
 
-        if (r.Has("line") && line.Count < 2)
-        {
-            r.Error("line", "a hint line needs at least two points");
-        }
-
-        var hint = new HintDefinition(line, area.Point(r, "finger"));
+        var hint = new HintDefinition(from, to);
         r.Finish();
         return hint;
     }

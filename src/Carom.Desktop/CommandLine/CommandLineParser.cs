@@ -1,0 +1,166 @@
+using System;
+using System.Collections.Generic;
+using System.Globalization;
+using System.Text;
+
+namespace Carom.Desktop.CommandLine;
+
+/// <summary>
+/// Parses the executable's options from a table: each option is one row with its name, its value's name (if any),
+/// its help text and what it sets. Values come as "--name value" or "--name=value".
+/// </summary>
+internal static class CommandLineParser
+{
+    private static readonly Option[] Options =
+    {
+        Flag("--headless", "no window; fixed frame time of 1/60 s; runs as fast as the machine goes", o => o.Headless = true),
+        Value("--frames", "N", "stop after N frames", (o, v) => o.Frames = PositiveInt("--frames", v)),
+        Value("--data-dir", "DIR", "saves, logs and settings (default $XDG_DATA_HOME/carom, else ~/.local/share/carom)", (o, v) => o.DataDir = Path("--data-dir", v)),
+        Value("--trace", "FILE", "write a JSON-lines trace (log lines, scene loads, ...)", (o, v) => o.TracePath = Path("--trace", v)),
+        Value("--screenshot", "FILE", "windowed: write a PNG of the window at --frames (or at the end), then exit", (o, v) => o.ScreenshotPath = Path("--screenshot", v)),
+        Flag("--help", "print these options and exit", o => o.ShowHelp = true),
+    };
+
+    /// <summary>The options, or a message saying what is wrong with the command line.</summary>
+    public static bool TryParse(IReadOnlyList<string> args, out CommandLineOptions options, out string error)
+    {
+        options = new CommandLineOptions();
+        error = string.Empty;
+        try
+        {
+            for (var i = 0; i < args.Count; i++)
+            {
+                var arg = args[i];
+                if (arg is "-h" or "-?")
+                {
+                    arg = "--help";
+                }
+
+                if (!arg.StartsWith("--", StringComparison.Ordinal))
+                {
+                    throw new OptionException($"unexpected argument '{arg}' (options start with --)");
+                }
+
+                var eq = arg.IndexOf('=', StringComparison.Ordinal);
+                var name = eq >= 0 ? arg[..eq] : arg;
+                var option = Find(name) ?? throw new OptionException($"unknown option '{name}'");
+                if (option.ValueName is null)
+                {
+                    if (eq >= 0)
+                    {
+                        throw new OptionException($"{name} takes no value");
+                    }
+
+                    option.Apply(options, string.Empty);
+                    continue;
+                }
+
+                string value;
+                if (eq >= 0)
+                {
+                    value = arg[(eq + 1)..];
+                }
+                else if (i + 1 < args.Count && !args[i + 1].StartsWith("--", StringComparison.Ordinal))
+                {
+                    value = args[++i];
+                }
+                else
+                {
+                    throw new OptionException($"{name} needs a value ({name} {option.ValueName})");
+                }
+
+                option.Apply(options, value);
+            }
+
+            Check(options);
+            return true;
+        }
+        catch (OptionException e)
+        {
+            error = e.Message;
+            options = new CommandLineOptions();
+            return false;
+        }
+    }
+
+    /// <summary>The usage text that --help prints.</summary>
+    public static string Usage()
+    {
+        var text = new StringBuilder();
+        text.AppendLine("Usage: carom [options]");
+        text.AppendLine();
+        text.AppendLine("Options:");
+        var width = 0;
+        foreach (var o in Options)
+        {
+            width = Math.Max(width, o.Synopsis.Length);
+        }
+
+        foreach (var o in Options)
+        {
+            text.Append("  ").Append(o.Synopsis.PadRight(width + 2)).AppendLine(o.Help);
+        }
+
+        return text.ToString();
+    }
+
+    private static void Check(CommandLineOptions options)
+    {
+        if (options.Headless && options.ScreenshotPath is not null)
+        {
+            throw new OptionException("--screenshot needs the window; it cannot be combined with --headless");
+        }
+    }
+
+    private static Option? Find(string name)
+    {
+        foreach (var o in Options)
+        {
+            if (o.Name == name)
+            {
+                return o;
+            }
+        }
+
+        return null;
+    }
+
+    private static Option Flag(string name, string help, Action<CommandLineOptions> apply)
+        => new(name, null, help, (o, _) => apply(o));
+
+    private static Option Value(string name, string valueName, string help, Action<CommandLineOptions, string> apply)
+        => new(name, valueName, help, apply);
+
+    private static int PositiveInt(string name, string value)
+    {
+        if (!int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out var n) || n <= 0)
+        {
+            throw new OptionException($"{name} wants a whole number above 0, not '{value}'");
+        }
+
+        return n;
+    }
+
+    private static string Path(string name, string value)
+    {
+        if (string.IsNullOrWhiteSpace(value))
+        {
+            throw new OptionException($"{name} wants a path, not an empty value");
+        }
+
+        return value;
+    }
+
+    private sealed record Option(string Name, string? ValueName, string Help, Action<CommandLineOptions, string> Apply)
+    {
+        public string Synopsis => ValueName is null ? Name : $"{Name} {ValueName}";
+    }
+
+    private sealed class OptionException : Exception
+    {
+        public OptionException(string message)
+            : base(message)
+        {
+        }
+    }
+}

@@ -1,0 +1,13 @@
+namespace Carom.Desktop.Hosting;
+
+/// <summary>The process exit codes.</summary>
+internal static class ExitCodes
+{
+    public const int Ok = 0;
+
+    /// <summary>Something failed at run time (the data folder, the window); the log says what.</summary>
+    public const int Failure = 1;
+
+    /// <summary>A bad option or value on the command line.</summary>
+    public const int Usage = 2;
+}

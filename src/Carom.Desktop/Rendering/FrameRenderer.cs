@@ -1,0 +1,49 @@
+using System;
+using System.Numerics;
+using Carom.Platform;
+using Raylib_cs;
+
+namespace Carom.Desktop.Rendering;
+
+/// <summary>Draws one whole frame into the window: the 3D scene, then the UI, and the dimmed overlay while paused.</summary>
+internal sealed class FrameRenderer : IDisposable
+{
+    private const string PausedText = "Paused";
+
+    private readonly SceneRenderer _scene = new();
+    private readonly UiRenderer _ui;
+
+    public FrameRenderer(Engine engine)
+    {
+        Fonts = new FontCache();
+        _ui = new UiRenderer(engine, Fonts);
+    }
+
+    public FontCache Fonts { get; }
+
+    public SceneRenderer Scene => _scene;
+
+    /// <summary>The scene as it stands; called from the engine's rendering step, or directly while paused.</summary>
+    public void Draw(Engine engine)
+    {
+        _scene.Draw(engine);
+        _ui.Draw();
+    }
+
+    public void DrawPausedOverlay()
+    {
+        var width = Raylib.GetRenderWidth();
+        var height = Raylib.GetRenderHeight();
+        Raylib.DrawRectangle(0, 0, width, height, new Color(16, 20, 28, 150));
+        var size = MathF.Max(24f, height * 0.06f);
+        var extent = Fonts.Measure(PausedText, size);
+        Fonts.Draw(PausedText, new Vector2((width - extent.X) * 0.5f, (height - extent.Y) * 0.5f), size, Color.White);
+    }
+
+    public void Dispose()
+    {
+        _ui.Dispose();
+        _scene.Dispose();
+        Fonts.Dispose();
+    }
+}

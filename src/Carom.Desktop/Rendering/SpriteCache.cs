@@ -1,0 +1,67 @@
+using System;
+using System.Collections.Generic;
+using System.IO;
+using Carom.Platform.Logging;
+using Raylib_cs;
+
+namespace Carom.Desktop.Rendering;
+
+/// <summary>UI pictures by name, loaded on first use from Assets/Sprites/NAME.png; a missing one is reported once.</summary>
+internal sealed class SpriteCache : IDisposable
+{
+    public const string Folder = "Assets/Sprites";
+
+    private readonly Dictionary<string, Texture2D?> _textures = new(StringComparer.Ordinal);
+    private readonly string _folder;
+
+    public SpriteCache(string? folder = null)
+    {
+        _folder = folder ?? Path.Combine(AppContext.BaseDirectory, Folder);
+    }
+
+    /// <summary>The picture, or null when there is none of that name (the caller draws plain colour).</summary>
+    public Texture2D? Get(string name)
+    {
+        if (_textures.TryGetValue(name, out var texture))
+        {
+            return texture;
+        }
+
+        texture = Load(name);
+        _textures[name] = texture;
+        return texture;
+    }
+
+    private Texture2D? Load(string name)
+    {
+        var path = Path.Combine(_folder, name + ".png");
+        if (name.IndexOfAny(Path.GetInvalidFileNameChars()) >= 0 || !File.Exists(path))
+        {
+            Log.Warning($"There is no picture named '{name}'; it is drawn as plain colour.");
+            return null;
+        }
+
+        var texture = Raylib.LoadTexture(path);
+        if (texture.Id == 0)
+        {
+            Log.Warning($"The picture '{name}' could not be loaded; it is drawn as plain colour.");
+            return null;
+        }
+
+        Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
+        return texture;
+    }
+
+    public void Dispose()
+    {
+        foreach (var texture in _textures.Values)
+        {
+            if (texture is { } t)
+            {
+                Raylib.UnloadTexture(t);
+            }
+        }
+
+        _textures.Clear();
+    }
+}

@@ -1,0 +1,135 @@
+using System;
+using System.Numerics;
+using Carom.Platform;
+using Carom.Platform.UI;
+using Raylib_cs;
+using UiRect = Carom.Platform.UI.Rect;
+
+namespace Carom.Desktop.Rendering;
+
+/// <summary>
+/// Draws the UI's draw list over the scene: rounded rectangles (with pictures and outlines), text runs in the bundled
+/// font, clipped where the list says. The list is in pixels from the bottom left; raylib's 2D space is from the top left.
+/// </summary>
+internal sealed class UiRenderer : IDisposable
+{
+    private const int CornerSegments = 8;
+
+    private readonly UiDrawList _list;
+    private readonly FontCache _fonts;
+    private readonly SpriteCache _sprites = new();
+    private bool _clipping;
+    private UiRect _clip;
+
+    public UiRenderer(Engine engine, FontCache fonts)
+    {
+        _fonts = fonts;
+        _list = new UiDrawList(engine, new FontTextMeasurer(fonts));
+    }
+
+    public int ItemCount => _list.Count;
+
+    public void Draw()
+    {
+        var height = Raylib.GetRenderHeight();
+        var items = _list.Build();
+        for (var i = 0; i < items.Length; i++)
+        {
+            ref readonly var item = ref items[i];
+            SetClip(item, height);
+            if (item.kind == UiDrawKind.Rect)
+            {
+                DrawRect(item, height);
+            }
+            else if (item.text is { Length: > 0 } text)
+            {
+                DrawText(item, text, height);
+            }
+        }
+
+        EndClip();
+    }
+
+    private void DrawRect(in UiDrawItem item, int height)
+    {
+        var rect = ToRaylib(item.rect, height);
+        if (item.hasOutline)
+        {
+            var d = MathF.Max(MathF.Abs(item.outlineDistance.X), MathF.Abs(item.outlineDistance.Y));
+            var outer = new Rectangle(rect.X - d, rect.Y - d, rect.Width + (2f * d), rect.Height + (2f * d));
+            FillRounded(outer, item.cornerRadius > 0f ? item.cornerRadius + d : 0f, item.outlineColor.ToRaylib());
+        }
+
+        if (item.sprite is { } name && _sprites.Get(name) is { } texture)
+        {
+            var source = new Rectangle(0, 0, texture.Width, texture.Height);
+            Raylib.DrawTexturePro(texture, source, rect, Vector2.Zero, 0f, item.color.ToRaylib());
+            return;
+        }
+
+        FillRounded(rect, item.cornerRadius, item.color.ToRaylib());
+    }
+
+    private void DrawText(in UiDrawItem item, string text, int height)
+    {
+        var topLeft = new Vector2(item.rect.x, height - item.rect.yMax);
+        if (item.hasOutline)
+        {
+            var outline = item.outlineColor.ToRaylib();
+            var d = item.outlineDistance;
+            _fonts.Draw(text, topLeft + new Vector2(d.X, d.Y), item.fontSize, outline);
+            _fonts.Draw(text, topLeft + new Vector2(-d.X, d.Y), item.fontSize, outline);
+            _fonts.Draw(text, topLeft + new Vector2(d.X, -d.Y), item.fontSize, outline);
+            _fonts.Draw(text, topLeft + new Vector2(-d.X, -d.Y), item.fontSize, outline);
+        }
+
+        _fonts.Draw(text, topLeft, item.fontSize, item.color.ToRaylib());
+    }
+
+    private static void FillRounded(Rectangle rect, float radius, Color colour)
+    {
+        var shorter = MathF.Min(rect.Width, rect.Height);
+        if (radius <= 0.5f || shorter <= 1f)
+        {
+            Raylib.DrawRectangleRec(rect, colour);
+            return;
+        }
+
+        // raylib's roundness is the radius as a fraction of half the shorter side.
+        var roundness = Math.Clamp(2f * radius / shorter, 0f, 1f);
+        Raylib.DrawRectangleRounded(rect, roundness, CornerSegments, colour);
+    }
+
+    private void SetClip(in UiDrawItem item, int height)
+    {
+        if (!item.hasClip)
+        {
+            EndClip();
+            return;
+        }
+
+        if (_clipping && item.clipRect == _clip)
+        {
+            return;
+        }
+
+        EndClip();
+        var r = ToRaylib(item.clipRect, height);
+        Raylib.BeginScissorMode((int)MathF.Floor(r.X), (int)MathF.Floor(r.Y), (int)MathF.Ceiling(r.Width), (int)MathF.Ceiling(r.Height));
+        _clipping = true;
+        _clip = item.clipRect;
+    }
+
+    private void EndClip()
+    {
+        if (_clipping)
+        {
+            Raylib.EndScissorMode();
+            _clipping = false;
+        }
+    }
+
+    private static Rectangle ToRaylib(UiRect r, int height) => new(r.x, height - r.yMax, r.width, r.height);
+
+    public void Dispose() => _sprites.Dispose();
+}
