@@ -15,6 +15,8 @@ public sealed class JsonLinesAnalyticsService : IAnalyticsService
 {
     public const string LevelEnd = "level_end";
 
+    private static readonly Encoding Utf8 = new UTF8Encoding(encoderShouldEmitUTF8Identifier: false);
+
     private readonly string _path;
     private readonly object _gate = new();
     private bool _failed;
@@ -40,7 +42,7 @@ public sealed class JsonLinesAnalyticsService : IAnalyticsService
         {
             try
             {
-                File.AppendAllText(_path, line + "\n", Encoding.UTF8);
+                File.AppendAllText(_path, line + "\n", Utf8);
                 _failed = false;
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)

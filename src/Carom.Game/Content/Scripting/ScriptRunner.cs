@@ -21,6 +21,7 @@ public sealed class ScriptRunner
     private double _started;
     private List<(PointerEventKind Kind, Vector2 Screen)>? _stroke;
     private int _strokeStep;
+    private bool _clicked;
 
     /// <param name="screenshot">Writes a picture of the window to the path; null in headless runs.</param>
     public ScriptRunner(IReadOnlyList<ScriptAction> actions, Func<string, bool>? screenshot = null)
@@ -74,6 +75,7 @@ public sealed class ScriptRunner
         _started = Now;
         _stroke = null;
         _strokeStep = 0;
+        _clicked = false;
         ActionStarted?.Invoke(_actions[_index]);
         return true;
     }
@@ -100,12 +102,19 @@ public sealed class ScriptRunner
             case StrokeAction stroke:
                 return StepStroke(stroke);
             case ClickAction click:
+                // The press and release land in the next frame; the action ends once that frame has run.
+                if (_clicked)
+                {
+                    return true;
+                }
+
+                _clicked = true;
                 if (!Button.ClickByName(click.Button))
                 {
                     Fail($"\"click\": there is no button named \"{click.Button}\"");
                 }
 
-                return true;
+                return false;
             case PauseAction pause:
                 Engine.Current.SetApplicationPaused(pause.Paused);
                 return true;
