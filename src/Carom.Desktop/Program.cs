@@ -23,6 +23,7 @@ internal static class Program
             return ExitCodes.Ok;
         }
 
-        return GameRunner.Run(options, new GameEntry(GameBootstrap.Register, GameBootstrap.FirstScene));
+        var game = new GameOptions(GameBootstrap.DefaultContentDirectory, options.StagePath, options.Level ?? 1);
+        return GameRunner.Run(options, new GameEntry(engine => GameBootstrap.Register(engine, GameContent.Load(game)), GameBootstrap.FirstScene));
     }
 }

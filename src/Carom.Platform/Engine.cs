@@ -7,6 +7,7 @@ using Carom.Platform.Maths;
 using Carom.Platform.Physics;
 using Carom.Platform.Reactive;
 using Carom.Platform.Scenes;
+using Carom.Platform.Services;
 using Carom.Platform.Storage;
 using Carom.Platform.Timing;
 
@@ -83,6 +84,9 @@ public sealed class Engine : IDisposable
 
     /// <summary>Every enabled animator; they pose their bones after Update.</summary>
     public AnimatorSystem Animators { get; }
+
+    /// <summary>The outside services of this run (analytics, adverts, ...); empty until the host registers them.</summary>
+    public ServiceRegistry Services { get; } = new();
 
     /// <summary>Caps the physics steps of one slow frame so a stall cannot snowball.</summary>
     public int MaxFixedStepsPerFrame { get; set; }

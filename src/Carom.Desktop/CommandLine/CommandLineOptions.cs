@@ -14,5 +14,16 @@ internal sealed class CommandLineOptions
 
     public string? ScreenshotPath { get; set; }
 
+    /// <summary>Debug mode: this stage file is the catalogue entry of every level.</summary>
+    public string? StagePath { get; set; }
+
+    /// <summary>With a stage file: the level shown and used; null means 1.</summary>
+    public int? Level { get; set; }
+
+    public string? ScriptPath { get; set; }
+
+    /// <summary>Seed of the game's random numbers; null lets the host choose.</summary>
+    public int? Seed { get; set; }
+
     public bool ShowHelp { get; set; }
 }

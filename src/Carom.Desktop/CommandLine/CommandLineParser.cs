@@ -17,7 +17,11 @@ internal static class CommandLineParser
         Value("--frames", "N", "stop after N frames", (o, v) => o.Frames = PositiveInt("--frames", v)),
         Value("--data-dir", "DIR", "saves, logs and settings (default $XDG_DATA_HOME/carom, else ~/.local/share/carom)", (o, v) => o.DataDir = Path("--data-dir", v)),
         Value("--trace", "FILE", "write a JSON-lines trace (log lines, scene loads, ...)", (o, v) => o.TracePath = Path("--trace", v)),
-        Value("--screenshot", "FILE", "windowed: write a PNG of the window at --frames (or at the end), then exit", (o, v) => o.ScreenshotPath = Path("--screenshot", v)),
+        Value("--stage", "FILE", "debug mode: this stage file is the catalogue entry of every level (nothing raises the cleared level)", (o, v) => o.StagePath = ExistingFile("--stage", v)),
+        Value("--level", "N", "with --stage: the level number shown and used (default 1)", (o, v) => o.Level = PositiveInt("--level", v)),
+        Value("--script", "FILE", "play the actions of a script, then exit (code 3 when an action times out or names what does not exist)", (o, v) => o.ScriptPath = ExistingFile("--script", v)),
+        Value("--seed", "N", "seed of the game's random numbers (praise words, skin draws)", (o, v) => o.Seed = AnyInt("--seed", v)),
+        Value("--screenshot", "FILE", "windowed: write a PNG of the window at the end of the script or at --frames, then exit", (o, v) => o.ScreenshotPath = Path("--screenshot", v)),
         Flag("--help", "print these options and exit", o => o.ShowHelp = true),
     };
 
@@ -110,6 +114,11 @@ internal static class CommandLineParser
         {
             throw new OptionException("--screenshot needs the window; it cannot be combined with --headless");
         }
+
+        if (options.Level is not null && options.StagePath is null)
+        {
+            throw new OptionException("--level goes with --stage (it is the level that stage is played as)");
+        }
     }
 
     private static Option? Find(string name)
@@ -139,6 +148,27 @@ internal static class CommandLineParser
         }
 
         return n;
+    }
+
+    private static int AnyInt(string name, string value)
+    {
+        if (!int.TryParse(value, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var n))
+        {
+            throw new OptionException($"{name} wants a whole number, not '{value}'");
+        }
+
+        return n;
+    }
+
+    private static string ExistingFile(string name, string value)
+    {
+        var path = Path(name, value);
+        if (!System.IO.File.Exists(path))
+        {
+            throw new OptionException($"{name}: there is no file '{value}'");
+        }
+
+        return path;
     }
 
     private static string Path(string name, string value)

@@ -10,4 +10,7 @@ internal static class ExitCodes
 
     /// <summary>A bad option or value on the command line.</summary>
     public const int Usage = 2;
+
+    /// <summary>A script action timed out or named something that does not exist.</summary>
+    public const int ScriptFailed = 3;
 }

@@ -4,8 +4,10 @@ using System.IO;
 using System.Text;
 using Carom.Desktop.CommandLine;
 using Carom.Desktop.Tracing;
+using Carom.Game.Content.Scripting;
 using Carom.Platform;
 using Carom.Platform.Logging;
+using Carom.Platform.Services;
 using Carom.Platform.Storage;
 
 namespace Carom.Desktop.Hosting;
@@ -20,6 +22,7 @@ internal sealed class GameHost : IDisposable
     public const string LogFileName = "carom.log";
     public const string PreviousLogFileName = "carom.prev.log";
     public const string PreferencesFileName = "prefs.json";
+    public const string AnalyticsFileName = "analytics.jsonl";
 
     private readonly CommandLineOptions _options;
     private readonly GameEntry _entry;
@@ -39,6 +42,12 @@ internal sealed class GameHost : IDisposable
     public string DataDir { get; }
 
     public TraceWriter? Trace { get; private set; }
+
+    /// <summary>The script being played, if the run has one.</summary>
+    public ScriptRunner? Script { get; private set; }
+
+    /// <summary>True when a script stopped early: an action timed out or named what does not exist.</summary>
+    public bool ScriptFailed => Script?.Failure is not null;
 
     public Engine Engine => _engine ?? throw new InvalidOperationException("the host has not started");
 
@@ -60,27 +69,64 @@ internal sealed class GameHost : IDisposable
 
         Log.Info($"Data folder: {DataDir}");
         var store = new JsonFilePreferenceStore(Path.Combine(DataDir, PreferencesFileName));
-        _engine = new Engine(new EngineOptions { Preferences = store });
+        _engine = new Engine(new EngineOptions { Preferences = store, Seed = ChooseSeed() });
+        IAnalyticsService analytics = new JsonLinesAnalyticsService(Path.Combine(DataDir, AnalyticsFileName));
         if (Trace is { } trace)
         {
             trace.Attach(_engine);
             _engine.Scenes.SceneLoaded += trace.WriteScene;
+            analytics = new TracingAnalyticsService(analytics, trace);
         }
+
+        _engine.Services.Register(analytics);
 
         _entry.Register(_engine);
         _engine.Scenes.LoadSceneNow(_entry.FirstScene);
     }
 
-    /// <summary>Runs frames of the fixed frame time until --frames is reached or a stop is requested.</summary>
+    /// <summary>Plays a script from the next frame on; each action is written to the trace as it starts.</summary>
+    public void PlayScript(IReadOnlyList<ScriptAction> actions, Func<string, bool>? screenshot)
+    {
+        Script = new ScriptRunner(actions, screenshot);
+        if (Trace is { } trace)
+        {
+            Script.ActionStarted += action => trace.WriteScript(action.Json);
+        }
+    }
+
+    /// <summary>
+    /// Runs frames of the fixed frame time until the script is over, --frames is reached or a stop is requested.
+    /// The game's pause notifications reach it, but headless game time goes on while paused.
+    /// </summary>
     public void RunHeadless()
     {
         var engine = Engine;
         while (!_stopRequested && (_options.Frames is not { } frames || engine.Clock.FrameCount < frames))
         {
+            Script?.Update();
+            if (Script is { IsDone: true })
+            {
+                break;
+            }
+
             engine.Tick(FixedFrameTime);
             Trace?.Flush();
         }
     }
+
+    /// <summary>Ends the trace with the state the run finished in.</summary>
+    public void WriteFinalState()
+    {
+        if (Trace is { } trace && _engine is not null)
+        {
+            trace.WriteState(GameStateSnapshot.Capture());
+            trace.Flush();
+        }
+    }
+
+    /// <summary>The seed asked for; else a fixed one for headless and scripted runs, so they repeat, and a fresh one for play.</summary>
+    private int ChooseSeed()
+        => _options.Seed ?? (_options.Headless || _options.ScriptPath is not null ? 1 : Environment.TickCount);
 
     private void OpenLog()
     {

@@ -1,7 +1,9 @@
 using System;
+using System.Collections.Generic;
 using System.IO;
 using Carom.Desktop.CommandLine;
 using Carom.Desktop.Window;
+using Carom.Game.Content.Scripting;
 using Carom.Platform.Logging;
 
 namespace Carom.Desktop.Hosting;
@@ -9,6 +11,29 @@ namespace Carom.Desktop.Hosting;
 /// <summary>Runs the game once with parsed options: headless or in the window, and always closes down cleanly.</summary>
 internal static class GameRunner
 {
+    /// <summary>The script's actions, or null (with the reasons on the error stream) when it does not read.</summary>
+    private static List<ScriptAction>? LoadScript(CommandLineOptions options)
+    {
+        if (options.ScriptPath is not { } path)
+        {
+            return null;
+        }
+
+        var result = ScriptParser.Load(path);
+        if (result.Ok)
+        {
+            return result.Value;
+        }
+
+        foreach (var error in result.Errors)
+        {
+            Console.Error.WriteLine($"carom: {error}");
+            Log.Error(error.ToString());
+        }
+
+        return null;
+    }
+
     public static int Run(CommandLineOptions options, GameEntry entry)
     {
         using var host = new GameHost(options, entry);
@@ -31,13 +56,30 @@ internal static class GameRunner
                 return ExitCodes.Failure;
             }
 
-            if (options.Headless)
+            var script = LoadScript(options);
+            if (options.ScriptPath is not null && script is null)
             {
-                host.RunHeadless();
-                return ExitCodes.Ok;
+                return ExitCodes.Usage;
             }
 
-            return new WindowLoop(host, options).Run();
+            int code;
+            if (options.Headless)
+            {
+                if (script is not null)
+                {
+                    host.PlayScript(script, screenshot: null);
+                }
+
+                host.RunHeadless();
+                code = ExitCodes.Ok;
+            }
+            else
+            {
+                code = new WindowLoop(host, options, script).Run();
+            }
+
+            host.WriteFinalState();
+            return code == ExitCodes.Ok && host.ScriptFailed ? ExitCodes.ScriptFailed : code;
         }
         catch (Exception e)
         {

@@ -1,10 +1,13 @@
 using System;
+using System.Collections.Generic;
 using System.IO;
 using System.Text.Encodings.Web;
 using System.Text.Json;
 using System.Threading;
+using Carom.Game.Content.Scripting;
 using Carom.Platform;
 using Carom.Platform.Logging;
+using Carom.Platform.Services;
 
 namespace Carom.Desktop.Tracing;
 
@@ -60,6 +63,50 @@ internal sealed class TraceWriter : IDisposable
         try
         {
             json.WriteString("name", name);
+        }
+        finally
+        {
+            End();
+        }
+    }
+
+    /// <summary>An analytics event with its parameters in their order.</summary>
+    public void WriteAnalytics(string name, IReadOnlyList<AnalyticsParameter> parameters)
+    {
+        var json = Begin("analytics");
+        try
+        {
+            json.WriteString("name", name);
+            JsonLinesAnalyticsService.WriteParams(json, parameters);
+        }
+        finally
+        {
+            End();
+        }
+    }
+
+    /// <summary>A script action as it starts, as written in the script.</summary>
+    public void WriteScript(string actionJson)
+    {
+        var json = Begin("script");
+        try
+        {
+            json.WritePropertyName("action");
+            json.WriteRawValue(actionJson);
+        }
+        finally
+        {
+            End();
+        }
+    }
+
+    /// <summary>The run's final state: the last record of a trace.</summary>
+    public void WriteState(GameStateSnapshot state)
+    {
+        var json = Begin("state");
+        try
+        {
+            state.WriteFields(json);
         }
         finally
         {

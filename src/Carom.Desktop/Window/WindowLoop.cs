@@ -1,8 +1,10 @@
 using System;
+using System.Collections.Generic;
 using System.IO;
 using Carom.Desktop.CommandLine;
 using Carom.Desktop.Hosting;
 using Carom.Desktop.Rendering;
+using Carom.Game.Content.Scripting;
 using Carom.Platform;
 using Carom.Platform.Logging;
 using Raylib_cs;
@@ -22,13 +24,17 @@ internal sealed class WindowLoop
 
     private readonly GameHost _host;
     private readonly CommandLineOptions _options;
+    private readonly IReadOnlyList<ScriptAction>? _script;
     private bool _everFocused;
+    private bool _inBackground;
     private bool _screenshotTaken;
+    private string? _scriptShot;
 
-    public WindowLoop(GameHost host, CommandLineOptions options)
+    public WindowLoop(GameHost host, CommandLineOptions options, IReadOnlyList<ScriptAction>? script = null)
     {
         _host = host;
         _options = options;
+        _script = script;
     }
 
     /// <summary>A run for a repeatable picture: every frame lasts the fixed frame time and nothing waits.</summary>
@@ -63,6 +69,16 @@ internal sealed class WindowLoop
 
     private void Loop(Engine engine, FrameRenderer renderer)
     {
+        if (_script is not null)
+        {
+            // A script's screenshot is taken once the frame it asks in has been drawn.
+            _host.PlayScript(_script, path =>
+            {
+                _scriptShot = path;
+                return true;
+            });
+        }
+
         var input = new PointerAdapter(engine.Pointer);
         void Draw() => renderer.Draw(engine);
         engine.Rendering += Draw;
@@ -82,6 +98,13 @@ internal sealed class WindowLoop
                 }
 
                 Raylib.BeginDrawing();
+                _host.Script?.Update();
+                if (_host.Script is { IsDone: true })
+                {
+                    Raylib.EndDrawing();
+                    break;
+                }
+
                 if (engine.IsPaused)
                 {
                     // No game time passes: the last state is drawn as it stands.
@@ -92,6 +115,12 @@ internal sealed class WindowLoop
                 {
                     input.Poll();
                     engine.Tick(FixedFrames ? GameHost.FixedFrameTime : Math.Min(Raylib.GetFrameTime(), MaxFrameTime));
+                }
+
+                if (_scriptShot is { } shot)
+                {
+                    _scriptShot = null;
+                    WriteScreenshot(shot);
                 }
 
                 var done = _options.Frames is { } frames && engine.Clock.FrameCount >= frames;
@@ -135,10 +164,13 @@ internal sealed class WindowLoop
         _everFocused |= focused;
         // A window that never had focus (started behind others) keeps running until it gains and loses it.
         var background = Raylib.IsWindowMinimized() || (_everFocused && !focused);
-        if (background == engine.IsPaused)
+        // Only the window's own changes count, so a script's pause is not undone by a focused window.
+        if (background == _inBackground)
         {
             return false;
         }
+
+        _inBackground = background;
 
         Log.Info(background ? "The window went to the background; the game is paused." : "The window came back; the game resumes.");
         engine.SetApplicationPaused(background);
@@ -154,6 +186,11 @@ internal sealed class WindowLoop
         }
 
         _screenshotTaken = true;
+        WriteScreenshot(path);
+    }
+
+    private static void WriteScreenshot(string path)
+    {
         var full = Path.GetFullPath(path);
         Directory.CreateDirectory(Path.GetDirectoryName(full)!);
         // 2D drawing waits in raylib's batch until the frame ends: send it before reading the pixels back.

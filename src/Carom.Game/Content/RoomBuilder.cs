@@ -1,30 +1,40 @@
 using System.Numerics;
 using Carom.Game.Aim;
+using Carom.Game.Content.Stages;
+using Carom.Platform.Physics;
 using Carom.Platform.Rendering;
 using Carom.Platform.Scenes;
 
 namespace Carom.Game.Content;
 
-/// <summary>Builds the room: the floor and four outer walls on the "Mirror" layer, so a bullet always meets something.</summary>
+/// <summary>
+/// Builds a room: the floor (a collider on the "Default" layer for bodies to rest on) and four outer walls on
+/// the "Mirror" layer, so a bullet always meets something.
+/// </summary>
 public static class RoomBuilder
 {
+    /// <summary>The room of the usual size.</summary>
     public static GameObject Build(SharedMaterials materials, Transform? parent = null)
+        => Build(materials, new RoomDefinition(RoomGeometry.Width, RoomGeometry.Depth, RoomGeometry.WallHeight, RoomGeometry.WallThickness), parent);
+
+    public static GameObject Build(SharedMaterials materials, RoomDefinition size, Transform? parent = null)
     {
         var room = new GameObject("Room");
         room.transform.SetParent(parent, worldPositionStays: false);
 
         var floor = Box("Floor", room.transform, new Vector3(0, -RoomGeometry.FloorThickness / 2f, 0),
-            new Vector3(RoomGeometry.Width, RoomGeometry.FloorThickness, RoomGeometry.Depth), materials.Floor);
+            new Vector3(size.Width, RoomGeometry.FloorThickness, size.Depth), materials.Floor);
         floor.layer = LayerNo.DEFAULT;
 
-        var halfW = RoomGeometry.HalfWidth + (RoomGeometry.WallThickness / 2f);
-        var halfD = RoomGeometry.HalfDepth + (RoomGeometry.WallThickness / 2f);
-        var y = RoomGeometry.WallHeight / 2f;
-        var sideLength = RoomGeometry.Depth + (2f * RoomGeometry.WallThickness);
-        Wall("WallLeft", room.transform, new Vector3(-halfW, y, 0), new Vector3(RoomGeometry.WallThickness, RoomGeometry.WallHeight, sideLength), materials.Wall);
-        Wall("WallRight", room.transform, new Vector3(halfW, y, 0), new Vector3(RoomGeometry.WallThickness, RoomGeometry.WallHeight, sideLength), materials.Wall);
-        Wall("WallFar", room.transform, new Vector3(0, y, halfD), new Vector3(RoomGeometry.Width, RoomGeometry.WallHeight, RoomGeometry.WallThickness), materials.Wall);
-        Wall("WallNear", room.transform, new Vector3(0, y, -halfD), new Vector3(RoomGeometry.Width, RoomGeometry.WallHeight, RoomGeometry.WallThickness), materials.Wall);
+        var t = size.WallThickness;
+        var halfW = (size.Width / 2f) + (t / 2f);
+        var halfD = (size.Depth / 2f) + (t / 2f);
+        var y = size.WallHeight / 2f;
+        var sideLength = size.Depth + (2f * t);
+        Wall("WallLeft", room.transform, new Vector3(-halfW, y, 0), new Vector3(t, size.WallHeight, sideLength), materials.Wall);
+        Wall("WallRight", room.transform, new Vector3(halfW, y, 0), new Vector3(t, size.WallHeight, sideLength), materials.Wall);
+        Wall("WallFar", room.transform, new Vector3(0, y, halfD), new Vector3(size.Width, size.WallHeight, t), materials.Wall);
+        Wall("WallNear", room.transform, new Vector3(0, y, -halfD), new Vector3(size.Width, size.WallHeight, t), materials.Wall);
         return room;
     }
 
@@ -40,6 +50,7 @@ public static class RoomBuilder
         var renderer = go.AddComponent<MeshRenderer>();
         renderer.mesh = Mesh.GetPrimitive(PrimitiveType.Cube);
         renderer.sharedMaterial = material;
+        go.AddComponent<BoxCollider>();
         return go;
     }
 }

@@ -7,13 +7,72 @@ public sealed class SharedMaterials
 {
     public SharedMaterials()
     {
-        Floor = new Material("Floor");
-        Floor.SetColor(Material.ColorProperty, Color.FromHex("#F2E6D0"));
-        Wall = new Material("Wall");
-        Wall.SetColor(Material.ColorProperty, Color.FromHex("#7FB7C9"));
+        Floor = Make("Floor", "#F2E6D0");
+        Wall = Make("Wall", "#7FB7C9");
+        Shooter = Make("Shooter", "#3D7BF2");
+        Gun = Make("Gun", "#2B2F3A");
+        EnemyBody = Make("EnemyBody", "#E8504A");
+        EnemySkin = Make("EnemySkin", "#F5C9A6");
+        BossBody = Make("BossBody", "#8E3BD1");
+        Mirror = Make("Mirror", "#DDF3FF", emission: "#2A4A5A");
+        Mirror.transparent = true;
+        Mirror.color = Mirror.color.WithAlpha(0.75f);
+        Window = Make("Window", "#6FB6FF");
+        Window.transparent = true;
+        Window.color = Window.color.WithAlpha(0.45f);
+        Movable = Make("Movable", "#C8925A");
+        Bomb = Make("Bomb", "#2A2A2A");
+        BombFuse = Make("BombFuse", "#FF5A2A", emission: "#FF5A2A");
+        Coin = Make("Coin", "#FFC83D", emission: "#5A4000");
+        Warp = Make("Warp", "#B25CFF", emission: "#4A1A7A");
+        WarpExit = Make("WarpExit", "#E6CCFF");
+        Pole = Make("Pole", "#FFFFFF");
+        Hint = Make("Hint", "#FFFFFF", emission: "#FFFFFF");
     }
 
     public Material Floor { get; }
 
     public Material Wall { get; }
+
+    public Material Shooter { get; }
+
+    public Material Gun { get; }
+
+    public Material EnemyBody { get; }
+
+    public Material EnemySkin { get; }
+
+    public Material BossBody { get; }
+
+    public Material Mirror { get; }
+
+    public Material Window { get; }
+
+    public Material Movable { get; }
+
+    public Material Bomb { get; }
+
+    public Material BombFuse { get; }
+
+    public Material Coin { get; }
+
+    public Material Warp { get; }
+
+    public Material WarpExit { get; }
+
+    public Material Pole { get; }
+
+    public Material Hint { get; }
+
+    private static Material Make(string name, string color, string? emission = null)
+    {
+        var material = new Material(name);
+        material.SetColor(Material.ColorProperty, Color.FromHex(color));
+        if (emission is not null)
+        {
+            material.SetColor(Material.EmissionColorProperty, Color.FromHex(emission));
+        }
+
+        return material;
+    }
 }

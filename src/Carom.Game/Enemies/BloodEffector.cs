@@ -1,0 +1,40 @@
+using System.Numerics;
+using Carom.Platform.Rendering;
+using Carom.Platform.Scenes;
+
+namespace Carom.Game.Enemies;
+
+/// <summary>The one blood emitter: moved to each kill, it fires a burst along the shot's heading.</summary>
+public sealed class BloodEffector : Behaviour
+{
+    public static BloodEffector? Singleton;
+
+    private ParticleSystem? _blood;
+    private float _eulerX;
+    private int emitCount;
+
+    /// <summary>Moves the emitter to the position, turns it to (its own pitch, eulerY, eulerZ) and emits one burst.</summary>
+    public void Emit(Vector3 position, float eulerY, float eulerZ)
+    {
+        transform.position = position;
+        transform.eulerAngles = new Vector3(_eulerX, eulerY, eulerZ);
+        _blood?.Emit(emitCount);
+    }
+
+    /// <summary>Removes every live blood particle.</summary>
+    public void Clear() => _blood?.Clear();
+
+    protected override void Awake()
+    {
+        if (Singleton != null)
+        {
+            Destroy(gameObject);
+            return;
+        }
+
+        Singleton = this;
+        _blood = GetComponent<ParticleSystem>();
+        _eulerX = transform.eulerAngles.X;
+        emitCount = _blood == null ? 0 : _blood.firstBurstCount;
+    }
+}

@@ -1,0 +1,10 @@
+using Carom.Platform.Scenes;
+
+namespace Carom.Game.Flow;
+
+/// <summary>The aiming laser's largest number of drawn segments.</summary>
+public sealed class BulletLineConfig : SingletonComponent<BulletLineConfig>
+{
+    [SceneData]
+    public int Count = 3;
+}

@@ -1,0 +1,47 @@
+using System;
+using Carom.Platform.Scenes;
+using Carom.Platform.UI;
+
+namespace Carom.Game.Flow;
+
+/// <summary>The failure screen with its replay button.</summary>
+public sealed class ResultFailureView : Behaviour
+{
+    [SceneData]
+    internal Button? _replayBtn;
+
+    [SceneData]
+    internal GameObject? _stageMissObject;
+
+    /// <summary>Called once per replay click.</summary>
+    public Action? OnClickReplayBtn;
+
+    /// <summary>True while the screen is up.</summary>
+    public bool IsShown => gameObject.activeSelf;
+
+    public void Show()
+    {
+        gameObject.SetActive(true);
+        _stageMissObject?.SetActive(true);
+        if (_replayBtn != null)
+        {
+            _replayBtn.gameObject.SetActive(true);
+            _replayBtn.onClick.AddListener(_onClickReplay);
+        }
+    }
+
+    public void Hide()
+    {
+        gameObject.SetActive(false);
+        _replayBtn?.onClick.RemoveListener(_onClickReplay);
+    }
+
+    public void ShowBg()
+    {
+        gameObject.SetActive(true);
+        _stageMissObject?.SetActive(false);
+        _replayBtn?.gameObject.SetActive(false);
+    }
+
+    private void _onClickReplay() => OnClickReplayBtn?.Invoke();
+}

@@ -1,0 +1,373 @@
+using System;
+using System.Collections.Generic;
+using Carom.Game.Aim;
+using Carom.Game.Enemies;
+using Carom.Game.Services;
+using Carom.Platform.Scenes;
+using R3;
+
+namespace Carom.Game.Flow;
+
+/// <summary>
+/// The root of a stage template and of every live stage: runs the draw, confirm and shoot loop of one level,
+/// counts shots, deaths and coins, and reports a clear (<see cref="OnKillAll"/>) or a failure (<see cref="OnEmptyBullet"/>).
+/// </summary>
+public sealed class Stage : Behaviour
+{
+    [SceneData]
+    public int StageId;
+
+    [SceneData]
+    internal PointerEventHandler? _drawableObject;
+
+    [SceneData]
+    public List<IStageEnemy> Enemies = new();
+
+    [SceneData]
+    public List<IStageBoss> BossEnemies = new();
+
+    [SceneData]
+    public List<IStageCoin> Coins = new();
+
+    [SceneData]
+    public List<WarpHole> WarpHoles = new();
+
+    [SceneData]
+    internal List<IShooter> _players = new();
+
+    private int dismissedCount;
+
+    /// <summary>Called when the last budgeted shot is over without a clear.</summary>
+    public Action? OnEmptyBullet;
+
+    private readonly Subject<KillAllResult> _killAllSbj = new();
+    private readonly List<IDisposable> disposables = new();
+    private bool _isCleared;
+    private NavigationManager? navigation;
+    private StageState _state = StageState.Drawing;
+    private int _deadEnemies;
+    private int _deadBosses;
+
+    /// <summary>Publishes once, half a second after every enemy and boss has died.</summary>
+    public Observable<KillAllResult> OnKillAll => _killAllSbj;
+
+    public int DeadEnemyCount { get; private set; }
+
+    public int CoinCount { get; private set; }
+
+    /// <summary>Shots fired in this stage.</summary>
+    public int DismissedCount => dismissedCount;
+
+    public StageState State => _state;
+
+    public int EnemiesAlive => Enemies.Count - _deadEnemies;
+
+    public int BossesAlive => BossEnemies.Count - _deadBosses;
+
+    public PointerEventHandler? DrawableObject => _drawableObject;
+
+    public IReadOnlyList<IShooter> Players => _players;
+
+    /// <summary>Called by the stage manager right before it destroys the stage.</summary>
+    public void Clear()
+    {
+        if (_drawableObject != null)
+        {
+            _drawableObject.CanDraw = true;
+        }
+
+        dismissedCount = 0;
+        foreach (var d in disposables)
+        {
+            d.Dispose();
+        }
+
+        foreach (var enemy in Enemies)
+        {
+            enemy.OnDead = null;
+        }
+
+        foreach (var boss in BossEnemies)
+        {
+            boss.OnDead = null;
+        }
+
+        DeadEnemyCount = 0;
+        _drawableObject?.ClearPoles();
+    }
+
+    protected override void Start()
+    {
+        var manager = StageManager.Singleton;
+        manager?.ShootBtn?.gameObject.SetActive(false);
+        manager?.ShootCancelBtn?.gameObject.SetActive(false);
+        SetCanDraw(true);
+
+        navigation = GetComponent<NavigationManager>();
+        if (navigation != null && manager != null)
+        {
+            if (manager.IsFirstPlayStage)
+            {
+                navigation.Show();
+            }
+            else
+            {
+                navigation.Hide();
+            }
+        }
+
+        ComboCounter.Instance?.Clear();
+        PraiseTextMaker.Instance?.Hide();
+
+        foreach (var coin in Coins)
+        {
+            coin.OnGotCoin += OnGotCoin;
+        }
+
+        if (_drawableObject != null)
+        {
+            disposables.Add(_drawableObject.OnTouchStart.Subscribe(OnTouchStart));
+            disposables.Add(_drawableObject.OnDrawEnd.Subscribe(_ => OnDrawEnd()));
+        }
+
+        if (manager?.ShootBtn is { } shoot)
+        {
+            disposables.Add(shoot.OnClickAsObservable().Subscribe(_ => OnShootClick()));
+        }
+
+        if (manager?.ShootCancelBtn is { } cancel)
+        {
+            disposables.Add(cancel.OnClickAsObservable().Subscribe(_ => OnCancelClick()));
+        }
+
+        foreach (var enemy in Enemies)
+        {
+            enemy.OnDead += OnEnemyDead;
+        }
+
+        foreach (var boss in BossEnemies)
+        {
+            boss.OnDead += OnBossDead;
+        }
+    }
+
+    protected override void OnDestroy() => _killAllSbj.Dispose();
+
+    private void OnGotCoin() => CoinCount += 1;
+
+    private void OnTouchStart(System.Numerics.Vector3 position)
+    {
+        if (dismissedCount == 0)
+        {
+            StageManager.Singleton?.CollectionList?.OpenBtn?.gameObject.SetActive(false);
+        }
+
+        SetLasersVisible(true);
+    }
+
+    private void OnDrawEnd()
+    {
+        SetCanDraw(false);
+        SetButtonsVisible(true);
+        _state = StageState.Confirming;
+    }
+
+    private void OnShootClick()
+    {
+        SetButtonsVisible(false);
+        _onShootBtnClicked();
+    }
+
+    private void OnCancelClick()
+    {
+        SetButtonsVisible(false);
+        _onShootCancelBtnClicked();
+    }
+
+    private void OnEnemyDead()
+    {
+        _deadEnemies++;
+        OnDeath();
+    }
+
+    private void OnBossDead()
+    {
+        _deadBosses++;
+        OnDeath();
+    }
+
+    private void OnDeath()
+    {
+        DeadEnemyCount += 1;
+        if (DeadEnemyCount != Enemies.Count + BossEnemies.Count)
+        {
+            return;
+        }
+
+        OnEmptyBullet = null;
+        SetCanDraw(false);
+        _isCleared = true;
+        _state = StageState.Cleared;
+        PraiseTextMaker.Instance?.ShowBest();
+        Invoke(nameof(_onKillAll), 0.5f);
+    }
+
+    private void _onShootBtnClicked()
+    {
+        if (navigation != null)
+        {
+            navigation.Hide();
+        }
+
+        ComboCounter.Instance?.Clear();
+        SetCanDraw(false);
+        BulletLimitControl.Singleton?.DecreaseOne();
+        var finished = 0;
+        dismissedCount += 1;
+        _state = StageState.Flying;
+
+        void OnDismiss()
+        {
+            finished += 1;
+            if (finished != _players.Count || _isCleared)
+            {
+                return;
+            }
+
+            ShotEnded();
+        }
+
+        foreach (var player in _players)
+        {
+            player.Fire(OnDismiss);
+        }
+
+        foreach (var enemy in Enemies)
+        {
+            enemy.SetNext();
+        }
+    }
+
+    /// <summary>Every bullet of the shot has finished and the stage is not cleared.</summary>
+    private void ShotEnded()
+    {
+        if (dismissedCount == Budget())
+        {
+            SetCanDraw(false);
+            _state = StageState.Failed;
+            OnEmptyBullet?.Invoke();
+            return;
+        }
+
+        // The combo counter counts this shot's deaths; without one, no praise and no pause.
+        var combo = ComboCounter.Instance;
+        var deaths = combo == null ? 0 : combo.Count;
+        if (deaths == 0)
+        {
+            DelayNext();
+            return;
+        }
+
+        Invoke(nameof(DelayNext), 1f);
+        var praise = PraiseTextMaker.Instance;
+        if (praise == null)
+        {
+            return;
+        }
+
+        if (deaths == 1)
+        {
+            praise.ShowGood();
+        }
+        else if (deaths == 2)
+        {
+            praise.ShowBetter();
+        }
+        else
+        {
+            praise.ShowBest();
+        }
+    }
+
+    /// <summary>Ready for the next stroke.</summary>
+    private void DelayNext()
+    {
+        SetLasersVisible(true);
+        SetCanDraw(true);
+        _state = StageState.Drawing;
+    }
+
+    private void _onShootCancelBtnClicked()
+    {
+        SetCanDraw(true);
+        _state = StageState.Drawing;
+        var store = RemoteConfigDataStore.Instance;
+        var firstShow = store == null ? RemoteConfigDataStore.DefaultInterstitialFirstShow : store.InterstitialFirstShow.Value;
+        var timer = InterstitialTimer.Instance;
+        if (ClearedStageLevel.Value < firstShow || timer == null || !timer.CanShow)
+        {
+            ClearPolesLast();
+            return;
+        }
+
+        var ads = MediationAdManager.Instance;
+        if (ads == null)
+        {
+            // No advert can be asked for: take the no-advert step.
+            ClearPolesLast();
+            return;
+        }
+
+        ads.ShowInterstitial(ClearPolesLast);
+    }
+
+    private void ClearPolesLast() => _drawableObject?.ClearPolesLast();
+
+    private void _onKillAll()
+    {
+        SetLasersVisible(false);
+        _killAllSbj.OnNext(new KillAllResult(DeadEnemyCount, CoinCount, Budget() - dismissedCount));
+    }
+
+    private int Budget() => StageManager.Singleton?.CurrentStageSet?.Bullets.Count ?? 0;
+
+    private void SetLasersVisible(bool visible)
+    {
+        foreach (var player in _players)
+        {
+            player.SetLaserVisible(visible);
+        }
+    }
+
+    private void SetCanDraw(bool canDraw)
+    {
+        if (_drawableObject != null)
+        {
+            _drawableObject.CanDraw = canDraw;
+        }
+    }
+
+    private static void SetButtonsVisible(bool visible)
+    {
+        var manager = StageManager.Singleton;
+        manager?.ShootBtn?.gameObject.SetActive(visible);
+        manager?.ShootCancelBtn?.gameObject.SetActive(visible);
+    }
+
+    /// <summary>A cleared stage's record: kills, collected coins and shots not fired.</summary>
+    public sealed class KillAllResult
+    {
+        public KillAllResult(int killCount, int coinCount, int bulletRemain)
+        {
+            KillCount = killCount;
+            CoinCount = coinCount;
+            BulletRemain = bulletRemain;
+        }
+
+        public int KillCount { get; }
+
+        public int CoinCount { get; }
+
+        public int BulletRemain { get; }
+    }
+}

@@ -1,0 +1,359 @@
+using System.Collections;
+using System.Globalization;
+using Carom.Game.Economy;
+using Carom.Game.Enemies;
+using Carom.Game.Services;
+using Carom.Platform.Logging;
+using Carom.Platform.Rendering;
+using Carom.Platform.Scenes;
+using Carom.Platform.Timing;
+using Carom.Platform.UI;
+using R3;
+
+namespace Carom.Game.Flow;
+
+/// <summary>
+/// Runs the level sequence of the game scene: picks the level, instances its stage, answers clears and failures
+/// with the result screens, and moves on at claim, skip, replay and restart, each through the interstitial gate.
+/// </summary>
+public sealed class StageManager : Behaviour
+{
+    public static StageManager? Singleton;
+
+    [SceneData]
+    internal StageSetList _stageSets = new();
+
+    [SceneData]
+    internal bool isDebug;
+
+    [SceneData]
+    internal int debugStageLevel = 1;
+
+    [SceneData]
+    internal int debugStageIndex = 1;
+
+    [SceneData]
+    internal Text? _levelTxt;
+
+    [SceneData]
+    internal Button? resetBtn;
+
+    [SceneData]
+    internal ParticleSystem? _clearEff;
+
+    [SceneData]
+    internal Button? _skipBtn;
+
+    [SceneData]
+    public Button? ShootBtn;
+
+    [SceneData]
+    public Button? ShootCancelBtn;
+
+    [SceneData]
+    public CollectionList? CollectionList;
+
+    [SceneData]
+    public ResultClearView? ResultClearView;
+
+    [SceneData]
+    public ResultFailureView? ResultFailureView;
+
+    private int stageLevel = 1;
+    private Stage? _stageInstance;
+
+    public int StageLevel => stageLevel;
+
+    public int StageCount => _stageSets.Count;
+
+    /// <summary>The catalogue entry of the level being played; empty when the catalogue is.</summary>
+    public StageSet? CurrentStageSet
+    {
+        get
+        {
+            var index = GetStageIndexFromLevel(stageLevel);
+            return index < 0 ? null : _stageSets[index];
+        }
+    }
+
+    /// <summary>The live stage; empty before the first reset.</summary>
+    public Stage? CurrentStage => _stageInstance;
+
+    /// <summary>True on the first pass through the catalogue.</summary>
+    public bool IsFirstPlayStage => stageLevel <= StageCount;
+
+    public Button? SkipBtn => _skipBtn;
+
+    public Button? ResetBtn => resetBtn;
+
+    protected override void Awake() => StaticSingleton.Register(ref Singleton, this);
+
+    protected override void Start()
+    {
+        var ads = MediationAdManager.Instance;
+        if (ads != null)
+        {
+            ads.ShowBanner();
+        }
+
+        var rank = RankManager.Instance;
+        if (rank != null)
+        {
+            SharedMaterialColors.Instance?.ApplyStageColorSettings(ClearedStageLevel.Value / System.Math.Max(1, rank.rankStagesCount));
+        }
+
+        if (ads != null)
+        {
+            ads.AddOnInterstitialDismissedEventListener(OnInterstitialDismissed);
+        }
+
+        InterstitialTimer.Instance?.StartTimer();
+        for (var i = 0; i < _stageSets.Count; i++)
+        {
+            _stageSets[i].StageTemplate?.gameObject.SetActive(false);
+        }
+
+        Reset();
+        resetBtn?.onClick.AddListener(ShowInterstitialIfNeed);
+        if (ResultClearView != null)
+        {
+            ResultClearView.OnClickNextBtn += OnClickNext;
+        }
+
+        _skipBtn?.OnClickAsObservable().Subscribe(_ => OnClickSkip());
+        if (ResultFailureView != null)
+        {
+            ResultFailureView.OnClickReplayBtn += OnClickReplay;
+        }
+    }
+
+    /// <summary>The catalogue index for a level, through the ordered stage list; logs "index:" and the index.</summary>
+    private int GetStageIndexFromLevel(int level)
+    {
+        var count = _stageSets.Count;
+        var store = RemoteConfigDataStore.Instance;
+        var order = store == null ? RemoteConfigDataStore.DefaultOrderedStageList : store.OrderedStageList.Value;
+        var index = -1;
+        if (order.Count == 0)
+        {
+            Log.Error("The ordered stage list is empty; levels follow the catalogue order instead.");
+            index = Wrap(level - 1, count);
+        }
+        else
+        {
+            var id = order[Wrap(level - 1, order.Count)];
+            if (isDebug)
+            {
+                index = debugStageIndex;
+                if (index < 0 || index >= count)
+                {
+                    Log.Error($"debugStageIndex {debugStageIndex} is not an index of the catalogue of {count}; entry 0 is played.");
+                    index = count == 0 ? -1 : 0;
+                }
+            }
+            else
+            {
+                for (var i = 0; i < count; i++)
+                {
+                    if (_stageSets[i].StageTemplate is { } template && template.StageId == id)
+                    {
+                        index = i;
+                        break;
+                    }
+                }
+
+                if (index < 0 && count > 0)
+                {
+                    index = Wrap(level - 1, count);
+                    Log.Error($"No catalogue entry carries the stage id {id} (level {level}); catalogue entry {index} is played instead.");
+                }
+            }
+        }
+
+        if (count == 0)
+        {
+            Log.Error("The stage catalogue is empty; no stage can be played.");
+            index = -1;
+        }
+
+        Log.Info("index:" + index.ToString(CultureInfo.InvariantCulture));
+        return index;
+    }
+
+    private static int Wrap(int value, int count) => count <= 0 ? -1 : ((value % count) + count) % count;
+
+    /// <summary>(Re)starts the level that is due.</summary>
+    private void Reset()
+    {
+        CollectionList?.OpenBtn?.gameObject.SetActive(true);
+        _skipBtn?.gameObject.SetActive(true);
+        resetBtn?.gameObject.SetActive(true);
+        if (_clearEff != null)
+        {
+            _clearEff.Stop();
+            _clearEff.Clear();
+        }
+
+        stageLevel = isDebug ? debugStageLevel : ClearedStageLevel.Value + 1;
+        var rank = RankManager.Instance;
+        if (rank != null && rank.IsNewRank(stageLevel))
+        {
+            SharedMaterialColors.Instance?.ApplyStageColorSettings(rank.GetRank(stageLevel) - 1);
+        }
+
+        if (_levelTxt != null)
+        {
+            _levelTxt.text = "level " + stageLevel.ToString(CultureInfo.InvariantCulture);
+        }
+
+        GenerateNewStage();
+        var index = GetStageIndexFromLevel(stageLevel);
+        if (index >= 0)
+        {
+            BulletLimitControl.Singleton?.SetLimit(_stageSets[index].Bullets.Count);
+        }
+
+        BloodEffector.Singleton?.Clear();
+    }
+
+    private void GenerateNewStage()
+    {
+        if (_stageInstance != null)
+        {
+            _stageInstance.Clear();
+            Destroy(_stageInstance.gameObject);
+        }
+
+        _stageInstance = null;
+        var index = GetStageIndexFromLevel(stageLevel);
+        if (index < 0 || _stageSets[index].StageTemplate is not { } template || template == null)
+        {
+            return;
+        }
+
+        _stageInstance = Instantiate(template);
+        _stageInstance.gameObject.SetActive(true);
+        _stageInstance.OnEmptyBullet += OnStageFailed;
+        _stageInstance.OnKillAll.Subscribe(OnStageCleared);
+    }
+
+    /// <summary>The gate every move to a level passes: an interstitial first when the pacing rules allow one.</summary>
+    private void ShowInterstitialIfNeed()
+    {
+        var store = RemoteConfigDataStore.Instance;
+        var firstShow = store == null ? RemoteConfigDataStore.DefaultInterstitialFirstShow : store.InterstitialFirstShow.Value;
+        var timer = InterstitialTimer.Instance;
+        if (ClearedStageLevel.Value < firstShow || timer == null || !timer.CanShow)
+        {
+            Reset();
+            return;
+        }
+
+        var ads = MediationAdManager.Instance;
+        if (ads == null)
+        {
+            // Nobody to ask for an advert: go on as if none were ready.
+            Reset();
+            return;
+        }
+
+        ads.ShowInterstitial(Reset);
+    }
+
+    private void OnClickNext(Stage.KillAllResult result)
+    {
+        CoinManager.Instance?.ApplyPoolingReward(result);
+        AnalyticsEventSender.Instance?.PostLevelEnd(stageLevel, StageName());
+        if (!isDebug)
+        {
+            ClearedStageLevel.Value += 1;
+        }
+
+        ShowInterstitialIfNeed();
+        if (ResultClearView != null)
+        {
+            ResultClearView.Hide();
+        }
+    }
+
+    private void OnClickSkip()
+    {
+        AnalyticsEventSender.Instance?.PostLevelSkip(stageLevel, StageName());
+        if (!isDebug)
+        {
+            ClearedStageLevel.Value += 1;
+        }
+
+        ShowInterstitialIfNeed();
+        if (ResultClearView != null)
+        {
+            ResultClearView.Hide();
+        }
+    }
+
+    private void OnClickReplay()
+    {
+        ShowInterstitialIfNeed();
+        if (ResultFailureView != null)
+        {
+            ResultFailureView.Hide();
+        }
+    }
+
+    private void OnInterstitialDismissed()
+    {
+        InterstitialShowTimes.Value += 1;
+        AnalyticsEventSender.Instance?.PostEventOnINSTShownIfNeed(InterstitialShowTimes.Value);
+        Reset();
+        InterstitialTimer.Instance?.StartTimer();
+    }
+
+    private void OnStageFailed()
+    {
+        if (ResultFailureView == null)
+        {
+            return;
+        }
+
+        _skipBtn?.gameObject.SetActive(false);
+        resetBtn?.gameObject.SetActive(false);
+        ResultFailureView.Show();
+        AnalyticsEventSender.Instance?.PostLevelFailed(stageLevel, StageName());
+    }
+
+    private void OnStageCleared(Stage.KillAllResult result)
+    {
+        if (ResultClearView == null)
+        {
+            return;
+        }
+
+        _skipBtn?.gameObject.SetActive(false);
+        resetBtn?.gameObject.SetActive(false);
+        StartCoroutine(DelayShowResult(0.5f, 1.0f, result));
+    }
+
+    private IEnumerator DelayShowResult(float delay1, float delay2, Stage.KillAllResult result)
+    {
+        yield return new WaitForSeconds(delay1);
+        if (_clearEff != null)
+        {
+            _clearEff.Play();
+        }
+
+        yield return new WaitForSeconds(delay2);
+        if (ResultClearView != null)
+        {
+            var rank = RankManager.Instance;
+            var coin = CoinManager.Instance;
+            ResultClearView.ShowBg();
+            ResultClearView.Show(
+                result,
+                coin == null ? 0 : coin.CalcCoinFromResult(result),
+                rank == null ? 0 : rank.rankStagesCount,
+                rank == null ? 1 : rank.GetPhase(stageLevel));
+        }
+    }
+
+    private string StageName() => _stageInstance == null ? string.Empty : _stageInstance.name;
+}

@@ -1,0 +1,133 @@
+using System;
+using System.Collections.Generic;
+using Carom.Game.Enemies;
+using Carom.Game.Flow;
+using Carom.Game.Services;
+using Carom.Platform.Scenes;
+using Carom.Platform.Services;
+
+namespace Carom.Game.Tests.Support;
+
+/// <summary>A shooter that keeps each shot's dismissal callback until the test ends the bullet's flight.</summary>
+internal sealed class TestShooter : Behaviour, IShooter
+{
+    public readonly List<Action> Flights = new();
+
+    public bool LaserVisible { get; private set; }
+
+    public int Fired { get; private set; }
+
+    public void Fire(Action onDismiss)
+    {
+        Fired++;
+        LaserVisible = false;
+        Flights.Add(onDismiss);
+    }
+
+    public void SetLaserVisible(bool visible) => LaserVisible = visible;
+
+    /// <summary>The oldest bullet in flight ends.</summary>
+    public void EndFlight()
+    {
+        var flight = Flights[0];
+        Flights.RemoveAt(0);
+        flight();
+    }
+}
+
+/// <summary>An enemy that dies when told, counting its kill on the combo counter as a real one does.</summary>
+internal sealed class TestEnemy : Behaviour, IStageEnemy
+{
+    private bool _dead;
+
+    public Action? OnDead { get; set; }
+
+    public int SetNextCalls { get; private set; }
+
+    public void SetNext() => SetNextCalls++;
+
+    public void Die()
+    {
+        if (_dead)
+        {
+            return;
+        }
+
+        _dead = true;
+        ComboCounter.Instance?.CountUp();
+        OnDead?.Invoke();
+    }
+}
+
+internal sealed class TestBoss : Behaviour, IStageBoss
+{
+    public Action? OnDead { get; set; }
+
+    public void Die()
+    {
+        ComboCounter.Instance?.CountUp();
+        OnDead?.Invoke();
+    }
+}
+
+internal sealed class TestCoin : Behaviour, IStageCoin
+{
+    public Action? OnGotCoin { get; set; }
+
+    public void Collect() => OnGotCoin?.Invoke();
+}
+
+/// <summary>An ad manager with an interstitial ready or not; a shown one waits until the test dismisses it.</summary>
+internal sealed class TestAdManager : MediationAdManager
+{
+    private readonly List<Action> _dismissed = new();
+
+    public bool Ready { get; set; } = true;
+
+    public int BannersShown { get; private set; }
+
+    public int InterstitialsShown { get; private set; }
+
+    public bool Showing { get; private set; }
+
+    public override void ShowBanner() => BannersShown++;
+
+    public override void ShowInterstitial(Action actionIfAdNotInited)
+    {
+        if (!Ready)
+        {
+            actionIfAdNotInited();
+            return;
+        }
+
+        InterstitialsShown++;
+        Showing = true;
+    }
+
+    public override void AddOnInterstitialDismissedEventListener(Action listener) => _dismissed.Add(listener);
+
+    public override void ShowReward(Action actionIfAdNotInited, int index) => actionIfAdNotInited();
+
+    public override void AddOnRewardedAdReceivedRewardEventListener(Action listener, int index)
+    {
+    }
+
+    public void Dismiss()
+    {
+        Showing = false;
+        foreach (var listener in _dismissed)
+        {
+            listener();
+        }
+    }
+}
+
+/// <summary>Keeps every analytics event in order.</summary>
+internal sealed class RecordingAnalytics : IAnalyticsService
+{
+    public readonly List<(string Name, AnalyticsParameter[] Params)> Events = new();
+
+    public string LevelEndEventName => "level_end";
+
+    public void LogEvent(string name, IReadOnlyList<AnalyticsParameter> parameters) => Events.Add((name, [.. parameters]));
+}
