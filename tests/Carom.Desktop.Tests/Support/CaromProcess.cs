@@ -28,6 +28,34 @@ internal static class CaromProcess
         return Start(Display.Wrapper, args);
     }
 
+    /// <summary>
+    /// Runs a shell script under a private Xvfb (never the user's own display, since scripts move the focus);
+    /// the script starts the game as "$CAROM ARGS".
+    /// </summary>
+    public static Result RunScriptUnderXvfb(string script)
+    {
+        if (Display.ScriptUnavailableReason is { } reason)
+        {
+            throw new InvalidOperationException(reason);
+        }
+
+        var start = new ProcessStartInfo
+        {
+            FileName = Display.XvfbRun!,
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+            WorkingDirectory = AppContext.BaseDirectory,
+        };
+        foreach (var a in new[] { "-a", "-s", Display.XvfbArguments, "sh", "-c", script })
+        {
+            start.ArgumentList.Add(a);
+        }
+
+        start.Environment["CAROM"] = $"dotnet {Executable}";
+        return Wait(start, "a window script");
+    }
+
     private static Result Start(string? xvfbRun, string[] args)
     {
         var start = new ProcessStartInfo
@@ -55,13 +83,18 @@ internal static class CaromProcess
             start.ArgumentList.Add(a);
         }
 
-        using var process = Process.Start(start) ?? throw new InvalidOperationException("could not start dotnet");
+        return Wait(start, $"carom {string.Join(' ', args)}");
+    }
+
+    private static Result Wait(ProcessStartInfo start, string what)
+    {
+        using var process = Process.Start(start) ?? throw new InvalidOperationException($"could not start {start.FileName}");
         var stdout = process.StandardOutput.ReadToEndAsync();
         var stderr = process.StandardError.ReadToEndAsync();
         if (!process.WaitForExit(Limit))
         {
             process.Kill(entireProcessTree: true);
-            throw new TimeoutException($"carom {string.Join(' ', args)} did not finish within {Limit.TotalSeconds} s");
+            throw new TimeoutException($"{what} did not finish within {Limit.TotalSeconds} s");
         }
 
         Task.WaitAll(stdout, stderr);

@@ -30,7 +30,13 @@ internal static class Display
     /// <summary>The path of xvfb-run when a window needs it (no DISPLAY), else null.</summary>
     public static string? Wrapper => string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) ? XvfbRun : null;
 
-    private static string? XvfbRun => FindOnPath("xvfb-run");
+    /// <summary>Null when a private Xvfb can be driven with xdotool here, else why not.</summary>
+    public static string? ScriptUnavailableReason
+        => XvfbRun is null ? "xvfb-run is not installed (apt-get install xvfb xauth)"
+            : FindOnPath("xdotool") is null ? "xdotool is not installed (apt-get install xdotool)"
+            : null;
+
+    public static string? XvfbRun => FindOnPath("xvfb-run");
 
     private static string? FindOnPath(string name)
     {

@@ -69,6 +69,33 @@ public sealed class WindowTests
         Assert.True(Near(image[4, image.Height / 2], background), $"background pixel is {image[4, image.Height / 2]}, expected {background}");
     }
 
+    [WindowScriptFact]
+    public void Losing_focus_pauses_the_game_and_no_game_time_passes_until_it_comes_back()
+    {
+        using var dir = new TempFolder();
+        var trace = dir.File("t.jsonl");
+
+        // xdotool's short waits let the loop see each focus state for a few frames.
+        var run = CaromProcess.RunScriptUnderXvfb($$"""
+            $CAROM --frames 180 --trace '{{trace}}' --data-dir '{{dir.File("data")}}' &
+            game=$!
+            window=$(xdotool search --sync --name '^Carom$' | head -n 1)
+            root=$(xdotool search --maxdepth 0 '' | head -n 1)
+            xdotool windowfocus --sync "$window" sleep 0.4
+            xdotool windowfocus --sync "$root" sleep 0.5
+            xdotool windowfocus --sync "$window"
+            wait $game
+            """);
+
+        Assert.True(run.ExitCode == 0, run.ToString());
+        var logs = TraceFile.Read(trace).FindAll(r => r.Kind() == "log");
+        var paused = logs.FindIndex(r => r.Str("text") == "The window went to the background; the game is paused.");
+        var resumed = logs.FindIndex(r => r.Str("text") == "The window came back; the game resumes.");
+        Assert.True(paused >= 0 && resumed > paused, run.ToString());
+        Assert.Equal(logs[paused].GetProperty("frame").GetInt32(), logs[resumed].GetProperty("frame").GetInt32());
+        Assert.Equal(logs[paused].GetProperty("time").GetDouble(), logs[resumed].GetProperty("time").GetDouble());
+    }
+
     private static void AssertNotBlank(PngImage image)
     {
         var corner = image[0, 0];
