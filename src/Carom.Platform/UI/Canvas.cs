@@ -6,7 +6,9 @@ namespace Carom.Platform.UI;
 
 /// <summary>
 /// A screen-space canvas laid out in reference pixels of 1080 × 1920 (origin at the bottom left, y up), scaled to
-/// fit the window and centred in it. Its UI is the objects below its own; a higher sorting order is drawn on top.
+/// fit the window and centred in it (or, in constant pixel size, in screen pixels over the whole window). Its UI is
+/// the objects below its own; a higher sorting order is drawn on top. A canvas under another one is drawn as part
+/// of it, in hierarchy order.
 /// </summary>
 public sealed class Canvas : Behaviour
 {
@@ -16,6 +18,9 @@ public sealed class Canvas : Behaviour
     [SceneData]
     public int sortingOrder;
 
+    [SceneData]
+    public CanvasScaleMode scaleMode = CanvasScaleMode.ScaleWithScreen;
+
     internal int registrationOrder;
 
     /// <summary>Screen pixels per canvas pixel: the reference rectangle fits the window whole.</summary>
@@ -23,22 +28,31 @@ public sealed class Canvas : Behaviour
     {
         get
         {
+            if (scaleMode == CanvasScaleMode.ConstantPixelSize)
+            {
+                return 1f;
+            }
+
             var screen = ScreenSize;
             return MathF.Min(screen.X / ReferenceResolution.X, screen.Y / ReferenceResolution.Y);
         }
     }
 
-    /// <summary>Where the canvas's lower-left corner lies on screen (non-zero when the window letterboxes).</summary>
-    public Vector2 screenOffset => (ScreenSize - (ReferenceResolution * scaleFactor)) * 0.5f;
+    /// <summary>The canvas's size in its own pixels: the reference size, or the window's in constant pixel size.</summary>
+    public Vector2 size => scaleMode == CanvasScaleMode.ConstantPixelSize ? ScreenSize : ReferenceResolution;
 
-    /// <summary>The reference rectangle in screen pixels.</summary>
+    /// <summary>Where the canvas's lower-left corner lies on screen (non-zero when the window letterboxes).</summary>
+    public Vector2 screenOffset => (ScreenSize - (size * scaleFactor)) * 0.5f;
+
+    /// <summary>The canvas's rectangle in screen pixels.</summary>
     public Rect screenRect
     {
         get
         {
             var s = scaleFactor;
             var o = screenOffset;
-            return new Rect(o.X, o.Y, ReferenceResolution.X * s, ReferenceResolution.Y * s);
+            var canvasSize = size;
+            return new Rect(o.X, o.Y, canvasSize.X * s, canvasSize.Y * s);
         }
     }
 
@@ -47,7 +61,25 @@ public sealed class Canvas : Behaviour
         get
         {
             var s = scaleFactor;
-            return new UiFrame(screenOffset, new Vector2(s, s), new Rect(0f, 0f, ReferenceResolution.X, ReferenceResolution.Y));
+            var canvasSize = size;
+            return new UiFrame(screenOffset, new Vector2(s, s), new Rect(0f, 0f, canvasSize.X, canvasSize.Y));
+        }
+    }
+
+    /// <summary>False for a canvas under another enabled canvas, which draws it as part of itself.</summary>
+    internal bool IsRoot
+    {
+        get
+        {
+            for (var p = transform.parent; p is not null; p = p.parent)
+            {
+                if (UiLayout.Find<Canvas>(p.gameObject) is { isActiveAndEnabled: true })
+                {
+                    return false;
+                }
+            }
+
+            return true;
         }
     }
 

@@ -1,4 +1,5 @@
 using System;
+using Carom.Platform.Animation;
 using Carom.Platform.Logging;
 using Carom.Platform.Scenes;
 
@@ -8,7 +9,7 @@ namespace Carom.Platform.UI;
 /// Controls everything below its object at once: alpha multiplies their opacity, interactable off makes their
 /// buttons ignore clicks, blocksRaycasts off lets presses pass through them.
 /// </summary>
-public sealed class CanvasGroup : Behaviour
+public sealed class CanvasGroup : Behaviour, IAlphaTarget
 {
     [SceneData]
     private float _alpha = 1f;
@@ -34,4 +35,7 @@ public sealed class CanvasGroup : Behaviour
             _alpha = Math.Clamp(value, 0f, 1f);
         }
     }
+
+    /// <summary>UI clips (a popping label, a fading word) animate the group's alpha.</summary>
+    public void ApplyAnimatedAlpha(float value) => alpha = value;
 }

@@ -38,7 +38,7 @@ public sealed class UiDrawList
         for (var i = 0; i < canvases.Count; i++)
         {
             var canvas = canvases[i];
-            if (canvas.isActiveAndEnabled)
+            if (canvas.isActiveAndEnabled && canvas.IsRoot)
             {
                 Walk(canvas.transform, canvas.RootFrame, isRoot: true, alpha: 1f, clip: default, hasClip: false);
             }
@@ -67,6 +67,12 @@ public sealed class UiDrawList
                     frame = parentFrame.Child(rt);
                     break;
                 case Canvas { destroyed: false } nested when !isRoot:
+                    if (!nested.enabled)
+                    {
+                        // A switched-off canvas hides what is on it.
+                        return;
+                    }
+
                     frame = nested.RootFrame;
                     break;
                 case CanvasGroup { isActiveAndEnabled: true } group:

@@ -40,7 +40,8 @@ internal readonly struct UiFrame
         var parent = LocalRect;
         var anchorMin = parent.min + (rt.anchorMin * parent.size);
         var anchorMax = parent.min + (rt.anchorMax * parent.size);
-        var size = anchorMax - anchorMin + rt.sizeDelta;
+        // Margins wider than the parent leave nothing, not a rectangle turned inside out.
+        var size = Vector2.Max(anchorMax - anchorMin + rt.sizeDelta, Vector2.Zero);
         var pivotInParent = anchorMin + ((anchorMax - anchorMin) * rt.pivot) + rt.anchoredPosition;
         var local = new Rect(-rt.pivot.X * size.X, -rt.pivot.Y * size.Y, size.X, size.Y);
         var s = rt.transform.localScale;

@@ -27,7 +27,7 @@ public sealed class UiRaycaster : IScreenRaycaster
         for (var i = canvases.Count - 1; i >= 0; i--)
         {
             var canvas = canvases[i];
-            if (!canvas.isActiveAndEnabled)
+            if (!canvas.isActiveAndEnabled || !canvas.IsRoot)
             {
                 continue;
             }
@@ -67,6 +67,12 @@ public sealed class UiRaycaster : IScreenRaycaster
                     frame = parentFrame.Child(rt);
                     break;
                 case Canvas { destroyed: false } nested when !isRoot:
+                    if (!nested.enabled)
+                    {
+                        // A switched-off canvas hides what is on it.
+                        return null;
+                    }
+
                     frame = nested.RootFrame;
                     break;
                 case CanvasGroup { isActiveAndEnabled: true, blocksRaycasts: false }:

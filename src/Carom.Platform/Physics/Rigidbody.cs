@@ -1,0 +1,432 @@
+using System;
+using System.Collections.Generic;
+using System.Numerics;
+using Carom.Platform.Logging;
+using Carom.Platform.Scenes;
+using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
+using Jitter2.LinearMath;
+
+namespace Carom.Platform.Physics;
+
+/// <summary>
+/// Puts its object under physics: gravity, contacts, friction, pushes. It owns the colliders on its object and
+/// below it (down to the next rigid body) and writes the simulated pose back to its transform after every step.
+/// A kinematic body is moved by code instead: moving its transform moves its body. Bodies at rest fall asleep
+/// and cost nothing until something touches or pushes them.
+/// </summary>
+public sealed class Rigidbody : Behaviour
+{
+    [SceneData]
+    private float _mass = 1f;
+
+    [SceneData]
+    private bool _isKinematic;
+
+    [SceneData]
+    private bool _useGravity = true;
+
+    [SceneData]
+    private float _drag;
+
+    [SceneData]
+    private float _angularDrag = 0.05f;
+
+    // Runtime state, never scene data.
+    internal PhysicsWorld? world;
+    internal RigidBody? body;
+    internal readonly List<Collider> colliders = new();
+    internal Vector3 centerOfMassLocal;
+    internal int syncedVersion;
+    internal Vector3 builtScale;
+    internal bool shapesDirty;
+    internal int serial;
+    internal int group;
+    internal int jointCount;
+    internal Rigidbody? unionParent;
+    internal int wakeStamp = -1;
+
+    private readonly List<RigidBodyShape> _removalScratch = new();
+    private readonly List<Placement> _placements = new();
+    private JSymmetricMatrix _unitInertia = JSymmetricMatrix.Identity;
+    private Vector3 _pendingVelocity;
+    private Vector3 _pendingAngularVelocity;
+
+    /// <summary>Mass in kilograms; must be positive.</summary>
+    public float mass
+    {
+        get => _mass;
+        set
+        {
+            if (!(value > 0f) || !float.IsFinite(value))
+            {
+                Log.Warning($"Rigidbody on '{name}' cannot take mass {value}; keeping {_mass}");
+                return;
+            }
+
+            _mass = value;
+            if (body is not null)
+            {
+                ApplyMass();
+            }
+        }
+    }
+
+    /// <summary>Kinematic: moved by its transform, pushes others, feels nothing. Switching stops the body.</summary>
+    public bool isKinematic
+    {
+        get => _isKinematic;
+        set
+        {
+            if (_isKinematic == value)
+            {
+                return;
+            }
+
+            _isKinematic = value;
+            if (body is null)
+            {
+                return;
+            }
+
+            // Either way the body starts from rest: a frozen ragdoll must not creep, a released one falls from still.
+            body.MotionType = value ? MotionType.Kinematic : MotionType.Dynamic;
+            body.Velocity = JVector.Zero;
+            body.AngularVelocity = JVector.Zero;
+            Wake();
+            world?.OnBodyChanged();
+        }
+    }
+
+    public bool useGravity
+    {
+        get => _useGravity;
+        set
+        {
+            _useGravity = value;
+            if (body is not null)
+            {
+                body.AffectedByGravity = value;
+                Wake();
+            }
+        }
+    }
+
+    /// <summary>How quickly the body's speed fades in the air, per second (0: it keeps its speed).</summary>
+    public float drag
+    {
+        get => _drag;
+        set
+        {
+            _drag = SafeDrag(value, _drag);
+            ApplyDamping();
+        }
+    }
+
+    /// <summary>How quickly the body's spin fades, per second.</summary>
+    public float angularDrag
+    {
+        get => _angularDrag;
+        set
+        {
+            _angularDrag = SafeDrag(value, _angularDrag);
+            ApplyDamping();
+        }
+    }
+
+    /// <summary>World velocity in units per second. Setting it on a kinematic body does nothing.</summary>
+    public Vector3 velocity
+    {
+        get => body is null ? _pendingVelocity : body.Velocity.ToN();
+        set
+        {
+            if (!JitterConvert.IsFinite(value))
+            {
+                Log.Warning($"Rigidbody on '{name}' cannot take velocity {value}");
+                return;
+            }
+
+            if (body is null)
+            {
+                _pendingVelocity = value;
+                return;
+            }
+
+            if (_isKinematic)
+            {
+                Log.Warning($"Rigidbody on '{name}' is kinematic; its velocity comes from its transform");
+                return;
+            }
+
+            body.Velocity = value.ToJ();
+            Wake();
+        }
+    }
+
+    /// <summary>World angular velocity in radians per second.</summary>
+    public Vector3 angularVelocity
+    {
+        get => body is null ? _pendingAngularVelocity : body.AngularVelocity.ToN();
+        set
+        {
+            if (!JitterConvert.IsFinite(value))
+            {
+                Log.Warning($"Rigidbody on '{name}' cannot take angular velocity {value}");
+                return;
+            }
+
+            if (body is null)
+            {
+                _pendingAngularVelocity = value;
+                return;
+            }
+
+            if (_isKinematic)
+            {
+                Log.Warning($"Rigidbody on '{name}' is kinematic; its angular velocity comes from its transform");
+                return;
+            }
+
+            body.AngularVelocity = value.ToJ();
+            Wake();
+        }
+    }
+
+    /// <summary>The body's position (its transform's position).</summary>
+    public Vector3 position => transform.position;
+
+    public Quaternion rotation => transform.rotation;
+
+    /// <summary>The centre of mass in world space, from the solid colliders the body owns.</summary>
+    public Vector3 worldCenterOfMass => body is null ? transform.position : body.Position.ToN();
+
+    /// <summary>The colliders this body moves.</summary>
+    public IReadOnlyList<Collider> attachedColliders => colliders;
+
+    /// <summary>True while the body rests asleep (or is not in the world at all); a pushed body is awake at once.</summary>
+    public bool IsSleeping() => body is null || (!body.IsActive && wakeStamp != world!.StepCount);
+
+    public void WakeUp()
+    {
+        if (body is not null)
+        {
+            Wake();
+        }
+    }
+
+    public void Sleep() => body?.SetActivationState(false);
+
+    /// <summary>Pushes the body at its centre of mass.</summary>
+    public void AddForce(Vector3 force, ForceMode mode = ForceMode.Force)
+    {
+        if (!CanBePushed(force))
+        {
+            return;
+        }
+
+        var change = VelocityChangeOf(force, mode);
+        body!.Velocity += change.ToJ();
+        Wake();
+    }
+
+    /// <summary>Pushes the body at a world point: off-centre pushes also turn it.</summary>
+    public void AddForceAtPosition(Vector3 force, Vector3 position, ForceMode mode = ForceMode.Force)
+    {
+        if (!CanBePushed(force) || !JitterConvert.IsFinite(position))
+        {
+            return;
+        }
+
+        var impulse = VelocityChangeOf(force, mode) * _mass;
+        body!.ApplyImpulse(impulse.ToJ(), position.ToJ());
+        Wake();
+    }
+
+    /// <summary>
+    /// A blast: pushes the body away from the centre with a strength falling linearly from explosionForce at the
+    /// centre to zero at the radius (a radius of 0 gives full strength everywhere); nothing beyond the radius.
+    /// Distances are measured to the centre of mass. A positive upwardsModifier lowers the point the push comes
+    /// from, so bodies are thrown upwards too.
+    /// </summary>
+    public void AddExplosionForce(float explosionForce, Vector3 explosionPosition, float explosionRadius, float upwardsModifier = 0f, ForceMode mode = ForceMode.Force)
+    {
+        if (body is null || _isKinematic)
+        {
+            return;
+        }
+
+        if (!float.IsFinite(explosionForce) || !float.IsFinite(explosionRadius) || !float.IsFinite(upwardsModifier) || !JitterConvert.IsFinite(explosionPosition))
+        {
+            Log.Warning($"Rigidbody on '{name}' ignored an explosion with bad numbers");
+            return;
+        }
+
+        var com = body.Position.ToN();
+        var distance = Vector3.Distance(com, explosionPosition);
+        if (explosionRadius > 0f && distance > explosionRadius)
+        {
+            return;
+        }
+
+        var falloff = explosionRadius > 0f ? 1f - (distance / explosionRadius) : 1f;
+        var from = explosionPosition - new Vector3(0f, upwardsModifier, 0f);
+        var away = com - from;
+        var direction = away.LengthSquared() > 1e-12f ? Vector3.Normalize(away) : Vector3.UnitY;
+        AddForce(direction * (explosionForce * falloff), mode);
+    }
+
+    protected internal override void OnEnable() => gameObject.Engine.PhysicsWorld.AddRigidbody(this);
+
+    protected internal override void OnDisable() => world?.RemoveRigidbody(this);
+
+    /// <summary>Sets the body's damping from the drags, as a fraction lost per physics step.</summary>
+    internal void ApplyDamping()
+    {
+        if (body is null)
+        {
+            return;
+        }
+
+        var dt = gameObject.Engine.Clock.FixedDeltaTime;
+        body.Damping = (Math.Clamp(_drag * dt, 0f, 1f), Math.Clamp(_angularDrag * dt, 0f, 1f));
+    }
+
+    internal void TakePendingVelocity()
+    {
+        if (body is null || _isKinematic)
+        {
+            return;
+        }
+
+        body.Velocity = _pendingVelocity.ToJ();
+        body.AngularVelocity = _pendingAngularVelocity.ToJ();
+        _pendingVelocity = Vector3.Zero;
+        _pendingAngularVelocity = Vector3.Zero;
+    }
+
+    /// <summary>Builds the body's shapes from its colliders, with the body's origin at their centre of mass.</summary>
+    internal void RebuildShapes()
+    {
+        var b = body!;
+        foreach (var shape in b.Shapes)
+        {
+            _removalScratch.Add(shape);
+        }
+
+        foreach (var shape in _removalScratch)
+        {
+            b.RemoveShape(shape, MassInertiaUpdateMode.Preserve);
+        }
+
+        _removalScratch.Clear();
+
+        var t = transform;
+        var origin = t.position;
+        var turn = t.rotation;
+        var unturn = Quaternion.Inverse(turn);
+
+        // First the placement of every collider in the body's frame, and the centre of mass of the solid ones.
+        var totalMass = 0f;
+        var weighted = Vector3.Zero;
+        foreach (var c in colliders)
+        {
+            var ct = c.transform;
+            var geometry = c.BuildGeometry(ct.lossyScale, out var localTurn);
+            var placed = new Placement(geometry, Vector3.Transform(ct.TransformPoint(c.center) - origin, unturn), unturn * ct.rotation * localTurn);
+            _placements.Add(placed);
+            if (!c.isTrigger)
+            {
+                geometry.CalculateMassInertia(out _, out _, out var m);
+                totalMass += m;
+                weighted += placed.Position * m;
+            }
+        }
+
+        var com = totalMass > 0f ? weighted / totalMass : Vector3.Zero;
+        var inertia = JSymmetricMatrix.Zero;
+        for (var i = 0; i < colliders.Count; i++)
+        {
+            var c = colliders[i];
+            var p = _placements[i];
+            var shape = new ColliderShape(c, p.Geometry, (p.Position - com).ToJ(), p.Rotation.ToJMatrix());
+            c.shape = shape;
+            c.geometryDirty = false;
+            b.AddShape(shape, MassInertiaUpdateMode.Preserve);
+            if (!c.isTrigger)
+            {
+                shape.CalculateMassInertia(out var shapeInertia, out _, out _);
+                inertia += shapeInertia;
+            }
+        }
+
+        _placements.Clear();
+        centerOfMassLocal = com;
+        _unitInertia = totalMass > 0f ? inertia * (1f / totalMass) : JSymmetricMatrix.Identity * (1f / 6f);
+        ApplyMass();
+        b.Position = (origin + Vector3.Transform(com, turn)).ToJ();
+        b.Orientation = turn.ToJ();
+        builtScale = t.lossyScale;
+        shapesDirty = false;
+        syncedVersion = t.version;
+    }
+
+    /// <summary>The transform pose the body's current state stands for.</summary>
+    internal void WritePoseToTransform()
+    {
+        var turn = body!.Orientation.ToN();
+        transform.SetPositionAndRotation(body.Position.ToN() - Vector3.Transform(centerOfMassLocal, turn), turn);
+    }
+
+    private void ApplyMass()
+    {
+        // The solid colliders' shape gives the inertia's proportions; the mass scales it.
+        body!.SetMassInertia(_unitInertia * _mass, _mass);
+    }
+
+    private void Wake()
+    {
+        body!.SetActivationState(true);
+        wakeStamp = world!.StepCount;
+    }
+
+    private float SafeDrag(float value, float old)
+    {
+        if (value >= 0f && float.IsFinite(value))
+        {
+            return value;
+        }
+
+        Log.Warning($"Rigidbody on '{name}' cannot take drag {value}; keeping {old}");
+        return old;
+    }
+
+    private bool CanBePushed(Vector3 force)
+    {
+        if (body is null || _isKinematic)
+        {
+            return false;
+        }
+
+        if (!JitterConvert.IsFinite(force))
+        {
+            Log.Warning($"Rigidbody on '{name}' ignored a push of {force}");
+            return false;
+        }
+
+        return true;
+    }
+
+    private Vector3 VelocityChangeOf(Vector3 force, ForceMode mode)
+    {
+        var dt = gameObject.Engine.Clock.FixedDeltaTime;
+        return mode switch
+        {
+            ForceMode.Force => force * (dt / _mass),
+            ForceMode.Acceleration => force * dt,
+            ForceMode.Impulse => force / _mass,
+            _ => force,
+        };
+    }
+
+    private readonly record struct Placement(RigidBodyShape Geometry, Vector3 Position, Quaternion Rotation);
+}
