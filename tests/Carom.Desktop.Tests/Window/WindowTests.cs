@@ -79,7 +79,7 @@ public sealed class WindowTests
         var run = CaromProcess.RunScriptUnderXvfb($$"""
             $CAROM --frames 180 --trace '{{trace}}' --data-dir '{{dir.File("data")}}' &
             game=$!
-            window=$(xdotool search --sync --name '^Carom$' | head -n 1)
+            window=$(xdotool search --sync --onlyvisible --name '^Carom$' | head -n 1)
             root=$(xdotool search --maxdepth 0 '' | head -n 1)
             xdotool windowfocus --sync "$window" sleep 0.4
             xdotool windowfocus --sync "$root" sleep 0.5
