@@ -1,0 +1,143 @@
+using System;
+using System.Collections.Generic;
+using System.Numerics;
+using Carom.Platform.Rendering;
+using Carom.Platform.Scenes;
+
+namespace Carom.Platform.Physics;
+
+/// <summary>
+/// A pane of glass that shatters: the first <see cref="Break"/> replaces it by a grid of loose shards under physics,
+/// which fall, fade and go, and removes the pane's own collider and look. A second call does nothing.
+/// </summary>
+public sealed class BreakableWindow : Behaviour
+{
+    [SceneData]
+    public int columns = 3;
+
+    [SceneData]
+    public int rows = 3;
+
+    /// <summary>Seconds a shard lives before it has faded out and is removed.</summary>
+    [SceneData]
+    public float shardLifetime = 2.2f;
+
+    /// <summary>Speed the shards fly apart with, before gravity takes them.</summary>
+    [SceneData]
+    public float burstSpeed = 2.5f;
+
+    [SceneData]
+    public float shardMass = 0.05f;
+
+    /// <summary>The sound played when it breaks; empty for none.</summary>
+    [SceneData]
+    public string breakSound = "glass";
+
+    [SceneData]
+    public Material? shardMaterial;
+
+    private uint _rng = 0x9E3779B9u;
+
+    public bool IsBroken { get; private set; }
+
+    /// <summary>Raised once when the window breaks, with its centre: sound and effects listen here.</summary>
+    public event Action<Vector3>? OnBroken;
+
+    /// <summary>Shatters the window and returns the shards; an already broken window returns none.</summary>
+    public List<GameObject> Break()
+    {
+        var shards = new List<GameObject>();
+        if (IsBroken)
+        {
+            return shards;
+        }
+
+        IsBroken = true;
+        var box = GetComponent<BoxCollider>();
+        var renderer = GetComponent<MeshRenderer>();
+        var localSize = box?.size ?? Vector3.One;
+        var localCenter = box?.center ?? Vector3.Zero;
+        var material = shardMaterial ?? renderer?.sharedMaterial;
+        var origin = transform.TransformPoint(localCenter);
+
+        var cols = Math.Max(1, columns);
+        var rowCount = Math.Max(1, rows);
+        var cell = new Vector3(localSize.X / cols, localSize.Y / rowCount, localSize.Z);
+        for (var r = 0; r < rowCount; r++)
+        {
+            for (var c = 0; c < cols; c++)
+            {
+                var local = localCenter + new Vector3(
+                    (-localSize.X / 2f) + (cell.X * (c + 0.5f)),
+                    (-localSize.Y / 2f) + (cell.Y * (r + 0.5f)),
+                    0f);
+                shards.Add(MakeShard(local, cell, material, origin));
+            }
+        }
+
+        // The pane goes at once, so the very next cast passes where it stood.
+        if (box is not null)
+        {
+            box.enabled = false;
+            Destroy(box);
+        }
+
+        foreach (var collider in GetComponents<Collider>())
+        {
+            collider.enabled = false;
+            Destroy(collider);
+        }
+
+        if (renderer is not null)
+        {
+            renderer.enabled = false;
+            Destroy(renderer);
+        }
+
+        OnBroken?.Invoke(origin);
+        return shards;
+    }
+
+    private GameObject MakeShard(Vector3 local, Vector3 cell, Material? material, Vector3 origin)
+    {
+        var go = new GameObject($"{name} Shard");
+        go.transform.position = transform.TransformPoint(local);
+        go.transform.rotation = transform.rotation;
+        var scale = transform.lossyScale;
+
+        // Slightly smaller than the cell, and turned a little, so the pane reads as broken glass.
+        var size = new Vector3(cell.X * scale.X * (0.7f + (0.25f * Next())), cell.Y * scale.Y * (0.7f + (0.25f * Next())), Math.Max(0.02f, cell.Z * scale.Z));
+        go.transform.localScale = size;
+        go.transform.Rotate(new Vector3(0f, 0f, (Next() - 0.5f) * 40f));
+
+        var mesh = go.AddComponent<MeshRenderer>();
+        mesh.mesh = Mesh.GetPrimitive(PrimitiveType.Cube);
+        var look = material is null ? new Material("Shard") : new Material(material);
+        look.transparent = true;
+        mesh.sharedMaterial = look;
+
+        go.AddComponent<BoxCollider>();
+        var body = go.AddComponent<Rigidbody>();
+        body.mass = shardMass;
+        var away = go.transform.position - origin;
+        var outward = transform.forward * ((Next() - 0.5f) * 2f);
+        var spread = away.LengthSquared() > 1e-8f ? Vector3.Normalize(away) : Vector3.UnitY;
+        body.velocity = ((spread + outward) * burstSpeed * (0.5f + Next())) + new Vector3(0f, 1f, 0f);
+        body.angularVelocity = new Vector3(Next() - 0.5f, Next() - 0.5f, Next() - 0.5f) * 8f;
+
+        var fader = go.AddComponent<WindowShard>();
+        fader.lifetime = shardLifetime;
+        return go;
+    }
+
+    // xorshift32: the same window always shatters the same way.
+    private float Next()
+    {
+        var x = _rng;
+        x ^= x << 13;
+        x ^= x >> 17;
+        x ^= x << 5;
+        _rng = x;
+        return (x & 0xFFFFFF) / 16777216f;
+    }
+}
