@@ -52,7 +52,8 @@ internal static class GameRunner
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
-                Console.Error.WriteLine($"carom: cannot use the data folder {host.DataDir}: {e.Message}");
+                // The data folder or the trace file cannot be written: say so plainly, there may be no log yet.
+                Console.Error.WriteLine($"carom: could not start: {e.Message}");
                 return ExitCodes.Failure;
             }
 

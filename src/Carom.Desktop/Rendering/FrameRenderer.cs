@@ -35,8 +35,11 @@ internal sealed class FrameRenderer : IDisposable
         var width = Raylib.GetRenderWidth();
         var height = Raylib.GetRenderHeight();
         Raylib.DrawRectangle(0, 0, width, height, new Color(16, 20, 28, 150));
-        var size = MathF.Max(24f, height * 0.06f);
+        var size = MathF.Max(24f, MathF.Min(width, height) * 0.09f);
         var extent = Fonts.Measure(PausedText, size);
+        var pad = size * 0.6f;
+        var panel = new Rectangle((width - extent.X) * 0.5f - pad, (height - extent.Y) * 0.5f - (pad * 0.6f), extent.X + (2f * pad), extent.Y + (1.2f * pad));
+        Raylib.DrawRectangleRounded(panel, 0.5f, 8, new Color(24, 30, 44, 235));
         Fonts.Draw(PausedText, new Vector2((width - extent.X) * 0.5f, (height - extent.Y) * 0.5f), size, Color.White);
     }
 

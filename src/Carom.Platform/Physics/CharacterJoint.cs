@@ -6,7 +6,7 @@ using Jitter2.Dynamics.Constraints;
 namespace Carom.Platform.Physics;
 
 /// <summary>
-/// A ragdoll joint: holds this object's rigid body to the connected body at the anchor like a ball socket,
+/// A ragdoll joint, on an object with a rigid body: holds that body to the connected body at the anchor like a ball socket,
 /// with the swing of the twist axis limited to a cone and the twist about it limited to a range.
 /// The pose the bodies have when the joint is made is its rest pose. Bodies joined to one another, directly
 /// or through other joints, never collide with each other.

@@ -33,6 +33,7 @@ public sealed class PhysicsWorld : IDisposable
     private int _nextPairId;
     private int _nextSerial;
     private bool _groupsDirty;
+    private bool _changed = true;
     private bool _disposed;
 
     internal PhysicsWorld(Engine engine)
@@ -46,6 +47,13 @@ public sealed class PhysicsWorld : IDisposable
 
             // Two substeps halve how far joints stretch and thin limbs sink on landing.
             SubstepCount = 2,
+
+            // The regular solver's order follows internal bookkeeping that differs from process to process;
+            // this one repeats exactly, at about the same cost here.
+            SolveMode = SolveMode.Deterministic,
+
+            // One sweep pass stops fast limbs at the first wall; more passes cost more than they catch here.
+            CcdIterations = 1,
         };
     }
 
@@ -57,10 +65,14 @@ public sealed class PhysicsWorld : IDisposable
     public Vector3 Gravity
     {
         get => _world.Gravity.ToN();
-        set => _world.Gravity = value.ToJ();
+        set
+        {
+            _world.Gravity = value.ToJ();
+            _changed = true;
+        }
     }
 
-    /// <summary>Physics steps taken so far.</summary>
+    /// <summary>Physics steps taken so far (skipped still ones included).</summary>
     public int StepCount { get; private set; }
 
     /// <summary>How many bodies are awake (moving or about to); zero on a settled stage.</summary>
@@ -129,8 +141,15 @@ public sealed class PhysicsWorld : IDisposable
             RecomputeGroups();
         }
 
-        _world.Step(dt, false);
         StepCount++;
+        if (!_changed && !AnyBodyAwake())
+        {
+            // Nothing moves and nothing was touched: a still world stays still, so the step is skipped.
+            return;
+        }
+
+        _changed = false;
+        _world.Step(dt, false);
         FinishKinematicMoves();
         WriteBackAwakeBodies();
     }
@@ -174,7 +193,7 @@ public sealed class PhysicsWorld : IDisposable
             _triggers.Add(c);
         }
 
-        _triggers.Dirty = true;
+        OnBodyChanged();
     }
 
     internal void RemoveCollider(Collider c)
@@ -189,7 +208,7 @@ public sealed class PhysicsWorld : IDisposable
             _triggers.Remove(c);
         }
 
-        _triggers.Dirty = true;
+        OnBodyChanged();
         DetachCollider(c);
         c.world = null;
         c.pairId = 0;
@@ -197,6 +216,7 @@ public sealed class PhysicsWorld : IDisposable
 
     internal void OnTriggerFlagChanged(Collider c)
     {
+        OnBodyChanged();
         if (c.isTrigger)
         {
             _triggers.Add(c);
@@ -232,7 +252,12 @@ public sealed class PhysicsWorld : IDisposable
         _arbiterScratch.Clear();
     }
 
-    internal void OnBodyChanged() => _triggers.Dirty = true;
+    /// <summary>Something was pushed, woken or changed: the next step must run.</summary>
+    internal void OnBodyChanged()
+    {
+        _changed = true;
+        _triggers.Dirty = true;
+    }
 
     // ---- rigid bodies ----
 
@@ -260,7 +285,7 @@ public sealed class PhysicsWorld : IDisposable
         r.gameObject.GetComponentsInChildren(false, _colliderScratch);
         foreach (var c in _colliderScratch)
         {
-            if (c.world == this && FindOwner(c) == r && c.owner != r)
+            if (c.world == this && ReferenceEquals(FindOwner(c), r) && !ReferenceEquals(c.owner, r))
             {
                 DetachCollider(c);
                 c.owner = r;
@@ -274,7 +299,7 @@ public sealed class PhysicsWorld : IDisposable
         r.TakePendingVelocity();
         _bodies.Add(r);
         _groupsDirty = true;
-        _triggers.Dirty = true;
+        OnBodyChanged();
     }
 
     internal void RemoveRigidbody(Rigidbody r)
@@ -286,7 +311,7 @@ public sealed class PhysicsWorld : IDisposable
 
         foreach (var j in _joints)
         {
-            if (j.joinedBody == r || j.joinedConnected == r)
+            if (ReferenceEquals(j.joinedBody, r) || ReferenceEquals(j.joinedConnected, r))
             {
                 Unjoin(j);
             }
@@ -322,7 +347,7 @@ public sealed class PhysicsWorld : IDisposable
 
         _colliderScratch.Clear();
         _groupsDirty = true;
-        _triggers.Dirty = true;
+        OnBodyChanged();
     }
 
     // ---- joints ----
@@ -469,7 +494,7 @@ public sealed class PhysicsWorld : IDisposable
             }
 
             c.syncedVersion = t.version;
-            _triggers.Dirty = true;
+            OnBodyChanged();
             if (c.geometryDirty || t.lossyScale != c.builtScale)
             {
                 BuildOwnShape(c);
@@ -487,7 +512,7 @@ public sealed class PhysicsWorld : IDisposable
                 continue;
             }
 
-            _triggers.Dirty = true;
+            OnBodyChanged();
             if (r.shapesDirty || t.lossyScale != r.builtScale)
             {
                 r.RebuildShapes();
@@ -619,6 +644,19 @@ public sealed class PhysicsWorld : IDisposable
         _writeBack.Clear();
     }
 
+    private bool AnyBodyAwake()
+    {
+        foreach (var b in _world.RigidBodies.Active)
+        {
+            if (b.MotionType != MotionType.Static)
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
     private static int Depth(Rigidbody r)
     {
         var depth = 0;
@@ -695,6 +733,7 @@ public sealed class PhysicsWorld : IDisposable
         j.joinedBodyHandle = body2;
         j.joinedConnectedHandle = connected?.body;
         j.connectedAnchor = connected is null ? anchor : connected.transform.InverseTransformPoint(anchor);
+        _changed = true;
         own.jointCount++;
         if (connected is not null)
         {
@@ -732,6 +771,7 @@ public sealed class PhysicsWorld : IDisposable
         j.joinedBodyHandle = null;
         j.joinedConnectedHandle = null;
         _groupsDirty = true;
+        _changed = true;
     }
 
     private void Remove(Constraint? constraint)
@@ -757,7 +797,7 @@ public sealed class PhysicsWorld : IDisposable
             {
                 var ra = Find(a);
                 var rb = Find(b);
-                if (ra != rb)
+                if (!ReferenceEquals(ra, rb))
                 {
                     rb.unionParent = ra;
                 }
@@ -772,7 +812,7 @@ public sealed class PhysicsWorld : IDisposable
 
     private static Rigidbody Find(Rigidbody r)
     {
-        while (r.unionParent is { } p && p != r)
+        while (r.unionParent is { } p && !ReferenceEquals(p, r))
         {
             r.unionParent = p.unionParent;
             r = p;

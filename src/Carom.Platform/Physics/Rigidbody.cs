@@ -94,7 +94,6 @@ public sealed class Rigidbody : Behaviour
             body.Velocity = JVector.Zero;
             body.AngularVelocity = JVector.Zero;
             Wake();
-            world?.OnBodyChanged();
         }
     }
 
@@ -289,6 +288,7 @@ public sealed class Rigidbody : Behaviour
 
         var dt = gameObject.Engine.Clock.FixedDeltaTime;
         body.Damping = (Math.Clamp(_drag * dt, 0f, 1f), Math.Clamp(_angularDrag * dt, 0f, 1f));
+        world?.OnBodyChanged();
     }
 
     internal void TakePendingVelocity()
@@ -381,12 +381,14 @@ public sealed class Rigidbody : Behaviour
     {
         // The solid colliders' shape gives the inertia's proportions; the mass scales it.
         body!.SetMassInertia(_unitInertia * _mass, _mass);
+        world?.OnBodyChanged();
     }
 
     private void Wake()
     {
         body!.SetActivationState(true);
         wakeStamp = world!.StepCount;
+        world.OnBodyChanged();
     }
 
     private float SafeDrag(float value, float old)

@@ -1,8 +1,10 @@
 using System;
 using System.Collections.Generic;
+using System.Numerics;
 using Carom.Game.Enemies;
 using Carom.Game.Flow;
 using Carom.Game.Services;
+using Carom.Platform.Physics;
 using Carom.Platform.Scenes;
 using Carom.Platform.Services;
 
@@ -42,9 +44,15 @@ internal sealed class TestEnemy : Behaviour, IStageEnemy
 
     public Action? OnDead { get; set; }
 
+    public Collider? DeadAreaCollider => null;
+
     public int SetNextCalls { get; private set; }
 
     public void SetNext() => SetNextCalls++;
+
+    public void Hit(Vector3 force, Vector3 position) => Die();
+
+    public void HitAtExplosion(float force, Vector3 position, float radius) => Die();
 
     public void Die()
     {
@@ -63,6 +71,10 @@ internal sealed class TestBoss : Behaviour, IStageBoss
 {
     public Action? OnDead { get; set; }
 
+    public Collider? DeadAreaCollider => null;
+
+    public void Hit(Vector3 force, Vector3 position) => Die();
+
     public void Die()
     {
         ComboCounter.Instance?.CountUp();
@@ -73,6 +85,10 @@ internal sealed class TestBoss : Behaviour, IStageBoss
 internal sealed class TestCoin : Behaviour, IStageCoin
 {
     public Action? OnGotCoin { get; set; }
+
+    public Collider? HitCollider => null;
+
+    public void Hit() => Collect();
 
     public void Collect() => OnGotCoin?.Invoke();
 }

@@ -117,14 +117,21 @@ public sealed class RigidbodyTests
         Assert.True(crate.transform.position.Y < -0.5f, $"still at {crate.transform.position}");
     }
 
-    [Fact]
-    public void A_kinematic_body_follows_its_transform_and_pushes_what_it_meets()
+    // A kinematic body, and a plain collider moved by code (it turns kinematic once it moves), push a crate.
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_pusher_moved_by_code_is_followed_by_its_body_and_pushes_what_it_meets(bool withBody)
     {
         using var t = new TestEngine();
         Make.Floor();
         var crate = Make.Crate(new Vector3(2, 0.5f, 0));
-        var pusher = Make.Crate(new Vector3(0, 0.5f, 0), name: "pusher");
-        pusher.isKinematic = true;
+        var pusher = Make.Box(new Vector3(0, 0.5f, 0), Vector3.One, name: "pusher");
+        if (withBody)
+        {
+            pusher.gameObject.AddComponent<Rigidbody>().isKinematic = true;
+        }
+
         Assert.True(t.RunUntil(crate.IsSleeping, 5f));
         pusher.gameObject.AddComponent<Slider>().velocity = new Vector3(1.5f, 0, 0);
 
@@ -133,7 +140,50 @@ public sealed class RigidbodyTests
         Assert.Equal(3f, pusher.transform.position.X, 1e-3f);
         Assert.True(crate.transform.position.X > pusher.transform.position.X + 0.9f, $"crate at {crate.transform.position}, pusher at {pusher.transform.position}");
         Assert.True(PhysicsApi.Raycast(new Vector3(pusher.transform.position.X, 5, 0), -Vector3.UnitY, out var hit, 10f));
-        Assert.Same(pusher.GetComponent<Collider>(), hit.collider);
+        Assert.Same(pusher, hit.collider);
+    }
+
+    [Fact]
+    public void A_copied_template_brings_its_colliders_bodies_and_joints_into_the_world()
+    {
+        using var t = new TestEngine();
+        var template = new GameObject("template");
+        template.SetActive(false);
+        var box = template.AddComponent<BoxCollider>();
+        box.size = new Vector3(2, 1, 1);
+        box.center = new Vector3(0, 0.5f, 0);
+        var body = template.AddComponent<Rigidbody>();
+        body.mass = 4f;
+        body.useGravity = false;
+        body.drag = 0.5f;
+        var arm = new GameObject("arm");
+        arm.transform.SetParent(template.transform, worldPositionStays: false);
+        arm.transform.localPosition = new Vector3(1.5f, 0.5f, 0);
+        arm.AddComponent<SphereCollider>().radius = 0.25f;
+        var armBody = arm.AddComponent<Rigidbody>();
+        armBody.isKinematic = true;
+        var joint = arm.AddComponent<CharacterJoint>();
+        joint.connectedBody = body;
+        joint.anchor = new Vector3(-0.5f, 0, 0);
+        Assert.False(box.isInWorld);
+
+        var copy = Object.Instantiate(template);
+        copy.transform.position = new Vector3(0, 0, 5);
+        copy.SetActive(true);
+        t.StepFrames(2);
+
+        var copyBody = copy.GetComponent<Rigidbody>()!;
+        var copyJoint = copy.GetComponentInChildren<CharacterJoint>()!;
+        Assert.Equal(4f, copyBody.mass);
+        Assert.Equal(0.5f, copyBody.drag);
+        Assert.False(copyBody.useGravity);
+        Assert.True(copyJoint.GetComponent<Rigidbody>()!.isKinematic);
+        Assert.Same(copyBody, copyJoint.connectedBody);
+        Assert.True(copyJoint.isJoined);
+        Assert.False(box.isInWorld);
+        Assert.True(PhysicsApi.Raycast(new Vector3(0, 0.5f, 0), Vector3.UnitZ, out var hit, 10f));
+        Assert.Same(copy.GetComponent<BoxCollider>(), hit.collider);
+        Assert.Equal(4.5f, hit.distance, 1e-4f);
     }
 
     [Fact]

@@ -1,0 +1,78 @@
+using Carom.Desktop.CommandLine;
+
+namespace Carom.Desktop.Tests.CommandLine;
+
+public sealed class CommandLineParserTests
+{
+    [Fact]
+    public void Every_option_is_read_in_both_spellings()
+    {
+        var ok = CommandLineParser.TryParse(
+            new[] { "--headless", "--frames", "300", "--data-dir=save dir", "--trace", "t.jsonl" },
+            out var o,
+            out var error);
+
+        Assert.True(ok, error);
+        Assert.True(o.Headless);
+        Assert.Equal(300, o.Frames);
+        Assert.Equal("save dir", o.DataDir);
+        Assert.Equal("t.jsonl", o.TracePath);
+        Assert.Null(o.ScreenshotPath);
+        Assert.False(o.ShowHelp);
+
+        Assert.True(CommandLineParser.TryParse(new[] { "--screenshot=shot.png", "--frames=90" }, out var w, out _));
+        Assert.Equal("shot.png", w.ScreenshotPath);
+        Assert.Equal(90, w.Frames);
+        Assert.False(w.Headless);
+    }
+
+    [Fact]
+    public void No_options_mean_a_window_that_runs_until_closed()
+    {
+        Assert.True(CommandLineParser.TryParse(System.Array.Empty<string>(), out var o, out _));
+
+        Assert.False(o.Headless);
+        Assert.Null(o.Frames);
+        Assert.Null(o.DataDir);
+    }
+
+    [Theory]
+    [InlineData("--help")]
+    [InlineData("-h")]
+    public void Help_is_asked_for(string arg)
+    {
+        Assert.True(CommandLineParser.TryParse(new[] { arg }, out var o, out _));
+        Assert.True(o.ShowHelp);
+    }
+
+    [Theory]
+    [InlineData("unknown option '--frobnicate'", "--frobnicate")]
+    [InlineData("unexpected argument 'stray' (options start with --)", "stray")]
+    [InlineData("--frames needs a value (--frames N)", "--frames")]
+    [InlineData("--frames needs a value (--frames N)", "--frames", "--headless")]
+    [InlineData("--frames wants a whole number above 0, not 'ten'", "--frames", "ten")]
+    [InlineData("--frames wants a whole number above 0, not '0'", "--frames=0")]
+    [InlineData("--frames wants a whole number above 0, not '-5'", "--frames", "-5")]
+    [InlineData("--frames wants a whole number above 0, not '99999999999'", "--frames", "99999999999")]
+    [InlineData("--headless takes no value", "--headless=yes")]
+    [InlineData("--trace wants a path, not an empty value", "--trace=")]
+    [InlineData("--screenshot needs the window; it cannot be combined with --headless", "--headless", "--screenshot", "a.png")]
+    public void A_bad_command_line_is_refused_with_a_message_saying_why(string message, params string[] args)
+    {
+        var ok = CommandLineParser.TryParse(args, out _, out var error);
+
+        Assert.False(ok);
+        Assert.Equal(message, error);
+    }
+
+    [Fact]
+    public void The_usage_lists_every_option_with_its_value()
+    {
+        var usage = CommandLineParser.Usage();
+
+        foreach (var expected in new[] { "--headless", "--frames N", "--data-dir DIR", "--trace FILE", "--screenshot FILE", "--help" })
+        {
+            Assert.Contains(expected, usage, System.StringComparison.Ordinal);
+        }
+    }
+}

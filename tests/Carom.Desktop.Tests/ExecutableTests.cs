@@ -1,0 +1,54 @@
+using System.IO;
+using System.Linq;
+using Carom.Desktop.Tests.Support;
+using Carom.Game.Content;
+
+namespace Carom.Desktop.Tests;
+
+/// <summary>The built executable, run as a player or a tool would run it, without a window.</summary>
+public sealed class ExecutableTests
+{
+    [Fact]
+    public void A_headless_run_writes_a_trace_with_the_scene_loads_and_no_warnings_or_errors()
+    {
+        using var dir = new TempFolder();
+        var trace = dir.File("t.jsonl");
+
+        var run = CaromProcess.Run("--headless", "--frames", "300", "--trace", trace, "--data-dir", dir.File("data"));
+
+        Assert.True(run.ExitCode == 0, run.ToString());
+        var records = TraceFile.Read(trace);
+        Assert.All(records, r =>
+        {
+            Assert.True(r.GetProperty("frame").GetInt32() >= 0);
+            Assert.True(r.GetProperty("time").GetDouble() >= 0);
+        });
+        var first = records.First(r => r.Kind() == "scene");
+        Assert.Equal(GameBootstrap.FirstScene, first.Str("name"));
+        Assert.Equal(0, first.GetProperty("frame").GetInt32());
+        var problems = records.Where(r => r.Kind() == "log" && r.Str("level") != "info").Select(r => r.Str("text")).ToArray();
+        Assert.Empty(problems);
+        Assert.True(File.Exists(Path.Combine(dir.File("data"), "carom.log")));
+    }
+
+    [Theory]
+    [InlineData("unknown option '--frobnicate'", "--frobnicate")]
+    [InlineData("--frames wants a whole number above 0, not 'lots'", "--headless", "--frames", "lots")]
+    public void A_bad_option_prints_why_and_exits_with_code_2(string message, params string[] args)
+    {
+        var run = CaromProcess.Run(args);
+
+        Assert.Equal(2, run.ExitCode);
+        Assert.Contains(message, run.Error, System.StringComparison.Ordinal);
+        Assert.Contains("--help", run.Error, System.StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void Help_lists_the_options_and_exits_with_code_0()
+    {
+        var run = CaromProcess.Run("--help");
+
+        Assert.Equal(0, run.ExitCode);
+        Assert.Contains("--screenshot FILE", run.Output, System.StringComparison.Ordinal);
+    }
+}

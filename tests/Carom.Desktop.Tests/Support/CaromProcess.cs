@@ -1,0 +1,108 @@
+using System;
+using System.Collections.Generic;
+using System.Diagnostics;
+using System.IO;
+using System.Threading.Tasks;
+
+namespace Carom.Desktop.Tests.Support;
+
+/// <summary>Runs the built executable (the Carom.dll next to the tests) as its own process and collects what it printed.</summary>
+internal static class CaromProcess
+{
+    // Generous: it only guards against a hung child; a normal run takes a few seconds.
+    private static readonly TimeSpan Limit = TimeSpan.FromSeconds(60);
+
+    public static string Executable => Path.Combine(AppContext.BaseDirectory, "Carom.dll");
+
+    /// <summary>Runs headless or under no display at all.</summary>
+    public static Result Run(params string[] args) => Start(null, args);
+
+    /// <summary>Runs with a display: the current one, or a private Xvfb.</summary>
+    public static Result RunWindowed(params string[] args)
+    {
+        if (Display.UnavailableReason is { } reason)
+        {
+            throw new InvalidOperationException(reason);
+        }
+
+        return Start(Display.Wrapper, args);
+    }
+
+    /// <summary>
+    /// Runs a shell script under a private Xvfb (never the user's own display, since scripts move the focus);
+    /// the script starts the game as "$CAROM ARGS".
+    /// </summary>
+    public static Result RunScriptUnderXvfb(string script)
+    {
+        if (Display.ScriptUnavailableReason is { } reason)
+        {
+            throw new InvalidOperationException(reason);
+        }
+
+        var start = new ProcessStartInfo
+        {
+            FileName = Display.XvfbRun!,
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+            WorkingDirectory = AppContext.BaseDirectory,
+        };
+        foreach (var a in new[] { "-a", "-s", Display.XvfbArguments, "sh", "-c", script })
+        {
+            start.ArgumentList.Add(a);
+        }
+
+        start.Environment["CAROM"] = $"dotnet {Executable}";
+        return Wait(start, "a window script");
+    }
+
+    private static Result Start(string? xvfbRun, string[] args)
+    {
+        var start = new ProcessStartInfo
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+            WorkingDirectory = AppContext.BaseDirectory,
+        };
+        var list = new List<string>();
+        if (xvfbRun is not null)
+        {
+            start.FileName = xvfbRun;
+            list.AddRange(new[] { "-a", "-s", Display.XvfbArguments, "dotnet" });
+        }
+        else
+        {
+            start.FileName = "dotnet";
+        }
+
+        list.Add(Executable);
+        list.AddRange(args);
+        foreach (var a in list)
+        {
+            start.ArgumentList.Add(a);
+        }
+
+        return Wait(start, $"carom {string.Join(' ', args)}");
+    }
+
+    private static Result Wait(ProcessStartInfo start, string what)
+    {
+        using var process = Process.Start(start) ?? throw new InvalidOperationException($"could not start {start.FileName}");
+        var stdout = process.StandardOutput.ReadToEndAsync();
+        var stderr = process.StandardError.ReadToEndAsync();
+        if (!process.WaitForExit(Limit))
+        {
+            process.Kill(entireProcessTree: true);
+            throw new TimeoutException($"{what} did not finish within {Limit.TotalSeconds} s");
+        }
+
+        Task.WaitAll(stdout, stderr);
+        return new Result(process.ExitCode, stdout.Result, stderr.Result);
+    }
+
+    public sealed record Result(int ExitCode, string Output, string Error)
+    {
+        public override string ToString() => $"exit {ExitCode}\n--- stdout\n{Output}\n--- stderr\n{Error}";
+    }
+}
