@@ -31,6 +31,9 @@ public sealed class Stage : Behaviour
     public List<IStageCoin> Coins = new();
 
     [SceneData]
+    public List<IStageBomb> Bombs = new();
+
+    [SceneData]
     public List<BreakableWindow> BreakableWindows = new();
 
     [SceneData]
