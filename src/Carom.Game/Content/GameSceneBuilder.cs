@@ -208,7 +208,7 @@ public static class GameSceneBuilder
         var root = Ui.Element(name, parent, anchor, position, new Vector2(300f, 90f));
         root.gameObject.AddComponent<CanvasGroup>();
         Ui.Panel("Coin", root.transform, new Vector2(0f, 0.5f), new Vector2(0f, 0f), new Vector2(70f, 70f), Ui.Gold, 35f);
-        var number = Ui.Label("Count", root.transform, "0", 60, Color.White, new Vector2(1f, 0.5f), Vector2.Zero, new Vector2(220f, 90f), TextAnchor.MiddleRight);
+        var number = Ui.Label("Count", root.transform, "0", 60, Color.White, new Vector2(0f, 0.5f), new Vector2(90f, 0f), new Vector2(210f, 90f), TextAnchor.MiddleLeft);
         var label = root.gameObject.AddComponent<TotalCoinText>();
         label._countText = number;
         return label;

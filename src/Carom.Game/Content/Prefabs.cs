@@ -1,3 +1,4 @@
+using System;
 using System.Numerics;
 using Carom.Game.Aim;
 using Carom.Platform.Maths;
@@ -63,12 +64,12 @@ public static class Prefabs
         go.transform.localScale = new Vector3(scale, scale, scale);
         var model = new GameObject("Model");
         model.transform.SetParent(go.transform, worldPositionStays: false);
-        Part("Hips", model.transform, PrimitiveType.Capsule, body, new Vector3(0f, 1.05f, 0f), new Vector3(0.55f, 0.4f, 0.35f));
-        Part("Head", model.transform, PrimitiveType.Sphere, skin, new Vector3(0f, 1.6f, 0f), new Vector3(0.4f, 0.4f, 0.4f));
-        Part("LegL", model.transform, PrimitiveType.Capsule, body, new Vector3(-0.14f, 0.4f, 0f), new Vector3(0.2f, 0.4f, 0.2f));
-        Part("LegR", model.transform, PrimitiveType.Capsule, body, new Vector3(0.14f, 0.4f, 0f), new Vector3(0.2f, 0.4f, 0.2f));
-        Part("ArmL", model.transform, PrimitiveType.Capsule, body, new Vector3(-0.38f, 1.05f, 0f), new Vector3(0.16f, 0.32f, 0.16f));
-        Part("ArmR", model.transform, PrimitiveType.Capsule, body, new Vector3(0.38f, 1.05f, 0f), new Vector3(0.16f, 0.32f, 0.16f));
+        Part("Hips", model.transform, PrimitiveType.Capsule, body, new Vector3(0f, 1.08f, 0f), new Vector3(0.62f, 0.38f, 0.46f));
+        Part("Head", model.transform, PrimitiveType.Sphere, skin, new Vector3(0f, 1.62f, 0f), new Vector3(0.42f, 0.42f, 0.42f));
+        Part("LegL", model.transform, PrimitiveType.Capsule, body, new Vector3(-0.15f, 0.38f, 0f), new Vector3(0.24f, 0.38f, 0.24f));
+        Part("LegR", model.transform, PrimitiveType.Capsule, body, new Vector3(0.15f, 0.38f, 0f), new Vector3(0.24f, 0.38f, 0.24f));
+        Part("ArmL", model.transform, PrimitiveType.Capsule, body, new Vector3(-0.42f, 1.08f, 0f), new Vector3(0.18f, 0.32f, 0.18f));
+        Part("ArmR", model.transform, PrimitiveType.Capsule, body, new Vector3(0.42f, 1.08f, 0f), new Vector3(0.18f, 0.32f, 0.18f));
 
         var area = new GameObject("DeadArea");
         area.transform.SetParent(go.transform, worldPositionStays: false);
@@ -91,6 +92,22 @@ public static class Prefabs
         box.size = new Vector3(width, height, thickness);
         Part("Glass", go.transform, PrimitiveType.Cube, material, new Vector3(0f, height / 2f, 0f), new Vector3(width, height, thickness));
         return go;
+    }
+
+    /// <summary>
+    /// A breakable window: the pane is one object carrying its "Breakable" collider, its look and the window
+    /// component, so that breaking it removes exactly what a cast would meet.
+    /// </summary>
+    public static BreakableWindow Window(Transform parent, Vector2 position, float yaw, float width, float height, float thickness, Material material, int index)
+    {
+        var go = At($"Window{index}", parent, position, yaw);
+        var pane = Part("Pane", go.transform, PrimitiveType.Cube, material, new Vector3(0f, height / 2f, 0f), new Vector3(width, height, thickness));
+        pane.layer = LayerNo.BREAKABLE;
+        pane.AddComponent<BoxCollider>();
+        var window = pane.AddComponent<BreakableWindow>();
+        window.columns = Math.Max(2, (int)MathF.Round(width / 0.5f));
+        window.rows = Math.Max(2, (int)MathF.Round(height / 0.5f));
+        return window;
     }
 
     /// <summary>A box the bullet pushes: a body under physics and a collider on the "Mirror" layer.</summary>

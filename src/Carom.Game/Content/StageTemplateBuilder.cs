@@ -57,7 +57,7 @@ public static class StageTemplateBuilder
         i = 0;
         foreach (var window in definition.Windows)
         {
-            Prefabs.Panel($"Window{i++}", root.transform, window.Pose.Position, window.Pose.Yaw, window.Width, window.Height, window.Thickness, materials.Window, LayerNo.BREAKABLE);
+            stage.BreakableWindows.Add(Prefabs.Window(root.transform, window.Pose.Position, window.Pose.Yaw, window.Width, window.Height, window.Thickness, materials.Window, i++));
         }
 
         i = 0;

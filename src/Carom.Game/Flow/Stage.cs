@@ -3,6 +3,7 @@ using System.Collections.Generic;
 using Carom.Game.Aim;
 using Carom.Game.Enemies;
 using Carom.Game.Services;
+using Carom.Platform.Physics;
 using Carom.Platform.Scenes;
 using R3;
 
@@ -28,6 +29,12 @@ public sealed class Stage : Behaviour
 
     [SceneData]
     public List<IStageCoin> Coins = new();
+
+    [SceneData]
+    public List<IStageBomb> Bombs = new();
+
+    [SceneData]
+    public List<BreakableWindow> BreakableWindows = new();
 
     [SceneData]
     public List<WarpHole> WarpHoles = new();

@@ -288,8 +288,10 @@ public sealed class StageManagerTests
         Assert.Equal(StageState.Drawing, game.Stage.State);
     }
 
-    [Fact]
-    public void A_restart_within_the_half_second_before_the_clear_replaces_the_stage_and_no_clear_screen_comes()
+    [Theory]
+    [InlineData("SkipBtn")]
+    [InlineData("ResetBtn")]
+    public void A_skip_or_restart_within_the_half_second_before_the_clear_replaces_the_stage_and_no_clear_screen_comes(string button)
     {
         using var game = Game(0, 54);
         game.Start();
@@ -297,15 +299,18 @@ public sealed class StageManagerTests
         game.Click("ShootBtn");
         game.Enemy().Die();
         game.T.RunSeconds(0.2f);
+        var cleared = game.Stage;
 
-        game.Click("SkipBtn");
+        game.Click(button);
         game.T.RunSeconds(3f);
 
+        Assert.True(cleared == null);
         Assert.False(game.Scene.ClearView.IsShown);
-        Assert.Equal("level_skip", game.Analytics.Events.Single().Name);
-        Assert.Equal(2, game.Manager.StageLevel);
+        Assert.Equal(0, TotalCoin.Value);
+        Assert.Equal(button == "SkipBtn" ? ["level_skip"] : [], game.Analytics.Events.Select(e => e.Name));
+        Assert.Equal(button == "SkipBtn" ? 2 : 1, game.Manager.StageLevel);
         Assert.Equal(StageState.Drawing, game.Stage.State);
-        Assert.True(game.IsShown("SkipBtn"));
+        Assert.True(game.IsShown("SkipBtn") && game.IsShown("ResetBtn"));
     }
 
     [Fact]

@@ -113,7 +113,7 @@ public sealed class StageTests
 
         game.Shooter().EndFlight();
 
-        var praise = Enemies.PraiseTextMaker.Instance!._praiseText!;
+        var praise = Carom.Game.Enemies.PraiseTextMaker.Instance!._praiseText!;
         Assert.True(praise.gameObject.activeSelf);
         Assert.Matches($"^({words.Replace("!", "\\!", System.StringComparison.Ordinal)})$", praise._text!.text);
         Assert.False(game.Stage.DrawableObject!.CanDraw);

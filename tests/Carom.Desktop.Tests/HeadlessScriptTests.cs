@@ -1,0 +1,109 @@
+using System;
+using System.Diagnostics;
+using System.IO;
+using System.Linq;
+using System.Text.Json;
+
+namespace Carom.Desktop.Tests;
+
+/// <summary>The real executable, headless, playing a script into a fresh data folder.</summary>
+public sealed class HeadlessScriptTests : IDisposable
+{
+    private readonly string _folder = Directory.CreateTempSubdirectory("carom-headless-").FullName;
+
+    public void Dispose() => Directory.Delete(_folder, recursive: true);
+
+    private (int Code, string Output) Run(string script, params string[] options)
+    {
+        var scriptPath = Path.Combine(_folder, "script.json");
+        File.WriteAllText(scriptPath, script);
+        var start = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            WorkingDirectory = _folder,
+        };
+        foreach (var arg in new[] { "exec", Path.Combine(AppContext.BaseDirectory, "Carom.dll"), "--headless", "--data-dir", Path.Combine(_folder, "data"), "--script", scriptPath, "--trace", Path.Combine(_folder, "trace.jsonl") }.Concat(options))
+        {
+            start.ArgumentList.Add(arg);
+        }
+
+        using var process = Process.Start(start)!;
+        var stderr = process.StandardError.ReadToEndAsync();
+        var stdout = process.StandardOutput.ReadToEnd();
+        Assert.True(process.WaitForExit(TimeSpan.FromSeconds(120)), "the game did not end");
+        return (process.ExitCode, stdout + stderr.Result);
+    }
+
+    private JsonElement[] Trace()
+        => File.ReadAllLines(Path.Combine(_folder, "trace.jsonl")).Select(l => JsonDocument.Parse(l).RootElement).ToArray();
+
+    [Fact]
+    public void Skipping_two_levels_is_traced_and_saved_as_two_cleared_levels()
+    {
+        var (code, output) = Run("""
+            [
+              {"until": "drawing", "timeout": 10},
+              {"click": "SkipBtn"},
+              {"until": "drawing"},
+              {"click": "SkipBtn"}
+            ]
+            """);
+
+        Assert.True(code == 0, output);
+        var trace = Trace();
+        string Text(JsonElement r) => r.GetProperty("text").GetString()!;
+        var logs = trace.Where(r => r.GetProperty("kind").GetString() == "log").ToArray();
+        Assert.Contains(logs, r => Text(r).StartsWith("index:", StringComparison.Ordinal));
+        Assert.Equal(3, logs.Count(r => Text(r) == "count3"));
+        var skips = trace.Where(r => r.GetProperty("kind").GetString() == "analytics").ToArray();
+        Assert.Equal(["level_skip", "level_skip"], skips.Select(s => s.GetProperty("name").GetString()));
+        Assert.Equal(["1", "2"], skips.Select(s => s.GetProperty("params").GetProperty("level").GetString()));
+        Assert.Equal(4, trace.Count(r => r.GetProperty("kind").GetString() == "script"));
+
+        var state = trace[^1];
+        Assert.Equal("state", state.GetProperty("kind").GetString());
+        Assert.Equal(2, state.GetProperty("clearedLevel").GetInt32());
+        Assert.Equal(3, state.GetProperty("level").GetInt32());
+        Assert.Equal("drawing", state.GetProperty("stageState").GetString());
+
+        using var prefs = JsonDocument.Parse(File.ReadAllText(Path.Combine(_folder, "data", "prefs.json")));
+        Assert.Equal(2, prefs.RootElement.GetProperty("ClearedLevel").GetInt32());
+        Assert.Equal(2, File.ReadAllLines(Path.Combine(_folder, "data", "analytics.jsonl")).Length);
+    }
+
+    [Theory]
+    [InlineData("[{\"until\": \"drawing\"}, {\"click\": \"NoSuchBtn\"}]", 3)]
+    [InlineData("[{\"until\": \"clear-screen\", \"timeout\": 1}]", 3)]
+    [InlineData("[{\"until\": \"asleep\"}]", 2)]
+    public void A_script_that_cannot_be_played_ends_with_its_exit_code(string script, int expected)
+    {
+        var (code, output) = Run(script);
+
+        Assert.True(code == expected, output);
+    }
+
+    [Fact]
+    public void A_debug_stage_plays_at_the_given_level_and_a_stroke_brings_the_shoot_button()
+    {
+        var stage = Path.Combine(AppContext.BaseDirectory, "content", "stages", "stage-34.json");
+        var (code, output) = Run(
+            """
+            [
+              {"until": "drawing"},
+              {"stroke": [[-2, -2], [0, 0], [2, 2]]},
+              {"until": "confirming", "timeout": 2},
+              {"click": "ShootBtn"},
+              {"until": "flying", "timeout": 1}
+            ]
+            """,
+            "--stage", stage, "--level", "7");
+
+        Assert.True(code == 0, output);
+        var state = Trace()[^1];
+        Assert.Equal(7, state.GetProperty("level").GetInt32());
+        Assert.Equal(0, state.GetProperty("clearedLevel").GetInt32());
+        Assert.Equal(2, state.GetProperty("shotsLeft").GetInt32());
+        Assert.Equal("flying", state.GetProperty("stageState").GetString());
+    }
+}
