@@ -1,12 +1,14 @@
 using System;
 using System.Collections.Generic;
 using System.IO;
+using Carom.Desktop.Audio;
 using Carom.Desktop.CommandLine;
 using Carom.Desktop.Hosting;
 using Carom.Desktop.Rendering;
 using Carom.Game.Content.Scripting;
 using Carom.Platform;
 using Carom.Platform.Logging;
+using Carom.Platform.Services;
 using Raylib_cs;
 
 namespace Carom.Desktop.Window;
@@ -56,6 +58,12 @@ internal sealed class WindowLoop
             Raylib.SetExitKey(KeyboardKey.Null);
             Raylib.SetWindowMinSize(180, 320);
             Raylib.SetTargetFPS(FixedFrames ? 0 : 60);
+            using var audio = RaylibAudio.Open();
+            if (audio is not null)
+            {
+                _host.Engine.Services.Register<IAudioService>(audio);
+            }
+
             using var renderer = new FrameRenderer(_host.Engine);
             Loop(_host.Engine, renderer);
         }
