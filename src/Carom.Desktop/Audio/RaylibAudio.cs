@@ -1,5 +1,7 @@
 using System;
 using System.Collections.Generic;
+using System.IO;
+using System.Linq;
 using System.Runtime.InteropServices;
 using Carom.Platform.Logging;
 using Carom.Platform.Services;
@@ -23,14 +25,45 @@ internal sealed unsafe class RaylibAudio : IAudioService, IDisposable
     /// <summary>Opens the audio device; null (and the game stays silent) when there is none.</summary>
     public static RaylibAudio? Open()
     {
+        if (!MayHaveSound())
+        {
+            Log.Info("This machine has no sound device; the game plays without sound.");
+            return null;
+        }
+
         Raylib.InitAudioDevice();
         if (!Raylib.IsAudioDeviceReady())
         {
-            Log.Info("No sound device was found; the game plays without sound.");
+            Log.Info("No sound device could be opened; the game plays without sound.");
             return null;
         }
 
         return new RaylibAudio();
+    }
+
+    /// <summary>
+    /// False on a Linux machine with neither a sound card nor a sound server, where trying to open one only fills
+    /// the console with the sound library's complaints. Elsewhere the device itself is asked.
+    /// </summary>
+    private static bool MayHaveSound()
+    {
+        if (!OperatingSystem.IsLinux())
+        {
+            return true;
+        }
+
+        if (Directory.Exists("/dev/snd") && Directory.EnumerateFiles("/dev/snd", "pcm*").Any())
+        {
+            return true;
+        }
+
+        if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("PULSE_SERVER")))
+        {
+            return true;
+        }
+
+        var runtime = Environment.GetEnvironmentVariable("XDG_RUNTIME_DIR");
+        return !string.IsNullOrEmpty(runtime) && (File.Exists(Path.Combine(runtime, "pulse", "native")) || File.Exists(Path.Combine(runtime, "pipewire-0")));
     }
 
     public void Play(string sound)

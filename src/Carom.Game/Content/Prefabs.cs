@@ -109,10 +109,11 @@ public static class Prefabs
         var renderer = go.AddComponent<MeshRenderer>();
         renderer.mesh = Mesh.GetPrimitive(PrimitiveType.Sphere);
         renderer.sharedMaterial = m.Bullet;
+        Part("Glow", go.transform, PrimitiveType.Sphere, m.BulletGlow, Vector3.Zero, new Vector3(2f, 2f, 2f));
         var trail = go.AddComponent<TrailRenderer>();
         trail.sharedMaterial = m.BulletTrail;
         trail.time = 0.3f;
-        trail.startWidth = 0.2f;
+        trail.startWidth = 0.26f;
         trail.endWidth = 0f;
         trail.colorGradient = Gradient.Between(new Color(1f, 1f, 1f, 0.95f), new Color(1f, 1f, 1f, 0f));
         var bullet = go.AddComponent<Bullet>();

@@ -30,6 +30,9 @@ public sealed class SharedMaterials
         Hint = Make("Hint", "#FFFFFF", emission: "#FFFFFF");
         Laser = Make("Laser", "#FF2B2B", emission: "#FF2B2B");
         Bullet = Make("Bullet", "#FFF6D0", emission: "#FFD25A");
+        BulletGlow = Make("BulletGlow", "#FFE27A", emission: "#FFB020");
+        BulletGlow.transparent = true;
+        BulletGlow.color = BulletGlow.color.WithAlpha(0.35f);
         BulletTrail = Make("BulletTrail", "#FFFFFF", emission: "#FFFFFF");
         MuzzleFlash = Make("MuzzleFlash", "#FFF1B0", emission: "#FFB22E");
         MirrorRim = Make("MirrorRim", "#FFFFFF", emission: "#CFF4FF");
@@ -76,6 +79,8 @@ public sealed class SharedMaterials
     public Material Laser { get; }
 
     public Material Bullet { get; }
+
+    public Material BulletGlow { get; }
 
     public Material BulletTrail { get; }
 
