@@ -12,8 +12,11 @@ internal static class Program
             case "physics":
                 PhysicsBench.Run(Console.Out);
                 return 0;
+            case "aim":
+                AimBench.Run(Console.Out);
+                return 0;
             default:
-                Console.Error.WriteLine("usage: Carom.Bench physics");
+                Console.Error.WriteLine("usage: Carom.Bench physics | aim");
                 return 2;
         }
     }
