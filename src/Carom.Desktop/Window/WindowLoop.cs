@@ -7,6 +7,7 @@ using Carom.Desktop.Rendering;
 using Carom.Game.Content.Scripting;
 using Carom.Platform;
 using Carom.Platform.Logging;
+using Carom.Platform.Services;
 using Raylib_cs;
 
 namespace Carom.Desktop.Window;
@@ -79,6 +80,7 @@ internal sealed class WindowLoop
             });
         }
 
+        engine.Services.Register<IHapticsService>(new GamepadHaptics());
         var input = new PointerAdapter(engine.Pointer);
         void Draw() => renderer.Draw(engine);
         engine.Rendering += Draw;
