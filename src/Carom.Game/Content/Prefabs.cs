@@ -1,6 +1,10 @@
 using System;
+using System.Collections.Generic;
 using System.Numerics;
 using Carom.Game.Aim;
+using Carom.Game.Content.Stages;
+using Carom.Game.Flow;
+using Carom.Platform.Animation;
 using Carom.Platform.Maths;
 using Carom.Platform.Physics;
 using Carom.Platform.Rendering;
@@ -22,6 +26,10 @@ public static class Prefabs
 
     /// <summary>A child object with a mesh, placed in its parent's frame.</summary>
     public static GameObject Part(string name, Transform parent, PrimitiveType mesh, Material material, Vector3 position, Vector3 scale, Quaternion? rotation = null)
+        => Part(name, parent, Mesh.GetPrimitive(mesh), material, position, scale, rotation);
+
+    /// <summary>A child object with a generated mesh, placed in its parent's frame.</summary>
+    public static GameObject Part(string name, Transform parent, Mesh mesh, Material material, Vector3 position, Vector3 scale, Quaternion? rotation = null)
     {
         var go = new GameObject(name);
         go.transform.SetParent(parent, worldPositionStays: false);
@@ -29,7 +37,7 @@ public static class Prefabs
         go.transform.localRotation = rotation ?? Quaternion.Identity;
         go.transform.localScale = scale;
         var renderer = go.AddComponent<MeshRenderer>();
-        renderer.mesh = Mesh.GetPrimitive(mesh);
+        renderer.mesh = mesh;
         renderer.sharedMaterial = material;
         return go;
     }
@@ -44,17 +52,73 @@ public static class Prefabs
         return go;
     }
 
-    /// <summary>A shooter: a body and a gun along its forward axis at bullet height.</summary>
-    public static GameObject Shooter(Transform parent, Vector2 position, float yaw, SharedMaterials m, int index)
+    /// <summary>The laser lines a shooter carries beyond its bullet's segments, for the warps its laser may pass.</summary>
+    public const int LaserLinesForWarps = 4;
+
+    /// <summary>
+    /// A shooter that never turns: body, head and gun (animated by "Fire"), a muzzle flash, and at the muzzle its
+    /// bullet generator holding the inactive bullet template and the laser's lines.
+    /// </summary>
+    public static Player Shooter(Transform parent, Vector2 position, float yaw, BulletDefinition bullet, SharedMaterials m, int index)
     {
         var go = At($"Shooter{index}", parent, position, yaw);
-        Part("Body", go.transform, PrimitiveType.Capsule, m.Shooter, new Vector3(0f, 0.8f, 0f), new Vector3(0.7f, 0.8f, 0.7f));
-        Part("Head", go.transform, PrimitiveType.Sphere, m.EnemySkin, new Vector3(0f, 1.85f, 0f), new Vector3(0.5f, 0.5f, 0.5f));
-        Part("Gun", go.transform, PrimitiveType.Cube, m.Gun, new Vector3(0f, BulletHeight, 0.45f), new Vector3(0.16f, 0.16f, 0.7f));
+        Part("Body", go.transform, PrimitiveType.Capsule, m.Shooter, AimClips.BodyRest, AimClips.BodyScale);
+        Part("Head", go.transform, PrimitiveType.Sphere, m.EnemySkin, AimClips.HeadRest, AimClips.HeadScale);
+        Part("Gun", go.transform, PrimitiveType.Cube, m.Gun, AimClips.GunRest, AimClips.GunScale);
+        Part("Flash", go.transform, PrimitiveType.Sphere, m.MuzzleFlash, AimClips.FlashRest, Vector3.Zero);
+
         var muzzle = new GameObject("Muzzle");
         muzzle.transform.SetParent(go.transform, worldPositionStays: false);
         muzzle.transform.localPosition = new Vector3(0f, BulletHeight, 0.85f);
-        return go;
+        var generator = muzzle.AddComponent<BulletGenerator>();
+        var lines = new List<LineRenderer>();
+        for (var i = 0; i < bullet.Life + 1 + LaserLinesForWarps; i++)
+        {
+            lines.Add(LaserLine($"Laser{i}", muzzle.transform, m.Laser));
+        }
+
+        generator.Setup(BulletTemplate(muzzle.transform, bullet, m), lines);
+
+        var animator = go.AddComponent<Animator>();
+        animator.controller = AimClips.Shooter();
+        var player = go.AddComponent<Player>();
+        player.Setup(generator, animator);
+        return player;
+    }
+
+    /// <summary>One segment of the aiming laser: a thin red line in world space, empty until the laser traces it.</summary>
+    private static LineRenderer LaserLine(string name, Transform parent, Material material)
+    {
+        var go = new GameObject(name);
+        go.transform.SetParent(parent, worldPositionStays: false);
+        var line = go.AddComponent<LineRenderer>();
+        line.sharedMaterial = material;
+        line.startWidth = 0.05f;
+        line.endWidth = 0.05f;
+        line.colorGradient = Gradient.Between(new Color(1f, 0.16f, 0.16f, 0.95f), new Color(1f, 0.3f, 0.3f, 0.8f));
+        line.positionCount = 0;
+        return line;
+    }
+
+    /// <summary>The bullet template at the muzzle: a glowing ball with a white trail, kept inactive.</summary>
+    private static Bullet BulletTemplate(Transform muzzle, BulletDefinition definition, SharedMaterials m)
+    {
+        var go = new GameObject("Bullet");
+        go.transform.SetParent(muzzle, worldPositionStays: false);
+        go.transform.localScale = new Vector3(0.28f, 0.28f, 0.28f);
+        var renderer = go.AddComponent<MeshRenderer>();
+        renderer.mesh = Mesh.GetPrimitive(PrimitiveType.Sphere);
+        renderer.sharedMaterial = m.Bullet;
+        var trail = go.AddComponent<TrailRenderer>();
+        trail.sharedMaterial = m.BulletTrail;
+        trail.time = 0.3f;
+        trail.startWidth = 0.2f;
+        trail.endWidth = 0f;
+        trail.colorGradient = Gradient.Between(new Color(1f, 1f, 1f, 0.95f), new Color(1f, 1f, 1f, 0f));
+        var bullet = go.AddComponent<Bullet>();
+        bullet.life = definition.Life;
+        bullet.speed = definition.Speed;
+        return bullet;
     }
 
     /// <summary>A standing panel on the given layer, centred on its floor point, its face normal along its forward axis.</summary>
@@ -66,6 +130,19 @@ public static class Prefabs
         box.center = new Vector3(0f, height / 2f, 0f);
         box.size = new Vector3(width, height, thickness);
         Part("Glass", go.transform, PrimitiveType.Cube, material, new Vector3(0f, height / 2f, 0f), new Vector3(width, height, thickness));
+        return go;
+    }
+
+    /// <summary>A mirror: a pale glass panel on the "Mirror" layer with a bright rim along its sides and top.</summary>
+    public static GameObject Mirror(string name, Transform parent, Vector2 position, float yaw, float width, float height, float thickness, SharedMaterials m)
+    {
+        var go = Panel(name, parent, position, yaw, width, height, thickness, m.Mirror, LayerNo.MIRROR);
+        var rim = 0.06f;
+        var depth = thickness + 0.02f;
+        Part("RimTop", go.transform, PrimitiveType.Cube, m.MirrorRim, new Vector3(0f, height - (rim / 2f), 0f), new Vector3(width + rim, rim, depth));
+        Part("RimLeft", go.transform, PrimitiveType.Cube, m.MirrorRim, new Vector3(-width / 2f, height / 2f, 0f), new Vector3(rim, height, depth));
+        Part("RimRight", go.transform, PrimitiveType.Cube, m.MirrorRim, new Vector3(width / 2f, height / 2f, 0f), new Vector3(rim, height, depth));
+        go.AddComponent<BulletMirror>();
         return go;
     }
 
@@ -85,8 +162,11 @@ public static class Prefabs
         return window;
     }
 
-    /// <summary>A box the bullet pushes: a body under physics and a collider on the "Mirror" layer.</summary>
-    public static GameObject Movable(Transform parent, Vector2 position, float yaw, Vector3 size, float mass, Material material, int index)
+    /// <summary>
+    /// A box the bullet pushes: a body under physics with its collider on the "Mirror" layer (where the bullet
+    /// meets it), and a slightly larger trigger volume, out of every cast, that finds the enemies it runs into.
+    /// </summary>
+    public static Movable Movable(Transform parent, Vector2 position, float yaw, Vector3 size, float mass, SharedMaterials m, int index)
     {
         var go = At($"Movable{index}", parent, position, yaw, size.Y / 2f);
         go.layer = LayerNo.MIRROR;
@@ -94,20 +174,38 @@ public static class Prefabs
         box.size = size;
         var body = go.AddComponent<Rigidbody>();
         body.mass = mass;
-        Part("Crate", go.transform, PrimitiveType.Cube, material, Vector3.Zero, size);
-        return go;
+        Part("Crate", go.transform, PrimitiveType.Cube, m.Movable, Vector3.Zero, size);
+        var band = 0.08f;
+        Part("BandTop", go.transform, PrimitiveType.Cube, m.MovableBand, new Vector3(0f, (size.Y / 2f) - (band / 2f) + 0.005f, 0f), new Vector3(size.X + 0.01f, band, size.Z + 0.01f));
+        Part("BandBottom", go.transform, PrimitiveType.Cube, m.MovableBand, new Vector3(0f, (-size.Y / 2f) + (band / 2f) + 0.005f, 0f), new Vector3(size.X + 0.01f, band, size.Z + 0.01f));
+
+        var reach = new GameObject("Reach");
+        reach.transform.SetParent(go.transform, worldPositionStays: false);
+        reach.layer = LayerNo.IGNORE_RAYCAST;
+        var volume = reach.AddComponent<BoxCollider>();
+        volume.size = size + new Vector3(0.1f, 0.02f, 0.1f);
+        volume.isTrigger = true;
+
+        var movable = go.AddComponent<Movable>();
+        movable.Body = body;
+        return movable;
     }
 
-    /// <summary>A coin floating at bullet height with its hit collider on the "Coin" layer.</summary>
-    public static GameObject Coin(Transform parent, Vector2 position, Material material, int index)
+    /// <summary>A gold coin floating at bullet height, spinning slowly, with its hit collider on the "Coin" layer.</summary>
+    public static Coin Coin(Transform parent, Vector2 position, Material material, int index)
     {
         var go = At($"Coin{index}", parent, position, 0f, BulletHeight);
         go.layer = LayerNo.COIN;
         var sphere = go.AddComponent<SphereCollider>();
         sphere.radius = 0.35f;
         sphere.isTrigger = true;
-        Part("Face", go.transform, PrimitiveType.Cylinder, material, Vector3.Zero, new Vector3(0.6f, 0.05f, 0.6f), Quat.Euler(90f, 0f, 0f));
-        return go;
+        Part("Face", go.transform, PrimitiveType.Cylinder, material, Vector3.Zero, AimClips.CoinFaceScale, AimClips.CoinFaceRest);
+        var animator = go.AddComponent<Animator>();
+        animator.controller = AimClips.Coin();
+        var coin = go.AddComponent<Coin>();
+        coin.HitCollider = sphere;
+        coin.Animator = animator;
+        return coin;
     }
 
     /// <summary>A warp hole: a standing ring with its entry area on the "Warp" layer, and its exit pose.</summary>
@@ -120,7 +218,8 @@ public static class Prefabs
         area.radius = 0.5f;
         area.height = 2f;
         area.isTrigger = true;
-        Part("Ring", go.transform, PrimitiveType.Cylinder, m.Warp, new Vector3(0f, BulletHeight, 0f), new Vector3(1.1f, 0.04f, 1.1f), Quat.Euler(90f, 0f, 0f));
+        Part("Core", go.transform, PrimitiveType.Cylinder, m.WarpCore, new Vector3(0f, BulletHeight, 0f), new Vector3(1f, 0.01f, 1f), Quat.Euler(90f, 0f, 0f));
+        Part("Ring", go.transform, GeneratedMeshes.Ring, m.Warp, new Vector3(0f, BulletHeight, 0f), new Vector3(1.1f, 1.1f, 1.1f));
 
         var end = At("EndPoint", parent, exit, exitYaw, BulletHeight);
         end.transform.SetParent(go.transform, worldPositionStays: true);
@@ -133,19 +232,18 @@ public static class Prefabs
     }
 
     /// <summary>
-    /// The pole template: one wall piece standing on the floor with a "Mirror" collider, 1 unit long along its
-    /// forward axis so that a copy's z scale is its length. Kept inactive.
+    /// The pole template: one wall piece standing on the floor with a "Mirror" collider, a white round-topped
+    /// post 1 unit long along its forward axis, so that a copy's z scale is its length. Kept inactive.
     /// </summary>
     public static GameObject PoleTemplate(Material material)
     {
         var go = new GameObject("Pole");
         go.SetActive(false);
         go.layer = LayerNo.MIRROR;
-        go.transform.localScale = new Vector3(0.22f, 1f, 1f);
         var box = go.AddComponent<BoxCollider>();
         box.center = new Vector3(0f, PoleHeight / 2f, 0f);
-        box.size = new Vector3(1f, PoleHeight, 1f);
-        Part("Post", go.transform, PrimitiveType.Cube, material, new Vector3(0f, PoleHeight / 2f, 0f), new Vector3(1f, PoleHeight, 1f));
+        box.size = new Vector3(GeneratedMeshes.PostWidth, PoleHeight, 1f);
+        Part("Post", go.transform, GeneratedMeshes.Post, material, Vector3.Zero, Vector3.One);
         return go;
     }
 }

@@ -25,10 +25,19 @@ public sealed class SharedMaterials
         Bomb = Make("Bomb", "#2A2A2A");
         BombFuse = Make("BombFuse", "#FF5A2A", emission: "#FF5A2A");
         Coin = Make("Coin", "#FFC83D", emission: "#5A4000");
-        Warp = Make("Warp", "#B25CFF", emission: "#4A1A7A");
+        Warp = Make("Warp", "#C07AFF", emission: "#7A2AD0");
         WarpExit = Make("WarpExit", "#E6CCFF");
         Pole = Make("Pole", "#FFFFFF");
         Hint = Make("Hint", "#FFFFFF", emission: "#FFFFFF");
+        Laser = Make("Laser", "#FF2B2B", emission: "#FF2B2B");
+        Bullet = Make("Bullet", "#FFF6D0", emission: "#FFD25A");
+        BulletTrail = Make("BulletTrail", "#FFFFFF", emission: "#FFFFFF");
+        MuzzleFlash = Make("MuzzleFlash", "#FFF1B0", emission: "#FFB22E");
+        MirrorRim = Make("MirrorRim", "#FFFFFF", emission: "#CFF4FF");
+        WarpCore = Make("WarpCore", "#D8A8FF", emission: "#7A2AD0");
+        WarpCore.transparent = true;
+        WarpCore.color = WarpCore.color.WithAlpha(0.35f);
+        MovableBand = Make("MovableBand", "#8E5E32");
     }
 
     public Material Floor { get; }
@@ -66,6 +75,20 @@ public sealed class SharedMaterials
     public Material Pole { get; }
 
     public Material Hint { get; }
+
+    public Material Laser { get; }
+
+    public Material Bullet { get; }
+
+    public Material BulletTrail { get; }
+
+    public Material MuzzleFlash { get; }
+
+    public Material MirrorRim { get; }
+
+    public Material WarpCore { get; }
+
+    public Material MovableBand { get; }
 
     private static Material Make(string name, string color, string? emission = null)
     {

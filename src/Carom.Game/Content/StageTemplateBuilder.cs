@@ -31,7 +31,7 @@ public static class StageTemplateBuilder
         var i = 0;
         foreach (var shooter in definition.Shooters)
         {
-            Prefabs.Shooter(root.transform, shooter.Pose.Position, shooter.Pose.Yaw, materials, i++);
+            stage._players.Add(Prefabs.Shooter(root.transform, shooter.Pose.Position, shooter.Pose.Yaw, shooter.Bullet, materials, i++));
         }
 
         i = 0;
@@ -51,7 +51,7 @@ public static class StageTemplateBuilder
         i = 0;
         foreach (var mirror in definition.Mirrors)
         {
-            Prefabs.Panel($"Mirror{i++}", root.transform, mirror.Pose.Position, mirror.Pose.Yaw, mirror.Width, mirror.Height, mirror.Thickness, materials.Mirror, LayerNo.MIRROR);
+            Prefabs.Mirror($"Mirror{i++}", root.transform, mirror.Pose.Position, mirror.Pose.Yaw, mirror.Width, mirror.Height, mirror.Thickness, materials);
         }
 
         i = 0;
@@ -63,7 +63,7 @@ public static class StageTemplateBuilder
         i = 0;
         foreach (var movable in definition.Movables)
         {
-            Prefabs.Movable(root.transform, movable.Pose.Position, movable.Pose.Yaw, movable.Size, movable.Mass, materials.Movable, i++);
+            stage.MovableObjects.Add(Prefabs.Movable(root.transform, movable.Pose.Position, movable.Pose.Yaw, movable.Size, movable.Mass, materials, i++));
         }
 
         i = 0;
@@ -75,7 +75,7 @@ public static class StageTemplateBuilder
         i = 0;
         foreach (var coin in definition.Coins)
         {
-            Prefabs.Coin(root.transform, coin.Position, materials.Coin, i++);
+            stage.Coins.Add(Prefabs.Coin(root.transform, coin.Position, materials.Coin, i++));
         }
 
         stage.WarpHoles.AddRange(WarpHoles(root.transform, definition.WarpHoles, materials));

@@ -37,6 +37,9 @@ public sealed class Stage : Behaviour
     public List<BreakableWindow> BreakableWindows = new();
 
     [SceneData]
+    public List<Movable> MovableObjects = new();
+
+    [SceneData]
     public List<WarpHole> WarpHoles = new();
 
     [SceneData]

@@ -33,7 +33,7 @@ public sealed class StageTemplateBuilderTests
         Assert.Same(right, left.Next);
         Assert.Same(left, right.Next);
         Assert.Equal(LayerNo.WARP, left.HitAreaCollider!.gameObject.layer);
-        Assert.True(System.Numerics.Vector3.Distance(new System.Numerics.Vector3(2.8f, 1f, 7f), left.EndPoint!.position) < 1e-4f);
+        Assert.True(System.Numerics.Vector3.Distance(new System.Numerics.Vector3(-2.9f, 1f, 0f), left.EndPoint!.position) < 1e-4f);
 
         Assert.Equal(LayerNo.COIN, stage.transform.Find("Coin0")!.gameObject.layer);
         Assert.Equal(LayerNo.ENEMY, stage.transform.Find("Enemy0/DeadArea")!.gameObject.layer);
