@@ -25,7 +25,7 @@ public static class EnemyPrefabs
     public static readonly Vector2 BossBarSize = new(220f, 30f);
 
     /// <summary>The boss bar sits this far above the boss's feet on screen, in canvas pixels: just over its head.</summary>
-    public static readonly Vector2 BossBarOffset = new(0f, 230f);
+    public static readonly Vector2 BossBarOffset = new(0f, 175f);
 
     private static Mesh? s_bombMesh;
 
@@ -110,7 +110,7 @@ public static class EnemyPrefabs
         var rig = Humanoid(name, parent, definition.Pose.Position, definition.Pose.Yaw, BossScale, m.BossBody, m.EnemySkin, m.Gun, LayerNo.BOSS);
         var head = rig.Root.transform.Find($"{HumanoidBones.Model}/{HumanoidBones.Hips}/{HumanoidBones.Chest}/{HumanoidBones.Head}")!;
         Prefabs.Part("Crown", head, PrimitiveType.Cylinder, m.Coin, new Vector3(0f, 0.31f, 0f), new Vector3(0.26f, 0.06f, 0.26f));
-        foreach (var look in rig.Model.GetComponentsInChildren<MeshRenderer>())
+        foreach (var look in rig.Model.GetComponentsInChildren<MeshRenderer>(includeInactive: true))
         {
             var bone = look.transform.parent?.name;
             if (bone is HumanoidBones.ForeArmL or HumanoidBones.ForeArmR or HumanoidBones.ShinL or HumanoidBones.ShinR)

@@ -149,6 +149,7 @@ public static class GameSceneBuilder
         draw.Pole = Prefabs.PoleTemplate(materials.Pole);
     }
 
+    /// <summary>The one blood emitter: a short spray in world space, so earlier blood stays where it fell.</summary>
     private static void BloodEffect()
     {
         var go = new GameObject("BloodEffect");
@@ -156,12 +157,15 @@ public static class GameSceneBuilder
         var blood = go.AddComponent<ParticleSystem>();
         blood.playOnAwake = false;
         blood.burstCount = 30;
-        blood.startLifetime = 0.9f;
-        blood.startSpeed = 4f;
-        blood.startSpeedRandom = 2f;
+        blood.startLifetime = 0.7f;
+        blood.startLifetimeRandom = 0.2f;
+        blood.startSpeed = 3f;
+        blood.startSpeedRandom = 1.5f;
         blood.startSize = 0.14f;
+        blood.startSizeRandom = 0.06f;
         blood.startColor = Color.FromHex("#C81E2A");
-        blood.gravityModifier = 1f;
+        blood.colorOverLifetime = Gradient.Between(Color.White, new Color(0.6f, 0.6f, 0.6f, 0.6f));
+        blood.gravityModifier = 1.2f;
         blood.shape = ParticleShape.Cone;
         blood.coneAngle = 30f;
         blood.simulationSpace = ParticleSimulationSpace.World;
