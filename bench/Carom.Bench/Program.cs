@@ -12,8 +12,11 @@ internal static class Program
             case "physics":
                 PhysicsBench.Run(Console.Out);
                 return 0;
+            case "frame":
+                FrameBench.Run(Console.Out, args.Length > 1 && int.TryParse(args[1], out var level) && level > 0 ? level : 1);
+                return 0;
             default:
-                Console.Error.WriteLine("usage: Carom.Bench physics");
+                Console.Error.WriteLine("usage: Carom.Bench physics | frame [LEVEL]");
                 return 2;
         }
     }

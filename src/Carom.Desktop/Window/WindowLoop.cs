@@ -103,6 +103,14 @@ internal sealed class WindowLoop
                 _host.Script?.Update();
                 if (_host.Script is { IsDone: true })
                 {
+                    if (_scriptShot is { } last)
+                    {
+                        // The script's last action asked for a picture: draw the state it left and take it.
+                        _scriptShot = null;
+                        renderer.Draw(engine);
+                        WriteScreenshot(last);
+                    }
+
                     Raylib.EndDrawing();
                     break;
                 }

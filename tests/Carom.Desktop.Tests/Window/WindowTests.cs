@@ -69,6 +69,41 @@ public sealed class WindowTests
         Assert.True(Near(image[4, image.Height / 2], background), $"background pixel is {image[4, image.Height / 2]}, expected {background}");
     }
 
+    [WindowFact]
+    public void A_scripted_stroke_becomes_a_wall_and_the_script_s_last_screenshot_shows_it()
+    {
+        using var dir = new TempFolder();
+        var shot = dir.File("wall.png");
+        var script = dir.File("wall.json");
+        System.IO.File.WriteAllText(script, $$"""
+            [
+              {"until": "drawing", "timeout": 10},
+              {"stroke": [[-2.5, 1.0], [2.5, 1.0]]},
+              {"until": "confirming"},
+              {"screenshot": "{{shot.Replace("\\", "/", StringComparison.Ordinal)}}"}
+            ]
+            """);
+
+        var run = CaromProcess.RunWindowed("--script", script, "--data-dir", dir.File("data"));
+
+        Assert.True(run.ExitCode == 0, run.ToString());
+        var image = PngImage.Load(shot);
+        var (onWall, besideWall) = WallProbes();
+        var wall = image[(int)onWall.X, image.Height - 1 - (int)onWall.Y];
+        var floor = image[(int)besideWall.X, image.Height - 1 - (int)besideWall.Y];
+
+        // The drawn poles stand white across the floor; a little in front of them the floor is still cream.
+        Assert.True(wall.R > 190 && wall.G > 190 && wall.B > 190, $"wall pixel at {onWall} is {wall}");
+        Assert.True(floor.R > floor.B + 20, $"floor pixel at {besideWall} is {floor}");
+    }
+
+    private static (Vector3 OnWall, Vector3 BesideWall) WallProbes()
+    {
+        using var t = new TestEngine();
+        var camera = CameraRig.BuildCamera();
+        return (camera.WorldToScreenPoint(new Vector3(1.2f, 1.0f, 1.0f)), camera.WorldToScreenPoint(new Vector3(1.2f, 0f, -1.5f)));
+    }
+
     [WindowScriptFact]
     public void Losing_focus_pauses_the_game_and_no_game_time_passes_until_it_comes_back()
     {
