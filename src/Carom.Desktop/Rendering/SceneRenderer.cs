@@ -14,7 +14,7 @@ namespace Carom.Desktop.Rendering;
 /// <summary>
 /// Draws the 3D scene through the main camera: opaque mesh renderers with the lit shader (grouped by mesh and
 /// material, big groups drawn instanced), particle cubes, then lines, trails and flat particles, then see-through
-/// meshes far to near. The camera's own view and projection matrices are used, so pixels agree with the pointer rays.
+/// meshes far to near, then sprites (those marked on top over everything). The camera's own view and projection matrices are used, so pixels agree with the pointer rays.
 /// </summary>
 internal sealed unsafe class SceneRenderer : IDisposable
 {
@@ -31,11 +31,13 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly GpuMeshCache _meshes = new();
     private readonly RibbonDrawer _ribbons = new();
     private readonly ParticleDrawer _particles = new();
+    private readonly SpriteDrawer _spriteDrawer = new();
     private readonly List<DrawItem> _opaque = new(256);
     private readonly List<DrawItem> _transparent = new(64);
     private readonly List<LineRenderer> _lines = new(16);
     private readonly List<TrailRenderer> _trails = new(16);
     private readonly List<ParticleSystem> _systems = new(16);
+    private readonly List<SpriteRenderer> _sprites = new(8);
     private readonly EngineMaterial _fallback = new("Default") { color = new EngineColor(0.8f, 0.8f, 0.8f) };
     private Matrix4x4[] _instances = new Matrix4x4[64];
     private Light? _light;
@@ -123,7 +125,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             DrawTransparent();
         }
 
-        Rlgl.DrawRenderBatchActive();
+        DrawSprites();
         Rlgl.EnableDepthMask();
         Rlgl.SetCullFace(CullBack);
         Rlgl.EnableBackfaceCulling();
@@ -144,6 +146,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _lines.Clear();
         _trails.Clear();
         _systems.Clear();
+        _sprites.Clear();
         _light = null;
         var objects = engine.AllObjects;
         for (var o = 0; o < objects.Count; o++)
@@ -164,6 +167,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
                         break;
                     case ParticleSystem { isActiveAndEnabled: true } system when system.particleCount > 0:
                         _systems.Add(system);
+                        break;
+                    case SpriteRenderer { isActiveAndEnabled: true } sprite when sprite.color.a > 0f:
+                        _sprites.Add(sprite);
                         break;
                     case Light { isActiveAndEnabled: true } light when _light is null:
                         _light = light;
@@ -260,6 +266,38 @@ internal sealed unsafe class SceneRenderer : IDisposable
         }
     }
 
+    /// <summary>Sprites after everything else in the world: first those that sit in it, then those drawn on top of it.</summary>
+    private void DrawSprites()
+    {
+        Rlgl.DrawRenderBatchActive();
+        if (_sprites.Count == 0)
+        {
+            return;
+        }
+
+        Rlgl.DisableBackfaceCulling();
+        foreach (var sprite in _sprites)
+        {
+            if (!sprite.onTop)
+            {
+                _spriteDrawer.Draw(sprite);
+            }
+        }
+
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableDepthTest();
+        foreach (var sprite in _sprites)
+        {
+            if (sprite.onTop)
+            {
+                _spriteDrawer.Draw(sprite);
+            }
+        }
+
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableDepthTest();
+    }
+
     private void DrawSingle(Raylib_cs.Mesh gpu, in DrawItem item)
     {
         _shader.SetSurface(false, item.Material.color, item.Material.GetColor(EngineMaterial.EmissionColorProperty));
@@ -296,6 +334,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     public void Dispose()
     {
+        _spriteDrawer.Dispose();
         _meshes.Dispose();
         _shader.Dispose();
     }

@@ -1,6 +1,7 @@
 using System;
 using System.Collections.Generic;
 using System.IO;
+using Carom.Desktop.Audio;
 using Carom.Desktop.CommandLine;
 using Carom.Desktop.Hosting;
 using Carom.Desktop.Rendering;
@@ -57,6 +58,12 @@ internal sealed class WindowLoop
             Raylib.SetExitKey(KeyboardKey.Null);
             Raylib.SetWindowMinSize(180, 320);
             Raylib.SetTargetFPS(FixedFrames ? 0 : 60);
+            using var audio = RaylibAudio.Open();
+            if (audio is not null)
+            {
+                _host.Engine.Services.Register<IAudioService>(audio);
+            }
+
             using var renderer = new FrameRenderer(_host.Engine);
             Loop(_host.Engine, renderer);
         }

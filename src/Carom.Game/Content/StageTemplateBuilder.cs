@@ -157,8 +157,8 @@ public static class StageTemplateBuilder
         lineObject.transform.localScale = new Vector3(along.Length(), 1f, 1f);
         var line = lineObject.AddComponent<SpriteRenderer>();
         line.sprite = "line";
-        line.size = new Vector2(1f, 0.25f);
-        line.color = new Color(1f, 1f, 1f, 0.85f);
+        line.size = new Vector2(1f, 0.4f);
+        line.color = new Color(1f, 1f, 1f, 0.95f);
         line.onTop = true;
 
         var fingerObject = new GameObject("HintFinger");
@@ -168,7 +168,7 @@ public static class StageTemplateBuilder
         fingerObject.transform.localRotation = Quat.Euler(52f, 0f, 0f);
         var finger = fingerObject.AddComponent<SpriteRenderer>();
         finger.sprite = "finger";
-        finger.size = new Vector2(0.9f, 0.9f);
+        finger.size = new Vector2(1.5f, 1.5f);
         finger.onTop = true;
 
         stage.AddComponent<NavigationManager>().Setup(line, finger);

@@ -3,6 +3,7 @@ using System.Collections.Generic;
 using System.Numerics;
 using Carom.Platform.Rendering;
 using Carom.Platform.Scenes;
+using Carom.Platform.Services;
 
 namespace Carom.Platform.Physics;
 
@@ -29,7 +30,7 @@ public sealed class BreakableWindow : Behaviour
     [SceneData]
     public float shardMass = 0.05f;
 
-    /// <summary>The sound played when it breaks; empty for none.</summary>
+    /// <summary>The sound played through the engine's audio service when it breaks; empty for none.</summary>
     [SceneData]
     public string breakSound = "glass";
 
@@ -92,6 +93,11 @@ public sealed class BreakableWindow : Behaviour
         {
             renderer.enabled = false;
             Destroy(renderer);
+        }
+
+        if (!string.IsNullOrEmpty(breakSound))
+        {
+            gameObject.Engine.Services.Get<IAudioService>()?.Play(breakSound);
         }
 
         OnBroken?.Invoke(origin);

@@ -1,0 +1,8 @@
+namespace Carom.Platform.Services;
+
+/// <summary>Plays the game's short sounds by name; on a machine without sound, or headless, there is none registered.</summary>
+public interface IAudioService
+{
+    /// <summary>Starts the named sound; a name the service does not know plays nothing.</summary>
+    void Play(string sound);
+}

@@ -1,0 +1,80 @@
+using System.Numerics;
+using Carom.Game.Content;
+using Carom.Game.Flow;
+
+namespace Carom.Game.Tests.Aim;
+
+public sealed class PlayerTests
+{
+    [Fact]
+    public void A_shooter_stands_still_until_it_fires_and_each_shot_restarts_fire_a_fifth_in_with_a_new_running_bullet()
+    {
+        using var aim = AimStage.Play(AimStage.Definition());
+        var player = aim.Player();
+        var animator = player.Animator!;
+        aim.Game.T.StepFrames(10);
+        Assert.Equal(0f, animator.speed);
+        Assert.Equal(0f, animator.GetCurrentAnimatorStateInfo().normalizedTime);
+        Assert.True(aim.Generator().IsLaserVisible);
+
+        var dismissed = 0;
+        player.Fire(() => dismissed++);
+
+        Assert.Equal(1f, animator.speed);
+        var state = animator.GetCurrentAnimatorStateInfo();
+        Assert.True(state.IsName(Player.FireState));
+        Assert.Equal(0.2f, state.normalizedTime);
+        Assert.False(aim.Generator().IsLaserVisible);
+        Assert.All(aim.Generator().Lines, l => Assert.Equal(0, l.positionCount));
+        var first = aim.Generator().Instance!;
+        Assert.True(first.IsRunning);
+        Assert.True(first.gameObject.activeSelf);
+        Assert.Equal(aim.Generator().transform.position, first.transform.position);
+        Assert.Equal(new Vector3(0.28f, 0.28f, 0.28f), first.transform.localScale);
+
+        aim.Game.T.StepFrames(10);
+        player.Fire(() => dismissed++);
+
+        Assert.Equal(0.2f, animator.GetCurrentAnimatorStateInfo().normalizedTime);
+        Assert.NotSame(first, aim.Generator().Instance);
+        Assert.True(aim.Generator().Instance!.IsRunning);
+        Assert.Equal(0, dismissed);
+    }
+
+    [Fact]
+    public void Firing_kicks_the_gun_back_and_blooms_a_flash_at_the_muzzle_then_settles()
+    {
+        using var aim = AimStage.Play(AimStage.Definition());
+        var shooter = aim.Player().transform;
+        var gun = shooter.Find("Gun")!;
+        var flash = shooter.Find("Flash")!;
+        aim.Game.T.StepFrames(3);
+        Assert.Equal(AimClips.GunRest, gun.localPosition);
+        Assert.Equal(Vector3.Zero, flash.localScale);
+
+        aim.Player().Fire(() => { });
+        aim.Game.T.StepFrames(2);
+
+        Assert.True(gun.localPosition.Z < AimClips.GunRest.Z - 0.1f, $"the gun stands at {gun.localPosition}");
+        Assert.True(flash.localScale.X > 0.2f, $"the flash is {flash.localScale}");
+        aim.Game.T.RunSeconds(1f);
+        Assert.Equal(Vector3.Zero, flash.localScale);
+        Assert.True(Vector3.Distance(AimClips.GunRest, gun.localPosition) < 0.01f);
+    }
+
+    [Fact]
+    public void A_stage_shot_fires_every_shooter_and_the_stage_hears_the_end_of_each_flight()
+    {
+        using var aim = AimStage.Play(AimStage.Definition(shooters: [AimStage.Shooter(-2f, -6f, 0f, life: 0), AimStage.Shooter(2f, -6f, 0f, life: 0)]), bullets: 1);
+        aim.Game.Draw(new(-3f, -3f), new(-3f, -2f));
+        Assert.Equal(StageState.Confirming, aim.Stage.State);
+
+        aim.Game.Click("ShootBtn");
+
+        Assert.Equal(StageState.Flying, aim.Stage.State);
+        Assert.All(aim.Stage.Players, p => Assert.True(((Player)p).BulletGenerator!.Instance!.IsRunning));
+        Assert.True(aim.Game.T.RunUntil(() => aim.Stage.State == StageState.Failed, 3f));
+        Assert.All(aim.Stage.Players, p => Assert.False(((Player)p).BulletGenerator!.Instance!.IsRunning));
+        Assert.True(aim.Game.T.RunUntil(() => aim.Game.Scene.FailureView.IsShown, 3f));
+    }
+}
