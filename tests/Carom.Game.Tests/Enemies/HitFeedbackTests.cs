@@ -97,6 +97,20 @@ public sealed class HitFeedbackTests
     }
 
     [Fact]
+    public void Firing_and_a_breaking_window_each_tap_the_haptics()
+    {
+        using var game = EnemyStages.Play(() => EnemyStages.Build(enemies: [EnemyStages.Standing(2f, 5f)], windows: [EnemyStages.Mirror(2f, 3f)]));
+        var haptics = new CountingHaptics();
+        game.T.Engine.Services.Register<IHapticsService>(haptics);
+
+        game.DrawDiagonal();
+        game.Click("ShootBtn");
+        Assert.Equal(1, haptics.Taps);
+        game.Stage.BreakableWindows[0].Break();
+        Assert.Equal(2, haptics.Taps);
+    }
+
+    [Fact]
     public void Without_a_haptics_plug_in_a_tap_is_logged()
     {
         using var game = new GameFixture().Start();
