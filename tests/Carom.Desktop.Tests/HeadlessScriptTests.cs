@@ -106,4 +106,28 @@ public sealed class HeadlessScriptTests : IDisposable
         Assert.Equal(2, state.GetProperty("shotsLeft").GetInt32());
         Assert.Equal("flying", state.GetProperty("stageState").GetString());
     }
+
+    [Fact]
+    public void Level_one_is_cleared_by_one_stroke_and_one_shot_and_the_trace_shows_the_hit_and_the_kill()
+    {
+        var (code, output) = Run(
+            """
+            [
+              {"until": "drawing", "timeout": 10},
+              {"stroke": [[-1, -1], [0, 0], [1, 1]]},
+              {"until": "confirming", "timeout": 2},
+              {"click": "ShootBtn"},
+              {"until": "cleared", "timeout": 10}
+            ]
+            """);
+
+        Assert.True(code == 0, output);
+        var trace = Trace();
+        Assert.Contains(trace, r => r.GetProperty("kind").GetString() == "log" && r.GetProperty("text").GetString()!.StartsWith("hit: ", StringComparison.Ordinal));
+        var state = trace[^1];
+        Assert.Equal(1, state.GetProperty("level").GetInt32());
+        Assert.Equal(0, state.GetProperty("enemiesAlive").GetInt32());
+        Assert.Equal(2, state.GetProperty("shotsLeft").GetInt32());
+        Assert.Equal("cleared", state.GetProperty("stageState").GetString());
+    }
 }

@@ -87,6 +87,7 @@ internal sealed class WindowLoop
             });
         }
 
+        engine.Services.Register<IHapticsService>(new GamepadHaptics());
         var input = new PointerAdapter(engine.Pointer);
         void Draw() => renderer.Draw(engine);
         engine.Rendering += Draw;

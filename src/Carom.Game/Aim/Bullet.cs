@@ -3,6 +3,7 @@ using System.Collections;
 using System.Collections.Generic;
 using System.Globalization;
 using System.Numerics;
+using Carom.Game.Enemies;
 using Carom.Game.Flow;
 using Carom.Platform.Logging;
 using Carom.Platform.Maths;
@@ -458,14 +459,8 @@ public sealed class Bullet : Behaviour
         e.Target.Hit();
     }
 
-    /// <summary>
-    /// The hit effect at an enemy or boss the bullet passes. The effect manager comes with the enemies' effects;
-    /// its <c>EffectManager.Singleton.Emit(position)</c> is called from here and nowhere else.
-    /// </summary>
-    private static void EmitHitEffect(Vector3 position)
-    {
-        _ = position;
-    }
+    /// <summary>The selected skin's hit effect at an enemy or boss the bullet passes.</summary>
+    private static void EmitHitEffect(Vector3 position) => EffectManager.Singleton?.Emit(position);
 
     private static string Format(Vector3 p)
         => string.Create(CultureInfo.InvariantCulture, $"({p.X:F1}, {p.Y:F1}, {p.Z:F1})");

@@ -48,12 +48,16 @@ public static class GameSceneBuilder
 
         DrawDisplay(materials);
         BloodEffect();
+        HitEffects();
+        Service<HapticFeedbackManager>("Haptics");
+        managers.AddComponent<CollectionSkinSelected>();
         var clearEffect = ClearEffect();
 
+        var bossBar = EnemyPrefabs.BossBarTemplate();
         var sets = new List<StageSet>();
         foreach (var entry in content.Entries)
         {
-            sets.Add(new StageSet(StageTemplateBuilder.Build(entry.Stage, materials), entry.Bullets));
+            sets.Add(new StageSet(StageTemplateBuilder.Build(entry.Stage, materials, bossBar), entry.Bullets));
         }
 
         var hud = Ui.Canvas("PlayScreen");
@@ -105,6 +109,7 @@ public static class GameSceneBuilder
         colors.StageFloorMaterial = materials.Floor;
         colors.EnemyColorSetting.ColorDefault = new SharedMaterialColors.ColorInfo(Color.FromHex("#E8504A"), Color.Black);
         colors.EnemyColorSetting.ColorDying = new SharedMaterialColors.ColorInfo(Color.FromHex("#6B6B78"), Color.Black);
+        // One set per rank of ten levels: soft walls on a light floor against a deep background of the same hue.
         (string Wall, string Floor, string Bg)[] ranks =
         [
             ("#7FB7C9", "#F2E6D0", "#2B3A55"),
@@ -112,6 +117,9 @@ public static class GameSceneBuilder
             ("#E5A96B", "#F6E9DA", "#4A3326"),
             ("#B59BD8", "#EEE8F6", "#352B4D"),
             ("#E58A9E", "#F7E6EA", "#4D2B36"),
+            ("#6FC7B5", "#EAF5F1", "#1F4541"),
+            ("#E3C65A", "#F8F2DC", "#4A4020"),
+            ("#8FA3E0", "#ECEFF9", "#262F52"),
         ];
         foreach (var (wall, floor, bg) in ranks)
         {
@@ -141,6 +149,7 @@ public static class GameSceneBuilder
         draw.Pole = Prefabs.PoleTemplate(materials.Pole);
     }
 
+    /// <summary>The one blood emitter: a short spray in world space, so earlier blood stays where it fell.</summary>
     private static void BloodEffect()
     {
         var go = new GameObject("BloodEffect");
@@ -148,16 +157,26 @@ public static class GameSceneBuilder
         var blood = go.AddComponent<ParticleSystem>();
         blood.playOnAwake = false;
         blood.burstCount = 30;
-        blood.startLifetime = 0.9f;
-        blood.startSpeed = 4f;
-        blood.startSpeedRandom = 2f;
+        blood.startLifetime = 0.7f;
+        blood.startLifetimeRandom = 0.2f;
+        blood.startSpeed = 3f;
+        blood.startSpeedRandom = 1.5f;
         blood.startSize = 0.14f;
+        blood.startSizeRandom = 0.06f;
         blood.startColor = Color.FromHex("#C81E2A");
-        blood.gravityModifier = 1f;
+        blood.colorOverLifetime = Gradient.Between(Color.White, new Color(0.6f, 0.6f, 0.6f, 0.6f));
+        blood.gravityModifier = 1.2f;
         blood.shape = ParticleShape.Cone;
         blood.coneAngle = 30f;
         blood.simulationSpace = ParticleSimulationSpace.World;
         go.AddComponent<BloodEffector>();
+    }
+
+    /// <summary>The skins' hit effects, spawned where the bullet hits.</summary>
+    private static void HitEffects()
+    {
+        var go = new GameObject("EffectManager");
+        go.AddComponent<EffectManager>().effects = EnemyPrefabs.HitEffects(go.transform);
     }
 
     /// <summary>The confetti played before the clear screen.</summary>

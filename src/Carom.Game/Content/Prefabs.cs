@@ -122,31 +122,6 @@ public static class Prefabs
         return bullet;
     }
 
-    /// <summary>A humanoid about 1.8 tall with its death area, a capsule on the given layer.</summary>
-    public static GameObject Humanoid(string name, Transform parent, Vector2 position, float yaw, Material body, Material skin, int layer, float scale)
-    {
-        var go = At(name, parent, position, yaw);
-        go.transform.localScale = new Vector3(scale, scale, scale);
-        var model = new GameObject("Model");
-        model.transform.SetParent(go.transform, worldPositionStays: false);
-        Part("Hips", model.transform, PrimitiveType.Capsule, body, new Vector3(0f, 1.08f, 0f), new Vector3(0.62f, 0.38f, 0.46f));
-        Part("Head", model.transform, PrimitiveType.Sphere, skin, new Vector3(0f, 1.62f, 0f), new Vector3(0.42f, 0.42f, 0.42f));
-        Part("LegL", model.transform, PrimitiveType.Capsule, body, new Vector3(-0.15f, 0.38f, 0f), new Vector3(0.24f, 0.38f, 0.24f));
-        Part("LegR", model.transform, PrimitiveType.Capsule, body, new Vector3(0.15f, 0.38f, 0f), new Vector3(0.24f, 0.38f, 0.24f));
-        Part("ArmL", model.transform, PrimitiveType.Capsule, body, new Vector3(-0.42f, 1.08f, 0f), new Vector3(0.18f, 0.32f, 0.18f));
-        Part("ArmR", model.transform, PrimitiveType.Capsule, body, new Vector3(0.42f, 1.08f, 0f), new Vector3(0.18f, 0.32f, 0.18f));
-
-        var area = new GameObject("DeadArea");
-        area.transform.SetParent(go.transform, worldPositionStays: false);
-        area.layer = layer;
-        var capsule = area.AddComponent<CapsuleCollider>();
-        capsule.center = new Vector3(0f, EnemyHeight / 2f, 0f);
-        capsule.radius = 0.4f;
-        capsule.height = EnemyHeight;
-        capsule.isTrigger = true;
-        return go;
-    }
-
     /// <summary>A standing panel on the given layer, centred on its floor point, its face normal along its forward axis.</summary>
     public static GameObject Panel(string name, Transform parent, Vector2 position, float yaw, float width, float height, float thickness, Material material, int layer)
     {
@@ -215,21 +190,6 @@ public static class Prefabs
         var movable = go.AddComponent<Movable>();
         movable.Body = body;
         return movable;
-    }
-
-    /// <summary>A bomb on the floor with its hit area on the "Mecha" layer.</summary>
-    public static GameObject Bomb(Transform parent, Vector2 position, SharedMaterials m, int index)
-    {
-        var go = At($"Bomb{index}", parent, position, 0f);
-        go.layer = LayerNo.MECHA;
-        var area = go.AddComponent<CapsuleCollider>();
-        area.center = new Vector3(0f, BulletHeight / 2f + 0.1f, 0f);
-        area.radius = 0.45f;
-        area.height = BulletHeight + 0.2f;
-        area.isTrigger = true;
-        Part("Shell", go.transform, PrimitiveType.Sphere, m.Bomb, new Vector3(0f, 0.45f, 0f), new Vector3(0.9f, 0.9f, 0.9f));
-        Part("Fuse", go.transform, PrimitiveType.Cylinder, m.BombFuse, new Vector3(0f, 0.98f, 0f), new Vector3(0.12f, 0.1f, 0.12f));
-        return go;
     }
 
     /// <summary>A gold coin floating at bullet height, spinning slowly, with its hit collider on the "Coin" layer.</summary>

@@ -14,6 +14,7 @@ public sealed class SharedMaterials
         EnemyBody = Make("EnemyBody", "#E8504A");
         EnemySkin = Make("EnemySkin", "#F5C9A6");
         BossBody = Make("BossBody", "#8E3BD1");
+        BossArmor = Make("BossArmor", "#4B2A6B");
         Mirror = Make("Mirror", "#DDF3FF", emission: "#2A4A5A");
         Mirror.transparent = true;
         Mirror.color = Mirror.color.WithAlpha(0.75f);
@@ -55,6 +56,8 @@ public sealed class SharedMaterials
     public Material EnemySkin { get; }
 
     public Material BossBody { get; }
+
+    public Material BossArmor { get; }
 
     public Material Mirror { get; }
 

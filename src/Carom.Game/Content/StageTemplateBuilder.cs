@@ -7,6 +7,7 @@ using Carom.Platform.Maths;
 using Carom.Platform.Physics;
 using Carom.Platform.Rendering;
 using Carom.Platform.Scenes;
+using Carom.Platform.UI;
 
 namespace Carom.Game.Content;
 
@@ -16,7 +17,8 @@ namespace Carom.Game.Content;
 /// </summary>
 public static class StageTemplateBuilder
 {
-    public static Stage Build(StageDefinition definition, SharedMaterials materials)
+    /// <summary>Builds the template; bosses copy <paramref name="bossHpBar"/> for their hit-point bars (none without it).</summary>
+    public static Stage Build(StageDefinition definition, SharedMaterials materials, ProgressBar? bossHpBar = null)
     {
         var root = new GameObject(definition.Name);
         root.SetActive(false);
@@ -35,17 +37,15 @@ public static class StageTemplateBuilder
         i = 0;
         foreach (var enemy in definition.Enemies)
         {
-            var body = Prefabs.Humanoid($"Enemy{i}", root.transform, enemy.Pose.Position, enemy.Pose.Yaw, materials.EnemyBody, materials.EnemySkin, LayerNo.ENEMY, 1f);
-            Markers(body.transform, root.transform, enemy.Markers);
-            i++;
+            var name = $"Enemy{i++}";
+            stage.Enemies.Add(EnemyPrefabs.Enemy(name, root.transform, enemy, Markers(name, root.transform, enemy.Markers), materials));
         }
 
         i = 0;
         foreach (var boss in definition.Bosses)
         {
-            var body = Prefabs.Humanoid($"Boss{i}", root.transform, boss.Pose.Position, boss.Pose.Yaw, materials.BossBody, materials.EnemySkin, LayerNo.BOSS, 1.4f);
-            Markers(body.transform, root.transform, boss.Markers);
-            i++;
+            var name = $"Boss{i++}";
+            stage.BossEnemies.Add(EnemyPrefabs.Boss(name, root.transform, boss, Markers(name, root.transform, boss.Markers), materials, bossHpBar));
         }
 
         i = 0;
@@ -69,7 +69,7 @@ public static class StageTemplateBuilder
         i = 0;
         foreach (var bomb in definition.Bombs)
         {
-            Prefabs.Bomb(root.transform, bomb.Position, materials, i++);
+            stage.Bombs.Add(EnemyPrefabs.Bomb(root.transform, bomb, materials, i++));
         }
 
         i = 0;
@@ -102,19 +102,22 @@ public static class StageTemplateBuilder
     }
 
     /// <summary>An enemy's marker points, as named transforms of the stage (so they stay put while it walks).</summary>
-    private static void Markers(Transform enemy, Transform stage, IReadOnlyDictionary<string, Vector2> markers)
+    private static Dictionary<string, Transform> Markers(string enemy, Transform stage, IReadOnlyDictionary<string, Vector2> markers)
     {
+        var byName = new Dictionary<string, Transform>(System.StringComparer.Ordinal);
         if (markers.Count == 0)
         {
-            return;
+            return byName;
         }
 
-        var holder = new GameObject(enemy.name + "-Markers");
+        var holder = new GameObject(enemy + "-Markers");
         holder.transform.SetParent(stage, worldPositionStays: false);
         foreach (var (name, point) in markers)
         {
-            Prefabs.At(name, holder.transform, point, 0f);
+            byName[name] = Prefabs.At(name, holder.transform, point, 0f).transform;
         }
+
+        return byName;
     }
 
     private static List<WarpHole> WarpHoles(Transform parent, IReadOnlyList<WarpHoleDefinition> definitions, SharedMaterials materials)

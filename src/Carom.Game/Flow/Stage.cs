@@ -155,6 +155,11 @@ public sealed class Stage : Behaviour
             enemy.OnDead += OnEnemyDead;
         }
 
+        foreach (var window in BreakableWindows)
+        {
+            window.OnBroken += OnWindowBroken;
+        }
+
         foreach (var boss in BossEnemies)
         {
             boss.OnDead += OnBossDead;
@@ -164,6 +169,8 @@ public sealed class Stage : Behaviour
     protected override void OnDestroy() => _killAllSbj.Dispose();
 
     private void OnGotCoin() => CoinCount += 1;
+
+    private void OnWindowBroken(System.Numerics.Vector3 at) => HapticFeedbackManager.Instance?.Impact();
 
     private void OnTouchStart(System.Numerics.Vector3 position)
     {
@@ -232,6 +239,7 @@ public sealed class Stage : Behaviour
         ComboCounter.Instance?.Clear();
         SetCanDraw(false);
         BulletLimitControl.Singleton?.DecreaseOne();
+        HapticFeedbackManager.Instance?.Impact();
         var finished = 0;
         dismissedCount += 1;
         _state = StageState.Flying;

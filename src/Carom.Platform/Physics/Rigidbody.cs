@@ -32,6 +32,9 @@ public sealed class Rigidbody : Behaviour
     [SceneData]
     private float _angularDrag = 0.05f;
 
+    [SceneData]
+    private float _maxAngularVelocity = 7f;
+
     // Runtime state, never scene data.
     internal PhysicsWorld? world;
     internal RigidBody? body;
@@ -131,6 +134,16 @@ public sealed class Rigidbody : Behaviour
             _angularDrag = SafeDrag(value, _angularDrag);
             ApplyDamping();
         }
+    }
+
+    /// <summary>
+    /// The fastest the body may spin, in radians per second (7 by default, as in the familiar engine). A push far
+    /// from a light body's centre would otherwise set it whirling; pushes at a point are held to it.
+    /// </summary>
+    public float maxAngularVelocity
+    {
+        get => _maxAngularVelocity;
+        set => _maxAngularVelocity = value >= 0f && float.IsFinite(value) ? value : _maxAngularVelocity;
     }
 
     /// <summary>World velocity in units per second. Setting it on a kinematic body does nothing.</summary>
@@ -238,6 +251,12 @@ public sealed class Rigidbody : Behaviour
 
         var impulse = VelocityChangeOf(force, mode) * _mass;
         body!.ApplyImpulse(impulse.ToJ(), position.ToJ());
+        var spin = body.AngularVelocity.ToN();
+        if (spin.LengthSquared() > _maxAngularVelocity * _maxAngularVelocity)
+        {
+            body.AngularVelocity = (Vector3.Normalize(spin) * _maxAngularVelocity).ToJ();
+        }
+
         Wake();
     }
 

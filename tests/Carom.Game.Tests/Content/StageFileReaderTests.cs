@@ -72,6 +72,7 @@ public sealed class StageFileReaderTests
     [InlineData("\"id\": 7,", "\"id\": -1,", "id", "must be at least 0")]
     [InlineData("\"to\": \"a\"", "\"to\": \"c\"", "enemies[0].script[0].to", "names the marker \"c\"")]
     [InlineData("\"duration\": 2 }", "\"duration\": 0 }", "enemies[0].script[0].duration", "greater than 0")]
+    [InlineData("\"animation\": \"Walk\"", "\"animation\": \"Moonwalk\"", "enemies[0].script[0].animation", "the humanoid does not have")]
     [InlineData("\"next\": \"out\"", "\"next\": \"nowhere\"", "warpHoles[0].next", "\"nowhere\", which does not exist")]
     [InlineData("\"id\": \"out\"", "\"id\": \"in\"", "warpHoles[1].id", "already named \"in\"")]
     [InlineData("\"position\": [2, 4]", "\"position\": [2, 40]", "enemies[0].position", "outside the room")]

@@ -68,6 +68,23 @@ public sealed class RigidbodyTests
         Assert.Equal(0.5f, crate.transform.position.Y, 0.02f);
     }
 
+    // A push far from a light body's centre would set it whirling; the spin is held to maxAngularVelocity.
+    [Theory]
+    [InlineData(7f)]
+    [InlineData(2f)]
+    public void A_push_far_off_centre_spins_the_body_no_faster_than_its_limit(float limit)
+    {
+        using var t = new TestEngine();
+        var crate = Make.Crate(new Vector3(0, 10, 0), mass: 0.5f);
+        crate.maxAngularVelocity = limit;
+        t.StepFrames(1);
+
+        crate.AddForceAtPosition(new Vector3(0, 0, 25f), crate.transform.position + new Vector3(0, -1f, 0), ForceMode.VelocityChange);
+
+        Assert.Equal(25f, crate.velocity.Z, 1e-3f);
+        Assert.Equal(limit, crate.angularVelocity.Length(), 1e-3f);
+    }
+
     [Fact]
     public void Switching_a_body_kinematic_stops_it_where_it_is_and_switching_back_lets_it_fall()
     {

@@ -253,6 +253,11 @@ public static class StageFileReader
             }
 
             var animation = s.String("animation");
+            if (animation.Length > 0 && !System.Linq.Enumerable.Contains(HumanoidClips.StateNames, animation))
+            {
+                s.Error("animation", $"names the state \"{animation}\", which the humanoid does not have ({string.Join(", ", HumanoidClips.StateNames)})");
+            }
+
             string? to = null;
             if (s.Has("to"))
             {
