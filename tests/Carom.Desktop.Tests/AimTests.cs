@@ -1,7 +1,9 @@
 using System;
+using System.Collections.Generic;
 using System.IO;
 using System.Linq;
 using System.Numerics;
+using System.Text.Json;
 using Carom.Desktop.Tests.Support;
 using Carom.Game.Content;
 using Carom.TestSupport;
@@ -13,46 +15,76 @@ public sealed class AimTests
 {
     private static string Content(params string[] parts) => Path.Combine([AppContext.BaseDirectory, "content", .. parts]);
 
+    private static (CaromProcess.Result Run, List<JsonElement> Trace) Play(TempFolder dir, string stage, string script)
+    {
+        var scriptPath = dir.File("script.json");
+        var trace = dir.File("trace.jsonl");
+        File.WriteAllText(scriptPath, script);
+        var run = CaromProcess.Run("--headless", "--data-dir", dir.File("data"), "--stage", stage, "--script", scriptPath, "--trace", trace);
+        Assert.True(run.ExitCode == 0, run.ToString());
+        return (run, TraceFile.Read(trace));
+    }
+
+    private static List<string> Logs(List<JsonElement> trace)
+        => trace.Where(r => r.Kind() == "log").Select(r => r.Str("text")).ToList();
+
     [Fact]
-    public void A_scripted_bank_shot_on_a_try_out_stage_flies_and_after_the_last_shot_the_stage_is_failed()
+    public void A_scripted_bank_shot_through_a_drawn_wall_a_warp_pair_and_a_mirror_kills_the_enemy_and_clears_the_stage()
     {
         using var dir = new TempFolder();
-        var script = dir.File("script.json");
-        var trace = dir.File("trace.jsonl");
-        File.WriteAllText(script, """
+
+        var (_, trace) = Play(dir, Content("trials", "trial-90-bank-shot.json"), """
             [
               {"until": "drawing", "timeout": 10},
               {"stroke": [[1, -3], [0, -2], [-1, -1]]},
               {"until": "confirming", "timeout": 2},
               {"click": "ShootBtn"},
+              {"until": "cleared", "timeout": 10},
+              {"until": "clear-screen", "timeout": 5}
+            ]
+            """);
+
+        var logs = Logs(trace);
+        Assert.True(logs.IndexOf("count3") < logs.FindIndex(t => t.StartsWith("hit: ", StringComparison.Ordinal)), string.Join("\n", logs));
+        Assert.DoesNotContain(logs, t => t.Contains("meets nothing", StringComparison.Ordinal));
+        var state = trace[^1];
+        Assert.Equal("cleared", state.Str("stageState"));
+        Assert.Equal(0, state.GetProperty("enemiesAlive").GetInt32());
+        Assert.Equal(2, state.GetProperty("shotsLeft").GetInt32());
+    }
+
+    [Fact]
+    public void Three_shots_that_miss_end_with_the_stage_failed_after_the_last_one()
+    {
+        using var dir = new TempFolder();
+        var shot = """
+              {"until": "drawing", "timeout": 10},
+              {"stroke": [[-4, -7.5], [-4.2, -7.2]]},
+              {"until": "confirming", "timeout": 2},
+              {"click": "ShootBtn"},
               {"until": "flying", "timeout": 1},
-              {"until": "drawing", "timeout": 10},
-              {"stroke": [[-3, -6], [-3.5, -5]]},
-              {"until": "confirming", "timeout": 2},
-              {"click": "ShootBtn"},
-              {"until": "drawing", "timeout": 10},
-              {"stroke": [[3, -6], [3.5, -5]]},
-              {"until": "confirming", "timeout": 2},
-              {"click": "ShootBtn"},
+            """;
+
+        var (_, trace) = Play(dir, Content("trials", "trial-90-bank-shot.json"), $$"""
+            [
+            {{shot}}
+            {{shot}}
+            {{shot}}
               {"until": "failed", "timeout": 10},
               {"until": "failure-screen", "timeout": 3}
             ]
             """);
 
-        var run = CaromProcess.Run("--headless", "--data-dir", dir.File("data"), "--stage", Content("trials", "trial-90-bank-shot.json"), "--script", script, "--trace", trace);
-
-        Assert.True(run.ExitCode == 0, run.ToString());
-        var records = TraceFile.Read(trace);
-        var texts = records.Where(r => r.Kind() == "log").Select(r => r.Str("text")).ToList();
-        var shots = records.FindAll(r => r.Kind() == "script" && r.GetProperty("action").TryGetProperty("click", out _));
-        Assert.Equal(3, shots.Count);
-        Assert.Contains("count3", texts);
-        Assert.DoesNotContain(texts, t => t.Contains("meets nothing", StringComparison.Ordinal));
-        Assert.Contains(records, r => r.Kind() == "analytics" && r.Str("name") == "level_fail");
-        var state = records[^1];
+        var logs = Logs(trace);
+        Assert.Contains("count3", logs);
+        Assert.DoesNotContain(logs, t => t.StartsWith("hit: ", StringComparison.Ordinal));
+        Assert.Equal(3, trace.Count(r => r.Kind() == "script" && r.GetProperty("action").TryGetProperty("click", out _)));
+        Assert.Contains(trace, r => r.Kind() == "analytics" && r.Str("name") == "level_fail");
+        var state = trace[^1];
         Assert.Equal("failed", state.Str("stageState"));
         Assert.Equal("failure-screen", state.Str("screen"));
         Assert.Equal(0, state.GetProperty("shotsLeft").GetInt32());
+        Assert.Equal(1, state.GetProperty("enemiesAlive").GetInt32());
     }
 
     [WindowFact]
