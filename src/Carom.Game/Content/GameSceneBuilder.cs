@@ -143,8 +143,9 @@ public static class GameSceneBuilder
         line.positionCount = 0;
         var draw = go.AddComponent<DrawObject>();
         draw.LineRenderer = line;
-        draw.defaultLineColor = Gradient.Between(Color.White, Color.White);
-        draw.deactiveLineColor = Gradient.Between(new Color(1f, 1f, 1f, 0.35f), new Color(1f, 1f, 1f, 0.35f));
+        // While drawing, pale blue ink that brightens to white at the finger; while drawing is blocked, a faint grey.
+        draw.defaultLineColor = Gradient.Between(new Color(0.72f, 0.88f, 1f, 0.85f), Color.White);
+        draw.deactiveLineColor = Gradient.Between(new Color(0.6f, 0.62f, 0.68f, 0.25f), new Color(0.8f, 0.8f, 0.85f, 0.45f));
         line.colorGradient = draw.defaultLineColor;
         draw.Pole = Prefabs.PoleTemplate(materials.Pole);
     }
