@@ -1,0 +1,71 @@
+using System.IO;
+using System.Linq;
+using Carom.Game.Aim;
+using Carom.Game.Content;
+using Carom.Game.Content.Scripting;
+using Carom.Game.Flow;
+using Carom.Game.Tests.Content;
+using Carom.Platform.Physics;
+using Carom.TestSupport;
+
+namespace Carom.Game.Tests.Aim;
+
+public sealed class TemplateWiringTests
+{
+    [Theory]
+    [InlineData("trial-90-bank-shot.json", "bank-shot.script.json")]
+    [InlineData("trial-91-window.json", "window.script.json")]
+    [InlineData("trial-92-box.json", "box.script.json")]
+    public void Every_try_out_stage_and_its_script_load_without_an_error(string stage, string script)
+    {
+        var folder = Path.Combine(ContentFolder.Path, "trials");
+
+        var loaded = CatalogueLoader.Single(Path.Combine(folder, stage), 3);
+        var parsed = ScriptParser.Parse(File.ReadAllText(Path.Combine(folder, script)), script);
+
+        Assert.Empty(loaded.Errors);
+        Assert.Single(loaded.Entries);
+        Assert.True(parsed.Ok, string.Join("; ", parsed.Errors));
+    }
+
+    [Fact]
+    public void An_instanced_stage_has_its_shooters_mirrors_crates_and_coins_wired_inside_the_copy()
+    {
+        using var t = new TestEngine();
+        GameBootstrap.RegisterLayers(t.Engine);
+        var definition = CatalogueLoader.Single(Path.Combine(ContentFolder.Path, "trials", "trial-90-bank-shot.json"), 3).Entries[0].Stage;
+        var crate = CatalogueLoader.Single(Path.Combine(ContentFolder.Path, "trials", "trial-92-box.json"), 3).Entries[0].Stage.Movables;
+        var template = StageTemplateBuilder.Build(definition with { Movables = crate }, new SharedMaterials());
+
+        var copy = Object.Instantiate(template);
+
+        var player = Assert.IsType<Player>(Assert.Single(copy.Players));
+        Assert.True(player.transform.IsChildOf(copy.transform));
+        var generator = player.BulletGenerator!;
+        Assert.True(generator.transform.IsChildOf(player.transform));
+        Assert.Equal(3 + 1 + Prefabs.LaserLinesForWarps, generator.Lines.Count);
+        Assert.All(generator.Lines, l => Assert.True(l.transform.IsChildOf(copy.transform)));
+        var bullet = generator.GetComponentInChildren<Bullet>(includeInactive: true)!;
+        Assert.False(bullet.gameObject.activeSelf);
+        Assert.Equal((3, 14f), (bullet.life, bullet.speed));
+
+        var mirror = copy.GetComponentInChildren<BulletMirror>(includeInactive: true)!;
+        Assert.Equal(LayerNo.MIRROR, mirror.gameObject.layer);
+        Assert.NotNull(mirror.GetComponent<BoxCollider>());
+
+        var movable = Assert.Single(copy.MovableObjects);
+        Assert.True(movable.transform.IsChildOf(copy.transform));
+        Assert.Equal(LayerNo.MIRROR, movable.gameObject.layer);
+        Assert.NotNull(movable.GetComponent<BoxCollider>());
+        Assert.Same(movable.GetComponent<Rigidbody>(), movable.Body);
+
+        Assert.Equal(2, copy.Coins.Count);
+        Assert.All(copy.Coins.Cast<Coin>(), c =>
+        {
+            Assert.Same(c.GetComponent<SphereCollider>(), c.HitCollider);
+            Assert.Equal(LayerNo.COIN, c.gameObject.layer);
+            Assert.True(c.Animator!.HasState(Coin.CoinGetState));
+        });
+        Assert.Equal(2, copy.WarpHoles.Count);
+    }
+}
