@@ -187,13 +187,20 @@ public static class GameSceneBuilder
         go.transform.position = new Vector3(0f, 6f, 1f);
         var confetti = go.AddComponent<ParticleSystem>();
         confetti.playOnAwake = false;
-        confetti.burstCount = 120;
-        confetti.startLifetime = 1.6f;
+        confetti.burstCount = 140;
+
+        // Bright paper squares that have mostly landed by the time the clear screen dims the room.
+        confetti.startLifetime = 1.1f;
+        confetti.startLifetimeRandom = 0.25f;
         confetti.startSpeed = 7f;
         confetti.startSpeedRandom = 3f;
-        confetti.startSize = 0.25f;
-        confetti.startColor = Ui.Gold;
-        confetti.colorOverLifetime = Gradient.Between(Ui.Gold, Color.FromHex("#FF6B4A"));
+        confetti.startSize = 0.28f;
+        confetti.startColorPalette = new[]
+        {
+            Ui.Gold, Color.FromHex("#FF6B4A"), Color.FromHex("#4AD6FF"), Color.FromHex("#7CFF6B"), Color.FromHex("#FF5FC8"), Color.White,
+        };
+        confetti.colorOverLifetime = Gradient.Between(Color.White, Color.White.WithAlpha(0.85f));
+        confetti.renderAsCubes = false;
         confetti.gravityModifier = 0.6f;
         confetti.shape = ParticleShape.Sphere;
         confetti.simulationSpace = ParticleSimulationSpace.World;

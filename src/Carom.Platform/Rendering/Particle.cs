@@ -11,6 +11,9 @@ public struct Particle
     public float lifetime;
     public float size;
     public Color color;
+
+    /// <summary>The colour it was born with; colour over life tints this.</summary>
+    public Color baseColor;
     public float rotation;
 
     /// <summary>How far through its life the particle is, 0..1.</summary>

@@ -42,6 +42,10 @@ public sealed class ParticleSystem : Behaviour
     [SceneData]
     public Color startColor = Color.White;
 
+    /// <summary>When set, each particle is born with one of these colours (confetti), instead of the start colour.</summary>
+    [SceneData]
+    public Color[]? startColorPalette;
+
     [SceneData]
     public Gradient? colorOverLifetime;
 
@@ -215,7 +219,7 @@ public sealed class ParticleSystem : Behaviour
 
             p.velocity = (p.velocity + (gravity * dt)) * keepFactor;
             p.position += p.velocity * dt;
-            p.color = (colorOverLifetime?.Evaluate(p.normalizedAge) ?? Color.White) * startColor;
+            p.color = (colorOverLifetime?.Evaluate(p.normalizedAge) ?? Color.White) * p.baseColor;
             i++;
         }
 
@@ -283,6 +287,9 @@ public sealed class ParticleSystem : Behaviour
             velocity = dir * speed;
         }
 
+        var born = startColorPalette is { Length: > 0 } palette
+            ? palette[Math.Min(palette.Length - 1, (int)(Next() * palette.Length))]
+            : startColor;
         return new Particle
         {
             position = position,
@@ -290,7 +297,8 @@ public sealed class ParticleSystem : Behaviour
             age = 0f,
             lifetime = MathF.Max(0.01f, startLifetime + (startLifetimeRandom * ((Next() * 2f) - 1f))),
             size = MathF.Max(0f, startSize + (startSizeRandom * ((Next() * 2f) - 1f))),
-            color = startColor,
+            color = born,
+            baseColor = born,
             rotation = Next() * 360f,
         };
     }

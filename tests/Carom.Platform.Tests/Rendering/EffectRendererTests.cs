@@ -63,6 +63,29 @@ public sealed class EffectRendererTests
     }
 
     [Fact]
+    public void A_palette_gives_every_particle_one_of_its_colours_and_uses_more_than_one()
+    {
+        using var t = new TestEngine();
+        var go = new GameObject("confetti");
+        go.SetActive(false);
+        var ps = go.AddComponent<ParticleSystem>();
+        var palette = new[] { Color.Red, Color.Green, Color.Blue };
+        ps.startColorPalette = palette;
+        ps.burstCount = 30;
+        go.SetActive(true);
+        t.StepFrames(3);
+
+        var seen = new System.Collections.Generic.HashSet<Color>();
+        foreach (var p in ps.particles)
+        {
+            Assert.Contains(p.color, palette);
+            seen.Add(p.color);
+        }
+
+        Assert.True(seen.Count > 1);
+    }
+
+    [Fact]
     public void A_trail_keeps_recent_points_for_its_time_and_clear_forgets_them()
     {
         using var t = new TestEngine();
