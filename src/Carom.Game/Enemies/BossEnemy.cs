@@ -37,6 +37,7 @@ public sealed class BossEnemy : Behaviour, IStageBoss
     internal Renderer? _bodyColorRenderer;
 
     private Rigidbody[] _rbs = Array.Empty<Rigidbody>();
+    private Ragdoll? _ragdoll;
 
     [SceneData]
     internal CapsuleCollider? _deadAreaCollider;
@@ -203,7 +204,8 @@ public sealed class BossEnemy : Behaviour, IStageBoss
             PlaceBar();
         }
 
-        _rbs = modelRoot == null ? Array.Empty<Rigidbody>() : modelRoot.GetComponentsInChildren<Rigidbody>();
+        _ragdoll = new Ragdoll(modelRoot);
+        _rbs = _ragdoll.Bodies;
         BodyColor.GatherParts(_bodyColorRenderer, modelRoot, _bodyParts);
         if (SharedMaterialColors.Instance is { } colors)
         {
@@ -341,26 +343,12 @@ public sealed class BossEnemy : Behaviour, IStageBoss
         _hpRectTransform.anchoredPosition = point + HPBarOffset;
     }
 
-    private void SetRagdoll(bool active)
-    {
-        foreach (var rb in _rbs)
-        {
-            rb.isKinematic = !active;
-        }
-
-        if (_animator != null)
-        {
-            _animator.enabled = !active;
-        }
-    }
+    private void SetRagdoll(bool active) => _ragdoll?.SetActive(active, _animator);
 
     private IEnumerator Stiffen(float delay)
     {
         yield return new WaitForSeconds(delay);
-        foreach (var rb in _rbs)
-        {
-            rb.isKinematic = true;
-        }
+        _ragdoll?.Stiffen();
     }
 
     /// <summary>One step of the boss's looped script, as for an enemy.</summary>

@@ -45,6 +45,7 @@ public sealed class Enemy : Behaviour, IStageEnemy
     internal Renderer? _bodyColorRenderer;
 
     private Rigidbody[] _rbs = Array.Empty<Rigidbody>();
+    private Ragdoll? _ragdoll;
 
     [SceneData]
     internal CapsuleCollider? _deadAreaCollider;
@@ -170,7 +171,8 @@ public sealed class Enemy : Behaviour, IStageEnemy
 
     protected override void Start()
     {
-        _rbs = modelRoot == null ? Array.Empty<Rigidbody>() : modelRoot.GetComponentsInChildren<Rigidbody>();
+        _ragdoll = new Ragdoll(modelRoot);
+        _rbs = _ragdoll.Bodies;
         BodyColor.GatherParts(_bodyColorRenderer, modelRoot, _bodyParts);
         if (SharedMaterialColors.Instance is { } colors)
         {
@@ -253,26 +255,12 @@ public sealed class Enemy : Behaviour, IStageEnemy
         HapticFeedbackManager.Instance?.Impact();
     }
 
-    private void SetRagdoll(bool active)
-    {
-        foreach (var rb in _rbs)
-        {
-            rb.isKinematic = !active;
-        }
-
-        if (_animator != null)
-        {
-            _animator.enabled = !active;
-        }
-    }
+    private void SetRagdoll(bool active) => _ragdoll?.SetActive(active, _animator);
 
     private IEnumerator Stiffen(float delay)
     {
         yield return new WaitForSeconds(delay);
-        foreach (var rb in _rbs)
-        {
-            rb.isKinematic = true;
-        }
+        _ragdoll?.Stiffen();
     }
 
     /// <summary>One step of the looped script: a state played for its duration, walking to a marker when it has one.</summary>

@@ -146,8 +146,24 @@ public sealed class EnemyTests
         Assert.All(enemy.Bodies, b => Assert.True(b.isKinematic));
         Assert.True(game.T.RunUntil(() => enemy.Bodies.All(b => b.IsSleeping()), 3f), "the frozen ragdoll stays awake");
 
-        // Living enemies animate their bones; once the last one lies frozen too, nothing is awake.
+        // The parts joined at death still hang together where they fell.
+        var joints = enemy.GetComponentsInChildren<CharacterJoint>();
+        Assert.NotEmpty(joints);
+        foreach (var joint in joints)
+        {
+            Assert.True(joint.isJoined, $"{joint.name} is not joined");
+            var here = joint.transform.TransformPoint(joint.anchor);
+            var there = joint.connectedBody!.transform.TransformPoint(joint.connectedAnchor);
+            Assert.True(Vector3.Distance(here, there) < 0.08f, $"{joint.name} is {Vector3.Distance(here, there):0.000} apart");
+        }
+
+        // A living figure's parts stay out of the physics world while the animator poses them, so with the
+        // first one frozen nothing is awake although the other still stands.
+        Assert.True(game.T.RunUntil(() => game.T.Engine.PhysicsWorld.AwakeBodyCount == 0, 3f), $"{game.T.Engine.PhysicsWorld.AwakeBodyCount} bodies stay awake beside a living enemy");
+        Assert.All(other.Bodies, b => Assert.False(b.enabled));
+
         other.Hit(force, other.transform.position);
+        Assert.All(other.Bodies, b => Assert.True(b.enabled && !b.isKinematic));
         game.T.RunSeconds(2.1f);
         Assert.True(game.T.RunUntil(() => game.T.Engine.PhysicsWorld.AwakeBodyCount == 0, 3f), $"{game.T.Engine.PhysicsWorld.AwakeBodyCount} bodies stay awake");
         Assert.Equal(1, deaths);
