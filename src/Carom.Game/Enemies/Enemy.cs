@@ -2,7 +2,6 @@ using System;
 using System.Collections;
 using System.Collections.Generic;
 using System.Numerics;
-using Carom.Game.Aim;
 using Carom.Game.Flow;
 using Carom.Platform.Animation;
 using Carom.Platform.Maths;
@@ -10,7 +9,6 @@ using Carom.Platform.Physics;
 using Carom.Platform.Rendering;
 using Carom.Platform.Scenes;
 using Carom.Platform.Timing;
-using PhysicsApi = Carom.Platform.Physics.Physics;
 
 namespace Carom.Game.Enemies;
 
@@ -87,25 +85,7 @@ public sealed class Enemy : Behaviour, IStageEnemy
         var to = behaviours[_behaviourIndex].To!.position;
         sqrMgn = Vector3.DistanceSquared(prevPoint, to);
         transform.LookAt(to, Vector3.UnitY);
-
-        var forward = transform.forward;
-        var origin = transform.position + (Vector3.UnitY * ObstacleRayHeight);
-        var mask = LayerMask.GetMask(LayerName.MIRROR, LayerName.BREAKABLE, LayerName.WARP);
-        if (PhysicsApi.Raycast(origin, forward, out var hit, ObstacleRayLength, mask))
-        {
-            var stop = hit.point - (forward * (transform.lossyScale.Z * StopDistance));
-            stop.Y = transform.position.Y;
-            var d2 = Vector3.DistanceSquared(prevPoint, stop);
-            if (d2 < sqrMgn)
-            {
-                isObstructed = true;
-                sqrMgn = d2;
-            }
-            else
-            {
-                isObstructed = false;
-            }
-        }
+        ObstacleProbe.Test(transform, prevPoint, ref sqrMgn, ref isObstructed);
     }
 
     /// <summary>Killed by a bullet or a pushed object: the body parts within a unit of the position take the push.</summary>
