@@ -167,6 +167,8 @@ public static class GameSceneBuilder
         blood.startColor = Color.FromHex("#C81E2A");
         blood.colorOverLifetime = Gradient.Between(Color.White, new Color(0.6f, 0.6f, 0.6f, 0.6f));
         blood.gravityModifier = 1.2f;
+        blood.stopAtFloor = true;
+        blood.floorHeight = 0.02f;
         blood.shape = ParticleShape.Cone;
         blood.coneAngle = 30f;
         blood.simulationSpace = ParticleSimulationSpace.World;

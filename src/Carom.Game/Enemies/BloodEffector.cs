@@ -1,4 +1,5 @@
 using System.Numerics;
+using Carom.Game.Flow;
 using Carom.Platform.Rendering;
 using Carom.Platform.Scenes;
 
@@ -18,7 +19,24 @@ public sealed class BloodEffector : Behaviour
     {
         transform.position = position;
         transform.eulerAngles = new Vector3(_eulerX, eulerY, eulerZ);
+        ConfineToRoom();
         _blood?.Emit(emitCount);
+    }
+
+    /// <summary>Keeps the spray over the current stage's floor, so no blood flies out through the walls.</summary>
+    private void ConfineToRoom()
+    {
+        var stage = StageManager.Singleton == null ? null : StageManager.Singleton.CurrentStage;
+        var floor = stage == null ? null : stage.transform.Find("Room/Floor");
+        if (_blood == null || floor == null)
+        {
+            return;
+        }
+
+        var half = floor.lossyScale / 2f;
+        _blood.confineToBox = true;
+        _blood.boxMin = floor.position - half;
+        _blood.boxMax = floor.position + half;
     }
 
     /// <summary>Removes every live blood particle.</summary>

@@ -95,6 +95,20 @@ public sealed class ParticleSystem : Behaviour
     [SceneData]
     public Material? material;
 
+    /// <summary>Particles that fall to this height stop there and lie on it (blood on the floor).</summary>
+    [SceneData]
+    public bool stopAtFloor;
+
+    [SceneData]
+    public float floorHeight;
+
+    /// <summary>When set, particles leaving this world box on x or z vanish (nothing flies through the room's walls).</summary>
+    public bool confineToBox;
+
+    public Vector3 boxMin;
+
+    public Vector3 boxMax;
+
     private Particle[] _particles = Array.Empty<Particle>();
     private int _count;
     private float _time;
@@ -219,6 +233,17 @@ public sealed class ParticleSystem : Behaviour
 
             p.velocity = (p.velocity + (gravity * dt)) * keepFactor;
             p.position += p.velocity * dt;
+            if (stopAtFloor && p.position.Y < floorHeight)
+            {
+                p.position.Y = floorHeight;
+                p.velocity = Vector3.Zero;
+            }
+
+            if (confineToBox && (p.position.X < boxMin.X || p.position.X > boxMax.X || p.position.Z < boxMin.Z || p.position.Z > boxMax.Z))
+            {
+                _particles[i] = _particles[--_count];
+                continue;
+            }
             p.color = (colorOverLifetime?.Evaluate(p.normalizedAge) ?? Color.White) * p.baseColor;
             i++;
         }

@@ -86,6 +86,36 @@ public sealed class EffectRendererTests
     }
 
     [Fact]
+    public void Particles_can_come_to_rest_on_the_floor_and_vanish_past_the_edges_of_a_box()
+    {
+        using var t = new TestEngine();
+        var go = new GameObject("blood");
+        go.transform.position = new Vector3(0, 1, 0);
+        go.SetActive(false);
+        var ps = go.AddComponent<ParticleSystem>();
+        ps.burstCount = 40;
+        ps.startLifetime = 3f;
+        ps.startSpeed = 4f;
+        ps.gravityModifier = 1f;
+        ps.stopAtFloor = true;
+        ps.confineToBox = true;
+        ps.boxMin = new Vector3(-0.5f, -1f, -0.5f);
+        ps.boxMax = new Vector3(0.5f, 10f, 0.5f);
+        go.SetActive(true);
+        t.RunSeconds(1.5f);
+
+        Assert.InRange(ps.particleCount, 1, 39);
+        foreach (var p in ps.particles)
+        {
+            Assert.True(p.position.Y >= 0f);
+            Assert.InRange(p.position.X, -0.5f, 0.5f);
+            Assert.InRange(p.position.Z, -0.5f, 0.5f);
+        }
+
+        Assert.Contains(ps.particles.ToArray(), p => p.position.Y == 0f && p.velocity == Vector3.Zero);
+    }
+
+    [Fact]
     public void A_trail_keeps_recent_points_for_its_time_and_clear_forgets_them()
     {
         using var t = new TestEngine();
