@@ -24,7 +24,7 @@ public static class GeneratedMeshes
 
     private static Mesh BuildRing(float major, float minor, int around, int tube)
     {
-        var b = new Builder();
+        var b = new MeshBuilder();
         for (var i = 0; i <= around; i++)
         {
             var a = 2f * MathF.PI * i / around;
@@ -52,7 +52,7 @@ public static class GeneratedMeshes
 
     private static Mesh BuildPost(float width, float height, int arcSteps)
     {
-        var b = new Builder();
+        var b = new MeshBuilder();
         var radius = width / 2f;
         var shoulder = height - radius;
 
@@ -108,48 +108,5 @@ public static class GeneratedMeshes
         }
 
         return b.Build("Post");
-    }
-
-    /// <summary>Collects vertices and triangles; every triangle is wound so that its face points along its normals.</summary>
-    private sealed class Builder
-    {
-        private readonly List<Vector3> _vertices = new();
-        private readonly List<Vector3> _normals = new();
-        private readonly List<int> _triangles = new();
-
-        public int Vertex(Vector3 position, Vector3 normal)
-        {
-            _vertices.Add(position);
-            _normals.Add(Vector3.Normalize(normal));
-            return _vertices.Count - 1;
-        }
-
-        public void Quad(int a, int b, int c, int d)
-        {
-            Triangle(a, b, c);
-            Triangle(a, c, d);
-        }
-
-        public void Triangle(int a, int b, int c)
-        {
-            var pa = _vertices[a];
-            var face = Vector3.Cross(_vertices[b] - pa, _vertices[c] - pa);
-            if (face.LengthSquared() < 1e-14f)
-            {
-                return;
-            }
-
-            var outward = _normals[a] + _normals[b] + _normals[c];
-            if (Vector3.Dot(face, outward) < 0f)
-            {
-                (b, c) = (c, b);
-            }
-
-            _triangles.Add(a);
-            _triangles.Add(b);
-            _triangles.Add(c);
-        }
-
-        public Mesh Build(string name) => Mesh.Create(name, _vertices.ToArray(), _normals.ToArray(), _triangles.ToArray());
     }
 }

@@ -11,15 +11,13 @@ internal sealed class PrimitiveBuilder
     private const int SphereRings = 14;
     private const int CapRings = 6;
 
-    private readonly List<Vector3> _vertices = new();
-    private readonly List<Vector3> _normals = new();
-    private readonly List<int> _triangles = new();
+    private readonly MeshBuilder _mesh = new();
 
-    public Vector3[] Vertices => _vertices.ToArray();
+    public Vector3[] Vertices => _mesh.Vertices;
 
-    public Vector3[] Normals => _normals.ToArray();
+    public Vector3[] Normals => _mesh.Normals;
 
-    public int[] Triangles => _triangles.ToArray();
+    public int[] Triangles => _mesh.Triangles;
 
     public static PrimitiveBuilder Build(PrimitiveType type)
     {
@@ -78,7 +76,7 @@ internal sealed class PrimitiveBuilder
     private void AddQuad(Vector3 centre, Vector3 normal, Vector3 u, Vector3 v, float size)
     {
         var h = size * 0.5f;
-        var first = _vertices.Count;
+        var first = _mesh.VertexCount;
         Add(centre - (u * h) - (v * h), normal);
         Add(centre + (u * h) - (v * h), normal);
         Add(centre + (u * h) + (v * h), normal);
@@ -90,7 +88,7 @@ internal sealed class PrimitiveBuilder
     /// <summary>Turns a profile (radius, height, normal in the radius-height plane) around the Y axis.</summary>
     private void AddLathe(List<ProfilePoint> profile)
     {
-        var first = _vertices.Count;
+        var first = _mesh.VertexCount;
         foreach (var p in profile)
         {
             for (var s = 0; s <= RoundSegments; s++)
@@ -116,7 +114,7 @@ internal sealed class PrimitiveBuilder
 
     private void AddDisc(float y, Vector3 normal)
     {
-        var centre = _vertices.Count;
+        var centre = _mesh.VertexCount;
         Add(new Vector3(0f, y, 0f), normal);
         for (var s = 0; s <= RoundSegments; s++)
         {
@@ -130,31 +128,9 @@ internal sealed class PrimitiveBuilder
         }
     }
 
-    private void Add(Vector3 position, Vector3 normal)
-    {
-        _vertices.Add(position);
-        _normals.Add(normal);
-    }
+    private void Add(Vector3 position, Vector3 normal) => _mesh.Vertex(position, normal);
 
-    /// <summary>Adds a triangle wound so that it faces the way its vertex normals point; drops degenerate ones (poles).</summary>
-    private void AddTriangle(int a, int b, int c)
-    {
-        var face = Vector3.Cross(_vertices[b] - _vertices[a], _vertices[c] - _vertices[a]);
-        if (face.LengthSquared() < 1e-12f)
-        {
-            return;
-        }
-
-        var outward = _normals[a] + _normals[b] + _normals[c];
-        if (Vector3.Dot(face, outward) < 0f)
-        {
-            (b, c) = (c, b);
-        }
-
-        _triangles.Add(a);
-        _triangles.Add(b);
-        _triangles.Add(c);
-    }
+    private void AddTriangle(int a, int b, int c) => _mesh.Triangle(a, b, c);
 
     private readonly record struct ProfilePoint(float Radius, float Height, Vector2 Normal);
 }
