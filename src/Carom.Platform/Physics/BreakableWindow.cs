@@ -1,6 +1,7 @@
 using System;
 using System.Collections.Generic;
 using System.Numerics;
+using Carom.Platform.Maths;
 using Carom.Platform.Rendering;
 using Carom.Platform.Scenes;
 using Carom.Platform.Services;
@@ -37,7 +38,8 @@ public sealed class BreakableWindow : Behaviour
     [SceneData]
     public Material? shardMaterial;
 
-    private uint _rng = 0x9E3779B9u;
+    // The same window always shatters the same way.
+    private XorShift32 _rng = new(0x9E3779B9u);
 
     public bool IsBroken { get; private set; }
 
@@ -136,14 +138,5 @@ public sealed class BreakableWindow : Behaviour
         return go;
     }
 
-    // xorshift32: the same window always shatters the same way.
-    private float Next()
-    {
-        var x = _rng;
-        x ^= x << 13;
-        x ^= x >> 17;
-        x ^= x << 5;
-        _rng = x;
-        return (x & 0xFFFFFF) / 16777216f;
-    }
+    private float Next() => _rng.Next();
 }

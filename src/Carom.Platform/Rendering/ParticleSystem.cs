@@ -114,7 +114,8 @@ public sealed class ParticleSystem : Behaviour
     private float _time;
     private float _emitDebt;
     private bool _emitting;
-    private uint _rng;
+    private XorShift32 _rng;
+    private bool _seeded;
 
     public bool isPlaying { get; private set; }
 
@@ -173,7 +174,8 @@ public sealed class ParticleSystem : Behaviour
 
     protected internal override void Awake()
     {
-        _rng = (uint)seed | 1u;
+        _rng = new XorShift32((uint)seed | 1u);
+        _seeded = true;
         if (playOnAwake)
         {
             Play();
@@ -273,9 +275,10 @@ public sealed class ParticleSystem : Behaviour
             _count = Math.Min(_count, capacity);
         }
 
-        if (_rng == 0)
+        if (!_seeded)
         {
-            _rng = (uint)seed | 1u;
+            _rng = new XorShift32((uint)seed | 1u);
+            _seeded = true;
         }
     }
 
@@ -328,14 +331,5 @@ public sealed class ParticleSystem : Behaviour
         };
     }
 
-    // xorshift32: tiny, deterministic, allocation free.
-    private float Next()
-    {
-        var x = _rng;
-        x ^= x << 13;
-        x ^= x >> 17;
-        x ^= x << 5;
-        _rng = x;
-        return (x & 0xFFFFFF) / 16777216f;
-    }
+    private float Next() => _rng.Next();
 }
