@@ -36,6 +36,7 @@ public sealed class BossEnemy : Behaviour, IStageBoss
 
     private Rigidbody[] _rbs = Array.Empty<Rigidbody>();
     private Ragdoll? _ragdoll;
+    private ScriptedWalk? _walk;
 
     [SceneData]
     internal CapsuleCollider? _deadAreaCollider;
@@ -57,13 +58,7 @@ public sealed class BossEnemy : Behaviour, IStageBoss
     private ProgressBar? _hpBarInstance;
     private RectTransform? _hpRectTransform;
     private int maxHp;
-    private bool _hasBehaviour;
-    private int _behaviourIndex;
-    private float _behaviourStartTime;
     private bool _isDead;
-    private Vector3 prevPoint;
-    private float sqrMgn = -1f;
-    private bool isObstructed;
     private readonly List<Renderer> _bodyParts = new();
 
     /// <summary>Raised once, when the boss dies.</summary>
@@ -76,7 +71,7 @@ public sealed class BossEnemy : Behaviour, IStageBoss
 
     public bool IsDead => _isDead;
 
-    public bool HasBehaviour => _hasBehaviour;
+    public bool HasBehaviour => Walk.HasBehaviour;
 
     public IReadOnlyList<Rigidbody> Bodies => _rbs;
 
@@ -84,18 +79,9 @@ public sealed class BossEnemy : Behaviour, IStageBoss
     public ProgressBar? HpBar => _hpBarInstance;
 
     /// <summary>Prepares the current step: facing, walk length and the obstacle test.</summary>
-    public void SetNext()
-    {
-        if (!_hasBehaviour || !behaviours[_behaviourIndex].IsMovement)
-        {
-            return;
-        }
+    public void SetNext() => Walk.SetNext();
 
-        var to = behaviours[_behaviourIndex].To!.position;
-        sqrMgn = Vector3.DistanceSquared(prevPoint, to);
-        transform.LookAt(to, Vector3.UnitY);
-        ObstacleProbe.Test(transform, prevPoint, ref sqrMgn, ref isObstructed);
-    }
+    private ScriptedWalk Walk => _walk ??= new ScriptedWalk(transform, behaviours);
 
     /// <summary>One bullet hit: a hit point less; the last one kills with a doubled push.</summary>
     public void Hit(Vector3 force, Vector3 position)
@@ -193,61 +179,15 @@ public sealed class BossEnemy : Behaviour, IStageBoss
         }
 
         SetRagdoll(false);
-        _behaviourIndex = 0;
-        _hasBehaviour = behaviours.Count > 0;
-        prevPoint = transform.position;
-        _behaviourStartTime = Time.time;
-        SetNext();
-        if (_hasBehaviour)
-        {
-            var first = behaviours[0];
-            _animator?.Play(first.animationName, 0, 0f);
-            if (first.IsMovement)
-            {
-                transform.LookAt(first.To!.position, Vector3.UnitY);
-            }
-        }
+        Walk.Begin(_animator);
     }
 
     protected override void FixedUpdate()
     {
         PlaceBar();
-        if (!_hasBehaviour || _isDead)
+        if (!_isDead)
         {
-            return;
-        }
-
-        var step = behaviours[_behaviourIndex];
-        var t = (Time.time - _behaviourStartTime) / step.duration;
-        if (step.IsMovement)
-        {
-            transform.position = Vector3.Lerp(prevPoint, step.To!.position, Math.Clamp(t, 0f, 1f));
-        }
-
-        if (isObstructed)
-        {
-            if (Vector3.DistanceSquared(prevPoint, transform.position) < sqrMgn)
-            {
-                return;
-            }
-
-            _hasBehaviour = false;
-            _animator?.Play("Where", 0, 0f);
-            if (_animator != null)
-            {
-                _animator.applyRootMotion = true;
-            }
-
-            return;
-        }
-
-        if (t >= 1f)
-        {
-            _behaviourIndex = (_behaviourIndex + 1) % behaviours.Count;
-            prevPoint = transform.position;
-            _behaviourStartTime = Time.time;
-            SetNext();
-            _animator?.Play(behaviours[_behaviourIndex].animationName, 0, 0f);
+            Walk.Step(_animator);
         }
     }
 
@@ -333,7 +273,7 @@ public sealed class BossEnemy : Behaviour, IStageBoss
 
     /// <summary>One step of the boss's looped script, as for an enemy.</summary>
     [Serializable]
-    public sealed class EnemyBehaviour
+    public sealed class EnemyBehaviour : IScriptStep
     {
         public string animationName = string.Empty;
 
@@ -342,5 +282,11 @@ public sealed class BossEnemy : Behaviour, IStageBoss
         public float duration = 1f;
 
         public bool IsMovement => To != null;
+
+        string IScriptStep.AnimationName => animationName;
+
+        Transform? IScriptStep.Target => To;
+
+        float IScriptStep.Duration => duration;
     }
 }

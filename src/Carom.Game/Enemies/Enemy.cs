@@ -44,17 +44,12 @@ public sealed class Enemy : Behaviour, IStageEnemy
 
     private Rigidbody[] _rbs = Array.Empty<Rigidbody>();
     private Ragdoll? _ragdoll;
+    private ScriptedWalk? _walk;
 
     [SceneData]
     internal CapsuleCollider? _deadAreaCollider;
 
-    private bool _hasBehaviour;
-    private int _behaviourIndex;
-    private float _behaviourStartTime;
     private bool _isDead;
-    private Vector3 prevPoint;
-    private float sqrMgn = -1f;
-    private bool isObstructed;
     private readonly List<Renderer> _bodyParts = new();
 
     /// <summary>Raised once, when the enemy dies.</summary>
@@ -68,25 +63,16 @@ public sealed class Enemy : Behaviour, IStageEnemy
     public bool IsDead => _isDead;
 
     /// <summary>The script is running (not idle, not dead).</summary>
-    public bool HasBehaviour => _hasBehaviour;
+    public bool HasBehaviour => Walk.HasBehaviour;
 
-    public bool IsObstructed => isObstructed;
+    public bool IsObstructed => Walk.IsObstructed;
 
     public IReadOnlyList<Rigidbody> Bodies => _rbs;
 
     /// <summary>Prepares the current step: facing, walk length and the obstacle test.</summary>
-    public void SetNext()
-    {
-        if (!_hasBehaviour || !behaviours[_behaviourIndex].IsMovement)
-        {
-            return;
-        }
+    public void SetNext() => Walk.SetNext();
 
-        var to = behaviours[_behaviourIndex].To!.position;
-        sqrMgn = Vector3.DistanceSquared(prevPoint, to);
-        transform.LookAt(to, Vector3.UnitY);
-        ObstacleProbe.Test(transform, prevPoint, ref sqrMgn, ref isObstructed);
-    }
+    private ScriptedWalk Walk => _walk ??= new ScriptedWalk(transform, behaviours);
 
     /// <summary>Killed by a bullet or a pushed object: the body parts within a unit of the position take the push.</summary>
     public void Hit(Vector3 force, Vector3 position)
@@ -160,60 +146,14 @@ public sealed class Enemy : Behaviour, IStageEnemy
         }
 
         SetRagdoll(false);
-        _behaviourIndex = 0;
-        _hasBehaviour = behaviours.Count > 0;
-        prevPoint = transform.position;
-        _behaviourStartTime = Time.time;
-        SetNext();
-        if (_hasBehaviour)
-        {
-            var first = behaviours[0];
-            _animator?.Play(first.animationName, 0, 0f);
-            if (first.IsMovement)
-            {
-                transform.LookAt(first.To!.position, Vector3.UnitY);
-            }
-        }
+        Walk.Begin(_animator);
     }
 
     protected override void FixedUpdate()
     {
-        if (!_hasBehaviour || _isDead)
+        if (!_isDead)
         {
-            return;
-        }
-
-        var step = behaviours[_behaviourIndex];
-        var t = (Time.time - _behaviourStartTime) / step.duration;
-        if (step.IsMovement)
-        {
-            transform.position = Vector3.Lerp(prevPoint, step.To!.position, Math.Clamp(t, 0f, 1f));
-        }
-
-        if (isObstructed)
-        {
-            if (Vector3.DistanceSquared(prevPoint, transform.position) < sqrMgn)
-            {
-                return;
-            }
-
-            _hasBehaviour = false;
-            _animator?.Play("Where", 0, 0f);
-            if (_animator != null)
-            {
-                _animator.applyRootMotion = true;
-            }
-
-            return;
-        }
-
-        if (t >= 1f)
-        {
-            _behaviourIndex = (_behaviourIndex + 1) % behaviours.Count;
-            prevPoint = transform.position;
-            _behaviourStartTime = Time.time;
-            SetNext();
-            _animator?.Play(behaviours[_behaviourIndex].animationName, 0, 0f);
+            Walk.Step(_animator);
         }
     }
 
@@ -245,7 +185,7 @@ public sealed class Enemy : Behaviour, IStageEnemy
 
     /// <summary>One step of the looped script: a state played for its duration, walking to a marker when it has one.</summary>
     [Serializable]
-    public sealed class EnemyBehaviour
+    public sealed class EnemyBehaviour : IScriptStep
     {
         public string animationName = string.Empty;
 
@@ -255,5 +195,11 @@ public sealed class Enemy : Behaviour, IStageEnemy
         public float duration = 1f;
 
         public bool IsMovement => To != null;
+
+        string IScriptStep.AnimationName => animationName;
+
+        Transform? IScriptStep.Target => To;
+
+        float IScriptStep.Duration => duration;
     }
 }
