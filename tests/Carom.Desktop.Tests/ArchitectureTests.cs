@@ -1,5 +1,5 @@
 using System.Linq;
-using Carom.Game.Flow;
+using Carom.Game.Core;
 using Carom.Platform;
 using NetArchTest.Rules;
 

@@ -3,6 +3,7 @@ using System.Collections;
 using System.Collections.Generic;
 using System.Globalization;
 using System.Numerics;
+using Carom.Game.Core;
 using Carom.Game.Enemies;
 using Carom.Game.Flow;
 using Carom.Platform.Logging;

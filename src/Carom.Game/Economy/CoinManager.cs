@@ -1,3 +1,4 @@
+using Carom.Game.Core;
 using Carom.Game.Flow;
 using Carom.Platform.Scenes;
 using R3;

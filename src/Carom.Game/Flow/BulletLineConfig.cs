@@ -1,3 +1,4 @@
+using Carom.Game.Core;
 using Carom.Platform.Scenes;
 
 namespace Carom.Game.Flow;

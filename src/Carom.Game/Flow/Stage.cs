@@ -1,6 +1,7 @@
 using System;
 using System.Collections.Generic;
 using Carom.Game.Aim;
+using Carom.Game.Core;
 using Carom.Game.Enemies;
 using Carom.Game.Services;
 using Carom.Platform.Physics;

@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Globalization;
+using Carom.Game.Core;
 using Carom.Game.Economy;
 using Carom.Game.Enemies;
 using Carom.Game.Services;

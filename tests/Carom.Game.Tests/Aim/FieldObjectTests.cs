@@ -1,6 +1,7 @@
 using System.Numerics;
 using Carom.Game.Aim;
-using Carom.Game.Content;
+using Carom.Game.Content.Prefabs;
+using Carom.Game.Content.Scenes;
 using Carom.Game.Content.Stages;
 using Carom.Platform.Physics;
 using Carom.TestSupport;
@@ -59,7 +60,7 @@ public sealed class FieldObjectTests
     {
         using var t = new TestEngine();
         GameBootstrap.RegisterLayers(t.Engine);
-        var coin = Prefabs.Coin(null!, new Vector2(0f, 0f), new SharedMaterials().Coin, 0);
+        var coin = StagePrefabs.Coin(null!, new Vector2(0f, 0f), new SharedMaterials().Coin, 0);
         t.StepFrames(2);
         Assert.True(Physics.Raycast(new Vector3(0f, 1f, -3f), Vector3.UnitZ, 5f, LayerMask.GetMask("Coin")));
 

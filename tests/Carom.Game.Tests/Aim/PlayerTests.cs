@@ -1,5 +1,5 @@
 using System.Numerics;
-using Carom.Game.Content;
+using Carom.Game.Content.Prefabs;
 using Carom.Game.Flow;
 
 namespace Carom.Game.Tests.Aim;

@@ -1,9 +1,11 @@
 using System.IO;
 using System.Linq;
 using Carom.Game.Aim;
-using Carom.Game.Content;
-using Carom.Game.Content.Scripting;
+using Carom.Game.Content.Prefabs;
+using Carom.Game.Content.Scenes;
+using Carom.Game.Content.Stages;
 using Carom.Game.Flow;
+using Carom.Game.Scripting;
 using Carom.Game.Tests.Content;
 using Carom.Platform.Physics;
 using Carom.TestSupport;
@@ -43,7 +45,7 @@ public sealed class TemplateWiringTests
         Assert.True(player.transform.IsChildOf(copy.transform));
         var generator = player.BulletGenerator!;
         Assert.True(generator.transform.IsChildOf(player.transform));
-        Assert.Equal(3 + 1 + Prefabs.LaserLinesForWarps, generator.Lines.Count);
+        Assert.Equal(3 + 1 + StagePrefabs.LaserLinesForWarps, generator.Lines.Count);
         Assert.All(generator.Lines, l => Assert.True(l.transform.IsChildOf(copy.transform)));
         var bullet = generator.GetComponentInChildren<Bullet>(includeInactive: true)!;
         Assert.False(bullet.gameObject.activeSelf);

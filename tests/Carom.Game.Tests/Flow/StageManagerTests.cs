@@ -1,4 +1,5 @@
 using System.Linq;
+using Carom.Game.Core;
 using Carom.Game.Enemies;
 using Carom.Game.Flow;
 using Carom.Game.Services;

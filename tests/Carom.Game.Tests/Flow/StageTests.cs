@@ -2,6 +2,7 @@ using System.Collections.Generic;
 using System.Linq;
 using System.Numerics;
 using Carom.Game.Aim;
+using Carom.Game.Core;
 using Carom.Game.Flow;
 using Carom.Game.Tests.Support;
 using R3;
