@@ -1,14 +1,11 @@
 using System;
-using System.Collections;
 using System.Collections.Generic;
 using System.Numerics;
 using Carom.Game.Core;
 using Carom.Platform.Animation;
-using Carom.Platform.Maths;
 using Carom.Platform.Physics;
 using Carom.Platform.Rendering;
 using Carom.Platform.Scenes;
-using Carom.Platform.Timing;
 using Carom.Platform.UI;
 
 namespace Carom.Game.Enemies;
@@ -34,10 +31,6 @@ public sealed class BossEnemy : Behaviour, IStageBoss
     [SceneData]
     internal Renderer? _bodyColorRenderer;
 
-    private Rigidbody[] _rbs = Array.Empty<Rigidbody>();
-    private Ragdoll? _ragdoll;
-    private ScriptedWalk? _walk;
-
     [SceneData]
     internal CapsuleCollider? _deadAreaCollider;
 
@@ -58,8 +51,7 @@ public sealed class BossEnemy : Behaviour, IStageBoss
     private ProgressBar? _hpBarInstance;
     private RectTransform? _hpRectTransform;
     private int maxHp;
-    private bool _isDead;
-    private readonly List<Renderer> _bodyParts = new();
+    private FigureBody? _body;
 
     /// <summary>Raised once, when the boss dies.</summary>
     public Action? OnDead { get; set; }
@@ -69,30 +61,29 @@ public sealed class BossEnemy : Behaviour, IStageBoss
 
     Collider? IStageBoss.DeadAreaCollider => _deadAreaCollider;
 
-    public bool IsDead => _isDead;
+    public bool IsDead => Body.IsDead;
 
-    public bool HasBehaviour => Walk.HasBehaviour;
+    public bool HasBehaviour => Body.Walk.HasBehaviour;
 
-    public IReadOnlyList<Rigidbody> Bodies => _rbs;
+    public IReadOnlyList<Rigidbody> Bodies => Body.Bodies;
 
     /// <summary>This boss's own copy of the bar, under the bar template's canvas.</summary>
     public ProgressBar? HpBar => _hpBarInstance;
 
     /// <summary>Prepares the current step: facing, walk length and the obstacle test.</summary>
-    public void SetNext() => Walk.SetNext();
+    public void SetNext() => Body.Walk.SetNext();
 
-    private ScriptedWalk Walk => _walk ??= new ScriptedWalk(transform, behaviours);
+    private FigureBody Body => _body ??= new FigureBody(this, _animator, modelRoot, dyingMotion, _bodyColorRenderer, _deadAreaCollider, behaviours);
 
     /// <summary>One bullet hit: a hit point less; the last one kills with a doubled push.</summary>
     public void Hit(Vector3 force, Vector3 position)
     {
-        if (_isDead)
+        if (IsDead)
         {
             return;
         }
 
-        var euler = Quat.ToEuler(Quat.LookRotation(force, Vector3.UnitY));
-        BloodEffector.Singleton?.Emit(position, euler.Y, euler.Z);
+        FigureBody.Bleed(force, position);
         PlayHitEffect();
         LoseHitPoint();
         if (HP > 0)
@@ -101,31 +92,14 @@ public sealed class BossEnemy : Behaviour, IStageBoss
             return;
         }
 
-        if (dyingMotion)
-        {
-            _animator?.CrossFade("Dying", 0.2f);
-        }
-        else
-        {
-            SetRagdoll(true);
-            foreach (var rb in _rbs)
-            {
-                if (Vector3.DistanceSquared(rb.position, position) <= 1f)
-                {
-                    rb.AddForceAtPosition(force * 2f, position, ForceMode.VelocityChange);
-                }
-            }
-
-            StartCoroutine(Stiffen(2f));
-        }
-
+        Body.Fall(force * 2f, position);
         _OnDead();
     }
 
     /// <summary>The blast counterpart of <see cref="Hit"/>, without blood; bombs never call it.</summary>
     public void HitAtExplosion(float force, Vector3 position, float radius)
     {
-        if (_isDead)
+        if (IsDead)
         {
             return;
         }
@@ -137,25 +111,7 @@ public sealed class BossEnemy : Behaviour, IStageBoss
             return;
         }
 
-        if (dyingMotion)
-        {
-            _animator?.CrossFade("Dying", 0.2f);
-        }
-        else
-        {
-            SetRagdoll(true);
-            var r2 = radius * radius;
-            foreach (var rb in _rbs)
-            {
-                if (Vector3.DistanceSquared(rb.position, position) <= r2)
-                {
-                    rb.AddExplosionForce(force, position, radius, 0.1f, ForceMode.VelocityChange);
-                }
-            }
-
-            StartCoroutine(Stiffen(2f));
-        }
-
+        Body.FallFromBlast(force, position, radius);
         _OnDead();
     }
 
@@ -170,25 +126,13 @@ public sealed class BossEnemy : Behaviour, IStageBoss
             PlaceBar();
         }
 
-        _ragdoll = new Ragdoll(modelRoot);
-        _rbs = _ragdoll.Bodies;
-        BodyColor.GatherParts(_bodyColorRenderer, modelRoot, _bodyParts);
-        if (SharedMaterialColors.Instance is { } colors)
-        {
-            BodyColor.ApplyDefault(_bodyColorRenderer, colors.EnemyColorSetting.ColorDefault);
-        }
-
-        SetRagdoll(false);
-        Walk.Begin(_animator);
+        Body.Start();
     }
 
     protected override void FixedUpdate()
     {
         PlaceBar();
-        if (!_isDead)
-        {
-            Walk.Step(_animator);
-        }
+        Body.Step();
     }
 
     protected override void OnDestroy()
@@ -202,7 +146,7 @@ public sealed class BossEnemy : Behaviour, IStageBoss
 
     private void _OnDead()
     {
-        if (_isDead)
+        if (IsDead)
         {
             return;
         }
@@ -212,20 +156,8 @@ public sealed class BossEnemy : Behaviour, IStageBoss
             _hpBarInstance.gameObject.SetActive(false);
         }
 
-        if (_deadAreaCollider != null)
-        {
-            _deadAreaCollider.enabled = false;
-        }
-
-        if (SharedMaterialColors.Instance is { } colors)
-        {
-            BodyColor.ApplyDying(_bodyColorRenderer, colors.EnemyColorSetting.ColorDying, _bodyParts);
-        }
-
-        OnDead?.Invoke();
-        _isDead = true;
-        ComboCounter.Instance?.CountUp();
-        HapticFeedbackManager.Instance?.Impact();
+        Body.SwitchOffDeadArea();
+        Body.ReportDeath(OnDead);
     }
 
     private void PlayHitEffect()
@@ -263,30 +195,9 @@ public sealed class BossEnemy : Behaviour, IStageBoss
         _hpRectTransform.anchoredPosition = point + HPBarOffset;
     }
 
-    private void SetRagdoll(bool active) => _ragdoll?.SetActive(active, _animator);
-
-    private IEnumerator Stiffen(float delay)
-    {
-        yield return new WaitForSeconds(delay);
-        _ragdoll?.Stiffen();
-    }
-
     /// <summary>One step of the boss's looped script, as for an enemy.</summary>
     [Serializable]
-    public sealed class EnemyBehaviour : IScriptStep
+    public sealed class EnemyBehaviour : ScriptStep
     {
-        public string animationName = string.Empty;
-
-        public Transform? To;
-
-        public float duration = 1f;
-
-        public bool IsMovement => To != null;
-
-        string IScriptStep.AnimationName => animationName;
-
-        Transform? IScriptStep.Target => To;
-
-        float IScriptStep.Duration => duration;
     }
 }

@@ -1,14 +1,11 @@
 using System;
-using System.Collections;
 using System.Collections.Generic;
 using System.Numerics;
 using Carom.Game.Core;
 using Carom.Platform.Animation;
-using Carom.Platform.Maths;
 using Carom.Platform.Physics;
 using Carom.Platform.Rendering;
 using Carom.Platform.Scenes;
-using Carom.Platform.Timing;
 
 namespace Carom.Game.Enemies;
 
@@ -42,15 +39,10 @@ public sealed class Enemy : Behaviour, IStageEnemy
     [SceneData]
     internal Renderer? _bodyColorRenderer;
 
-    private Rigidbody[] _rbs = Array.Empty<Rigidbody>();
-    private Ragdoll? _ragdoll;
-    private ScriptedWalk? _walk;
-
     [SceneData]
     internal CapsuleCollider? _deadAreaCollider;
 
-    private bool _isDead;
-    private readonly List<Renderer> _bodyParts = new();
+    private FigureBody? _body;
 
     /// <summary>Raised once, when the enemy dies.</summary>
     public Action? OnDead { get; set; }
@@ -60,146 +52,46 @@ public sealed class Enemy : Behaviour, IStageEnemy
 
     Collider? IStageEnemy.DeadAreaCollider => _deadAreaCollider;
 
-    public bool IsDead => _isDead;
+    public bool IsDead => Body.IsDead;
 
     /// <summary>The script is running (not idle, not dead).</summary>
-    public bool HasBehaviour => Walk.HasBehaviour;
+    public bool HasBehaviour => Body.Walk.HasBehaviour;
 
-    public bool IsObstructed => Walk.IsObstructed;
+    public bool IsObstructed => Body.Walk.IsObstructed;
 
-    public IReadOnlyList<Rigidbody> Bodies => _rbs;
+    public IReadOnlyList<Rigidbody> Bodies => Body.Bodies;
+
+    private FigureBody Body => _body ??= new FigureBody(this, _animator, modelRoot, dyingMotion, _bodyColorRenderer, _deadAreaCollider, behaviours);
 
     /// <summary>Prepares the current step: facing, walk length and the obstacle test.</summary>
-    public void SetNext() => Walk.SetNext();
-
-    private ScriptedWalk Walk => _walk ??= new ScriptedWalk(transform, behaviours);
+    public void SetNext() => Body.Walk.SetNext();
 
     /// <summary>Killed by a bullet or a pushed object: the body parts within a unit of the position take the push.</summary>
     public void Hit(Vector3 force, Vector3 position)
     {
-        if (dyingMotion)
-        {
-            _animator?.CrossFade("Dying", 0.2f);
-        }
-        else
-        {
-            SetRagdoll(true);
-            foreach (var rb in _rbs)
-            {
-                if (Vector3.DistanceSquared(rb.position, position) <= 1f)
-                {
-                    rb.AddForceAtPosition(force, position, ForceMode.VelocityChange);
-                }
-            }
-
-            StartCoroutine(Stiffen(2f));
-        }
-
-        if (_deadAreaCollider != null)
-        {
-            _deadAreaCollider.enabled = false;
-        }
-
-        var euler = Quat.ToEuler(Quat.LookRotation(force, Vector3.UnitY));
-        BloodEffector.Singleton?.Emit(position, euler.Y, euler.Z);
+        Body.Fall(force, position);
+        Body.SwitchOffDeadArea();
+        FigureBody.Bleed(force, position);
         _OnDead();
     }
 
     /// <summary>Killed by a blast: the body parts within the radius are thrown away from its centre.</summary>
     public void HitAtExplosion(float force, Vector3 position, float radius)
     {
-        if (dyingMotion)
-        {
-            _animator?.CrossFade("Dying", 0.2f);
-        }
-        else
-        {
-            SetRagdoll(true);
-            var r2 = radius * radius;
-            foreach (var rb in _rbs)
-            {
-                if (Vector3.DistanceSquared(rb.position, position) <= r2)
-                {
-                    rb.AddExplosionForce(force, position, radius, 0.1f, ForceMode.VelocityChange);
-                }
-            }
-
-            StartCoroutine(Stiffen(2f));
-        }
-
-        if (_deadAreaCollider != null)
-        {
-            _deadAreaCollider.enabled = false;
-        }
-
+        Body.FallFromBlast(force, position, radius);
+        Body.SwitchOffDeadArea();
         _OnDead();
     }
 
-    protected override void Start()
-    {
-        _ragdoll = new Ragdoll(modelRoot);
-        _rbs = _ragdoll.Bodies;
-        BodyColor.GatherParts(_bodyColorRenderer, modelRoot, _bodyParts);
-        if (SharedMaterialColors.Instance is { } colors)
-        {
-            BodyColor.ApplyDefault(_bodyColorRenderer, colors.EnemyColorSetting.ColorDefault);
-        }
+    protected override void Start() => Body.Start();
 
-        SetRagdoll(false);
-        Walk.Begin(_animator);
-    }
+    protected override void FixedUpdate() => Body.Step();
 
-    protected override void FixedUpdate()
-    {
-        if (!_isDead)
-        {
-            Walk.Step(_animator);
-        }
-    }
-
-    private void _OnDead()
-    {
-        if (_isDead)
-        {
-            return;
-        }
-
-        if (SharedMaterialColors.Instance is { } colors)
-        {
-            BodyColor.ApplyDying(_bodyColorRenderer, colors.EnemyColorSetting.ColorDying, _bodyParts);
-        }
-
-        OnDead?.Invoke();
-        _isDead = true;
-        ComboCounter.Instance?.CountUp();
-        HapticFeedbackManager.Instance?.Impact();
-    }
-
-    private void SetRagdoll(bool active) => _ragdoll?.SetActive(active, _animator);
-
-    private IEnumerator Stiffen(float delay)
-    {
-        yield return new WaitForSeconds(delay);
-        _ragdoll?.Stiffen();
-    }
+    private void _OnDead() => Body.ReportDeath(OnDead);
 
     /// <summary>One step of the looped script: a state played for its duration, walking to a marker when it has one.</summary>
     [Serializable]
-    public sealed class EnemyBehaviour : IScriptStep
+    public sealed class EnemyBehaviour : ScriptStep
     {
-        public string animationName = string.Empty;
-
-        /// <summary>The marker walked to during the step; empty for a standing step.</summary>
-        public Transform? To;
-
-        public float duration = 1f;
-
-        public bool IsMovement => To != null;
-
-        string IScriptStep.AnimationName => animationName;
-
-        Transform? IScriptStep.Target => To;
-
-        float IScriptStep.Duration => duration;
     }
 }

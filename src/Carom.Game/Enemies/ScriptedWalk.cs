@@ -14,7 +14,7 @@ namespace Carom.Game.Enemies;
 internal sealed class ScriptedWalk
 {
     private readonly Transform _figure;
-    private readonly IReadOnlyList<IScriptStep> _steps;
+    private readonly IReadOnlyList<ScriptStep> _steps;
     private bool _hasBehaviour;
     private int _behaviourIndex;
     private float _behaviourStartTime;
@@ -22,7 +22,7 @@ internal sealed class ScriptedWalk
     private float sqrMgn = -1f;
     private bool isObstructed;
 
-    public ScriptedWalk(Transform figure, IReadOnlyList<IScriptStep> steps)
+    public ScriptedWalk(Transform figure, IReadOnlyList<ScriptStep> steps)
     {
         _figure = figure;
         _steps = steps;
@@ -44,10 +44,10 @@ internal sealed class ScriptedWalk
         if (_hasBehaviour)
         {
             var first = _steps[0];
-            animator?.Play(first.AnimationName, 0, 0f);
-            if (first.Target != null)
+            animator?.Play(first.animationName, 0, 0f);
+            if (first.To != null)
             {
-                _figure.LookAt(first.Target.position, Vector3.UnitY);
+                _figure.LookAt(first.To.position, Vector3.UnitY);
             }
         }
     }
@@ -55,12 +55,12 @@ internal sealed class ScriptedWalk
     /// <summary>Prepares the current step: facing, walk length and the obstacle test.</summary>
     public void SetNext()
     {
-        if (!_hasBehaviour || _steps[_behaviourIndex].Target == null)
+        if (!_hasBehaviour || _steps[_behaviourIndex].To == null)
         {
             return;
         }
 
-        var to = _steps[_behaviourIndex].Target!.position;
+        var to = _steps[_behaviourIndex].To!.position;
         sqrMgn = Vector3.DistanceSquared(prevPoint, to);
         _figure.LookAt(to, Vector3.UnitY);
         ObstacleProbe.Test(_figure, prevPoint, ref sqrMgn, ref isObstructed);
@@ -75,10 +75,10 @@ internal sealed class ScriptedWalk
         }
 
         var step = _steps[_behaviourIndex];
-        var t = (Time.time - _behaviourStartTime) / step.Duration;
-        if (step.Target != null)
+        var t = (Time.time - _behaviourStartTime) / step.duration;
+        if (step.To != null)
         {
-            _figure.position = Vector3.Lerp(prevPoint, step.Target.position, Math.Clamp(t, 0f, 1f));
+            _figure.position = Vector3.Lerp(prevPoint, step.To.position, Math.Clamp(t, 0f, 1f));
         }
 
         if (isObstructed)
@@ -104,7 +104,7 @@ internal sealed class ScriptedWalk
             prevPoint = _figure.position;
             _behaviourStartTime = Time.time;
             SetNext();
-            animator?.Play(_steps[_behaviourIndex].AnimationName, 0, 0f);
+            animator?.Play(_steps[_behaviourIndex].animationName, 0, 0f);
         }
     }
 }
