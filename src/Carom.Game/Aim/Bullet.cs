@@ -31,6 +31,13 @@ public sealed class Bullet : Behaviour
     /// <summary>How hard a hit throws an enemy, as a multiple of the flight vector.</summary>
     public const float HitForce = 25f;
 
+    /// <summary>The bullet's tip lies this far ahead of its position, in units of its depth (z scale).</summary>
+    public const float TipOffset = 0.1f;
+
+    private static readonly IReadOnlyList<WarpHole> NoWarpHoles = [];
+    private static readonly IReadOnlyList<BreakableWindow> NoWindows = [];
+    private static readonly IReadOnlyList<Movable> NoMovables = [];
+
     [SceneData]
     public float speed = 1f;
 
@@ -45,14 +52,10 @@ public sealed class Bullet : Behaviour
     private Vector3 currentVec;
     private Vector3 nextRefVec;
     private float sqrMgn = -1f;
-    private readonly List<HitTarget<IStageEnemy>> _hitEnemies = new();
-    private readonly List<HitTarget<IStageBoss>> _hitBossEnemies = new();
-    private readonly List<HitTarget<IStageCoin>> _hitCoins = new();
-    private readonly List<HitTarget<IStageBomb>> _hitBombs = new();
-    private int hitEnemyCursor;
-    private int hitBossCursor;
-    private int hitBombCursor;
-    private int hitCoinCursor;
+    private readonly TargetQueue<IStageEnemy> _hitEnemies = new(static e => e.DeadAreaCollider, static e => e.transform, static p => Log.Info("hit: " + Format(p)));
+    private readonly TargetQueue<IStageBoss> _hitBossEnemies = new(static b => b.DeadAreaCollider, static b => b.transform);
+    private readonly TargetQueue<IStageCoin> _hitCoins = new(static c => c.HitCollider, static c => c.transform);
+    private readonly TargetQueue<IStageBomb> _hitBombs = new(static b => b.HitAreaCollider, static b => b.transform);
     private BreakableWindow? _targetWindow;
     private Movable? _targetMovableObj;
     private WarpHole? _targetWarpHole;
@@ -107,7 +110,7 @@ public sealed class Bullet : Behaviour
         }
 
         var t = transform;
-        var tip = t.position + (t.forward * (t.lossyScale.Z * 0.1f));
+        var tip = t.position + (t.forward * (t.lossyScale.Z * TipOffset));
         if ((tip - prevPoint).LengthSquared() >= sqrMgn)
         {
             Contact();
@@ -214,80 +217,19 @@ public sealed class Bullet : Behaviour
     {
         _targetWindow = null;
         _targetMovableObj = null;
-        var t = transform;
-        var forward = t.forward;
-        if (!Physics.Raycast(t.position, forward, out var hit, MaxDistance, _reflectMask))
+        var stage = StageManager.Singleton?.CurrentStage;
+        if (!SegmentPlanner.Plan(transform, currentVec, _reflectMask, stage?.WarpHoles ?? NoWarpHoles, stage?.BreakableWindows ?? NoWindows, stage?.MovableObjects ?? NoMovables, out var plan))
         {
             return false;
         }
 
-        nextPoint = hit.point - (forward * (t.lossyScale.Z * 0.1f));
-        var hitObject = hit.collider.gameObject;
-        var stage = StageManager.Singleton?.CurrentStage;
-        _targetWarpHole = FindWarpHole(stage, hitObject);
-        if (_targetWarpHole != null)
-        {
-            nextRefVec = _targetWarpHole.Next!.EndPoint!.forward;
-        }
-        else
-        {
-            var n = hit.normal;
-            nextRefVec = currentVec - (2f * Vector3.Dot(currentVec, n) * n);
-        }
-
-        nextRefVec = new Vector3(nextRefVec.X, 0f, nextRefVec.Z);
-        sqrMgn = (nextPoint - prevPoint).LengthSquared();
-        if (_targetWarpHole != null || stage == null)
-        {
-            return true;
-        }
-
-        foreach (var window in stage.BreakableWindows)
-        {
-            if (window != null && window.gameObject == hitObject)
-            {
-                _targetWindow = window;
-                return true;
-            }
-        }
-
-        foreach (var movable in stage.MovableObjects)
-        {
-            if (movable != null && movable.gameObject == hitObject)
-            {
-                _targetMovableObj = movable;
-                break;
-            }
-        }
-
+        nextPoint = plan.NextPoint;
+        _targetWarpHole = plan.WarpHole;
+        nextRefVec = plan.NextRefVec;
+        sqrMgn = plan.SqrMgn;
+        _targetWindow = plan.Window;
+        _targetMovableObj = plan.Movable;
         return true;
-    }
-
-    /// <summary>The hole whose entry area is the collider's object; a hole that leads nowhere is taken for a wall.</summary>
-    private WarpHole? FindWarpHole(Stage? stage, GameObject hitObject)
-    {
-        if (stage == null)
-        {
-            return null;
-        }
-
-        foreach (var hole in stage.WarpHoles)
-        {
-            if (hole == null || hole.HitAreaCollider == null || hole.HitAreaCollider.gameObject != hitObject)
-            {
-                continue;
-            }
-
-            if (hole.Next == null || hole.Next.EndPoint == null)
-            {
-                Log.Warning($"Warp hole '{hole.name}' leads to no hole with an exit; the bullet turns at it like at a wall.");
-                return null;
-            }
-
-            return hole;
-        }
-
-        return null;
     }
 
     /// <summary>A segment whose ray met nothing: fly the cast's whole reach, then end.</summary>
@@ -308,156 +250,68 @@ public sealed class Bullet : Behaviour
 
     private void SetNextEnemies()
     {
-        hitEnemyCursor = 0;
         var stage = StageManager.Singleton?.CurrentStage;
-        FindTargets(_hitEnemies, _enemyMask, stage?.Enemies, static e => e.DeadAreaCollider, static e => e.transform, logHits: true);
+        PlanTargets(_hitEnemies, _enemyMask, stage?.Enemies);
     }
 
     private void SetNextBossEnemies()
     {
-        hitBossCursor = 0;
         var stage = StageManager.Singleton?.CurrentStage;
-        FindTargets(_hitBossEnemies, _bossMask, stage?.BossEnemies, static b => b.DeadAreaCollider, static b => b.transform, logHits: false);
+        PlanTargets(_hitBossEnemies, _bossMask, stage?.BossEnemies);
     }
 
     private void SetNextMechas()
     {
-        hitBombCursor = 0;
         var stage = StageManager.Singleton?.CurrentStage;
-        FindTargets(_hitBombs, _bombMask, stage?.Bombs, static b => b.HitAreaCollider, static b => b.transform, logHits: false);
+        PlanTargets(_hitBombs, _bombMask, stage?.Bombs);
     }
 
     private void SetNextCoins()
     {
-        hitCoinCursor = 0;
         var stage = StageManager.Singleton?.CurrentStage;
-        FindTargets(_hitCoins, _coinMask, stage?.Coins, static c => c.HitCollider, static c => c.transform, logHits: false);
+        PlanTargets(_hitCoins, _coinMask, stage?.Coins);
     }
 
-    /// <summary>Every listed target the sphere cast ahead touches, nearest first (equal distances in the cast's order).</summary>
-    private void FindTargets<T>(List<HitTarget<T>> into, int mask, List<T>? listed, Func<T, Collider?> area, Func<T, Transform> pose, bool logHits)
+    /// <summary>Every listed target the sphere cast ahead touches, nearest first.</summary>
+    private void PlanTargets<T>(TargetQueue<T> queue, int mask, IReadOnlyList<T>? listed)
         where T : class
     {
-        into.Clear();
         var t = transform;
-        var hits = Physics.SphereCastAll(t.position, TargetRadius, t.forward, MaxDistance, mask);
-        if (listed == null)
-        {
-            return;
-        }
-
-        foreach (var hit in hits)
-        {
-            var hitObject = hit.collider.gameObject;
-            foreach (var entry in listed)
-            {
-                var collider = entry == null ? null : area(entry);
-                if (collider == null || collider.gameObject != hitObject)
-                {
-                    continue;
-                }
-
-                into.Add(new HitTarget<T>(hit.distance * hit.distance, pose(entry!).position, entry!));
-                if (logHits)
-                {
-                    Log.Info("hit: " + Format(hit.point));
-                }
-
-                break;
-            }
-        }
-
-        SortByDistance(into);
-    }
-
-    /// <summary>An insertion sort: stable, and without allocating, for the few targets a segment has.</summary>
-    private static void SortByDistance<T>(List<HitTarget<T>> list)
-    {
-        for (var i = 1; i < list.Count; i++)
-        {
-            var item = list[i];
-            var j = i - 1;
-            while (j >= 0 && list[j].SqrDistance > item.SqrDistance)
-            {
-                list[j + 1] = list[j];
-                j--;
-            }
-
-            list[j + 1] = item;
-        }
+        queue.Plan(t.position, TargetRadius, t.forward, MaxDistance, mask, listed);
     }
 
     private void HitEnemyIfNeed(float sqrDistance)
     {
-        if (hitEnemyCursor >= _hitEnemies.Count)
+        if (_hitEnemies.TryTakeReached(sqrDistance, out var position, out var enemy))
         {
-            return;
+            EmitHitEffect(position);
+            enemy.Hit(currentVec * HitForce, position);
         }
-
-        var e = _hitEnemies[hitEnemyCursor];
-        if (e.SqrDistance > sqrDistance)
-        {
-            return;
-        }
-
-        hitEnemyCursor++;
-        EmitHitEffect(e.Position);
-        e.Target.Hit(currentVec * HitForce, e.Position);
     }
 
     private void HitBossIfNeed(float sqrDistance)
     {
-        if (hitBossCursor >= _hitBossEnemies.Count)
+        if (_hitBossEnemies.TryTakeReached(sqrDistance, out var position, out var boss))
         {
-            return;
+            EmitHitEffect(position);
+            boss.Hit(currentVec * HitForce, position);
         }
-
-        var e = _hitBossEnemies[hitBossCursor];
-        if (e.SqrDistance > sqrDistance)
-        {
-            return;
-        }
-
-        hitBossCursor++;
-        EmitHitEffect(e.Position);
-        e.Target.Hit(currentVec * HitForce, e.Position);
     }
 
     private void HitBombIfNeed(float sqrDistance)
     {
-        if (hitBombCursor >= _hitBombs.Count)
+        if (_hitBombs.TryTakeReached(sqrDistance, out _, out var bomb) && StageManager.Singleton?.CurrentStage is { } stage)
         {
-            return;
-        }
-
-        var e = _hitBombs[hitBombCursor];
-        if (e.SqrDistance > sqrDistance)
-        {
-            return;
-        }
-
-        hitBombCursor++;
-        if (StageManager.Singleton?.CurrentStage is { } stage)
-        {
-            e.Target.Explode(stage.Enemies);
+            bomb.Explode(stage.Enemies);
         }
     }
 
     private void HitCoinIfNeed(float sqrDistance)
     {
-        if (hitCoinCursor >= _hitCoins.Count)
+        if (_hitCoins.TryTakeReached(sqrDistance, out _, out var coin))
         {
-            return;
+            coin.Hit();
         }
-
-        var e = _hitCoins[hitCoinCursor];
-        if (e.SqrDistance > sqrDistance)
-        {
-            return;
-        }
-
-        hitCoinCursor++;
-        e.Target.Hit();
     }
 
     /// <summary>The selected skin's hit effect at an enemy or boss the bullet passes.</summary>
@@ -465,7 +319,4 @@ public sealed class Bullet : Behaviour
 
     private static string Format(Vector3 p)
         => string.Create(CultureInfo.InvariantCulture, $"({p.X:F1}, {p.Y:F1}, {p.Z:F1})");
-
-    /// <summary>A target ahead on the segment: its squared distance along the cast, where it stood, and itself.</summary>
-    private readonly record struct HitTarget<T>(float SqrDistance, Vector3 Position, T Target);
 }

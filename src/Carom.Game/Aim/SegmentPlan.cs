@@ -1,0 +1,13 @@
+using System.Numerics;
+using Carom.Platform.Physics;
+
+namespace Carom.Game.Aim;
+
+/// <summary>Where a bullet's coming segment ends and what waits there, as <see cref="SegmentPlanner"/> works it out.</summary>
+internal readonly record struct SegmentPlan(
+    Vector3 NextPoint,
+    Vector3 NextRefVec,
+    float SqrMgn,
+    WarpHole? WarpHole,
+    BreakableWindow? Window,
+    Movable? Movable);
