@@ -1,7 +1,7 @@
 using System.Linq;
 using System.Numerics;
-using Carom.Game.Aim;
 using Carom.Game.Content.Stages;
+using Carom.Game.Core;
 using Carom.Game.Enemies;
 using Carom.Game.Tests.Support;
 using Carom.Platform.Physics;
