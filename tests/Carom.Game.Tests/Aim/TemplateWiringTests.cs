@@ -71,4 +71,23 @@ public sealed class TemplateWiringTests
         });
         Assert.Equal(2, copy.WarpHoles.Count);
     }
+
+    [Fact]
+    public void A_live_copy_hands_itself_to_its_generators_movables_and_every_bullet_they_fire()
+    {
+        using var t = new TestEngine();
+        GameBootstrap.RegisterLayers(t.Engine);
+        var definition = CatalogueLoader.Single(Path.Combine(ContentFolder.Path, "trials", "trial-92-box.json"), 3).Entries[0].Stage;
+        var template = StageTemplateBuilder.Build(definition, new SharedMaterials());
+        template.gameObject.SetActive(false);
+
+        var copy = Object.Instantiate(template);
+        copy.gameObject.SetActive(true);
+
+        var generator = ((Player)Assert.Single(copy.Players)).BulletGenerator!;
+        Assert.Same(copy, generator.Stage);
+        Assert.NotEmpty(copy.MovableObjects);
+        Assert.All(copy.MovableObjects, m => Assert.Same(copy, m.Stage));
+        Assert.Same(copy, generator.Generate()!.Stage);
+    }
 }
