@@ -5,7 +5,6 @@ using System.Globalization;
 using System.Numerics;
 using Carom.Game.Core;
 using Carom.Game.Enemies;
-using Carom.Game.Flow;
 using Carom.Platform.Logging;
 using Carom.Platform.Maths;
 using Carom.Platform.Physics;
@@ -68,6 +67,9 @@ public sealed class Bullet : Behaviour
     private int _bossMask;
     private int _bombMask;
     private int _coinMask;
+
+    /// <summary>The stage the bullet flies in, handed over by its generator when the bullet is made.</summary>
+    public IAimStage? Stage { get; set; }
 
     /// <summary>Called once when the bullet's life is used up.</summary>
     public Action? OnDismiss;
@@ -217,7 +219,7 @@ public sealed class Bullet : Behaviour
     {
         _targetWindow = null;
         _targetMovableObj = null;
-        var stage = StageManager.Singleton?.CurrentStage;
+        var stage = Stage;
         if (!SegmentPlanner.Plan(transform, currentVec, _reflectMask, stage?.WarpHoles ?? NoWarpHoles, stage?.BreakableWindows ?? NoWindows, stage?.MovableObjects ?? NoMovables, out var plan))
         {
             return false;
@@ -248,29 +250,13 @@ public sealed class Bullet : Behaviour
         _isEscaping = true;
     }
 
-    private void SetNextEnemies()
-    {
-        var stage = StageManager.Singleton?.CurrentStage;
-        PlanTargets(_hitEnemies, _enemyMask, stage?.Enemies);
-    }
+    private void SetNextEnemies() => PlanTargets(_hitEnemies, _enemyMask, Stage?.Enemies);
 
-    private void SetNextBossEnemies()
-    {
-        var stage = StageManager.Singleton?.CurrentStage;
-        PlanTargets(_hitBossEnemies, _bossMask, stage?.BossEnemies);
-    }
+    private void SetNextBossEnemies() => PlanTargets(_hitBossEnemies, _bossMask, Stage?.BossEnemies);
 
-    private void SetNextMechas()
-    {
-        var stage = StageManager.Singleton?.CurrentStage;
-        PlanTargets(_hitBombs, _bombMask, stage?.Bombs);
-    }
+    private void SetNextMechas() => PlanTargets(_hitBombs, _bombMask, Stage?.Bombs);
 
-    private void SetNextCoins()
-    {
-        var stage = StageManager.Singleton?.CurrentStage;
-        PlanTargets(_hitCoins, _coinMask, stage?.Coins);
-    }
+    private void SetNextCoins() => PlanTargets(_hitCoins, _coinMask, Stage?.Coins);
 
     /// <summary>Every listed target the sphere cast ahead touches, nearest first.</summary>
     private void PlanTargets<T>(TargetQueue<T> queue, int mask, IReadOnlyList<T>? listed)
@@ -300,7 +286,7 @@ public sealed class Bullet : Behaviour
 
     private void HitBombIfNeed(float sqrDistance)
     {
-        if (_hitBombs.TryTakeReached(sqrDistance, out _, out var bomb) && StageManager.Singleton?.CurrentStage is { } stage)
+        if (_hitBombs.TryTakeReached(sqrDistance, out _, out var bomb) && Stage is { } stage)
         {
             bomb.Explode(stage.Enemies);
         }

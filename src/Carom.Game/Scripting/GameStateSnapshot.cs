@@ -1,6 +1,7 @@
 using System.Text.Json;
 using Carom.Game.Content.Scenes;
 using Carom.Game.Core;
+using Carom.Game.Economy;
 using Carom.Game.Flow;
 using Carom.Platform;
 using Carom.Platform.Storage;
@@ -21,7 +22,7 @@ public sealed record GameStateSnapshot(
     int SelectedSkin)
 {
     /// <summary>The stored key of the selected skin.</summary>
-    public const string SelectedSkinKey = "SKIN_CHARACTER";
+    public const string SelectedSkinKey = CollectionSkinSelected.DefaultKey;
 
     public static GameStateSnapshot Capture()
     {

@@ -4,6 +4,7 @@ using System.Linq;
 using System.Numerics;
 using Carom.Game.Aim;
 using Carom.Game.Content.Scenes;
+using Carom.Game.Core;
 using Carom.Platform.Physics;
 using Carom.Platform.Scenes;
 using Carom.TestSupport;

@@ -56,6 +56,31 @@ public sealed class StageTests
     }
 
     [Fact]
+    public void The_stage_raises_each_step_of_a_stroke_and_a_shot_after_taking_it()
+    {
+        using var game = Game(() => GameFixture.Template(0, shooters: 2));
+        game.Start();
+        var heard = new List<string>();
+        var stage = game.Stage;
+        stage.DrawEnded += () => heard.Add($"drawn, buttons {game.IsShown("ShootBtn")}");
+        stage.ShotCancelled += () => heard.Add($"cancelled, can draw {stage.DrawableObject!.CanDraw}");
+        stage.ShotFired += () => heard.Add($"fired {game.Shooter(0).Fired + game.Shooter(1).Fired}");
+        stage.ShotEnded += () => heard.Add($"ended, state {stage.State}");
+
+        game.DrawDiagonal();
+        game.Click("ShootCancelBtn");
+        game.DrawDiagonal();
+        game.Click("ShootBtn");
+        game.Shooter(0).EndFlight();
+        heard.Add("one bullet home");
+        game.Shooter(1).EndFlight();
+
+        Assert.Equal(
+            ["drawn, buttons True", "cancelled, can draw True", "drawn, buttons True", "fired 2", "one bullet home", "ended, state Drawing"],
+            heard);
+    }
+
+    [Fact]
     public void A_shot_takes_one_icon_fires_every_shooter_and_tells_every_enemy_to_replan()
     {
         using var game = Game(() => GameFixture.Template(0, shooters: 2, enemies: 2));

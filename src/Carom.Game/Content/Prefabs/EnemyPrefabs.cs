@@ -1,9 +1,9 @@
 using System;
 using System.Collections.Generic;
 using System.Numerics;
-using Carom.Game.Aim;
 using Carom.Game.Content.Scenes;
 using Carom.Game.Content.Stages;
+using Carom.Game.Core;
 using Carom.Game.Enemies;
 using Carom.Platform.Animation;
 using Carom.Platform.Maths;

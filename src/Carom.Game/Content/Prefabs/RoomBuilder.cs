@@ -1,6 +1,6 @@
 using System.Numerics;
-using Carom.Game.Aim;
 using Carom.Game.Content.Stages;
+using Carom.Game.Core;
 using Carom.Platform.Physics;
 using Carom.Platform.Rendering;
 using Carom.Platform.Scenes;

@@ -3,6 +3,7 @@ using System.Collections.Generic;
 using System.Numerics;
 using Carom.Game.Aim;
 using Carom.Game.Content.Stages;
+using Carom.Game.Core;
 using Carom.Game.Flow;
 using Carom.Platform.Animation;
 using Carom.Platform.Maths;

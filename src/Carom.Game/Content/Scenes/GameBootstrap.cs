@@ -1,7 +1,7 @@
 using System;
 using System.IO;
-using Carom.Game.Aim;
 using Carom.Game.Content.Stages;
+using Carom.Game.Core;
 using Carom.Platform;
 
 namespace Carom.Game.Content.Scenes;

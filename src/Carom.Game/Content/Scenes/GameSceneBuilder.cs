@@ -3,6 +3,7 @@ using System.Numerics;
 using Carom.Game.Aim;
 using Carom.Game.Content.Prefabs;
 using Carom.Game.Content.Stages;
+using Carom.Game.Core;
 using Carom.Game.Economy;
 using Carom.Game.Enemies;
 using Carom.Game.Flow;

@@ -1,8 +1,8 @@
 using System.Linq;
-using Carom.Game.Aim;
 using Carom.Game.Content.Prefabs;
 using Carom.Game.Content.Scenes;
 using Carom.Game.Content.Stages;
+using Carom.Game.Core;
 using Carom.Platform.Physics;
 using Carom.TestSupport;
 

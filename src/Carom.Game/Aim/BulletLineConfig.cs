@@ -1,7 +1,7 @@
 using Carom.Game.Core;
 using Carom.Platform.Scenes;
 
-namespace Carom.Game.Flow;
+namespace Carom.Game.Aim;
 
 /// <summary>The aiming laser's largest number of drawn segments.</summary>
 public sealed class BulletLineConfig : SingletonComponent<BulletLineConfig>
