@@ -3,7 +3,6 @@ using System.Collections.Generic;
 using Carom.Game.Aim;
 using Carom.Game.Enemies;
 using Carom.Game.Services;
-using Carom.Platform.Physics;
 using Carom.Platform.Scenes;
 using R3;
 
