@@ -46,17 +46,7 @@ internal sealed class BodyOwnership
 
         c.world = _front;
         c.pairId = NextPairId();
-        var owner = FindOwner(c);
-        if (owner is not null)
-        {
-            c.owner = owner;
-            owner.colliders.Add(c);
-            owner.RebuildShapes();
-        }
-        else
-        {
-            CreateOwnBody(c);
-        }
+        AttachToNearestBody(c);
 
         if (c.isTrigger)
         {
@@ -148,17 +138,7 @@ internal sealed class BodyOwnership
         {
             c.owner = null;
             c.shape = null;
-            var owner = FindOwner(c);
-            if (owner is not null)
-            {
-                c.owner = owner;
-                owner.colliders.Add(c);
-                owner.RebuildShapes();
-            }
-            else
-            {
-                CreateOwnBody(c);
-            }
+            AttachToNearestBody(c);
         }
 
         _colliderScratch.Clear();
@@ -225,6 +205,22 @@ internal sealed class BodyOwnership
             {
                 other.SetActivationState(true);
             }
+        }
+    }
+
+    /// <summary>Gives the collider to the nearest rigid body up the hierarchy, or to a static body of its own.</summary>
+    private void AttachToNearestBody(Collider c)
+    {
+        var owner = FindOwner(c);
+        if (owner is not null)
+        {
+            c.owner = owner;
+            owner.colliders.Add(c);
+            owner.RebuildShapes();
+        }
+        else
+        {
+            CreateOwnBody(c);
         }
     }
 
