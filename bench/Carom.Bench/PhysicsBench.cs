@@ -3,6 +3,7 @@ using System.Diagnostics;
 using System.Globalization;
 using System.IO;
 using System.Numerics;
+using Carom.Game.Core;
 using Carom.Platform;
 using Carom.Platform.Physics;
 using PhysicsApi = Carom.Platform.Physics.Physics;
@@ -24,8 +25,8 @@ internal static class PhysicsBench
         var world = engine.PhysicsWorld;
         var scene = StageScene.Build(world);
         var rays = MakeRays();
-        var castMask = LayerMask.GetMask("Mirror", "Breakable", "Warp");
-        var enemyMask = LayerMask.GetMask("Enemy");
+        var castMask = LayerMask.GetMask(LayerName.MIRROR, LayerName.BREAKABLE, LayerName.WARP);
+        var enemyMask = LayerMask.GetMask(LayerName.ENEMY);
 
         // Warm up: let the bodies land, throw them about for a while and run every cast, so that contact sets,
         // pools and buffers reach their working size before anything is counted.

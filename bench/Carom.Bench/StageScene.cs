@@ -1,6 +1,7 @@
 using System;
 using System.Collections.Generic;
 using System.Numerics;
+using Carom.Game.Core;
 using Carom.Platform.Maths;
 using Carom.Platform.Physics;
 using Carom.Platform.Scenes;
@@ -27,28 +28,24 @@ internal sealed class StageScene
     public static StageScene Build(PhysicsWorld world)
     {
         var layers = world.Layers;
-        layers.SetName(0, "Default");
-        layers.SetName(8, "Drawable");
-        layers.SetName(9, "Mirror");
-        layers.SetName(10, "Enemy");
-        layers.SetName(11, "Mecha");
-        layers.SetName(12, "Breakable");
-        layers.SetName(13, "Warp");
-        layers.SetName(14, "Coin");
+        foreach (var (number, name) in LayerNameNo.All)
+        {
+            layers.SetName(number, name);
+        }
 
         var s = new StageScene();
-        s.Static<BoxCollider>("floor", new Vector3(0, -0.5f, 0), 0, c => c.size = new Vector3(9, 1, 16));
-        s.Static<BoxCollider>("surface", new Vector3(0, 0.01f, 0), 8, c => c.size = new Vector3(9, 0, 16));
-        s.Static<BoxCollider>("wallL", new Vector3(-4.75f, 0.75f, 0), 9, c => c.size = new Vector3(0.5f, 1.5f, 16));
-        s.Static<BoxCollider>("wallR", new Vector3(4.75f, 0.75f, 0), 9, c => c.size = new Vector3(0.5f, 1.5f, 16));
-        s.Static<BoxCollider>("wallF", new Vector3(0, 0.75f, 8.25f), 9, c => c.size = new Vector3(10, 1.5f, 0.5f));
-        s.Static<BoxCollider>("wallB", new Vector3(0, 0.75f, -8.25f), 9, c => c.size = new Vector3(10, 1.5f, 0.5f));
+        s.Static<BoxCollider>("floor", new Vector3(0, -0.5f, 0), LayerNo.DEFAULT, c => c.size = new Vector3(9, 1, 16));
+        s.Static<BoxCollider>("surface", new Vector3(0, 0.01f, 0), LayerNo.DRAWABLE, c => c.size = new Vector3(9, 0, 16));
+        s.Static<BoxCollider>("wallL", new Vector3(-4.75f, 0.75f, 0), LayerNo.MIRROR, c => c.size = new Vector3(0.5f, 1.5f, 16));
+        s.Static<BoxCollider>("wallR", new Vector3(4.75f, 0.75f, 0), LayerNo.MIRROR, c => c.size = new Vector3(0.5f, 1.5f, 16));
+        s.Static<BoxCollider>("wallF", new Vector3(0, 0.75f, 8.25f), LayerNo.MIRROR, c => c.size = new Vector3(10, 1.5f, 0.5f));
+        s.Static<BoxCollider>("wallB", new Vector3(0, 0.75f, -8.25f), LayerNo.MIRROR, c => c.size = new Vector3(10, 1.5f, 0.5f));
 
         // A drawn wall: 30 pole pieces along a curve.
         for (var i = 0; i < 30; i++)
         {
             var x = -3f + (i * 0.2f);
-            s.Static<CapsuleCollider>("pole", new Vector3(x, 0.6f, 1.5f + (0.1f * MathF.Sin(i * 0.4f))), 9, c =>
+            s.Static<CapsuleCollider>("pole", new Vector3(x, 0.6f, 1.5f + (0.1f * MathF.Sin(i * 0.4f))), LayerNo.MIRROR, c =>
             {
                 c.radius = 0.1f;
                 c.height = 1.2f;
@@ -57,17 +54,17 @@ internal sealed class StageScene
 
         for (var i = 0; i < 6; i++)
         {
-            s.Static<BoxCollider>("mirror", new Vector3(-3.5f + (i * 1.4f), 0.75f, 5f - (i % 2)), 9, c => c.size = new Vector3(1, 1.5f, 0.1f), Quat.Euler(0, (i * 25f) - 60f, 0));
+            s.Static<BoxCollider>("mirror", new Vector3(-3.5f + (i * 1.4f), 0.75f, 5f - (i % 2)), LayerNo.MIRROR, c => c.size = new Vector3(1, 1.5f, 0.1f), Quat.Euler(0, (i * 25f) - 60f, 0));
         }
 
         for (var i = 0; i < 4; i++)
         {
-            s.Static<BoxCollider>("window", new Vector3(-2.5f + (i * 1.7f), 0.75f, -2.5f), 12, c => c.size = new Vector3(1.2f, 1.5f, 0.05f));
+            s.Static<BoxCollider>("window", new Vector3(-2.5f + (i * 1.7f), 0.75f, -2.5f), LayerNo.BREAKABLE, c => c.size = new Vector3(1.2f, 1.5f, 0.05f));
         }
 
         for (var i = 0; i < 6; i++)
         {
-            s._walkers.Add(s.Static<CapsuleCollider>("enemy", new Vector3(-3f + (i * 1.2f), 0.9f, 3.5f + (i % 3)), 10, c =>
+            s._walkers.Add(s.Static<CapsuleCollider>("enemy", new Vector3(-3f + (i * 1.2f), 0.9f, 3.5f + (i % 3)), LayerNo.ENEMY, c =>
             {
                 c.radius = 0.3f;
                 c.height = 1.8f;
@@ -77,7 +74,7 @@ internal sealed class StageScene
 
         for (var i = 0; i < 4; i++)
         {
-            s.Static<SphereCollider>("coin", new Vector3(-2f + (i * 1.3f), 1f, -4f), 14, c =>
+            s.Static<SphereCollider>("coin", new Vector3(-2f + (i * 1.3f), 1f, -4f), LayerNo.COIN, c =>
             {
                 c.radius = 0.3f;
                 c.isTrigger = true;
@@ -86,7 +83,7 @@ internal sealed class StageScene
 
         for (var i = 0; i < 2; i++)
         {
-            s.Static<CapsuleCollider>("warp", new Vector3(i == 0 ? -3.5f : 3.5f, 0.75f, 6.5f), 13, c =>
+            s.Static<CapsuleCollider>("warp", new Vector3(i == 0 ? -3.5f : 3.5f, 0.75f, 6.5f), LayerNo.WARP, c =>
             {
                 c.radius = 0.4f;
                 c.height = 1.5f;
@@ -94,7 +91,7 @@ internal sealed class StageScene
             });
         }
 
-        s.Static<CapsuleCollider>("bomb", new Vector3(0.5f, 0.4f, -1f), 11, c =>
+        s.Static<CapsuleCollider>("bomb", new Vector3(0.5f, 0.4f, -1f), LayerNo.MECHA, c =>
         {
             c.radius = 0.3f;
             c.height = 0.8f;
@@ -104,7 +101,7 @@ internal sealed class StageScene
         // Ten crates (movable objects) and one ten-part ragdoll: twenty dynamic bodies.
         for (var i = 0; i < 10; i++)
         {
-            var crate = new GameObject("crate") { layer = 9 };
+            var crate = new GameObject("crate") { layer = LayerNo.MIRROR };
             crate.transform.position = new Vector3(-3.5f + ((i % 5) * 1.6f), 0.5f + ((i / 5) * 1.2f), -1f + ((i / 5) * 1.5f));
             crate.AddComponent<BoxCollider>().size = new Vector3(0.8f, 0.8f, 0.8f);
             s._bodies.Add(crate.AddComponent<Rigidbody>());
@@ -201,7 +198,7 @@ internal sealed class StageScene
 
     private Rigidbody Bone(string name, Transform parent, Vector3 localPosition, float mass)
     {
-        var go = new GameObject(name) { layer = 10 };
+        var go = new GameObject(name) { layer = LayerNo.ENEMY };
         go.transform.SetParent(parent, worldPositionStays: false);
         go.transform.localPosition = localPosition;
         var body = go.AddComponent<Rigidbody>();

@@ -1,7 +1,8 @@
 using System;
 using Carom.Desktop.CommandLine;
 using Carom.Desktop.Hosting;
-using Carom.Game.Content;
+using Carom.Game.Content.Scenes;
+using Carom.Game.Content.Stages;
 
 namespace Carom.Desktop;
 

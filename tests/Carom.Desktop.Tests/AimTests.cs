@@ -5,7 +5,7 @@ using System.Linq;
 using System.Numerics;
 using System.Text.Json;
 using Carom.Desktop.Tests.Support;
-using Carom.Game.Content;
+using Carom.Game.Content.Scenes;
 using Carom.TestSupport;
 
 namespace Carom.Desktop.Tests;

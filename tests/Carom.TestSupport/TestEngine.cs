@@ -49,6 +49,18 @@ public sealed class TestEngine : IDisposable
         return condition();
     }
 
+    /// <summary>
+    /// Runs frames until the condition holds. Fails, naming what it waited for, when it still does not after
+    /// maxSeconds of game time.
+    /// </summary>
+    public void WaitUntil(string what, Func<bool> condition, float maxSeconds = 10f)
+    {
+        if (!RunUntil(condition, maxSeconds))
+        {
+            throw new TimeoutException($"Waited {maxSeconds.ToString(System.Globalization.CultureInfo.InvariantCulture)} s of game time for {what}; it did not happen.");
+        }
+    }
+
     /// <summary>Runs frames for this many seconds of game time.</summary>
     public void RunSeconds(float seconds) => StepFrames((int)MathF.Round(seconds / FrameTime));
 

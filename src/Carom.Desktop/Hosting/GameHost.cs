@@ -4,7 +4,7 @@ using System.IO;
 using System.Text;
 using Carom.Desktop.CommandLine;
 using Carom.Desktop.Tracing;
-using Carom.Game.Content.Scripting;
+using Carom.Game.Scripting;
 using Carom.Platform;
 using Carom.Platform.Logging;
 using Carom.Platform.Services;

@@ -3,7 +3,7 @@ using System.Collections.Generic;
 using System.IO;
 using Carom.Desktop.CommandLine;
 using Carom.Desktop.Window;
-using Carom.Game.Content.Scripting;
+using Carom.Game.Scripting;
 using Carom.Platform.Logging;
 
 namespace Carom.Desktop.Hosting;

@@ -5,7 +5,7 @@ using Carom.Desktop.Audio;
 using Carom.Desktop.CommandLine;
 using Carom.Desktop.Hosting;
 using Carom.Desktop.Rendering;
-using Carom.Game.Content.Scripting;
+using Carom.Game.Scripting;
 using Carom.Platform;
 using Carom.Platform.Logging;
 using Carom.Platform.Services;

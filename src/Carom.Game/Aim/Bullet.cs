@@ -3,8 +3,8 @@ using System.Collections;
 using System.Collections.Generic;
 using System.Globalization;
 using System.Numerics;
+using Carom.Game.Core;
 using Carom.Game.Enemies;
-using Carom.Game.Flow;
 using Carom.Platform.Logging;
 using Carom.Platform.Maths;
 using Carom.Platform.Physics;
@@ -64,6 +64,9 @@ public sealed class Bullet : Behaviour
     private int _bossMask;
     private int _bombMask;
     private int _coinMask;
+
+    /// <summary>The stage the bullet flies in, handed over by its generator when the bullet is made.</summary>
+    public IAimStage? Stage { get; set; }
 
     /// <summary>Called once when the bullet's life is used up.</summary>
     public Action? OnDismiss;
@@ -222,7 +225,7 @@ public sealed class Bullet : Behaviour
 
         nextPoint = hit.point - (forward * (t.lossyScale.Z * 0.1f));
         var hitObject = hit.collider.gameObject;
-        var stage = StageManager.Singleton?.CurrentStage;
+        var stage = Stage;
         _targetWarpHole = FindWarpHole(stage, hitObject);
         if (_targetWarpHole != null)
         {
@@ -263,7 +266,7 @@ public sealed class Bullet : Behaviour
     }
 
     /// <summary>The hole whose entry area is the collider's object; a hole that leads nowhere is taken for a wall.</summary>
-    private WarpHole? FindWarpHole(Stage? stage, GameObject hitObject)
+    private WarpHole? FindWarpHole(IAimStage? stage, GameObject hitObject)
     {
         if (stage == null)
         {
@@ -308,28 +311,28 @@ public sealed class Bullet : Behaviour
     private void SetNextEnemies()
     {
         hitEnemyCursor = 0;
-        var stage = StageManager.Singleton?.CurrentStage;
+        var stage = Stage;
         FindTargets(_hitEnemies, _enemyMask, stage?.Enemies, static e => e.DeadAreaCollider, static e => e.transform, logHits: true);
     }
 
     private void SetNextBossEnemies()
     {
         hitBossCursor = 0;
-        var stage = StageManager.Singleton?.CurrentStage;
+        var stage = Stage;
         FindTargets(_hitBossEnemies, _bossMask, stage?.BossEnemies, static b => b.DeadAreaCollider, static b => b.transform, logHits: false);
     }
 
     private void SetNextMechas()
     {
         hitBombCursor = 0;
-        var stage = StageManager.Singleton?.CurrentStage;
+        var stage = Stage;
         FindTargets(_hitBombs, _bombMask, stage?.Bombs, static b => b.HitAreaCollider, static b => b.transform, logHits: false);
     }
 
     private void SetNextCoins()
     {
         hitCoinCursor = 0;
-        var stage = StageManager.Singleton?.CurrentStage;
+        var stage = Stage;
         FindTargets(_hitCoins, _coinMask, stage?.Coins, static c => c.HitCollider, static c => c.transform, logHits: false);
     }
 
@@ -436,7 +439,7 @@ public sealed class Bullet : Behaviour
         }
 
         hitBombCursor++;
-        if (StageManager.Singleton?.CurrentStage is { } stage)
+        if (Stage is { } stage)
         {
             e.Target.Explode(stage.Enemies);
         }

@@ -1,7 +1,7 @@
 using System;
 using System.Collections.Generic;
 using System.Numerics;
-using Carom.Game.Flow;
+using Carom.Game.Core;
 using Carom.Platform.Logging;
 using Carom.Platform.Physics;
 using Carom.Platform.Rendering;
@@ -30,6 +30,9 @@ public sealed class BulletGenerator : Behaviour
 
     private int _mask;
     private bool _warnedDeadEnd;
+
+    /// <summary>The stage this generator's shooter stands in; handed over by the stage when it is made.</summary>
+    public IAimStage? Stage { get; set; }
 
     /// <summary>The bullet made last, or null before the first shot.</summary>
     public Bullet? Instance => _instance;
@@ -91,6 +94,7 @@ public sealed class BulletGenerator : Behaviour
         }
 
         _instance = Instantiate(_bulletPref, transform);
+        _instance.Stage = Stage;
         _instance.gameObject.SetActive(true);
         return _instance;
     }
@@ -164,7 +168,7 @@ public sealed class BulletGenerator : Behaviour
     /// <summary>The current stage's warp hole that is the hit object itself, if it leads anywhere.</summary>
     private WarpHole? FindWarpHole(GameObject hitObject)
     {
-        var stage = StageManager.Singleton?.CurrentStage;
+        var stage = Stage;
         if (stage == null)
         {
             return null;

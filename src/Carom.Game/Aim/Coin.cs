@@ -1,5 +1,5 @@
 using System;
-using Carom.Game.Flow;
+using Carom.Game.Core;
 using Carom.Platform.Animation;
 using Carom.Platform.Physics;
 using Carom.Platform.Scenes;

@@ -1,5 +1,5 @@
 using System.Collections.Generic;
-using Carom.Game.Flow;
+using Carom.Game.Core;
 using Carom.Platform.Rendering;
 using Carom.Platform.Scenes;
 

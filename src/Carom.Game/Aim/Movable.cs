@@ -1,5 +1,5 @@
 using System.Numerics;
-using Carom.Game.Flow;
+using Carom.Game.Core;
 using Carom.Platform.Physics;
 using Carom.Platform.Scenes;
 
@@ -21,6 +21,9 @@ public sealed class Movable : Behaviour
         get => _rb;
         set => _rb = value;
     }
+
+    /// <summary>The stage that lists this object; handed over by the stage when it is made.</summary>
+    public IAimStage? Stage { get; set; }
 
     /// <summary>The body's velocity as of the last physics step.</summary>
     public Vector3 Velocity => _velocity;
@@ -50,7 +53,7 @@ public sealed class Movable : Behaviour
             return;
         }
 
-        var stage = StageManager.Singleton?.CurrentStage;
+        var stage = Stage;
         if (stage == null)
         {
             return;

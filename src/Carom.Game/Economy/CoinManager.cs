@@ -1,4 +1,4 @@
-using Carom.Game.Flow;
+using Carom.Game.Core;
 using Carom.Platform.Scenes;
 using R3;
 
@@ -15,16 +15,16 @@ public sealed class CoinManager : SingletonComponent<CoinManager>
     /// <summary>The new balance after every change; nothing is replayed to a new subscriber.</summary>
     public Observable<int> OnTotalCoinValueChanged => _totalCoinValueChangeSbj;
 
-    public int CalcCoinFromKillCount(Stage.KillAllResult result) => result.KillCount * 10;
+    public int CalcCoinFromKillCount(IKillAllResult result) => result.KillCount * 10;
 
-    public int CalcCoinFromCoinCount(Stage.KillAllResult result) => result.CoinCount * 50;
+    public int CalcCoinFromCoinCount(IKillAllResult result) => result.CoinCount * 50;
 
-    public int CalcCoinFromBulletRamain(Stage.KillAllResult result) => result.BulletRemain * 10;
+    public int CalcCoinFromBulletRamain(IKillAllResult result) => result.BulletRemain * 10;
 
     /// <summary>The reward of a cleared stage.</summary>
-    public int CalcCoinFromResult(Stage.KillAllResult result) => ((result.KillCount + result.BulletRemain) * 10) + (result.CoinCount * 50);
+    public int CalcCoinFromResult(IKillAllResult result) => ((result.KillCount + result.BulletRemain) * 10) + (result.CoinCount * 50);
 
-    public void ApplyPoolingReward(Stage.KillAllResult result) => Change(TotalCoin.Value + CalcCoinFromResult(result));
+    public void ApplyPoolingReward(IKillAllResult result) => Change(TotalCoin.Value + CalcCoinFromResult(result));
 
     public void ApplyRewardCoin(int coin) => Change(TotalCoin.Value + coin);
 

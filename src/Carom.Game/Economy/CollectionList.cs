@@ -1,4 +1,4 @@
-using Carom.Game.Flow;
+using Carom.Game.Core;
 using Carom.Platform.Reactive;
 using Carom.Platform.Scenes;
 using Carom.Platform.UI;

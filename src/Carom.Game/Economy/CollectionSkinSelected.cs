@@ -1,4 +1,4 @@
-using Carom.Game.Flow;
+using Carom.Game.Core;
 using Carom.Platform.Reactive;
 using Carom.Platform.Scenes;
 using Carom.Platform.Storage;
@@ -9,8 +9,11 @@ namespace Carom.Game.Economy;
 /// <summary>The id of the chosen skin, loaded from the preference store before the first frame and written back on every change.</summary>
 public sealed class CollectionSkinSelected : SingletonComponent<CollectionSkinSelected>
 {
+    /// <summary>The preference key the selected skin is stored under; everything that reads the stored skin uses this.</summary>
+    public const string DefaultKey = "SKIN_CHARACTER";
+
     [SceneData]
-    internal string _junleKey = "SKIN_CHARACTER";
+    internal string _junleKey = DefaultKey;
 
     [SceneData]
     internal int _defaultItemId;

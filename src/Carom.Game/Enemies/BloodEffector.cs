@@ -1,5 +1,4 @@
 using System.Numerics;
-using Carom.Game.Flow;
 using Carom.Platform.Rendering;
 using Carom.Platform.Scenes;
 
@@ -13,6 +12,7 @@ public sealed class BloodEffector : Behaviour
     private ParticleSystem? _blood;
     private float _eulerX;
     private int emitCount;
+    private Transform? _stageRoot;
 
     /// <summary>Moves the emitter to the position, turns it to (its own pitch, eulerY, eulerZ) and emits one burst.</summary>
     public void Emit(Vector3 position, float eulerY, float eulerZ)
@@ -23,11 +23,13 @@ public sealed class BloodEffector : Behaviour
         _blood?.Emit(emitCount);
     }
 
-    /// <summary>Keeps the spray over the current stage's floor, so no blood flies out through the walls.</summary>
+    /// <summary>The stage whose room the spray stays in; the stage manager hands over every new stage.</summary>
+    public void SetStage(Transform? stageRoot) => _stageRoot = stageRoot;
+
+    /// <summary>Keeps the spray over the stage's floor, so no blood flies out through the walls.</summary>
     private void ConfineToRoom()
     {
-        var stage = StageManager.Singleton == null ? null : StageManager.Singleton.CurrentStage;
-        var floor = stage == null ? null : stage.transform.Find("Room/Floor");
+        var floor = _stageRoot == null ? null : _stageRoot.Find("Room/Floor");
         if (_blood == null || floor == null)
         {
             return;

@@ -1,6 +1,6 @@
 using System.Collections.Generic;
 using System.Numerics;
-using Carom.Game.Flow;
+using Carom.Game.Core;
 using Carom.Platform.Animation;
 using Carom.Platform.Physics;
 using Carom.Platform.Rendering;

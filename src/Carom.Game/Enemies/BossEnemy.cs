@@ -2,7 +2,7 @@ using System;
 using System.Collections;
 using System.Collections.Generic;
 using System.Numerics;
-using Carom.Game.Flow;
+using Carom.Game.Core;
 using Carom.Platform.Animation;
 using Carom.Platform.Maths;
 using Carom.Platform.Physics;

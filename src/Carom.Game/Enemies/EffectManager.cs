@@ -1,7 +1,7 @@
 using System.Collections.Generic;
 using System.Numerics;
+using Carom.Game.Core;
 using Carom.Game.Economy;
-using Carom.Game.Flow;
 using Carom.Platform.Rendering;
 using Carom.Platform.Scenes;
 

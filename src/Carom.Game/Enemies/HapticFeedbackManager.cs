@@ -1,4 +1,4 @@
-using Carom.Game.Flow;
+using Carom.Game.Core;
 using Carom.Platform;
 using Carom.Platform.Services;
 

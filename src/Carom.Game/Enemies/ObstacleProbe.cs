@@ -1,5 +1,5 @@
 using System.Numerics;
-using Carom.Game.Aim;
+using Carom.Game.Core;
 using Carom.Platform.Physics;
 using Carom.Platform.Scenes;
 using PhysicsApi = Carom.Platform.Physics.Physics;

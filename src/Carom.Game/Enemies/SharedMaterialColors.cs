@@ -1,6 +1,6 @@
 using System;
 using System.Collections.Generic;
-using Carom.Game.Flow;
+using Carom.Game.Core;
 using Carom.Platform.Logging;
 using Carom.Platform.Rendering;
 using Carom.Platform.Scenes;

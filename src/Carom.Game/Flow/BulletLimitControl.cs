@@ -1,5 +1,6 @@
 using System;
 using System.Globalization;
+using Carom.Game.Core;
 using Carom.Platform.Logging;
 using Carom.Platform.Scenes;
 

@@ -1,5 +1,6 @@
 using System;
 using Carom.Game.Aim;
+using Carom.Game.Core;
 using Carom.Platform.Animation;
 using Carom.Platform.Logging;
 using Carom.Platform.Scenes;

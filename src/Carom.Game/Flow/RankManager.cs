@@ -1,3 +1,4 @@
+using Carom.Game.Core;
 using Carom.Platform.Logging;
 using Carom.Platform.Scenes;
 

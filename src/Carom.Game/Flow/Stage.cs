@@ -1,6 +1,7 @@
 using System;
 using System.Collections.Generic;
 using Carom.Game.Aim;
+using Carom.Game.Core;
 using Carom.Game.Enemies;
 using Carom.Game.Services;
 using Carom.Platform.Scenes;
@@ -12,7 +13,7 @@ namespace Carom.Game.Flow;
 /// The root of a stage template and of every live stage: runs the draw, confirm and shoot loop of one level,
 /// counts shots, deaths and coins, and reports a clear (<see cref="OnKillAll"/>) or a failure (<see cref="OnEmptyBullet"/>).
 /// </summary>
-public sealed class Stage : Behaviour
+public sealed class Stage : Behaviour, IAimStage
 {
     [SceneData]
     public int StageId;
@@ -57,6 +58,21 @@ public sealed class Stage : Behaviour
     private int _deadEnemies;
     private int _deadBosses;
 
+    /// <summary>Raised when a stroke is complete and waits to be shot or cancelled.</summary>
+    public event Action? DrawEnded;
+
+    /// <summary>Raised once every shooter has fired the shot.</summary>
+    public event Action? ShotFired;
+
+    /// <summary>Raised when the player has cancelled the drawn stroke.</summary>
+    public event Action? ShotCancelled;
+
+    /// <summary>Raised when every bullet of a shot has finished and the stage is not cleared.</summary>
+    public event Action? ShotEnded;
+
+    /// <summary>The stage manager that made this stage: its buttons, level and catalogue entry. Handed over before start-up.</summary>
+    public StageManager? Manager { get; internal set; }
+
     /// <summary>Publishes once, half a second after every enemy and boss has died.</summary>
     public Observable<KillAllResult> OnKillAll => _killAllSbj;
 
@@ -76,6 +92,20 @@ public sealed class Stage : Behaviour
     public PointerEventHandler? DrawableObject => _drawableObject;
 
     public IReadOnlyList<IShooter> Players => _players;
+
+    List<IStageEnemy> IAimStage.Enemies => Enemies;
+
+    List<IStageBoss> IAimStage.BossEnemies => BossEnemies;
+
+    List<IStageCoin> IAimStage.Coins => Coins;
+
+    List<IStageBomb> IAimStage.Bombs => Bombs;
+
+    List<BreakableWindow> IAimStage.BreakableWindows => BreakableWindows;
+
+    List<Movable> IAimStage.MovableObjects => MovableObjects;
+
+    List<WarpHole> IAimStage.WarpHoles => WarpHoles;
 
     /// <summary>Called by the stage manager right before it destroys the stage.</summary>
     public void Clear()
@@ -105,11 +135,30 @@ public sealed class Stage : Behaviour
         _drawableObject?.ClearPoles();
     }
 
+    /// <summary>Hands this stage to the pieces that act inside it: its shooters' generators and its movable objects.</summary>
+    protected override void Awake()
+    {
+        foreach (var shooter in _players)
+        {
+            if (shooter is Player { BulletGenerator: { } generator })
+            {
+                generator.Stage = this;
+            }
+        }
+
+        foreach (var movable in MovableObjects)
+        {
+            if (movable != null)
+            {
+                movable.Stage = this;
+            }
+        }
+    }
+
     protected override void Start()
     {
-        var manager = StageManager.Singleton;
-        manager?.ShootBtn?.gameObject.SetActive(false);
-        manager?.ShootCancelBtn?.gameObject.SetActive(false);
+        var manager = Manager;
+        manager?.ShowShootButtons(false);
         SetCanDraw(true);
 
         navigation = GetComponent<NavigationManager>();
@@ -175,7 +224,7 @@ public sealed class Stage : Behaviour
     {
         if (dismissedCount == 0)
         {
-            StageManager.Singleton?.CollectionList?.OpenBtn?.gameObject.SetActive(false);
+            Manager?.ShowCollectionOpenButton(false);
         }
 
         SetLasersVisible(true);
@@ -186,6 +235,7 @@ public sealed class Stage : Behaviour
         SetCanDraw(false);
         SetButtonsVisible(true);
         _state = StageState.Confirming;
+        DrawEnded?.Invoke();
     }
 
     private void OnShootClick()
@@ -251,7 +301,8 @@ public sealed class Stage : Behaviour
                 return;
             }
 
-            ShotEnded();
+            OnShotOver();
+            ShotEnded?.Invoke();
         }
 
         foreach (var player in _players)
@@ -263,10 +314,12 @@ public sealed class Stage : Behaviour
         {
             enemy.SetNext();
         }
+
+        ShotFired?.Invoke();
     }
 
     /// <summary>Every bullet of the shot has finished and the stage is not cleared.</summary>
-    private void ShotEnded()
+    private void OnShotOver()
     {
         if (dismissedCount == Budget())
         {
@@ -318,24 +371,8 @@ public sealed class Stage : Behaviour
     {
         SetCanDraw(true);
         _state = StageState.Drawing;
-        var store = RemoteConfigDataStore.Instance;
-        var firstShow = store == null ? RemoteConfigDataStore.DefaultInterstitialFirstShow : store.InterstitialFirstShow.Value;
-        var timer = InterstitialTimer.Instance;
-        if (ClearedStageLevel.Value < firstShow || timer == null || !timer.CanShow)
-        {
-            ClearPolesLast();
-            return;
-        }
-
-        var ads = MediationAdManager.Instance;
-        if (ads == null)
-        {
-            // No advert can be asked for: take the no-advert step.
-            ClearPolesLast();
-            return;
-        }
-
-        ads.ShowInterstitial(ClearPolesLast);
+        InterstitialGate.TryShow(ClearPolesLast);
+        ShotCancelled?.Invoke();
     }
 
     private void ClearPolesLast() => _drawableObject?.ClearPolesLast();
@@ -346,7 +383,7 @@ public sealed class Stage : Behaviour
         _killAllSbj.OnNext(new KillAllResult(DeadEnemyCount, CoinCount, Budget() - dismissedCount));
     }
 
-    private int Budget() => StageManager.Singleton?.CurrentStageSet?.Bullets.Count ?? 0;
+    private int Budget() => Manager?.CurrentStageSet?.Bullets.Count ?? 0;
 
     private void SetLasersVisible(bool visible)
     {
@@ -364,15 +401,10 @@ public sealed class Stage : Behaviour
         }
     }
 
-    private static void SetButtonsVisible(bool visible)
-    {
-        var manager = StageManager.Singleton;
-        manager?.ShootBtn?.gameObject.SetActive(visible);
-        manager?.ShootCancelBtn?.gameObject.SetActive(visible);
-    }
+    private void SetButtonsVisible(bool visible) => Manager?.ShowShootButtons(visible);
 
     /// <summary>A cleared stage's record: kills, collected coins and shots not fired.</summary>
-    public sealed class KillAllResult
+    public sealed class KillAllResult : IKillAllResult
     {
         public KillAllResult(int killCount, int coinCount, int bulletRemain)
         {

@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Globalization;
+using Carom.Game.Core;
 using Carom.Game.Economy;
 using Carom.Game.Enemies;
 using Carom.Game.Services;
@@ -185,7 +186,7 @@ public sealed class StageManager : Behaviour
     /// <summary>(Re)starts the level that is due.</summary>
     private void Reset()
     {
-        CollectionList?.OpenBtn?.gameObject.SetActive(true);
+        ShowCollectionOpenButton(true);
         _skipBtn?.gameObject.SetActive(true);
         resetBtn?.gameObject.SetActive(true);
         if (_clearEff != null)
@@ -213,7 +214,12 @@ public sealed class StageManager : Behaviour
             BulletLimitControl.Singleton?.SetLimit(_stageSets[index].Bullets.Count);
         }
 
-        BloodEffector.Singleton?.Clear();
+        var blood = BloodEffector.Singleton;
+        if (blood != null)
+        {
+            blood.SetStage(_stageInstance == null ? null : _stageInstance.transform);
+            blood.Clear();
+        }
     }
 
     private void GenerateNewStage()
@@ -232,33 +238,24 @@ public sealed class StageManager : Behaviour
         }
 
         _stageInstance = Instantiate(template);
+        _stageInstance.Manager = this;
         _stageInstance.gameObject.SetActive(true);
         _stageInstance.OnEmptyBullet += OnStageFailed;
         _stageInstance.OnKillAll.Subscribe(OnStageCleared);
     }
 
     /// <summary>The gate every move to a level passes: an interstitial first when the pacing rules allow one.</summary>
-    private void ShowInterstitialIfNeed()
+    private void ShowInterstitialIfNeed() => InterstitialGate.TryShow(Reset);
+
+    /// <summary>Shows or hides the shoot and cancel buttons of the play screen.</summary>
+    public void ShowShootButtons(bool visible)
     {
-        var store = RemoteConfigDataStore.Instance;
-        var firstShow = store == null ? RemoteConfigDataStore.DefaultInterstitialFirstShow : store.InterstitialFirstShow.Value;
-        var timer = InterstitialTimer.Instance;
-        if (ClearedStageLevel.Value < firstShow || timer == null || !timer.CanShow)
-        {
-            Reset();
-            return;
-        }
-
-        var ads = MediationAdManager.Instance;
-        if (ads == null)
-        {
-            // Nobody to ask for an advert: go on as if none were ready.
-            Reset();
-            return;
-        }
-
-        ads.ShowInterstitial(Reset);
+        ShootBtn?.gameObject.SetActive(visible);
+        ShootCancelBtn?.gameObject.SetActive(visible);
     }
+
+    /// <summary>Shows or hides the collection panel's open button.</summary>
+    public void ShowCollectionOpenButton(bool visible) => CollectionList?.OpenBtn?.gameObject.SetActive(visible);
 
     private void OnClickNext(Stage.KillAllResult result)
     {

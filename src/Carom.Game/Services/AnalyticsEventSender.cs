@@ -1,6 +1,6 @@
 using System.Collections.Generic;
 using System.Globalization;
-using Carom.Game.Flow;
+using Carom.Game.Core;
 using Carom.Platform;
 using Carom.Platform.Logging;
 using Carom.Platform.Services;

@@ -1,5 +1,5 @@
 using System;
-using Carom.Game.Flow;
+using Carom.Game.Core;
 
 namespace Carom.Game.Services;
 

@@ -1,7 +1,8 @@
 using System;
 using System.Numerics;
 using Carom.Desktop.Tests.Support;
-using Carom.Game.Content;
+using Carom.Game.Content.Prefabs;
+using Carom.Game.Content.Scenes;
 using Carom.Platform.Rendering;
 using Carom.Platform.UI;
 using Carom.TestSupport;

@@ -48,7 +48,7 @@ public sealed class BulletTests
         var laser = aim.Laser();
 
         var flight = new Flight(aim);
-        Assert.True(aim.Game.T.RunUntil(() => flight.Dismissals > 0, 10f));
+        aim.Game.T.WaitUntil("the bullet to end its flight", () => flight.Dismissals > 0, 10f);
         aim.Game.T.StepFrames(30);
 
         // Wall, warp, mirror, left wall, and the mirror's back, where the bullet's life (3) runs out.
@@ -75,7 +75,7 @@ public sealed class BulletTests
         var window = aim.Stage.BreakableWindows[0];
 
         var flight = new Flight(aim);
-        Assert.True(aim.Game.T.RunUntil(() => flight.Dismissals > 0, 5f));
+        aim.Game.T.WaitUntil("the bullet to end its flight", () => flight.Dismissals > 0, 5f);
 
         Assert.Single(flight.Contacts);
         Assert.True(window.IsBroken);
@@ -96,7 +96,7 @@ public sealed class BulletTests
         });
 
         var flight = new Flight(aim);
-        Assert.True(aim.Game.T.RunUntil(() => Enemy(aim, "Far").Hits.Count > 0, 3f));
+        aim.Game.T.WaitUntil("the far enemy to be hit", () => Enemy(aim, "Far").Hits.Count > 0, 3f);
 
         var near = Assert.Single(Enemy(aim, "Near").Hits);
         var far = Assert.Single(Enemy(aim, "Far").Hits);
@@ -124,7 +124,7 @@ public sealed class BulletTests
             });
 
         var flight = new Flight(aim);
-        Assert.True(aim.Game.T.RunUntil(() => flight.Dismissals > 0, 5f));
+        aim.Game.T.WaitUntil("the bullet to end its flight", () => flight.Dismissals > 0, 5f);
 
         Assert.Single(Enemy(aim, "Within").Hits);
         Assert.Empty(Enemy(aim, "Beyond").Hits);
@@ -146,7 +146,7 @@ public sealed class BulletTests
         });
 
         var flight = new Flight(aim);
-        Assert.True(aim.Game.T.RunUntil(() => flight.Contacts.Count == 1, 3f));
+        aim.Game.T.WaitUntil("the first contact", () => flight.Contacts.Count == 1, 3f);
         var exit = flight.Bullet.transform.position;
         aim.Game.T.StepFrames(1);
         var step = flight.Bullet.transform.position - exit;
@@ -168,7 +168,7 @@ public sealed class BulletTests
         });
 
         var flight = new Flight(aim);
-        Assert.True(aim.Game.T.RunUntil(() => flight.Contacts.Count > 0, 3f));
+        aim.Game.T.WaitUntil("a contact", () => flight.Contacts.Count > 0, 3f);
 
         Assert.Empty(Enemy(aim, "Stranger").Hits);
         Assert.Single(Enemy(aim, "Listed").Hits);
@@ -182,7 +182,7 @@ public sealed class BulletTests
         var coin = (Coin)aim.Stage.Coins[0];
 
         var flight = new Flight(aim);
-        Assert.True(aim.Game.T.RunUntil(() => flight.Contacts.Count > 0, 3f));
+        aim.Game.T.WaitUntil("a contact", () => flight.Contacts.Count > 0, 3f);
 
         Assert.Equal(1, aim.Stage.CoinCount);
         Assert.False(coin.HitCollider!.enabled);
@@ -197,14 +197,14 @@ public sealed class BulletTests
         var flight = new Flight(aim);
         var trail = flight.Bullet.GetComponent<TrailRenderer>()!;
 
-        Assert.True(aim.Game.T.RunUntil(() => flight.Contacts.Count == 1, 3f));
+        aim.Game.T.WaitUntil("the first contact", () => flight.Contacts.Count == 1, 3f);
         Assert.Equal(0, trail.positionCount);
         Assert.True(trail.emitting);
         aim.Game.T.StepFrames(3);
         Assert.True(trail.positionCount > 0);
         Assert.All(Enumerable.Range(0, trail.positionCount), i => Assert.True(trail.GetPosition(i).X >= 2.5f - 1e-4f, $"a trail point at {trail.GetPosition(i)}"));
 
-        Assert.True(aim.Game.T.RunUntil(() => flight.Contacts.Count == 2, 3f));
+        aim.Game.T.WaitUntil("the second contact", () => flight.Contacts.Count == 2, 3f);
         Assert.True(Near(new Vector3(4.5f, 1f, 2f), flight.Contacts[1], 0.06f), $"then met {flight.Contacts[1]}");
         Assert.Equal(3, flight.Bullet.Life + 1);
     }
@@ -221,7 +221,7 @@ public sealed class BulletTests
         var forward = aim.Generator().transform.forward;
 
         var flight = new Flight(aim);
-        Assert.True(aim.Game.T.RunUntil(() => flight.Dismissals > 0, 8f));
+        aim.Game.T.WaitUntil("the bullet to end its flight", () => flight.Dismissals > 0, 8f);
         aim.Game.T.StepFrames(10);
 
         Assert.Equal(1, flight.Dismissals);

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Carom.Game.Aim;
-using Carom.Game.Content;
+using Carom.Game.Content.Prefabs;
+using Carom.Game.Content.Scenes;
 using Carom.Game.Content.Stages;
 using Carom.Platform.Physics;
 using Carom.TestSupport;
@@ -24,16 +25,16 @@ public sealed class FieldObjectTests
         var dismissed = false;
         aim.Fire(() => dismissed = true);
 
-        Assert.True(aim.Game.T.RunUntil(() => dismissed, 3f));
+        aim.Game.T.WaitUntil("the shot to end", () => dismissed, 3f);
 
         // Head on, the push is the whole flight vector (1) on a body of 0.25.
         Assert.True(box.Body!.velocity.Z > 2.5f, $"the box moves at {box.Body.velocity}");
-        Assert.True(aim.Game.T.RunUntil(() => Enemy(aim, "InTheWay").Hits.Count > 0, 2f));
+        aim.Game.T.WaitUntil("the pushed box to hit the enemy in its way", () => Enemy(aim, "InTheWay").Hits.Count > 0, 2f);
         var hit = Enemy(aim, "InTheWay").Hits[0];
         Assert.True(hit.Force.Z > 0.5f, $"the enemy was hit with {hit.Force}");
         Assert.Equal(Enemy(aim, "InTheWay").transform.position + new Vector3(0f, 1f, 0f), hit.Position);
 
-        Assert.True(aim.Game.T.RunUntil(() => box.Body.IsSleeping(), 8f), "the box never came to rest");
+        aim.Game.T.WaitUntil("the box to come to rest", () => box.Body.IsSleeping(), 8f);
         Assert.InRange(box.transform.position.Z, 2.5f, 5f);
         Assert.True(Vector3.Dot(box.transform.up, Vector3.UnitY) > 0.95f, $"the box fell over: its up is {box.transform.up}");
         Assert.True(box.Velocity.Length() < 0.05f);
@@ -59,7 +60,7 @@ public sealed class FieldObjectTests
     {
         using var t = new TestEngine();
         GameBootstrap.RegisterLayers(t.Engine);
-        var coin = Prefabs.Coin(null!, new Vector2(0f, 0f), new SharedMaterials().Coin, 0);
+        var coin = StagePrefabs.Coin(null!, new Vector2(0f, 0f), new SharedMaterials().Coin, 0);
         t.StepFrames(2);
         Assert.True(Physics.Raycast(new Vector3(0f, 1f, -3f), Vector3.UnitZ, 5f, LayerMask.GetMask("Coin")));
 

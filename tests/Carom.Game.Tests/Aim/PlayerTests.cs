@@ -1,5 +1,5 @@
 using System.Numerics;
-using Carom.Game.Content;
+using Carom.Game.Content.Prefabs;
 using Carom.Game.Flow;
 
 namespace Carom.Game.Tests.Aim;
@@ -73,8 +73,8 @@ public sealed class PlayerTests
 
         Assert.Equal(StageState.Flying, aim.Stage.State);
         Assert.All(aim.Stage.Players, p => Assert.True(((Player)p).BulletGenerator!.Instance!.IsRunning));
-        Assert.True(aim.Game.T.RunUntil(() => aim.Stage.State == StageState.Failed, 3f));
+        aim.Game.T.WaitUntil("the stage to fail", () => aim.Stage.State == StageState.Failed, 3f);
         Assert.All(aim.Stage.Players, p => Assert.False(((Player)p).BulletGenerator!.Instance!.IsRunning));
-        Assert.True(aim.Game.T.RunUntil(() => aim.Game.Scene.FailureView.IsShown, 3f));
+        aim.Game.T.WaitUntil("the failure screen", () => aim.Game.Scene.FailureView.IsShown, 3f);
     }
 }

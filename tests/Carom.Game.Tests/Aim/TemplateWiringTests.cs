@@ -1,9 +1,12 @@
 using System.IO;
 using System.Linq;
 using Carom.Game.Aim;
-using Carom.Game.Content;
-using Carom.Game.Content.Scripting;
+using Carom.Game.Content.Prefabs;
+using Carom.Game.Content.Scenes;
+using Carom.Game.Content.Stages;
+using Carom.Game.Core;
 using Carom.Game.Flow;
+using Carom.Game.Scripting;
 using Carom.Game.Tests.Content;
 using Carom.Platform.Physics;
 using Carom.TestSupport;
@@ -43,7 +46,7 @@ public sealed class TemplateWiringTests
         Assert.True(player.transform.IsChildOf(copy.transform));
         var generator = player.BulletGenerator!;
         Assert.True(generator.transform.IsChildOf(player.transform));
-        Assert.Equal(3 + 1 + Prefabs.LaserLinesForWarps, generator.Lines.Count);
+        Assert.Equal(3 + 1 + StagePrefabs.LaserLinesForWarps, generator.Lines.Count);
         Assert.All(generator.Lines, l => Assert.True(l.transform.IsChildOf(copy.transform)));
         var bullet = generator.GetComponentInChildren<Bullet>(includeInactive: true)!;
         Assert.False(bullet.gameObject.activeSelf);
@@ -67,5 +70,24 @@ public sealed class TemplateWiringTests
             Assert.True(c.Animator!.HasState(Coin.CoinGetState));
         });
         Assert.Equal(2, copy.WarpHoles.Count);
+    }
+
+    [Fact]
+    public void A_live_copy_hands_itself_to_its_generators_movables_and_every_bullet_they_fire()
+    {
+        using var t = new TestEngine();
+        GameBootstrap.RegisterLayers(t.Engine);
+        var definition = CatalogueLoader.Single(Path.Combine(ContentFolder.Path, "trials", "trial-92-box.json"), 3).Entries[0].Stage;
+        var template = StageTemplateBuilder.Build(definition, new SharedMaterials());
+        template.gameObject.SetActive(false);
+
+        var copy = Object.Instantiate(template);
+        copy.gameObject.SetActive(true);
+
+        var generator = ((Player)Assert.Single(copy.Players)).BulletGenerator!;
+        Assert.Same(copy, generator.Stage);
+        Assert.NotEmpty(copy.MovableObjects);
+        Assert.All(copy.MovableObjects, m => Assert.Same(copy, m.Stage));
+        Assert.Same(copy, generator.Generate()!.Stage);
     }
 }

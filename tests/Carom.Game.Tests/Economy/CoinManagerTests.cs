@@ -1,4 +1,5 @@
 using System.Collections.Generic;
+using Carom.Game.Core;
 using Carom.Game.Economy;
 using Carom.Game.Flow;
 using Carom.Game.Tests.Support;

@@ -1,6 +1,6 @@
 using System.Linq;
 using System.Numerics;
-using Carom.Game.Content;
+using Carom.Game.Content.Prefabs;
 using Carom.Game.Enemies;
 using Carom.Game.Tests.Support;
 using Carom.Platform.Rendering;

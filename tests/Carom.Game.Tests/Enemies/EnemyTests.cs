@@ -1,7 +1,7 @@
 using System.Linq;
 using System.Numerics;
-using Carom.Game.Aim;
 using Carom.Game.Content.Stages;
+using Carom.Game.Core;
 using Carom.Game.Enemies;
 using Carom.Game.Tests.Support;
 using Carom.Platform.Physics;
@@ -144,7 +144,7 @@ public sealed class EnemyTests
         Assert.Contains(enemy.Bodies, b => !b.isKinematic);
         game.T.RunSeconds(0.2f);
         Assert.All(enemy.Bodies, b => Assert.True(b.isKinematic));
-        Assert.True(game.T.RunUntil(() => enemy.Bodies.All(b => b.IsSleeping()), 3f), "the frozen ragdoll stays awake");
+        game.T.WaitUntil("the frozen ragdoll to fall asleep", () => enemy.Bodies.All(b => b.IsSleeping()), 3f);
 
         // The parts joined at death still hang together where they fell.
         var joints = enemy.GetComponentsInChildren<CharacterJoint>();

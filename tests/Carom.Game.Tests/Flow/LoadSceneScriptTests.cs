@@ -1,5 +1,5 @@
 using System.Collections.Generic;
-using Carom.Game.Content;
+using Carom.Game.Content.Scenes;
 using Carom.Game.Flow;
 using Carom.Platform.Logging;
 using Carom.Platform.UI;

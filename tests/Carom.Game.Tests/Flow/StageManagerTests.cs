@@ -1,4 +1,5 @@
 using System.Linq;
+using Carom.Game.Core;
 using Carom.Game.Enemies;
 using Carom.Game.Flow;
 using Carom.Game.Services;
@@ -56,40 +57,39 @@ public sealed class StageManagerTests
         Assert.Equal(["first-seven(Clone)", "two(Clone)", "first-seven(Clone)", "first-seven(Clone)"], played);
     }
 
-    [Fact]
-    public void With_the_default_order_level_62_wraps_to_stage_id_0()
+    /// <summary>
+    /// The level is the cleared level plus one; it names a stage id through the ordered list (the default order
+    /// unless given, wrapping round), and the first catalogue entry with that id is played. An id no entry carries,
+    /// or an empty list, logs an error and falls back to the entry at (level - 1) modulo the catalogue.
+    /// </summary>
+    [Theory]
+    [InlineData("54,0,34", null, 0, 0, 1, null)]
+    [InlineData("0,54", null, 61, 0, 0, null)]
+    [InlineData("0,54", null, 2, 0, 0, "stage id 34")]
+    [InlineData("10,11,12", "", 4, 11, 1, "ordered stage list is empty")]
+    public void A_level_plays_the_catalogue_entry_its_stage_id_maps_to(string catalogue, string? order, int cleared, int stageId, int index, string? error)
     {
-        using var game = Game(0, 54);
-        ClearedStageLevel.Value = 61;
+        using var game = Game(catalogue.Split(',').Select(int.Parse).ToArray());
+        if (order != null)
+        {
+            RemoteConfigDataStore.Instance!.OrderedStageList.Value = order.Length == 0 ? [] : order.Split(',').Select(int.Parse).ToList();
+        }
+
+        ClearedStageLevel.Value = cleared;
         game.Start();
 
-        Assert.Equal(62, game.Manager.StageLevel);
-        Assert.Equal(0, game.Stage.StageId);
-    }
-
-    [Fact]
-    public void An_id_no_entry_carries_logs_an_error_naming_it_and_plays_the_entry_of_the_level_modulo_the_catalogue()
-    {
-        using var game = Game(0, 54);
-        ClearedStageLevel.Value = 2;
-        game.Start();
-
-        // Level 3 names id 34, which this catalogue lacks: (3 - 1) mod 2 = entry 0.
-        Assert.Equal(0, game.Stage.StageId);
-        Assert.Contains(game.Log.Lines, l => l.Level == LogLevel.Error && l.Text.Contains("stage id 34", System.StringComparison.Ordinal));
-        Assert.Equal("index:0", game.Lines("index:").Last());
-    }
-
-    [Fact]
-    public void An_empty_ordered_list_logs_an_error_and_plays_the_catalogue_in_order()
-    {
-        using var game = Game(10, 11, 12);
-        RemoteConfigDataStore.Instance!.OrderedStageList.Value = [];
-        ClearedStageLevel.Value = 4;
-        game.Start();
-
-        Assert.Equal(11, game.Stage.StageId);
-        Assert.Contains(game.Log.Lines, l => l.Level == LogLevel.Error && l.Text.Contains("ordered stage list is empty", System.StringComparison.Ordinal));
+        Assert.Equal(cleared + 1, game.Manager.StageLevel);
+        Assert.Equal(stageId, game.Stage.StageId);
+        Assert.Equal("index:" + index, game.Lines("index:").Last());
+        var errors = game.Log.Lines.Where(l => l.Level == LogLevel.Error).Select(l => l.Text).ToList();
+        if (error == null)
+        {
+            Assert.Empty(errors);
+        }
+        else
+        {
+            Assert.Contains(errors, e => e.Contains(error, System.StringComparison.Ordinal));
+        }
     }
 
     [Fact]

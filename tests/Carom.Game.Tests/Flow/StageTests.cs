@@ -2,6 +2,7 @@ using System.Collections.Generic;
 using System.Linq;
 using System.Numerics;
 using Carom.Game.Aim;
+using Carom.Game.Core;
 using Carom.Game.Flow;
 using Carom.Game.Tests.Support;
 using R3;
@@ -52,6 +53,31 @@ public sealed class StageTests
         Assert.False(game.IsShown("ShootBtn"));
         Assert.True(game.Stage.DrawableObject.CanDraw);
         Assert.Empty(DrawObject.Singleton.Poles[^1]);
+    }
+
+    [Fact]
+    public void The_stage_raises_each_step_of_a_stroke_and_a_shot_after_taking_it()
+    {
+        using var game = Game(() => GameFixture.Template(0, shooters: 2));
+        game.Start();
+        var heard = new List<string>();
+        var stage = game.Stage;
+        stage.DrawEnded += () => heard.Add($"drawn, buttons {game.IsShown("ShootBtn")}");
+        stage.ShotCancelled += () => heard.Add($"cancelled, can draw {stage.DrawableObject!.CanDraw}");
+        stage.ShotFired += () => heard.Add($"fired {game.Shooter(0).Fired + game.Shooter(1).Fired}");
+        stage.ShotEnded += () => heard.Add($"ended, state {stage.State}");
+
+        game.DrawDiagonal();
+        game.Click("ShootCancelBtn");
+        game.DrawDiagonal();
+        game.Click("ShootBtn");
+        game.Shooter(0).EndFlight();
+        heard.Add("one bullet home");
+        game.Shooter(1).EndFlight();
+
+        Assert.Equal(
+            ["drawn, buttons True", "cancelled, can draw True", "drawn, buttons True", "fired 2", "one bullet home", "ended, state Drawing"],
+            heard);
     }
 
     [Fact]

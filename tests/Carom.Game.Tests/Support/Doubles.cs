@@ -1,8 +1,8 @@
 using System;
 using System.Collections.Generic;
 using System.Numerics;
+using Carom.Game.Core;
 using Carom.Game.Enemies;
-using Carom.Game.Flow;
 using Carom.Game.Services;
 using Carom.Platform.Physics;
 using Carom.Platform.Scenes;

@@ -1,6 +1,7 @@
 using System.Collections.Generic;
 using System.Numerics;
-using Carom.Game.Content;
+using Carom.Game.Content.Prefabs;
+using Carom.Game.Content.Scenes;
 using Carom.Game.Content.Stages;
 using Carom.Game.Flow;
 using Carom.Platform.Scenes;

@@ -2,7 +2,8 @@ using System;
 using System.Collections.Generic;
 using System.Linq;
 using System.Numerics;
-using Carom.Game.Content;
+using Carom.Game.Content.Prefabs;
+using Carom.Game.Content.Scenes;
 using Carom.Game.Content.Stages;
 using Carom.Game.Flow;
 using Carom.Platform.Logging;
@@ -129,7 +130,7 @@ internal sealed class GameFixture : IDisposable
     /// <summary>Draws a stroke on the floor and runs until the stage has seen its end.</summary>
     public void Draw(params Vector2[] points)
     {
-        Assert.True(Carom.Game.Content.Scripting.PointerStroke.EnqueueAll(points));
+        Assert.True(Carom.Game.Scripting.PointerStroke.EnqueueAll(points));
         T.StepFrames(3);
     }
 

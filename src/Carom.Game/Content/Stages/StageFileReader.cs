@@ -2,7 +2,8 @@ using System.Collections.Generic;
 using System.IO;
 using System.Numerics;
 using System.Text.Json;
-using Carom.Game.Content.Json;
+using Carom.Game.Content.Prefabs;
+using Carom.Game.Content.Stages.Json;
 
 namespace Carom.Game.Content.Stages;
 

@@ -1,0 +1,34 @@
+using System;
+using System.IO;
+using Carom.Game.Content.Stages;
+using Carom.Game.Core;
+using Carom.Platform;
+
+namespace Carom.Game.Content.Scenes;
+
+/// <summary>Registers the game's scenes with an engine; the executable then loads <see cref="FirstScene"/>.</summary>
+public static class GameBootstrap
+{
+    public const string FirstScene = LoadingSceneBuilder.SceneName;
+
+    /// <summary>The content folder that ships next to the executable.</summary>
+    public static string DefaultContentDirectory => Path.Combine(AppContext.BaseDirectory, "content");
+
+    public static void Register(Engine engine) => Register(engine, GameContent.Load(new GameOptions(DefaultContentDirectory)));
+
+    public static void Register(Engine engine, GameContent content)
+    {
+        RegisterLayers(engine);
+        engine.Scenes.Register(LoadingSceneBuilder.SceneName, LoadingSceneBuilder.Build);
+        engine.Scenes.Register(GameSceneBuilder.SceneName, () => GameSceneBuilder.Build(content));
+    }
+
+    /// <summary>Gives the engine the game's layer names, so masks can be built from them.</summary>
+    public static void RegisterLayers(Engine engine)
+    {
+        foreach (var (number, name) in LayerNameNo.All)
+        {
+            engine.PhysicsWorld.Layers.SetName(number, name);
+        }
+    }
+}

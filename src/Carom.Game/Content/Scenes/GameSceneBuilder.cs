@@ -1,0 +1,353 @@
+using System.Collections.Generic;
+using System.Numerics;
+using Carom.Game.Aim;
+using Carom.Game.Content.Prefabs;
+using Carom.Game.Content.Stages;
+using Carom.Game.Core;
+using Carom.Game.Economy;
+using Carom.Game.Enemies;
+using Carom.Game.Flow;
+using Carom.Game.Services;
+using Carom.Platform;
+using Carom.Platform.Animation;
+using Carom.Platform.Rendering;
+using Carom.Platform.Scenes;
+using Carom.Platform.UI;
+
+namespace Carom.Game.Content.Scenes;
+
+/// <summary>
+/// The game scene: camera and light, the services and managers, the drawing display, the effects, a template
+/// for every catalogue stage, the play screen, the collection panel and the two result screens.
+/// </summary>
+public static class GameSceneBuilder
+{
+    public const string SceneName = "GameScene";
+
+    private static readonly Color Face = Color.White;
+    private static readonly Color Accent = Color.FromHex("#FF6B4A");
+
+    public static GameScene Build(GameContent content)
+    {
+        var engine = Engine.Current;
+        GameBootstrap.RegisterLayers(engine);
+
+        // Only the drawing surface takes pointer events in the 3D scene; poles and bodies do not block a stroke.
+        engine.Pointer.Scene.EventMask = LayerMaskNo.DRAWABLE;
+
+        var materials = new SharedMaterials();
+        var camera = CameraRig.BuildCamera();
+        CameraRig.BuildLight();
+
+        Service<RemoteConfigDataStore>("RemoteConfig");
+        Service<AnalyticsEventSender>("Analytics");
+
+        var managers = new GameObject("GameManagers");
+        managers.AddComponent<RankManager>();
+        managers.AddComponent<InterstitialTimer>();
+        managers.AddComponent<BulletLineConfig>();
+        var colors = managers.AddComponent<SharedMaterialColors>();
+        Colors(colors, materials);
+
+        DrawDisplay(materials);
+        BloodEffect();
+        HitEffects();
+        Service<HapticFeedbackManager>("Haptics");
+        managers.AddComponent<CollectionSkinSelected>();
+        var clearEffect = ClearEffect();
+
+        var bossBar = EnemyPrefabs.BossBarTemplate();
+        var sets = new List<StageSet>();
+        foreach (var entry in content.Entries)
+        {
+            sets.Add(new StageSet(StageTemplateBuilder.Build(entry.Stage, materials, bossBar), entry.Bullets));
+        }
+
+        var hud = Ui.Canvas("PlayScreen");
+        var level = Ui.Label("LevelLabel", hud.transform, "level 1", 84, Color.White, Ui.Top, new Vector2(0f, -70f), new Vector2(560f, 120f));
+        var reset = Ui.Button("ResetBtn", hud.transform, "RESTART", 40, Face, Ui.Ink, Ui.TopLeft, new Vector2(30f, -50f), new Vector2(220f, 110f));
+        var skip = Ui.Button("SkipBtn", hud.transform, "SKIP", 40, Face, Ui.Ink, Ui.TopRight, new Vector2(-30f, -50f), new Vector2(220f, 110f));
+        var bullets = BulletRow(hud.transform);
+        var balance = CoinLabel("CoinBalance", hud.transform, Ui.TopRight, new Vector2(-30f, -190f));
+        var shoot = Ui.Button("ShootBtn", hud.transform, "SHOOT", 64, Accent, Color.White, Ui.Bottom, new Vector2(190f, 120f), new Vector2(420f, 180f));
+        var cancel = Ui.Button("ShootCancelBtn", hud.transform, "CANCEL", 52, Face, Ui.Ink, Ui.Bottom, new Vector2(-230f, 120f), new Vector2(340f, 160f));
+        var open = Ui.Button("CollectionOpenBtn", hud.transform, "SKINS", 40, Ui.Gold, Ui.Ink, Ui.BottomLeft, new Vector2(30f, 40f), new Vector2(200f, 110f));
+        ComboAndPraise(managers, hud.transform);
+
+        var coins = managers.AddComponent<CoinManager>();
+        coins._totalCoinText = balance;
+
+        var collection = CollectionPanel(hud, open);
+        var clearView = ClearScreen();
+        var failureView = FailureScreen();
+
+        var managerObject = new GameObject("StageManager");
+        managerObject.SetActive(false);
+        var manager = managerObject.AddComponent<StageManager>();
+        manager._stageSets = new StageSetList(sets);
+        manager.isDebug = content.IsDebug;
+        manager.debugStageLevel = content.DebugLevel;
+        manager.debugStageIndex = 0;
+        manager._levelTxt = level;
+        manager.resetBtn = reset;
+        manager._skipBtn = skip;
+        manager._clearEff = clearEffect;
+        manager.ShootBtn = shoot;
+        manager.ShootCancelBtn = cancel;
+        manager.CollectionList = collection;
+        manager.ResultClearView = clearView;
+        manager.ResultFailureView = failureView;
+        managerObject.SetActive(true);
+
+        return new GameScene(camera, manager, level, bullets, collection, clearView, failureView, materials);
+    }
+
+    private static void Service<T>(string name) where T : Behaviour, new()
+        => new GameObject(name).AddComponent<T>();
+
+    /// <summary>The rank colour sets (walls, floor, background) and the enemies' colours.</summary>
+    private static void Colors(SharedMaterialColors colors, SharedMaterials materials)
+    {
+        colors.StageWallMaterial = materials.Wall;
+        colors.StageFloorMaterial = materials.Floor;
+        colors.EnemyColorSetting.ColorDefault = new SharedMaterialColors.ColorInfo(Color.FromHex("#E8504A"), Color.Black);
+        colors.EnemyColorSetting.ColorDying = new SharedMaterialColors.ColorInfo(Color.FromHex("#6B6B78"), Color.Black);
+        // One set per rank of ten levels: soft walls on a light floor against a deep background of the same hue.
+        (string Wall, string Floor, string Bg)[] ranks =
+        [
+            ("#7FB7C9", "#F2E6D0", "#2B3A55"),
+            ("#9BC88B", "#F4EFD9", "#2E4A3A"),
+            ("#E5A96B", "#F6E9DA", "#4A3326"),
+            ("#B59BD8", "#EEE8F6", "#352B4D"),
+            ("#E58A9E", "#F7E6EA", "#4D2B36"),
+            ("#6FC7B5", "#EAF5F1", "#1F4541"),
+            ("#E3C65A", "#F8F2DC", "#4A4020"),
+            ("#8FA3E0", "#ECEFF9", "#262F52"),
+        ];
+        foreach (var (wall, floor, bg) in ranks)
+        {
+            colors.StageColorSettingList.Add(new SharedMaterialColors.StageColorSet
+            {
+                ColorWall = new SharedMaterialColors.ColorInfo(Color.FromHex(wall), Color.Black),
+                ColorFloor = new SharedMaterialColors.ColorInfo(Color.FromHex(floor), Color.Black),
+                ColorBg = Color.FromHex(bg),
+            });
+        }
+    }
+
+    /// <summary>The live line and the pole template that every stroke is built from.</summary>
+    private static void DrawDisplay(SharedMaterials materials)
+    {
+        var go = new GameObject("DrawObject");
+        var line = go.AddComponent<LineRenderer>();
+        line.sharedMaterial = materials.Hint;
+        line.startWidth = 0.15f;
+        line.endWidth = 0.15f;
+        line.positionCount = 0;
+        var draw = go.AddComponent<DrawObject>();
+        draw.LineRenderer = line;
+        // While drawing, pale blue ink that brightens to white at the finger; while drawing is blocked, a faint grey.
+        draw.defaultLineColor = Gradient.Between(new Color(0.72f, 0.88f, 1f, 0.85f), Color.White);
+        draw.deactiveLineColor = Gradient.Between(new Color(0.6f, 0.62f, 0.68f, 0.25f), new Color(0.8f, 0.8f, 0.85f, 0.45f));
+        line.colorGradient = draw.defaultLineColor;
+        draw.Pole = StagePrefabs.PoleTemplate(materials.Pole);
+    }
+
+    /// <summary>The one blood emitter: a short spray in world space, so earlier blood stays where it fell.</summary>
+    private static void BloodEffect()
+    {
+        var go = new GameObject("BloodEffect");
+        go.transform.eulerAngles = new Vector3(-20f, 0f, 0f);
+        var blood = go.AddComponent<ParticleSystem>();
+        blood.playOnAwake = false;
+        blood.burstCount = 30;
+        blood.startLifetime = 0.7f;
+        blood.startLifetimeRandom = 0.2f;
+        blood.startSpeed = 3f;
+        blood.startSpeedRandom = 1.5f;
+        blood.startSize = 0.14f;
+        blood.startSizeRandom = 0.06f;
+        blood.startColor = Color.FromHex("#C81E2A");
+        blood.colorOverLifetime = Gradient.Between(Color.White, new Color(0.6f, 0.6f, 0.6f, 0.6f));
+        blood.gravityModifier = 1.2f;
+        blood.stopAtFloor = true;
+        blood.floorHeight = 0.02f;
+        blood.shape = ParticleShape.Cone;
+        blood.coneAngle = 30f;
+        blood.simulationSpace = ParticleSimulationSpace.World;
+        go.AddComponent<BloodEffector>();
+    }
+
+    /// <summary>The skins' hit effects, spawned where the bullet hits.</summary>
+    private static void HitEffects()
+    {
+        var go = new GameObject("EffectManager");
+        go.AddComponent<EffectManager>().effects = EnemyPrefabs.HitEffects(go.transform);
+    }
+
+    /// <summary>The confetti played before the clear screen.</summary>
+    private static ParticleSystem ClearEffect()
+    {
+        var go = new GameObject("ClearEffect");
+        go.transform.position = new Vector3(0f, 6f, 1f);
+        var confetti = go.AddComponent<ParticleSystem>();
+        confetti.playOnAwake = false;
+        confetti.burstCount = 140;
+
+        // Bright paper squares that have mostly landed by the time the clear screen dims the room.
+        confetti.startLifetime = 1.1f;
+        confetti.startLifetimeRandom = 0.25f;
+        confetti.startSpeed = 7f;
+        confetti.startSpeedRandom = 3f;
+        confetti.startSize = 0.28f;
+        confetti.startColorPalette = new[]
+        {
+            Ui.Gold, Color.FromHex("#FF6B4A"), Color.FromHex("#4AD6FF"), Color.FromHex("#7CFF6B"), Color.FromHex("#FF5FC8"), Color.White,
+        };
+        confetti.colorOverLifetime = Gradient.Between(Color.White, Color.White.WithAlpha(0.85f));
+        confetti.renderAsCubes = false;
+        confetti.gravityModifier = 0.6f;
+        confetti.shape = ParticleShape.Sphere;
+        confetti.simulationSpace = ParticleSimulationSpace.World;
+        return confetti;
+    }
+
+    /// <summary>The remaining-shots row: eight icons, each with a lit and a spent look.</summary>
+    private static BulletLimitControl BulletRow(Transform parent)
+    {
+        var row = Ui.Element("BulletIcons", parent, Ui.TopLeft, new Vector2(40f, -190f), new Vector2(560f, 90f));
+        var group = row.gameObject.AddComponent<BulletLimitGroup>();
+        var icons = new List<BulletIcon>();
+        for (var i = 0; i < 8; i++)
+        {
+            var slot = Ui.Element($"Bullet{i}", row.transform, Ui.TopLeft, new Vector2(i * 66f, 0f), new Vector2(52f, 86f));
+            var lit = Ui.Panel("Active", slot.transform, Ui.Middle, Vector2.Zero, new Vector2(40f, 80f), Ui.Gold, 20f);
+            var spent = Ui.Panel("Inactive", slot.transform, Ui.Middle, Vector2.Zero, new Vector2(40f, 80f), Color.FromHex("#E6E6EA"), 20f);
+            var icon = slot.gameObject.AddComponent<BulletIcon>();
+            icon.SetLooks(lit.gameObject, spent.gameObject);
+            icons.Add(icon);
+        }
+
+        group.SetIcons(icons);
+        var control = row.gameObject.AddComponent<BulletLimitControl>();
+        control.SetGroup(group);
+        return control;
+    }
+
+    /// <summary>A coin balance label: a coin and the number, fading through its canvas group.</summary>
+    private static TotalCoinText CoinLabel(string name, Transform parent, Vector2 anchor, Vector2 position)
+    {
+        var root = Ui.Element(name, parent, anchor, position, new Vector2(300f, 90f));
+        root.gameObject.AddComponent<CanvasGroup>();
+        Ui.Panel("Coin", root.transform, new Vector2(0f, 0.5f), new Vector2(0f, 0f), new Vector2(70f, 70f), Ui.Gold, 35f);
+        var number = Ui.Label("Count", root.transform, "0", 60, Color.White, new Vector2(0f, 0.5f), new Vector2(90f, 0f), new Vector2(210f, 90f), TextAnchor.MiddleLeft);
+        var label = root.gameObject.AddComponent<TotalCoinText>();
+        label._countText = number;
+        return label;
+    }
+
+    private static void ComboAndPraise(GameObject managers, Transform hud)
+    {
+        var comboLabel = Ui.Label("Combo", hud, string.Empty, 96, Ui.Gold, Ui.Middle, new Vector2(0f, 420f), new Vector2(700f, 140f));
+        var comboAnimator = comboLabel.gameObject.AddComponent<Animator>();
+        comboAnimator.controller = UiClips.Combo();
+        var combo = comboLabel.gameObject.AddComponent<ComboText>();
+        combo._text = comboLabel;
+        combo._animator = comboAnimator;
+        comboLabel.gameObject.SetActive(false);
+        managers.AddComponent<ComboCounter>()._comboText = combo;
+
+        var praiseLabel = Ui.Label("Praise", hud, string.Empty, 130, Color.White, Ui.Middle, new Vector2(0f, 240f), new Vector2(1000f, 180f));
+        var praiseAnimator = praiseLabel.gameObject.AddComponent<Animator>();
+        praiseAnimator.controller = UiClips.Praise();
+        var praise = praiseLabel.gameObject.AddComponent<PraiseText>();
+        praise._text = praiseLabel;
+        praise._animator = praiseAnimator;
+        praiseLabel.gameObject.SetActive(false);
+        managers.AddComponent<PraiseTextMaker>()._praiseText = praise;
+    }
+
+    /// <summary>The collection panel over the play screen: title, balance and close button; its pages come later.</summary>
+    private static CollectionList CollectionPanel(Canvas hud, Button open)
+    {
+        var canvas = Ui.Canvas("CollectionScreen", sortingOrder: 10);
+        var panel = Ui.Fill("CollectionPanel", canvas.transform).gameObject;
+        panel.AddComponent<Image>().color = new Color(0.08f, 0.1f, 0.16f, 0.96f);
+        Ui.Label("Title", panel.transform, "COLLECTION", 96, Color.White, Ui.Top, new Vector2(0f, -160f), new Vector2(900f, 140f));
+        var balance = CoinLabel("CollectionCoins", panel.transform, Ui.Top, new Vector2(0f, -300f));
+        var close = Ui.Button("CollectionCloseBtn", panel.transform, "CLOSE", 52, Face, Ui.Ink, Ui.Bottom, new Vector2(0f, 120f), new Vector2(420f, 150f));
+        panel.SetActive(false);
+
+        var list = hud.gameObject.AddComponent<CollectionList>();
+        list.openBtn = open;
+        list.closeBtn = close;
+        list.collectionPanel = panel;
+        list._totalCoinText = balance;
+        return list;
+    }
+
+    private static ResultClearView ClearScreen()
+    {
+        var canvas = Ui.Canvas("ClearScreen", sortingOrder: 20);
+        var view = Ui.Fill("ResultClearView", canvas.transform).gameObject;
+        view.AddComponent<Image>().color = new Color(0.05f, 0.07f, 0.12f, 0.78f);
+        var banner = Ui.Label("StageClear", view.transform, "STAGE CLEAR", 130, Ui.Gold, Ui.Middle, new Vector2(0f, 560f), new Vector2(1000f, 200f)).gameObject;
+
+        var strip = Ui.Element("PhaseStrip", view.transform, Ui.Middle, new Vector2(0f, 380f), new Vector2(900f, 60f));
+        var progress = strip.gameObject.AddComponent<StageProgress>();
+        for (var i = 0; i < 10; i++)
+        {
+            var pieceImage = Ui.Panel($"Piece{i}", strip.transform, new Vector2(0f, 0.5f), new Vector2(i * 92f, 0f), new Vector2(78f, 44f), Color.Gray, 22f);
+            var animator = pieceImage.gameObject.AddComponent<Animator>();
+            animator.controller = UiClips.PhasePiece();
+            var piece = pieceImage.gameObject.AddComponent<StageProgressPiece>();
+            piece._image = pieceImage;
+            piece._animator = animator;
+            progress._pieces.Add(piece);
+        }
+
+        progress._pastColor = Color.White;
+        progress._currentColor = Ui.Gold;
+        progress._deactiveColor = new Color(1f, 1f, 1f, 0.25f);
+
+        var enemies = CountRow("Enemies", view.transform, new Vector2(0f, 160f), Color.FromHex("#E8504A"));
+        var bullets = CountRow("Bullets", view.transform, new Vector2(0f, 20f), Ui.Gold);
+        var coins = CountRow("Coins", view.transform, new Vector2(0f, -120f), Color.FromHex("#FFE08A"));
+
+        var claimButton = Ui.Button("ClaimBtn", view.transform, "0", 72, Accent, Color.White, Ui.Middle, new Vector2(0f, -420f), new Vector2(520f, 190f), out var claimLabel);
+        var claim = claimButton.gameObject.AddComponent<ButtonWithLabel>();
+        claim._button = claimButton;
+        claim._text = claimLabel;
+
+        var result = view.AddComponent<ResultClearView>();
+        result._claimBtn = claim;
+        result._stageClearObject = banner;
+        result._progress = progress;
+        result._enemyCountText = enemies;
+        result._bulletCountText = bullets;
+        result._coinCountText = coins;
+        view.SetActive(false);
+        return result;
+    }
+
+    private static Text CountRow(string name, Transform parent, Vector2 position, Color icon)
+    {
+        var row = Ui.Element(name, parent, Ui.Middle, position, new Vector2(600f, 120f));
+        Ui.Panel("Icon", row.transform, new Vector2(0f, 0.5f), new Vector2(60f, 0f), new Vector2(90f, 90f), icon, 45f);
+        return Ui.Label("Count", row.transform, "\u00D7 0", 80, Color.White, new Vector2(0f, 0.5f), new Vector2(200f, 0f), new Vector2(380f, 120f), TextAnchor.MiddleLeft);
+    }
+
+    private static ResultFailureView FailureScreen()
+    {
+        var canvas = Ui.Canvas("FailureScreen", sortingOrder: 20);
+        var view = Ui.Fill("ResultFailureView", canvas.transform).gameObject;
+        view.AddComponent<Image>().color = new Color(0.05f, 0.07f, 0.12f, 0.78f);
+        var banner = Ui.Label("StageMiss", view.transform, "STAGE FAILED", 120, Color.FromHex("#FF8A80"), Ui.Middle, new Vector2(0f, 360f), new Vector2(1000f, 200f)).gameObject;
+        var replay = Ui.Button("ReplayBtn", view.transform, "REPLAY", 72, Face, Ui.Ink, Ui.Middle, new Vector2(0f, -200f), new Vector2(520f, 190f));
+        var result = view.AddComponent<ResultFailureView>();
+        result._replayBtn = replay;
+        result._stageMissObject = banner;
+        view.SetActive(false);
+        return result;
+    }
+}

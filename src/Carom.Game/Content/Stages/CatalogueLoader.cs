@@ -1,0 +1,113 @@
+using System.Collections.Generic;
+using System.IO;
+using System.Text.Json;
+using Carom.Game.Content.Stages.Json;
+
+namespace Carom.Game.Content.Stages;
+
+/// <summary>
+/// Loads <c>catalogue.json</c> and every stage file it names. An entry whose stage file does not load, or whose
+/// bullet budget is below 1, is left out (its errors are kept), so a broken stage is never played.
+/// </summary>
+public static class CatalogueLoader
+{
+    public const string FileName = "catalogue.json";
+
+    private static readonly JsonDocumentOptions DocumentOptions = new()
+    {
+        CommentHandling = JsonCommentHandling.Skip,
+        AllowTrailingCommas = true,
+    };
+
+    /// <summary>Loads the catalogue of a content folder; stage paths in it are relative to that folder.</summary>
+    public static Catalogue Load(string contentDirectory)
+    {
+        var errors = new ContentErrors(FileName);
+        string text;
+        try
+        {
+            text = File.ReadAllText(Path.Combine(contentDirectory, FileName));
+        }
+        catch (System.Exception e) when (e is IOException or System.UnauthorizedAccessException)
+        {
+            errors.Add(string.Empty, $"cannot be read: {e.Message}");
+            return new Catalogue([], errors.List);
+        }
+
+        return Parse(text, contentDirectory, errors);
+    }
+
+    /// <summary>A catalogue of one stage file with the given budget: debug play of a single stage.</summary>
+    public static Catalogue Single(string stagePath, int bullets)
+    {
+        var name = Path.GetFileName(stagePath);
+        var result = StageFileReader.Load(stagePath, name);
+        if (!result.Ok)
+        {
+            return new Catalogue([], result.Errors);
+        }
+
+        return new Catalogue([new CatalogueEntry(name, result.Value!, bullets)], []);
+    }
+
+    private static Catalogue Parse(string text, string contentDirectory, ContentErrors errors)
+    {
+        JsonDocument document;
+        try
+        {
+            document = JsonDocument.Parse(text, DocumentOptions);
+        }
+        catch (JsonException e)
+        {
+            errors.Add(string.Empty, $"is not valid JSON: {e.Message}");
+            return new Catalogue([], errors.List);
+        }
+
+        var all = new List<ContentError>();
+        var entries = new List<CatalogueEntry>();
+        using (document)
+        {
+            var r = JsonObjectReader.Open(document.RootElement, string.Empty, errors);
+            if (r is not null)
+            {
+                foreach (var (element, path) in r.Array("stages", required: true))
+                {
+                    var entryErrors = new ContentErrors(FileName);
+                    if (JsonObjectReader.Open(element, path, entryErrors) is not { } e)
+                    {
+                        all.AddRange(entryErrors.List);
+                        continue;
+                    }
+
+                    var file = e.String("file");
+                    var bullets = e.Int("bullets");
+                    if (e.Has("bullets") && bullets < 1)
+                    {
+                        e.Error("bullets", $"a bullet budget must be at least 1, found {bullets}");
+                    }
+
+                    e.Finish();
+                    all.AddRange(entryErrors.List);
+                    if (entryErrors.Any)
+                    {
+                        continue;
+                    }
+
+                    var stage = StageFileReader.Load(Path.Combine(contentDirectory, file), file);
+                    if (!stage.Ok)
+                    {
+                        all.AddRange(stage.Errors);
+                        continue;
+                    }
+
+                    entries.Add(new CatalogueEntry(file, stage.Value!, bullets));
+                }
+
+                r.Finish();
+            }
+        }
+
+        all.InsertRange(0, errors.List);
+        return new Catalogue(entries, all);
+    }
+}

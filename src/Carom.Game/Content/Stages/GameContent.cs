@@ -1,0 +1,74 @@
+using System;
+using System.Collections.Generic;
+using System.IO;
+using Carom.Game.Content.Scenes;
+using Carom.Platform.Logging;
+
+namespace Carom.Game.Content.Stages;
+
+/// <summary>
+/// What the game scene is built from: the catalogue entries in order, and whether every level plays one
+/// debug stage at a fixed level.
+/// </summary>
+public sealed class GameContent
+{
+    /// <summary>The budget of a debug stage that the catalogue does not list.</summary>
+    public const int DefaultDebugBullets = 3;
+
+    public GameContent(IReadOnlyList<CatalogueEntry> entries, bool isDebug = false, int debugLevel = 1)
+    {
+        Entries = entries;
+        IsDebug = isDebug;
+        DebugLevel = debugLevel;
+    }
+
+    public static GameContent Empty { get; } = new([]);
+
+    public IReadOnlyList<CatalogueEntry> Entries { get; }
+
+    public bool IsDebug { get; }
+
+    public int DebugLevel { get; }
+
+    /// <summary>Loads the catalogue (or the one debug stage), logging every error; a stage that does not load is left out.</summary>
+    public static GameContent Load(GameOptions options)
+    {
+        var catalogue = CatalogueLoader.Load(options.ContentDirectory);
+        if (options.StageFile is null)
+        {
+            Report(catalogue.Errors);
+            Log.Info($"The catalogue holds {catalogue.Entries.Count} stages.");
+            return new GameContent(catalogue.Entries);
+        }
+
+        var full = Path.GetFullPath(options.StageFile);
+        var bullets = DefaultDebugBullets;
+        var listed = false;
+        foreach (var entry in catalogue.Entries)
+        {
+            if (string.Equals(Path.GetFullPath(Path.Combine(options.ContentDirectory, entry.File)), full, StringComparison.Ordinal))
+            {
+                bullets = entry.Bullets;
+                listed = true;
+                break;
+            }
+        }
+
+        if (!listed)
+        {
+            Log.Info($"{Path.GetFileName(full)} is not in the catalogue; it is played with a budget of {bullets} bullets.");
+        }
+
+        var single = CatalogueLoader.Single(full, bullets);
+        Report(single.Errors);
+        return new GameContent(single.Entries, isDebug: true, debugLevel: options.Level);
+    }
+
+    private static void Report(IReadOnlyList<ContentError> errors)
+    {
+        foreach (var error in errors)
+        {
+            Log.Error(error.ToString());
+        }
+    }
+}

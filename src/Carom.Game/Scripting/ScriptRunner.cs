@@ -1,0 +1,180 @@
+using System;
+using System.Collections.Generic;
+using System.Globalization;
+using System.Numerics;
+using Carom.Platform;
+using Carom.Platform.Input;
+using Carom.Platform.Logging;
+using Carom.Platform.UI;
+
+namespace Carom.Game.Scripting;
+
+/// <summary>
+/// Plays a script's actions in order, one step per frame: call <see cref="Update"/> once before every engine frame.
+/// It ends when every action is done, or fails when an action times out or names what does not exist.
+/// </summary>
+public sealed class ScriptRunner
+{
+    private readonly IReadOnlyList<ScriptAction> _actions;
+    private readonly Func<string, bool>? _screenshot;
+    private int _index = -1;
+    private double _started;
+    private List<(PointerEventKind Kind, Vector2 Screen)>? _stroke;
+    private int _strokeStep;
+    private bool _clicked;
+
+    /// <param name="screenshot">Writes a picture of the window to the path; null in headless runs.</param>
+    public ScriptRunner(IReadOnlyList<ScriptAction> actions, Func<string, bool>? screenshot = null)
+    {
+        _actions = actions;
+        _screenshot = screenshot;
+    }
+
+    /// <summary>Told when an action starts, with the action.</summary>
+    public event Action<ScriptAction>? ActionStarted;
+
+    public bool IsFinished { get; private set; }
+
+    /// <summary>Why the script stopped early; null while it runs or when it ran to its end.</summary>
+    public string? Failure { get; private set; }
+
+    public bool IsDone => IsFinished || Failure is not null;
+
+    /// <summary>Advances the current action (and starts the next ones that finish at once).</summary>
+    public void Update()
+    {
+        // Instant actions (click, pause, a wait that is over) let the next one start in the same frame,
+        // but a frame never starts more actions than the script has.
+        for (var guard = 0; guard <= _actions.Count && !IsDone; guard++)
+        {
+            if (_index < 0 || StepCurrent())
+            {
+                if (!Next())
+                {
+                    return;
+                }
+
+                continue;
+            }
+
+            return;
+        }
+    }
+
+    private static double Now => Engine.Current.Clock.Time;
+
+    private bool Next()
+    {
+        _index++;
+        if (_index >= _actions.Count)
+        {
+            IsFinished = true;
+            return false;
+        }
+
+        _started = Now;
+        _stroke = null;
+        _strokeStep = 0;
+        _clicked = false;
+        ActionStarted?.Invoke(_actions[_index]);
+        return true;
+    }
+
+    /// <summary>True when the current action is done.</summary>
+    private bool StepCurrent()
+    {
+        switch (_actions[_index])
+        {
+            case WaitAction wait:
+                return Now - _started >= wait.Seconds - 1e-6;
+            case UntilAction until:
+                if (Holds(until.Condition))
+                {
+                    return true;
+                }
+
+                if (Now - _started >= until.Timeout)
+                {
+                    Fail($"\"until\": \"{until.Condition}\" did not happen within {until.Timeout.ToString("0.###", CultureInfo.InvariantCulture)} s (the stage is {GameStateSnapshot.Capture().StageState}, the screen {GameStateSnapshot.ScreenName()})");
+                }
+
+                return false;
+            case StrokeAction stroke:
+                return StepStroke(stroke);
+            case ClickAction click:
+                // The press and release land in the next frame; the action ends once that frame has run.
+                if (_clicked)
+                {
+                    return true;
+                }
+
+                _clicked = true;
+                if (!Button.ClickByName(click.Button))
+                {
+                    Fail($"\"click\": there is no button named \"{click.Button}\"");
+                }
+
+                return false;
+            case PauseAction pause:
+                Engine.Current.SetApplicationPaused(pause.Paused);
+                return true;
+            case ScreenshotAction shot:
+                if (_screenshot is null)
+                {
+                    Log.Warning($"\"screenshot\": {shot.Path} is not written in a headless run.");
+                }
+                else if (!_screenshot(shot.Path))
+                {
+                    Fail($"\"screenshot\": {shot.Path} could not be written");
+                }
+
+                return true;
+            default:
+                return true;
+        }
+    }
+
+    /// <summary>One pointer event a frame, so the drawing surface sees the stroke as a finger draws it.</summary>
+    private bool StepStroke(StrokeAction stroke)
+    {
+        if (_stroke is null)
+        {
+            _stroke = PointerStroke.Events(stroke.Points);
+            if (_stroke is null)
+            {
+                Fail("\"stroke\": there is no camera that shows the points");
+                return true;
+            }
+        }
+
+        if (_strokeStep >= _stroke.Count)
+        {
+            return true;
+        }
+
+        var (kind, screen) = _stroke[_strokeStep++];
+        Engine.Current.Pointer.Enqueue(kind, screen);
+        return false;
+    }
+
+    private static bool Holds(string condition)
+    {
+        foreach (var state in ScriptConditions.StageStates)
+        {
+            if (state == condition)
+            {
+                // Only a live stage is in a state; before the game scene there is none.
+                var stage = Flow.StageManager.Singleton?.CurrentStage;
+                return stage != null && GameStateSnapshot.StateName(stage.State) == condition;
+            }
+        }
+
+        return GameStateSnapshot.ScreenName() == condition;
+    }
+
+    private void Fail(string reason)
+    {
+        Failure = $"script action {_index + 1}: {reason}";
+        Log.Error(Failure);
+    }
+}
