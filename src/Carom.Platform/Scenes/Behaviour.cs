@@ -97,8 +97,8 @@ public abstract class Behaviour : Component
     /// <summary>
     /// Once, at the beginning of the first frame after the behaviour first became live, before its first
     /// FixedUpdate or Update. Every object built with it has awoken by now, so other objects' set-up can be
-    /// relied on. A behaviour disabled before then starts when it is next live; one destroyed by its creation
-    /// hooks never starts.
+    /// relied on. One made live by another's Start starts in the same pass. A behaviour disabled before then
+    /// starts when it is next live; one destroyed by its creation hooks never starts.
     /// </summary>
     protected internal virtual void Start()
     {
