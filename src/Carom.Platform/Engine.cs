@@ -2,7 +2,6 @@ using System;
 using System.Collections.Generic;
 using Carom.Platform.Animation;
 using Carom.Platform.Input;
-using Carom.Platform.Logging;
 using Carom.Platform.Maths;
 using Carom.Platform.Physics;
 using Carom.Platform.Reactive;
@@ -14,24 +13,17 @@ using Carom.Platform.Timing;
 namespace Carom.Platform;
 
 /// <summary>
-/// Owns the scenes, the clock, the physics world, input and the destroy queue, and runs one frame at a time.
+/// Owns the scenes, the clock, the physics world, input and the object lifecycle (activation, starts, the destroy
+/// queue), and runs one frame at a time.
 /// Game code reaches the current engine through the static facades (Time, Physics, SceneManager, PlayerPrefs).
 /// </summary>
 public sealed class Engine : IDisposable
 {
     private static Engine? s_current;
 
-    private readonly List<GameObject> _objects = new();
-    private readonly List<Component> _components = new();
-    private readonly List<Behaviour> _behaviours = new();
-    private readonly List<Behaviour> _startQueue = new();
-    private readonly List<GameObject> _pendingAwake = new();
-    private readonly List<Object> _destroyQueue = new();
     private readonly List<Behaviour> _scratch = new();
-    private int _buildDepth;
     private double _accumulator;
     private bool _disposed;
-    private bool _hasDestroyedSinceCompact;
 
     public Engine(EngineOptions? options = null)
     {
@@ -46,6 +38,7 @@ public sealed class Engine : IDisposable
         Clock = new GameClock { FixedDeltaTime = options.FixedDeltaTime };
         Routines = new RoutineScheduler(Clock);
         Invokes = new InvokeScheduler(Clock);
+        Lifecycle = new ObjectLifecycle(Routines, Invokes);
         Random = new GameRandom(options.Seed);
         Preferences = options.Preferences ?? new MemoryPreferenceStore();
         Screen = new ScreenInfo();
@@ -100,17 +93,27 @@ public sealed class Engine : IDisposable
     /// <summary>Raised after every fixed step (physics stepped, triggers sent).</summary>
     public event Action? FixedStepped;
 
-    internal IReadOnlyList<GameObject> Objects => _objects;
-
-    internal IReadOnlyList<Behaviour> Behaviours => _behaviours;
-
-    /// <summary>Every component in creation order, destroyed ones included until the end of the frame.</summary>
-    internal List<Component> ComponentList => _components;
+    /// <summary>Scene objects, their activation, behaviours' starts and the destroy queue.</summary>
+    internal ObjectLifecycle Lifecycle { get; }
 
     /// <summary>Every live object, in creation order (for renderers and tools).</summary>
-    public IReadOnlyList<GameObject> AllObjects => _objects;
+    public IReadOnlyList<GameObject> AllObjects => Lifecycle.Objects;
 
-    /// <summary>Runs one frame of the given duration.</summary>
+    /// <summary>
+    /// Runs one frame of the given duration, in this order:
+    /// <list type="number">
+    /// <item>the clock advances (frame count, delta time, time);</item>
+    /// <item>Start for every behaviour that became live since the last frame and has not started (creation hooks,
+    /// Awake then OnEnable, ran earlier: when the object was made or first activated, a whole scene or copy at once);</item>
+    /// <item>fixed steps while the accumulated time allows (at most <see cref="MaxFixedStepsPerFrame"/>): FixedUpdate
+    /// on every live behaviour, the physics step, trigger enter and exit, then <see cref="FixedStepped"/>;</item>
+    /// <item>pointer events from the input queue, to the object under the pointer;</item>
+    /// <item>Update; animators pose their bones; frame streams tick; timed routines and due delayed calls run; LateUpdate;</item>
+    /// <item><see cref="Rendering"/> (where the desktop draws);</item>
+    /// <item>end-of-frame routines; then the destroy queue (OnDisable, OnDestroy, removal; colliders leave the
+    /// physics world); then a scene load asked for during the frame; then destroyed entries leave the lists.</item>
+    /// </list>
+    /// </summary>
     public void Tick(float deltaTime)
     {
         if (deltaTime < 0f || float.IsNaN(deltaTime))
@@ -122,7 +125,7 @@ public sealed class Engine : IDisposable
         Clock.DeltaTime = deltaTime;
         Clock.Time += deltaTime;
 
-        RunStarts();
+        Lifecycle.RunStarts();
 
         _accumulator += deltaTime;
         var fixedDt = Clock.FixedDeltaTime;
@@ -151,9 +154,9 @@ public sealed class Engine : IDisposable
         Rendering?.Invoke();
 
         Routines.RunEndOfFramePass();
-        FlushDestroyQueue();
+        Lifecycle.FlushDestroyQueue();
         Scenes.RunPendingLoad();
-        CompactIfNeeded();
+        Lifecycle.CompactIfNeeded();
     }
 
     /// <summary>Tells every behaviour that the application went to the background (true) or came back (false).</summary>
@@ -166,9 +169,9 @@ public sealed class Engine : IDisposable
 
         IsPaused = paused;
         _scratch.Clear();
-        foreach (var b in _behaviours)
+        foreach (var b in Lifecycle.Behaviours)
         {
-            if ((b.hooks & BehaviourHooks.OnApplicationPause) != 0 && !b.destroyed && b.awakened && b.gameObject.activeInHierarchy)
+            if ((b.hooks & BehaviourHooks.OnApplicationPause) != 0 && !b.destroyed && b.HasAwoken && b.gameObject.activeInHierarchy)
             {
                 _scratch.Add(b);
             }
@@ -176,7 +179,7 @@ public sealed class Engine : IDisposable
 
         foreach (var b in _scratch)
         {
-            Guard(b, "OnApplicationPause", () => b.OnApplicationPause(paused));
+            HookCall.Guard(b, "OnApplicationPause", () => b.OnApplicationPause(paused));
         }
 
         _scratch.Clear();
@@ -184,7 +187,7 @@ public sealed class Engine : IDisposable
 
     public T? FindFirstObjectByType<T>() where T : Component
     {
-        foreach (var c in _components)
+        foreach (var c in Lifecycle.Components)
         {
             if (c is T t && !c.destroyed && c.gameObject.activeInHierarchy)
             {
@@ -198,7 +201,7 @@ public sealed class Engine : IDisposable
     public List<T> FindObjectsByType<T>() where T : Component
     {
         var list = new List<T>();
-        foreach (var c in _components)
+        foreach (var c in Lifecycle.Components)
         {
             if (c is T t && !c.destroyed && c.gameObject.activeInHierarchy)
             {
@@ -207,138 +210,6 @@ public sealed class Engine : IDisposable
         }
 
         return list;
-    }
-
-    /// <summary>Defers creation hooks until the outermost build ends, so a scene or a copy awakens whole.</summary>
-    internal void BeginBuild() => _buildDepth++;
-
-    internal void EndBuild()
-    {
-        if (--_buildDepth > 0)
-        {
-            return;
-        }
-
-        // Objects are awakened in creation order; hooks may create more objects, which awaken at once.
-        var pending = _pendingAwake.ToArray();
-        _pendingAwake.Clear();
-        foreach (var go in pending)
-        {
-            if (!go.destroyed && !go.awakened && go.activeInHierarchy)
-            {
-                Activate(go);
-            }
-        }
-    }
-
-    internal void Register(GameObject go)
-    {
-        _objects.Add(go);
-        if (_buildDepth > 0)
-        {
-            _pendingAwake.Add(go);
-        }
-        else
-        {
-            // A new root object is active: it awakens now (it has no components yet beyond its transform).
-            go.awakened = true;
-        }
-    }
-
-    internal void OnComponentAdded(Component c)
-    {
-        _components.Add(c);
-        if (c is not Behaviour b)
-        {
-            return;
-        }
-
-        _behaviours.Add(b);
-        if (c.gameObject.awakened && c.gameObject.activeInHierarchy)
-        {
-            AwakeBehaviour(b);
-            RefreshEnabled(b);
-        }
-    }
-
-    internal void OnParentChanged(GameObject go, bool wasActive)
-    {
-        var isActive = go.activeInHierarchy;
-        if (wasActive != isActive)
-        {
-            OnActiveInHierarchyChanged(go, isActive);
-        }
-    }
-
-    internal void OnActiveInHierarchyChanged(GameObject go, bool isActive)
-    {
-        if (_buildDepth > 0 && !go.awakened)
-        {
-            // Still being built: the end of the build awakens it.
-            return;
-        }
-
-        if (isActive)
-        {
-            Activate(go);
-        }
-        else
-        {
-            Deactivate(go);
-        }
-    }
-
-    internal void RefreshEnabled(Behaviour b)
-    {
-        var shouldBeLive = b.enabled && !b.destroyed && b.awakened && b.gameObject.activeInHierarchy;
-        if (shouldBeLive == b.enabledLive)
-        {
-            return;
-        }
-
-        b.enabledLive = shouldBeLive;
-        if (shouldBeLive)
-        {
-            if (!b.started && !b.startQueued)
-            {
-                b.startQueued = true;
-                _startQueue.Add(b);
-            }
-
-            Guard(b, "OnEnable", b.OnEnable);
-        }
-        else
-        {
-            Guard(b, "OnDisable", b.OnDisable);
-        }
-    }
-
-    internal void QueueDestroy(Object obj)
-    {
-        if (obj.destroyQueued)
-        {
-            return;
-        }
-
-        obj.destroyQueued = true;
-        _destroyQueue.Add(obj);
-    }
-
-    /// <summary>Destroys at once: used by scene loads and engine disposal, never by game code mid-frame.</summary>
-    internal void DestroyNow(Object obj)
-    {
-        switch (obj)
-        {
-            case GameObject go:
-                DestroyObject(go);
-                break;
-            case Transform t:
-                DestroyObject(t.gameObject);
-                break;
-            case Component c:
-                DestroyComponent(c);
-                break;
-        }
     }
 
     private void FixedStep(float dt)
@@ -358,32 +229,14 @@ public sealed class Engine : IDisposable
         }
     }
 
-    private void RunStarts()
-    {
-        // Starts may enable more behaviours; those start in this same pass.
-        for (var i = 0; i < _startQueue.Count; i++)
-        {
-            var b = _startQueue[i];
-            b.startQueued = false;
-            if (b.destroyed || b.started || !b.enabledLive)
-            {
-                continue;
-            }
-
-            b.started = true;
-            Guard(b, "Start", b.Start);
-        }
-
-        _startQueue.Clear();
-    }
-
     private void Call(BehaviourHooks hook)
     {
-        var count = _behaviours.Count;
+        var behaviours = Lifecycle.Behaviours;
+        var count = behaviours.Count;
         for (var i = 0; i < count; i++)
         {
-            var b = _behaviours[i];
-            if ((b.hooks & hook) == 0 || !b.enabledLive || !b.started || b.destroyed)
+            var b = behaviours[i];
+            if ((b.hooks & hook) == 0 || !b.enabledLive || b.stage != BehaviourStage.Started || b.destroyed)
             {
                 continue;
             }
@@ -405,185 +258,10 @@ public sealed class Engine : IDisposable
             }
             catch (Exception e)
             {
-                Report(b, hook.ToString(), e);
+                HookCall.Report(b, hook.ToString(), e);
             }
         }
     }
-
-    /// <summary>
-    /// An object became active in the hierarchy: creation hooks for behaviours that have not had them,
-    /// OnEnable for the enabled ones, then the same for its active children.
-    /// </summary>
-    private void Activate(GameObject go)
-    {
-        go.awakened = true;
-        foreach (var c in go.components.ToArray())
-        {
-            if (c is not Behaviour b || b.destroyed)
-            {
-                continue;
-            }
-
-            AwakeBehaviour(b);
-            if (go.destroyed || go.destroyQueued || !go.activeInHierarchy)
-            {
-                // Awake destroyed or hid its own object (a duplicate single instance, say).
-                return;
-            }
-
-            RefreshEnabled(b);
-        }
-
-        foreach (var child in go.transform.children.ToArrayFast())
-        {
-            if (!go.activeInHierarchy)
-            {
-                return;
-            }
-
-            if (child.gameObject.activeSelf && !child.gameObject.destroyed)
-            {
-                Activate(child.gameObject);
-            }
-        }
-    }
-
-    private void Deactivate(GameObject go)
-    {
-        foreach (var c in go.components.ToArray())
-        {
-            if (c is Behaviour b && !b.destroyed)
-            {
-                RefreshEnabled(b);
-            }
-        }
-
-        Routines.StopAllOn(go);
-        foreach (var child in go.transform.children.ToArrayFast())
-        {
-            if (child.gameObject.activeSelf)
-            {
-                Deactivate(child.gameObject);
-            }
-        }
-    }
-
-    private void AwakeBehaviour(Behaviour b)
-    {
-        if (b.awakened)
-        {
-            return;
-        }
-
-        b.awakened = true;
-        Guard(b, "Awake", b.Awake);
-    }
-
-    private void FlushDestroyQueue()
-    {
-        // Destroying can queue more (OnDestroy destroying others); keep going until the queue is empty.
-        for (var i = 0; i < _destroyQueue.Count; i++)
-        {
-            DestroyNow(_destroyQueue[i]);
-        }
-
-        _destroyQueue.Clear();
-    }
-
-    private void DestroyObject(GameObject go)
-    {
-        if (go.destroyed)
-        {
-            return;
-        }
-
-        var wasActive = go.activeInHierarchy;
-        foreach (var child in go.transform.children.ToArrayFast())
-        {
-            DestroyObject(child.gameObject);
-        }
-
-        foreach (var c in go.components.ToArray())
-        {
-            if (c is Behaviour b)
-            {
-                EndBehaviour(b, wasActive);
-            }
-        }
-
-        foreach (var c in go.components)
-        {
-            c.destroyed = true;
-        }
-
-        go.destroyed = true;
-        go.transform.DetachFromParentForDestroy();
-        go.DisposeAll();
-        _hasDestroyedSinceCompact = true;
-    }
-
-    private void DestroyComponent(Component c)
-    {
-        if (c.destroyed)
-        {
-            return;
-        }
-
-        if (c is Behaviour b)
-        {
-            EndBehaviour(b, c.gameObject.activeInHierarchy);
-        }
-
-        c.destroyed = true;
-        c.gameObject.components.Remove(c);
-        _hasDestroyedSinceCompact = true;
-    }
-
-    private void EndBehaviour(Behaviour b, bool wasActive)
-    {
-        if (b.enabledLive)
-        {
-            b.enabledLive = false;
-            Guard(b, "OnDisable", b.OnDisable);
-        }
-
-        Routines.StopAll(b);
-        Invokes.RemoveOwner(b);
-        if (b.awakened && (wasActive || b.started))
-        {
-            Guard(b, "OnDestroy", b.OnDestroy);
-        }
-
-        b.destroyed = true;
-    }
-
-    private void CompactIfNeeded()
-    {
-        if (!_hasDestroyedSinceCompact)
-        {
-            return;
-        }
-
-        _hasDestroyedSinceCompact = false;
-        _objects.RemoveAll(static o => o.destroyed);
-        _components.RemoveAll(static c => c.destroyed);
-        _behaviours.RemoveAll(static b => b.destroyed);
-    }
-
-    private static void Guard(Behaviour b, string hook, Action call)
-    {
-        try
-        {
-            call();
-        }
-        catch (Exception e)
-        {
-            Report(b, hook, e);
-        }
-    }
-
-    private static void Report(Behaviour b, string hook, Exception e)
-        => Log.Error($"{e.GetType().Name} in {b.GetType().Name}.{hook} on '{b.name}': {e.Message}\n{e.StackTrace}");
 
     public void Dispose()
     {
@@ -595,14 +273,7 @@ public sealed class Engine : IDisposable
         _disposed = true;
         try
         {
-            foreach (var go in _objects.ToArray())
-            {
-                if (go.transform.parent is null)
-                {
-                    DestroyObject(go);
-                }
-            }
-
+            Lifecycle.DestroyAll();
             PhysicsWorld.Dispose();
             FrameProvider.Dispose();
         }

@@ -129,4 +129,15 @@ public sealed class ArchitectureTests
 
         return null;
     }
+
+    [Fact]
+    public void Engine_physics_knows_neither_rendering_nor_outside_services()
+    {
+        var result = Types.InAssembly(typeof(Engine).Assembly)
+            .That().ResideInNamespace("Carom.Platform.Physics")
+            .ShouldNot().HaveDependencyOnAny("Carom.Platform.Rendering", "Carom.Platform.Services")
+            .GetResult();
+
+        Assert.True(result.IsSuccessful, $"physics depends on rendering or services: {string.Join(", ", result.FailingTypeNames ?? Enumerable.Empty<string>())}");
+    }
 }

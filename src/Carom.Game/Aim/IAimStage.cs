@@ -1,6 +1,5 @@
 using System.Collections.Generic;
 using Carom.Game.Core;
-using Carom.Platform.Physics;
 
 namespace Carom.Game.Aim;
 

@@ -4,7 +4,6 @@ using Carom.Game.Aim;
 using Carom.Game.Core;
 using Carom.Game.Enemies;
 using Carom.Game.Services;
-using Carom.Platform.Physics;
 using Carom.Platform.Scenes;
 using R3;
 

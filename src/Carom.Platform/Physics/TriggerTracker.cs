@@ -1,6 +1,5 @@
 using System;
 using System.Collections.Generic;
-using Carom.Platform.Logging;
 using Carom.Platform.Scenes;
 using Jitter2.Collision;
 
@@ -172,8 +171,7 @@ internal sealed class TriggerTracker
             }
             catch (Exception ex)
             {
-                var hook = enter ? "OnTriggerEnter" : "OnTriggerExit";
-                Log.Error($"{ex.GetType().Name} in {b.GetType().Name}.{hook} on '{b.name}': {ex.Message}\n{ex.StackTrace}");
+                HookCall.Report(b, enter ? "OnTriggerEnter" : "OnTriggerExit", ex);
             }
         }
 

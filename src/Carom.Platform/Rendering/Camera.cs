@@ -29,7 +29,7 @@ public sealed class Camera : Behaviour
     {
         get
         {
-            var components = Engine.Current.ComponentList;
+            var components = Engine.Current.Lifecycle.Components;
             for (var i = 0; i < components.Count; i++)
             {
                 if (components[i] is Camera { isActiveAndEnabled: true, destroyed: false } cam)

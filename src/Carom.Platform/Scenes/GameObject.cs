@@ -25,7 +25,7 @@ public sealed class GameObject : Object
         transform = new Transform();
         transform.Attach(this);
         components.Add(transform);
-        engine.Register(this);
+        engine.Lifecycle.Register(this);
     }
 
     /// <summary>Creates a scene object with the given components already attached.</summary>
@@ -123,7 +123,7 @@ public sealed class GameObject : Object
         var isActive = activeInHierarchy;
         if (wasActive != isActive)
         {
-            Engine.OnActiveInHierarchyChanged(this, isActive);
+            Engine.Lifecycle.OnActiveInHierarchyChanged(this, isActive);
         }
     }
 
@@ -148,7 +148,7 @@ public sealed class GameObject : Object
 
         component.Attach(this);
         components.Add(component);
-        Engine.OnComponentAdded(component);
+        Engine.Lifecycle.OnComponentAdded(component);
         return component;
     }
 

@@ -35,7 +35,7 @@ internal static class Instancer
         var map = new Dictionary<Object, Object>(ReferenceEqualityComparer.Instance);
         var pairs = new List<(Component Source, Component Copy)>();
         GameObject copyRoot;
-        engine.BeginBuild();
+        engine.Lifecycle.BeginBuild();
         try
         {
             copyRoot = CopyHierarchy(sourceRoot, parent, engine, map, pairs, isRoot: true);
@@ -51,7 +51,7 @@ internal static class Instancer
         }
         finally
         {
-            engine.EndBuild();
+            engine.Lifecycle.EndBuild();
         }
 
         return original is GameObject ? (T)(Object)copyRoot : (T)map[original];
@@ -86,7 +86,7 @@ internal static class Instancer
             var instance = (Component)Activator.CreateInstance(component.GetType())!;
             instance.Attach(copy);
             copy.components.Add(instance);
-            engine.OnComponentAdded(instance);
+            engine.Lifecycle.OnComponentAdded(instance);
             map[component] = instance;
             pairs.Add((component, instance));
         }

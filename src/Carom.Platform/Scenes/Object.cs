@@ -54,7 +54,7 @@ public abstract class Object
             return;
         }
 
-        Engine.Current.QueueDestroy(obj!);
+        Engine.Current.Lifecycle.QueueDestroy(obj!);
     }
 
     /// <summary>Destroys after a delay of game time.</summary>

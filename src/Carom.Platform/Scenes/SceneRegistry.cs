@@ -52,22 +52,22 @@ public sealed class SceneRegistry
         }
 
         _pending = null;
-        foreach (var go in new List<GameObject>(_engine.Objects))
+        foreach (var go in new List<GameObject>(_engine.Lifecycle.Objects))
         {
             if (!go.destroyed && go.transform.parent is null && !go.survivesLoad)
             {
-                _engine.DestroyNow(go);
+                _engine.Lifecycle.DestroyNow(go);
             }
         }
 
-        _engine.BeginBuild();
+        _engine.Lifecycle.BeginBuild();
         try
         {
             builder();
         }
         finally
         {
-            _engine.EndBuild();
+            _engine.Lifecycle.EndBuild();
         }
 
         ActiveSceneName = name;

@@ -185,7 +185,7 @@ public sealed class Transform : Component
         }
 
         MarkDirty();
-        gameObject.Engine.OnParentChanged(gameObject, wasActive);
+        gameObject.Engine.Lifecycle.OnParentChanged(gameObject, wasActive);
     }
 
     public void SetPositionAndRotation(Vector3 worldPosition, Quaternion worldRotation)

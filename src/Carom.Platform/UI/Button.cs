@@ -81,7 +81,7 @@ public sealed class Button : Behaviour, IPointerDownHandler, IPointerUpHandler, 
     public static Button? FindByName(string name)
     {
         Button? inactive = null;
-        var components = Engine.Current.ComponentList;
+        var components = Engine.Current.Lifecycle.Components;
         for (var i = 0; i < components.Count; i++)
         {
             if (components[i] is Button { destroyed: false } b && b.name == name)

@@ -178,6 +178,85 @@ public sealed class LifecycleTests
         }
     }
 
+    /// <summary>Removes itself (or its object, or its parent) from one of its creation hooks, as a duplicate single instance does.</summary>
+    private sealed class Quitter : Behaviour
+    {
+        public static string DestroyIn = "";
+        public static string Target = "";
+
+        protected internal override void Awake()
+        {
+            Recorder.Calls.Add($"{name}.Awake");
+            QuitIf("Awake");
+        }
+
+        protected internal override void OnEnable()
+        {
+            Recorder.Calls.Add($"{name}.OnEnable");
+            QuitIf("OnEnable");
+        }
+
+        protected internal override void Start() => Recorder.Calls.Add($"{name}.Start");
+
+        protected internal override void Update() => Recorder.Calls.Add($"{name}.Update");
+
+        protected internal override void OnDisable() => Recorder.Calls.Add($"{name}.OnDisable");
+
+        protected internal override void OnDestroy() => Recorder.Calls.Add($"{name}.OnDestroy");
+
+        private void QuitIf(string hook)
+        {
+            if (hook != DestroyIn)
+            {
+                return;
+            }
+
+            Destroy(Target switch
+            {
+                "itself" => this,
+                "parent" => transform.parent!.gameObject,
+                _ => gameObject,
+            });
+        }
+    }
+
+    [Theory]
+    [InlineData("Awake", "object", false, new[] { "q.Awake", "q.OnDestroy" })]
+    [InlineData("Awake", "object", true, new[] { "q.Awake", "q.OnDestroy" })]
+    [InlineData("Awake", "itself", false, new[] { "q.Awake", "q.OnDestroy" })]
+    [InlineData("Awake", "parent", true, new[] { "q.Awake", "q.OnDestroy" })]
+    [InlineData("OnEnable", "object", false, new[] { "q.Awake", "q.OnEnable", "q.OnDisable", "q.OnDestroy" })]
+    [InlineData("OnEnable", "parent", true, new[] { "q.Awake", "q.OnEnable", "q.OnDisable", "q.OnDestroy" })]
+    public void A_behaviour_destroyed_by_its_creation_hooks_never_starts(string hook, string target, bool inScene, string[] expected)
+    {
+        using var t = new TestEngine();
+        Recorder.Calls.Clear();
+        Quitter.DestroyIn = hook;
+        Quitter.Target = target;
+        void Build()
+        {
+            var parent = new GameObject("p");
+            var q = new GameObject("q");
+            q.transform.SetParent(parent.transform);
+            q.AddComponent<Quitter>();
+        }
+
+        if (inScene)
+        {
+            t.Engine.Scenes.Register("S", Build);
+            t.Engine.Scenes.LoadSceneNow("S");
+        }
+        else
+        {
+            Build();
+        }
+
+        t.StepFrames(2);
+
+        Assert.Equal(expected, Take());
+        Assert.Null(Object.FindFirstObjectByType<Quitter>());
+    }
+
     [Fact]
     public void A_destroyed_object_compares_equal_to_null_everywhere()
     {

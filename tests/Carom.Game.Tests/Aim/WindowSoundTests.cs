@@ -1,10 +1,11 @@
 using System.Collections.Generic;
+using Carom.Game.Aim;
 using Carom.Platform.Physics;
 using Carom.Platform.Scenes;
 using Carom.Platform.Services;
 using Carom.TestSupport;
 
-namespace Carom.Platform.Tests.Physics;
+namespace Carom.Game.Tests.Aim;
 
 public sealed class WindowSoundTests
 {

@@ -1,10 +1,11 @@
 using System.Numerics;
+using Carom.Game.Aim;
 using Carom.Platform.Physics;
 using Carom.Platform.Rendering;
 using Carom.Platform.Scenes;
 using Carom.TestSupport;
 
-namespace Carom.Platform.Tests.Physics;
+namespace Carom.Game.Tests.Aim;
 
 public sealed class BreakableWindowTests
 {

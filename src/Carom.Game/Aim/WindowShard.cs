@@ -2,7 +2,7 @@ using Carom.Platform.Rendering;
 using Carom.Platform.Scenes;
 using Carom.Platform.Timing;
 
-namespace Carom.Platform.Physics;
+namespace Carom.Game.Aim;
 
 /// <summary>A piece of a broken window: it fades out over its last half second and then removes itself.</summary>
 public sealed class WindowShard : Behaviour
@@ -14,13 +14,13 @@ public sealed class WindowShard : Behaviour
     private Material? _material;
     private float _startAlpha = 1f;
 
-    protected internal override void Start()
+    protected override void Start()
     {
         _material = GetComponent<MeshRenderer>()?.sharedMaterial;
         _startAlpha = _material?.color.a ?? 1f;
     }
 
-    protected internal override void Update()
+    protected override void Update()
     {
         _age += Time.deltaTime;
         var fadeStart = lifetime - 0.5f;

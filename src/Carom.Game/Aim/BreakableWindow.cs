@@ -1,12 +1,14 @@
 using System;
 using System.Collections.Generic;
 using System.Numerics;
+using Carom.Platform;
 using Carom.Platform.Maths;
+using Carom.Platform.Physics;
 using Carom.Platform.Rendering;
 using Carom.Platform.Scenes;
 using Carom.Platform.Services;
 
-namespace Carom.Platform.Physics;
+namespace Carom.Game.Aim;
 
 /// <summary>
 /// A pane of glass that shatters: the first <see cref="Break"/> replaces it by a grid of loose shards under physics,
@@ -99,7 +101,7 @@ public sealed class BreakableWindow : Behaviour
 
         if (!string.IsNullOrEmpty(breakSound))
         {
-            gameObject.Engine.Services.Get<IAudioService>()?.Play(breakSound);
+            Engine.Current.Services.Get<IAudioService>()?.Play(breakSound);
         }
 
         OnBroken?.Invoke(origin);

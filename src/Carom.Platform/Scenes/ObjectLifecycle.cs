@@ -1,0 +1,402 @@
+using System.Collections.Generic;
+using Carom.Platform.Timing;
+
+namespace Carom.Platform.Scenes;
+
+/// <summary>
+/// The engine's book of scene objects and their behaviours' lives: it registers what is made, runs the creation
+/// hooks when an object is first active (a scene or a copy awakens whole), switches behaviours live and back as
+/// objects are activated and behaviours enabled, queues and runs first starts, and takes destroyed objects apart
+/// at the end of the frame.
+/// </summary>
+internal sealed class ObjectLifecycle
+{
+    private readonly RoutineScheduler _routines;
+    private readonly InvokeScheduler _invokes;
+    private readonly List<GameObject> _objects = new();
+    private readonly List<Behaviour> _behaviours = new();
+    private readonly List<Behaviour> _startQueue = new();
+    private readonly List<GameObject> _pendingAwake = new();
+    private readonly List<Object> _destroyQueue = new();
+    private int _buildDepth;
+    private bool _hasDestroyedSinceCompact;
+
+    public ObjectLifecycle(RoutineScheduler routines, InvokeScheduler invokes)
+    {
+        _routines = routines;
+        _invokes = invokes;
+    }
+
+    /// <summary>Every object in creation order, destroyed ones included until the end of the frame.</summary>
+    public IReadOnlyList<GameObject> Objects => _objects;
+
+    /// <summary>Every behaviour in creation order, destroyed ones included until the end of the frame.</summary>
+    public List<Behaviour> Behaviours => _behaviours;
+
+    /// <summary>Every component in creation order, destroyed ones included until the end of the frame.</summary>
+    public List<Component> Components { get; } = new();
+
+    /// <summary>Defers creation hooks until the outermost build ends, so a scene or a copy awakens whole.</summary>
+    public void BeginBuild() => _buildDepth++;
+
+    public void EndBuild()
+    {
+        if (--_buildDepth > 0)
+        {
+            return;
+        }
+
+        // Objects are awakened in creation order; hooks may create more objects, which awaken at once.
+        var pending = _pendingAwake.ToArray();
+        _pendingAwake.Clear();
+        foreach (var go in pending)
+        {
+            if (!go.destroyed && !go.awakened && go.activeInHierarchy)
+            {
+                Activate(go);
+            }
+        }
+    }
+
+    public void Register(GameObject go)
+    {
+        _objects.Add(go);
+        if (_buildDepth > 0)
+        {
+            _pendingAwake.Add(go);
+        }
+        else
+        {
+            // A new root object is active: it awakens now (it has no components yet beyond its transform).
+            go.awakened = true;
+        }
+    }
+
+    public void OnComponentAdded(Component c)
+    {
+        Components.Add(c);
+        if (c is not Behaviour b)
+        {
+            return;
+        }
+
+        _behaviours.Add(b);
+        if (c.gameObject.awakened && c.gameObject.activeInHierarchy)
+        {
+            AwakeBehaviour(b);
+            RefreshEnabled(b);
+        }
+    }
+
+    public void OnParentChanged(GameObject go, bool wasActive)
+    {
+        var isActive = go.activeInHierarchy;
+        if (wasActive != isActive)
+        {
+            OnActiveInHierarchyChanged(go, isActive);
+        }
+    }
+
+    public void OnActiveInHierarchyChanged(GameObject go, bool isActive)
+    {
+        if (_buildDepth > 0 && !go.awakened)
+        {
+            // Still being built: the end of the build awakens it.
+            return;
+        }
+
+        if (isActive)
+        {
+            Activate(go);
+        }
+        else
+        {
+            Deactivate(go);
+        }
+    }
+
+    /// <summary>Makes a behaviour live or not as its enabled flag and its object's activity say: OnEnable or OnDisable.</summary>
+    public void RefreshEnabled(Behaviour b)
+    {
+        var shouldBeLive = b.enabled && !b.destroyed && b.HasAwoken && b.stage != BehaviourStage.Discarded && b.gameObject.activeInHierarchy;
+        if (shouldBeLive == b.enabledLive)
+        {
+            return;
+        }
+
+        b.enabledLive = shouldBeLive;
+        if (shouldBeLive)
+        {
+            if (b.stage == BehaviourStage.Awake)
+            {
+                b.stage = BehaviourStage.StartPending;
+                _startQueue.Add(b);
+            }
+
+            HookCall.Guard(b, "OnEnable", b.OnEnable);
+            DiscardIfDestroyedBeforeStart(b);
+        }
+        else
+        {
+            HookCall.Guard(b, "OnDisable", b.OnDisable);
+        }
+    }
+
+    /// <summary>Runs Start for every behaviour queued since the last pass that is still live.</summary>
+    public void RunStarts()
+    {
+        // Starts may enable more behaviours; those start in this same pass.
+        for (var i = 0; i < _startQueue.Count; i++)
+        {
+            var b = _startQueue[i];
+            if (b.stage != BehaviourStage.StartPending || b.destroyed)
+            {
+                continue;
+            }
+
+            if (!b.enabledLive)
+            {
+                // Disabled while it waited: it is queued again when next enabled.
+                b.stage = BehaviourStage.Awake;
+                continue;
+            }
+
+            b.stage = BehaviourStage.Started;
+            HookCall.Guard(b, "Start", b.Start);
+        }
+
+        _startQueue.Clear();
+    }
+
+    public void QueueDestroy(Object obj)
+    {
+        if (obj.destroyQueued)
+        {
+            return;
+        }
+
+        obj.destroyQueued = true;
+        _destroyQueue.Add(obj);
+    }
+
+    /// <summary>Destroys at once: used by scene loads and engine disposal, never by game code mid-frame.</summary>
+    public void DestroyNow(Object obj)
+    {
+        switch (obj)
+        {
+            case GameObject go:
+                DestroyObject(go);
+                break;
+            case Transform t:
+                DestroyObject(t.gameObject);
+                break;
+            case Component c:
+                DestroyComponent(c);
+                break;
+        }
+    }
+
+    /// <summary>End of the frame: takes apart everything destroyed during it.</summary>
+    public void FlushDestroyQueue()
+    {
+        // Destroying can queue more (OnDestroy destroying others); keep going until the queue is empty.
+        for (var i = 0; i < _destroyQueue.Count; i++)
+        {
+            DestroyNow(_destroyQueue[i]);
+        }
+
+        _destroyQueue.Clear();
+    }
+
+    /// <summary>Drops destroyed entries from the lists, once a frame in which something was destroyed.</summary>
+    public void CompactIfNeeded()
+    {
+        if (!_hasDestroyedSinceCompact)
+        {
+            return;
+        }
+
+        _hasDestroyedSinceCompact = false;
+        _objects.RemoveAll(static o => o.destroyed);
+        Components.RemoveAll(static c => c.destroyed);
+        _behaviours.RemoveAll(static b => b.destroyed);
+    }
+
+    /// <summary>Destroys every root object with its children, at once (engine disposal).</summary>
+    public void DestroyAll()
+    {
+        foreach (var go in _objects.ToArray())
+        {
+            if (go.transform.parent is null)
+            {
+                DestroyObject(go);
+            }
+        }
+    }
+
+    /// <summary>True once the behaviour, its object or one above it has been given to Destroy.</summary>
+    private static bool IsDestroyRequested(Behaviour b)
+    {
+        if (b.destroyQueued)
+        {
+            return true;
+        }
+
+        for (var t = b.transform; t is not null; t = t.parent)
+        {
+            if (t.destroyQueued || t.gameObject.destroyQueued)
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    /// <summary>A behaviour whose creation hooks asked for its destruction (a duplicate single instance) never starts.</summary>
+    private static void DiscardIfDestroyedBeforeStart(Behaviour b)
+    {
+        if ((b.stage == BehaviourStage.Awake || b.stage == BehaviourStage.StartPending) && IsDestroyRequested(b))
+        {
+            b.stage = BehaviourStage.Discarded;
+        }
+    }
+
+    /// <summary>
+    /// An object became active in the hierarchy: creation hooks for behaviours that have not had them,
+    /// OnEnable for the enabled ones, then the same for its active children.
+    /// </summary>
+    private void Activate(GameObject go)
+    {
+        go.awakened = true;
+        foreach (var c in go.components.ToArray())
+        {
+            if (c is not Behaviour b || b.destroyed)
+            {
+                continue;
+            }
+
+            AwakeBehaviour(b);
+            if (go.destroyed || go.destroyQueued || !go.activeInHierarchy)
+            {
+                // Awake destroyed or hid its own object (a duplicate single instance, say).
+                return;
+            }
+
+            RefreshEnabled(b);
+        }
+
+        foreach (var child in go.transform.children.ToArrayFast())
+        {
+            if (!go.activeInHierarchy)
+            {
+                return;
+            }
+
+            if (child.gameObject.activeSelf && !child.gameObject.destroyed)
+            {
+                Activate(child.gameObject);
+            }
+        }
+    }
+
+    private void Deactivate(GameObject go)
+    {
+        foreach (var c in go.components.ToArray())
+        {
+            if (c is Behaviour b && !b.destroyed)
+            {
+                RefreshEnabled(b);
+            }
+        }
+
+        _routines.StopAllOn(go);
+        foreach (var child in go.transform.children.ToArrayFast())
+        {
+            if (child.gameObject.activeSelf)
+            {
+                Deactivate(child.gameObject);
+            }
+        }
+    }
+
+    private static void AwakeBehaviour(Behaviour b)
+    {
+        if (b.stage != BehaviourStage.Created)
+        {
+            return;
+        }
+
+        b.stage = BehaviourStage.Awake;
+        HookCall.Guard(b, "Awake", b.Awake);
+        DiscardIfDestroyedBeforeStart(b);
+    }
+
+    private void DestroyObject(GameObject go)
+    {
+        if (go.destroyed)
+        {
+            return;
+        }
+
+        var wasActive = go.activeInHierarchy;
+        foreach (var child in go.transform.children.ToArrayFast())
+        {
+            DestroyObject(child.gameObject);
+        }
+
+        foreach (var c in go.components.ToArray())
+        {
+            if (c is Behaviour b)
+            {
+                EndBehaviour(b, wasActive);
+            }
+        }
+
+        foreach (var c in go.components)
+        {
+            c.destroyed = true;
+        }
+
+        go.destroyed = true;
+        go.transform.DetachFromParentForDestroy();
+        go.DisposeAll();
+        _hasDestroyedSinceCompact = true;
+    }
+
+    private void DestroyComponent(Component c)
+    {
+        if (c.destroyed)
+        {
+            return;
+        }
+
+        if (c is Behaviour b)
+        {
+            EndBehaviour(b, c.gameObject.activeInHierarchy);
+        }
+
+        c.destroyed = true;
+        c.gameObject.components.Remove(c);
+        _hasDestroyedSinceCompact = true;
+    }
+
+    private void EndBehaviour(Behaviour b, bool wasActive)
+    {
+        if (b.enabledLive)
+        {
+            b.enabledLive = false;
+            HookCall.Guard(b, "OnDisable", b.OnDisable);
+        }
+
+        _routines.StopAll(b);
+        _invokes.RemoveOwner(b);
+        if (b.HasAwoken && (wasActive || b.stage == BehaviourStage.Started))
+        {
+            HookCall.Guard(b, "OnDestroy", b.OnDestroy);
+        }
+
+        b.stage = BehaviourStage.Destroyed;
+        b.destroyed = true;
+    }
+}
