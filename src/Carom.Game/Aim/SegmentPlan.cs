@@ -1,5 +1,4 @@
 using System.Numerics;
-using Carom.Platform.Physics;
 
 namespace Carom.Game.Aim;
 
