@@ -25,12 +25,13 @@ public static class BoundedFile
                 info = info.ResolveLinkTarget(returnFinalTarget: true) ?? info;
             }
 
-            if ((info.Attributes & FileAttributes.Directory) != 0)
+            if (Directory.Exists(info.FullName))
             {
                 error = "is a folder, not a file";
                 return null;
             }
 
+            // Checked before the attributes: those of a missing file read as every flag set.
             if (!info.Exists)
             {
                 error = "does not exist";

@@ -248,7 +248,14 @@ public static class ServiceSettingsReader
             return uri.AbsoluteUri;
         }
 
-        return Path.GetFullPath(text, string.IsNullOrEmpty(folder) ? Directory.GetCurrentDirectory() : folder);
+        try
+        {
+            return Path.GetFullPath(text, string.IsNullOrEmpty(folder) ? Directory.GetCurrentDirectory() : folder);
+        }
+        catch (ArgumentException)
+        {
+            throw new SettingsError($"{field} is not a usable file name");
+        }
     }
 
     private sealed class SettingsError(string message) : Exception(message);
