@@ -14,6 +14,7 @@ namespace Carom.Platform.Services.Notifications;
 public sealed class LocalNotificationScheduler : INotificationScheduler, IPumpedService
 {
     public const string FileName = "notifications.json";
+    public const double CheckIntervalSeconds = 1;
 
     private readonly string _path;
     private readonly IClock _clock;
@@ -21,6 +22,7 @@ public sealed class LocalNotificationScheduler : INotificationScheduler, IPumped
     private readonly NotificationIntent? _launchIntent;
     private readonly NotificationScheduleFile _file;
     private DateTimeOffset _nextDue = DateTimeOffset.MaxValue;
+    private double _nextCheck = double.NegativeInfinity;
 
     /// <param name="delivery">The desktop's notification service, or null to log due notifications instead.</param>
     /// <param name="launchIntent">The notification the host knows the game was opened from, if any.</param>
@@ -110,20 +112,28 @@ public sealed class LocalNotificationScheduler : INotificationScheduler, IPumped
 
     public NotificationIntent? GetLastNotificationIntent() => _launchIntent;
 
-    /// <summary>Shows what has fallen due by the device's clock; engine time is not used. Does nothing while none is due.</summary>
+    /// <summary>
+    /// Shows what has fallen due by the device's clock, looking at it at most once a second of engine time (reading
+    /// the local time costs an allocation, and a reminder a second late is on time).
+    /// </summary>
     public void Update(double now)
     {
-        if (_file.Pending.Count == 0)
+        if (_file.Pending.Count == 0 || now < _nextCheck)
         {
             return;
         }
 
+        _nextCheck = now + CheckIntervalSeconds;
         var clockNow = _clock.Now;
-        if (clockNow < _nextDue)
+        if (clockNow >= _nextDue)
         {
-            return;
+            ShowDue(clockNow);
         }
+    }
 
+    // Apart from Update, so the closures below are only made when something is due.
+    private void ShowDue(DateTimeOffset clockNow)
+    {
         var due = _file.Pending.FindAll(n => n.Notification.FireTime <= clockNow);
         due.Sort((a, b) => a.Notification.FireTime.CompareTo(b.Notification.FireTime));
         _file.Pending.RemoveAll(n => n.Notification.FireTime <= clockNow);

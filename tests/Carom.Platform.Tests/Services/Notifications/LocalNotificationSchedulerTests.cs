@@ -95,6 +95,10 @@ public sealed class LocalNotificationSchedulerTests : IDisposable
         _clock.Advance(TimeSpan.FromHours(2));
         scheduler.Update(0);
         Assert.Equal((1, 1), (scheduler.Pending.Count, scheduler.Shown.Count));
+        _clock.Advance(TimeSpan.FromHours(5));
+        scheduler.Update(0.5);
+        Assert.Equal((1, 1), (scheduler.Pending.Count, scheduler.Shown.Count));
+        _clock.Advance(TimeSpan.FromHours(-5));
 
         scheduler.CancelAllDisplayedNotifications();
         Assert.Equal((1, 0), (scheduler.Pending.Count, scheduler.Shown.Count));
@@ -102,7 +106,7 @@ public sealed class LocalNotificationSchedulerTests : IDisposable
         Assert.Equal((0, 0), (scheduler.Pending.Count, scheduler.Shown.Count));
 
         _clock.Advance(TimeSpan.FromHours(5));
-        scheduler.Update(0);
+        scheduler.Update(10);
         Assert.Single(_delivery.Delivered);
         var restarted = Scheduler();
         Assert.Equal((0, 0), (restarted.Pending.Count, restarted.Shown.Count));
