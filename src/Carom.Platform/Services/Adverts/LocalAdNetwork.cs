@@ -9,9 +9,9 @@ namespace Carom.Platform.Services.Adverts;
 
 /// <summary>
 /// The advert network of the desktop: loads finish after the configured delay and find an advert by the fill rate,
-/// a share of shows fails to display, full-window adverts go up through the presenter with a countdown, and banners
-/// reload every 30 seconds. Time is the engine's, pumped through <see cref="Update"/>, and every draw comes from a
-/// seeded generator, so a run repeats exactly. Events are raised from <see cref="Update"/> only, on the main thread.
+/// a share of shows fails to display, full-window adverts go up through the presenter with a countdown, and a shown
+/// banner reloads every 30 seconds. Time is the engine's, pumped through <see cref="Update"/>, and every draw comes
+/// from a seeded generator, so a run repeats exactly. Main thread only: events are raised from <see cref="Update"/>.
 /// </summary>
 public sealed class LocalAdNetwork : IAdSdk, IPumpedService
 {
