@@ -9,4 +9,7 @@ public interface IAnalyticsService
     string LevelEndEventName { get; }
 
     void LogEvent(string name, IReadOnlyList<AnalyticsParameter> parameters);
+
+    /// <summary>An event without parameters.</summary>
+    void LogEvent(string name) => LogEvent(name, []);
 }

@@ -13,6 +13,7 @@ namespace Carom.Platform.Services;
 /// </summary>
 public sealed class JsonLinesAnalyticsService : IAnalyticsService
 {
+    /// <summary>This service's own name for the level-end event.</summary>
     public const string LevelEnd = "level_end";
 
     private static readonly Encoding Utf8 = new UTF8Encoding(encoderShouldEmitUTF8Identifier: false);
@@ -25,9 +26,17 @@ public sealed class JsonLinesAnalyticsService : IAnalyticsService
     {
         _path = Path.GetFullPath(path);
         var folder = Path.GetDirectoryName(_path);
-        if (!string.IsNullOrEmpty(folder))
+        try
         {
-            Directory.CreateDirectory(folder);
+            if (!string.IsNullOrEmpty(folder))
+            {
+                Directory.CreateDirectory(folder);
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // The first event says the events are lost; the game goes on either way.
+            Log.Warning($"The folder of {Path.GetFileName(_path)} could not be made: {e.Message}");
         }
     }
 

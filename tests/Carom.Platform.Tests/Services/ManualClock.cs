@@ -1,0 +1,12 @@
+using System;
+using Carom.Platform.Services;
+
+namespace Carom.Platform.Tests.Services;
+
+/// <summary>A device clock that stands still until a test moves it.</summary>
+internal sealed class ManualClock(DateTimeOffset start) : IClock
+{
+    public DateTimeOffset Now { get; set; } = start;
+
+    public void Advance(TimeSpan by) => Now += by;
+}
