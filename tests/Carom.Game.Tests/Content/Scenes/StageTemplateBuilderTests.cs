@@ -15,12 +15,12 @@ public sealed class StageTemplateBuilderTests
     {
         using var t = new TestEngine();
         GameBootstrap.RegisterLayers(t.Engine);
-        var entry = CatalogueLoader.Load(ContentFolder.Path).Entries.Single(e => e.Stage.Id == 24);
+        var entry = CatalogueLoader.Single(System.IO.Path.Combine(ContentFolder.Path, "trials", "trial-93-window-warp.json"), 3).Entries.Single();
 
         var stage = StageTemplateBuilder.Build(entry.Stage, new SharedMaterials());
 
         Assert.False(stage.gameObject.activeSelf);
-        Assert.Equal(("stage-24", 24), (stage.name, stage.StageId));
+        Assert.Equal(("trial-93-window-warp", 93), (stage.name, stage.StageId));
         var surface = stage.DrawableObject!;
         Assert.Equal(LayerNo.DRAWABLE, surface.gameObject.layer);
         Assert.NotNull(surface.GetComponent<BoxCollider>());
@@ -47,12 +47,12 @@ public sealed class StageTemplateBuilderTests
     {
         using var t = new TestEngine();
         GameBootstrap.RegisterLayers(t.Engine);
-        var entry = CatalogueLoader.Load(ContentFolder.Path).Entries.Single(e => e.Stage.Id == 24);
+        var entry = CatalogueLoader.Single(System.IO.Path.Combine(ContentFolder.Path, "trials", "trial-93-window-warp.json"), 3).Entries.Single();
         var template = StageTemplateBuilder.Build(entry.Stage, new SharedMaterials());
 
         var copy = Object.Instantiate(template);
 
-        Assert.Equal("stage-24(Clone)", copy.name);
+        Assert.Equal("trial-93-window-warp(Clone)", copy.name);
         Assert.True(copy.DrawableObject!.transform.IsChildOf(copy.transform));
         Assert.All(copy.WarpHoles, h => Assert.True(h.transform.IsChildOf(copy.transform)));
         Assert.Same(copy.WarpHoles[1], copy.WarpHoles[0].Next);

@@ -131,7 +131,7 @@ public sealed class StageFileReaderTests
         var catalogue = CatalogueLoader.Load(ContentFolder.Path);
 
         Assert.Empty(catalogue.Errors);
-        Assert.Equal([0, 54, 34, 24, 61], catalogue.Entries.Select(e => e.Stage.Id));
+        Assert.Equal(Enumerable.Range(0, 65), catalogue.Entries.Select(e => e.Stage.Id));
         Assert.All(catalogue.Entries, e => Assert.True(e.Bullets >= 1));
     }
 

@@ -1,0 +1,90 @@
+using System.IO;
+using System.Linq;
+using Carom.Game.Content;
+using Carom.Game.Content.Scripting;
+using Carom.Game.Flow;
+using Carom.Game.Services;
+using Carom.Game.Tests.Support;
+using Carom.Platform.Services;
+using Carom.TestSupport;
+
+namespace Carom.Game.Tests.Content;
+
+/// <summary>
+/// The shipped catalogue as a whole: every stage loads, the play order finds each id it names, and every stage's
+/// recorded winning script still clears it within its budget when replayed through the real input path.
+/// </summary>
+public sealed class CatalogueReplayTests
+{
+    private static readonly Catalogue Shipped = CatalogueLoader.Load(ContentFolder.Path);
+
+    public static TheoryData<string> StageFiles()
+    {
+        var data = new TheoryData<string>();
+        foreach (var entry in Shipped.Entries)
+        {
+            data.Add(entry.File);
+        }
+
+        return data;
+    }
+
+    [Fact]
+    public void Every_catalogue_stage_loads_and_the_ids_run_from_0_to_64_once_each()
+    {
+        Assert.Empty(Shipped.Errors.Select(e => e.ToString()));
+        Assert.Equal(Enumerable.Range(0, 65), Shipped.Entries.Select(e => e.Stage.Id).Order());
+        Assert.All(Shipped.Entries, e => Assert.Equal($"stages/stage-{e.Stage.Id:00}.json", e.File));
+    }
+
+    [Fact]
+    public void The_default_play_order_names_only_catalogue_ids()
+    {
+        var ids = Shipped.Entries.Select(e => e.Stage.Id).ToHashSet();
+
+        Assert.Equal(61, RemoteConfigDataStore.DefaultOrderedStageList.Count);
+        var missing = RemoteConfigDataStore.DefaultOrderedStageList.Except(ids).ToArray();
+        Assert.True(missing.Length == 0, $"the play order names ids the catalogue lacks: {string.Join(", ", missing)}");
+    }
+
+    [Theory]
+    [MemberData(nameof(StageFiles))]
+    public void The_recorded_solution_clears_the_stage_within_its_budget(string file)
+    {
+        var solution = Path.Combine(ContentFolder.Path, "solutions", Path.GetFileName(file));
+        Assert.True(File.Exists(solution), $"{file} has no recorded solution in solutions/");
+        var script = ScriptParser.Parse(File.ReadAllText(solution), Path.GetFileName(solution));
+        Assert.True(script.Ok, string.Join("\n", script.Errors));
+
+        using var t = new TestEngine();
+        t.Engine.Services.Register<IAnalyticsService>(new RecordingAnalytics());
+        GameBootstrap.Register(t.Engine, GameContent.Load(new GameOptions(ContentFolder.Path, Path.Combine(ContentFolder.Path, file))));
+        t.Engine.Scenes.LoadSceneNow(GameSceneBuilder.SceneName);
+        var runner = new ScriptRunner(script.Value!);
+
+        for (var i = 0; i < 60 * 120 && !runner.IsDone; i++)
+        {
+            runner.Update();
+            t.StepFrames(1);
+        }
+
+        Assert.True(runner.IsFinished, runner.Failure);
+        var manager = StageManager.Singleton!;
+        var stage = manager.CurrentStage!;
+        Assert.Equal(StageState.Cleared, stage.State);
+        Assert.InRange(stage.DismissedCount, 1, manager.CurrentStageSet!.Bullets.Count);
+        Assert.Equal(0, stage.EnemiesAlive + stage.BossesAlive);
+    }
+
+    [Fact]
+    public void Every_recorded_solution_belongs_to_a_catalogue_stage()
+    {
+        var stems = Shipped.Entries.Select(e => Path.GetFileName(e.File)).ToHashSet();
+        var orphans = Directory.GetFiles(Path.Combine(ContentFolder.Path, "solutions"), "*.json")
+            .Select(f => Path.GetFileName(f))
+            .Where(name => !stems.Contains(name))
+            .ToArray();
+
+        Assert.True(orphans.Length == 0, $"solutions without a catalogue stage: {string.Join(", ", orphans)}");
+    }
+}
