@@ -1,14 +1,15 @@
 using System.IO;
 using System.Linq;
-using Carom.Game.Content;
-using Carom.Game.Content.Scripting;
+using Carom.Game.Content.Scenes;
+using Carom.Game.Content.Stages;
 using Carom.Game.Flow;
+using Carom.Game.Scripting;
 using Carom.Game.Services;
 using Carom.Game.Tests.Support;
 using Carom.Platform.Services;
 using Carom.TestSupport;
 
-namespace Carom.Game.Tests.Content;
+namespace Carom.Game.Tests.Content.Stages;
 
 /// <summary>
 /// The shipped catalogue as a whole: every stage loads, the play order finds each id it names, and every stage's
