@@ -19,9 +19,10 @@ internal sealed class FolderLock : IDisposable
     }
 
     /// <summary>The lock, or null with the reason when another game holds it or the file cannot be made.</summary>
-    public static FolderLock? TryTake(string folder, out string? reason)
+    public static FolderLock? TryTake(string folder, out string? reason, out bool heldByAnother)
     {
         var path = Path.Combine(folder, FileName);
+        heldByAnother = false;
         if (Directory.Exists(path))
         {
             reason = $"{path} is a folder, where the game keeps its lock file; move it away and start again";
@@ -36,6 +37,7 @@ internal sealed class FolderLock : IDisposable
         }
         catch (IOException)
         {
+            heldByAnother = true;
             reason = $"another Carom is already running on the data folder {folder}; close it first, or give this one its own folder with --data-dir";
             return null;
         }

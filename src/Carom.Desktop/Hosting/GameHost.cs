@@ -94,10 +94,10 @@ internal sealed class GameHost : IDisposable
             Directory.CreateDirectory(folder);
         }
 
-        _lock = FolderLock.TryTake(DataDir, out var lockProblem);
+        _lock = FolderLock.TryTake(DataDir, out var lockProblem, out var heldByAnother);
         if (_lock is null)
         {
-            throw new StartException(lockProblem!, ExitCodes.InUse);
+            throw new StartException(lockProblem!, heldByAnother ? ExitCodes.InUse : ExitCodes.Failure);
         }
 
         foreach (var name in new[] { PreferencesFileName, AnalyticsFileName })
