@@ -1,0 +1,83 @@
+using System.IO;
+using System.Numerics;
+using Carom.Desktop.Tests.Support;
+using Carom.Game.Content;
+using Carom.Platform.UI;
+using Carom.TestSupport;
+
+namespace Carom.Desktop.Tests.Window;
+
+/// <summary>The real window under a private Xvfb, played with xdotool's mouse and keys.</summary>
+public sealed class WindowInputTests
+{
+    /// <summary>Draws a wall, then waits (the last action) for the shot while xdotool acts on the window.</summary>
+    private const string StrokeThenAwaitShot = """
+        [
+          {"until": "drawing", "timeout": 15},
+          {"stroke": [[-2.5, 1.0], [2.5, 1.0]]},
+          {"until": "confirming"},
+          {"until": "flying", "timeout": 15}
+        ]
+        """;
+
+    [WindowScriptFact]
+    public void A_click_whose_press_and_release_come_together_still_shoots()
+    {
+        var shoot = ButtonCentreFromTheTop("ShootBtn");
+        using var dir = new TempFolder();
+
+        // mousedown and mouseup back to back: both reach the window before its next frame reads the mouse.
+        var (run, trace) = PlayWhileWaitingForTheShot(dir, $"xdotool mousemove --window \"$window\" {shoot.X:0} {shoot.Y:0} mousedown 1 mouseup 1");
+
+        Assert.True(run.ExitCode == 0, run.ToString() + File.ReadAllText(trace));
+    }
+
+    [WindowScriptFact]
+    public void Space_shoots_and_Esc_pauses_and_resumes_without_closing_the_window()
+    {
+        using var dir = new TempFolder();
+        var (run, trace) = PlayWhileWaitingForTheShot(dir, """
+            xdotool key --window "$window" Escape sleep 0.3
+            xdotool key --window "$window" Escape sleep 0.3
+            xdotool key --window "$window" space
+            """);
+
+        Assert.True(run.ExitCode == 0, run.ToString() + File.ReadAllText(trace));
+        var logs = TraceFile.Read(trace).FindAll(r => r.Kind() == "log");
+        var paused = logs.FindIndex(r => r.Str("text") == "Esc: the game is paused.");
+        var resumed = logs.FindIndex(r => r.Str("text") == "Esc: the game resumes.");
+        Assert.True(paused >= 0 && resumed > paused, run.ToString());
+        Assert.Equal(logs[paused].GetProperty("time").GetDouble(), logs[resumed].GetProperty("time").GetDouble());
+    }
+
+    private static (CaromProcess.Result Run, string Trace) PlayWhileWaitingForTheShot(TempFolder dir, string actions)
+    {
+        var script = dir.File("shot.json");
+        var trace = dir.File("t.jsonl");
+        File.WriteAllText(script, StrokeThenAwaitShot);
+
+        var run = CaromProcess.RunScriptUnderXvfb($$"""
+            $CAROM --script '{{script}}' --trace '{{trace}}' --data-dir '{{dir.File("data")}}' &
+            game=$!
+            window=$(xdotool search --sync --onlyvisible --name '^Carom$' | head -n 1)
+            xdotool windowfocus --sync "$window"
+            n=0
+            until grep -q '"until":"flying"\|"until": "flying"' '{{trace}}' 2>/dev/null || [ $n -ge 300 ]; do sleep 0.1; n=$((n+1)); done
+            sleep 0.2
+            {{actions}}
+            wait $game
+            """);
+
+        return (run, trace);
+    }
+
+    /// <summary>Where a play-screen button's centre lies in the default window, in pixels from its top left.</summary>
+    private static Vector2 ButtonCentreFromTheTop(string name)
+    {
+        using var t = new TestEngine();
+        GameBootstrap.Register(t.Engine);
+        t.Engine.Scenes.LoadSceneNow(GameSceneBuilder.SceneName);
+        var centre = Button.FindByName(name)!.screenCenter;
+        return new Vector2(centre.X, t.Engine.Screen.Height - centre.Y);
+    }
+}
