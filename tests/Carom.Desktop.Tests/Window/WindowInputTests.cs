@@ -50,6 +50,41 @@ public sealed class WindowInputTests
         Assert.Equal(logs[paused].GetProperty("time").GetDouble(), logs[resumed].GetProperty("time").GetDouble());
     }
 
+    [WindowScriptFact]
+    public void F11_goes_fullscreen_the_next_start_remembers_it_and_windowed_overrides_it_for_one_run()
+    {
+        using var dir = new TempFolder();
+        var data = dir.File("data");
+
+        var toggled = CaromProcess.RunScriptUnderXvfb($$"""
+            $CAROM --frames 240 --data-dir '{{data}}' &
+            game=$!
+            window=$(xdotool search --sync --onlyvisible --name '^Carom$' | head -n 1)
+            xdotool windowfocus --sync "$window" sleep 0.3 key --window "$window" F11
+            wait $game
+            """);
+        Assert.True(toggled.ExitCode == 0, toggled.ToString());
+        Assert.Contains("\"fullscreen\": true", File.ReadAllText(Path.Combine(data, "desktop.json")), System.StringComparison.Ordinal);
+
+        var full = dir.File("full.png");
+        var windowed = dir.File("windowed.png");
+        var runs = CaromProcess.RunScriptUnderXvfb($$"""
+            $CAROM --frames 30 --screenshot '{{full}}' --data-dir '{{data}}' &&
+            $CAROM --frames 30 --screenshot '{{windowed}}' --data-dir '{{data}}' --windowed --size 360x640
+            """);
+        Assert.True(runs.ExitCode == 0, runs.ToString());
+        var screen = Display.XvfbArguments.Split(' ')[^1].Split('x');
+        Assert.Equal((int.Parse(screen[0], System.Globalization.CultureInfo.InvariantCulture), int.Parse(screen[1], System.Globalization.CultureInfo.InvariantCulture)), Size(full));
+        Assert.Equal((360, 640), Size(windowed));
+        Assert.Contains("\"fullscreen\": true", File.ReadAllText(Path.Combine(data, "desktop.json")), System.StringComparison.Ordinal);
+    }
+
+    private static (int, int) Size(string png)
+    {
+        var image = PngImage.Load(png);
+        return (image.Width, image.Height);
+    }
+
     private static (CaromProcess.Result Run, string Trace) PlayWhileWaitingForTheShot(TempFolder dir, string actions)
     {
         var script = dir.File("shot.json");
