@@ -69,6 +69,11 @@ internal sealed class WindowLoop
             Raylib.SetExitKey(KeyboardKey.Null);
             Raylib.SetWindowMinSize(DesktopSettings.MinWidth, DesktopSettings.MinHeight);
             Raylib.SetTargetFPS(FixedFrames ? 0 : settings.FrameCap);
+            if (_options.Size is null)
+            {
+                size = FitToMonitor(size, settings);
+            }
+
             _windowed = size;
             if (_options.Fullscreen ?? settings.Fullscreen)
             {
@@ -223,6 +228,21 @@ internal sealed class WindowLoop
                 _resized = now;
             }
         }
+    }
+
+    /// <summary>A stored or default size made to suit the monitor the window opened on (see <see cref="WindowSizing.Fit"/>).</summary>
+    private static (int, int) FitToMonitor((int, int) size, DesktopSettings settings)
+    {
+        var monitor = Raylib.GetCurrentMonitor();
+        var isDefault = settings.Width == DesktopSettings.Defaults.Width && settings.Height == DesktopSettings.Defaults.Height;
+        var fitted = WindowSizing.Fit(size, isDefault, Raylib.GetWindowScaleDPI().X, (Raylib.GetMonitorWidth(monitor), Raylib.GetMonitorHeight(monitor)), (DesktopSettings.MinWidth, DesktopSettings.MinHeight));
+        if (fitted != size)
+        {
+            Raylib.SetWindowSize(fitted.Width, fitted.Height);
+            Log.Info($"The window opens at {fitted.Width} x {fitted.Height} to suit this screen.");
+        }
+
+        return fitted;
     }
 
     /// <summary>Borderless fullscreen on the window's monitor, or back to the window it was.</summary>
