@@ -13,7 +13,8 @@ internal sealed record GameFolders(string Data, string Config, string State, IRe
     public const string AppName = "carom";
 
     /// <summary>The folders for this run; <paramref name="dataDir"/> is --data-dir when given.</summary>
-    public static GameFolders Resolve(string? dataDir, Func<string, string?> environment, string userName)
+    /// <param name="profile">The user's folder as the system knows it, for systems where HOME is usually unset (Windows).</param>
+    public static GameFolders Resolve(string? dataDir, Func<string, string?> environment, string userName, string? profile = null)
     {
         if (dataDir is not null)
         {
@@ -23,6 +24,11 @@ internal sealed record GameFolders(string Data, string Config, string State, IRe
 
         var warnings = new List<string>();
         var home = environment("HOME");
+        if ((string.IsNullOrWhiteSpace(home) || !Path.IsPathRooted(home)) && !string.IsNullOrWhiteSpace(profile) && Path.IsPathRooted(profile))
+        {
+            home = profile;
+        }
+
         if (string.IsNullOrWhiteSpace(home) || !Path.IsPathRooted(home))
         {
             // Never a folder relative to wherever the game was started from.
@@ -40,7 +46,7 @@ internal sealed record GameFolders(string Data, string Config, string State, IRe
     }
 
     public static GameFolders Resolve(string? dataDir)
-        => Resolve(dataDir, Environment.GetEnvironmentVariable, Environment.UserName);
+        => Resolve(dataDir, Environment.GetEnvironmentVariable, Environment.UserName, OperatingSystem.IsWindows() ? Environment.GetFolderPath(Environment.SpecialFolder.UserProfile) : null);
 
     /// <summary>$VARIABLE/carom when the variable holds an absolute path, else HOME/fallback.../carom.</summary>
     private static string Xdg(Func<string, string?> environment, string variable, string home, params string[] fallback)

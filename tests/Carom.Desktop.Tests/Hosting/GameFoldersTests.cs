@@ -55,5 +55,9 @@ public sealed class GameFoldersTests
         }
 
         Assert.Contains("no usable home folder", Assert.Single(folders.Warnings), System.StringComparison.Ordinal);
+
+        var profiled = GameFolders.Resolve(null, name => name == "HOME" ? home : null, "someone", profile: Home);
+        Assert.Equal(Path.Combine(Home, ".config", "carom"), profiled.Config);
+        Assert.Empty(profiled.Warnings);
     }
 }
