@@ -150,6 +150,8 @@ internal sealed class WindowLoop
                     renderer.Draw(engine);
                     renderer.DrawPausedOverlay();
                     input.Release();
+                    // Keys pressed as the game paused must not act when it comes back.
+                    _host.Commands.EndFrame(static _ => { });
                 }
                 else
                 {
@@ -208,13 +210,14 @@ internal sealed class WindowLoop
             }
             else if (KeyMap.CommandOf(key) is { } command)
             {
-                if (!engine.IsPaused)
+                if (_menuPaused)
+                {
+                    // Paused by Esc (or about to be): only Esc counts, and it resumes.
+                    _menuPaused = command != GameCommand.Pause;
+                }
+                else if (!engine.IsPaused)
                 {
                     _host.Commands.Raise(command);
-                }
-                else if (command == GameCommand.Pause && _menuPaused)
-                {
-                    _menuPaused = false;
                 }
             }
         }

@@ -76,6 +76,14 @@ public sealed class WindowInputTests
         var screen = Display.XvfbArguments.Split(' ')[^1].Split('x');
         Assert.Equal((int.Parse(screen[0], System.Globalization.CultureInfo.InvariantCulture), int.Parse(screen[1], System.Globalization.CultureInfo.InvariantCulture)), Size(full));
         Assert.Equal((360, 640), Size(windowed));
+        Assert.Contains("the game plays without sound", runs.Output, System.StringComparison.Ordinal);
+        Assert.DoesNotContain("[error]", runs.Output, System.StringComparison.Ordinal);
+
+        // Fullscreen letterboxes the portrait canvas: the bands either side are the room's background, alike.
+        var image = PngImage.Load(full);
+        var left = image[8, image.Height / 2];
+        var right = image[image.Width - 9, image.Height / 2];
+        Assert.True(left == right && left.R < 90 && left.B > left.R, $"the bands are {left} and {right}");
         Assert.Contains("\"fullscreen\": true", File.ReadAllText(Path.Combine(data, "desktop.json")), System.StringComparison.Ordinal);
     }
 
