@@ -22,6 +22,7 @@ internal sealed unsafe class RaylibAudio : IAudioService, IDisposable
     private readonly int[] _next;
     private readonly Dictionary<string, SoundEffect> _names = new(StringComparer.Ordinal);
     private readonly HashSet<string> _unknown = new(StringComparer.Ordinal);
+    private bool _disposed;
 
     private RaylibAudio()
     {
@@ -103,7 +104,8 @@ internal sealed unsafe class RaylibAudio : IAudioService, IDisposable
     public void Play(SoundEffect effect)
     {
         var i = (int)effect;
-        if ((uint)i >= (uint)_effects.Length)
+        // The engine may still be shutting down scenes after the device has closed.
+        if (_disposed || (uint)i >= (uint)_effects.Length)
         {
             return;
         }
@@ -142,6 +144,12 @@ internal sealed unsafe class RaylibAudio : IAudioService, IDisposable
 
     public void Dispose()
     {
+        if (_disposed)
+        {
+            return;
+        }
+
+        _disposed = true;
         foreach (var voices in _effects)
         {
             for (var v = Voices - 1; v >= 1; v--)

@@ -34,8 +34,8 @@ internal sealed class WindowLoop
     private string? _scriptShot;
     private bool _menuPaused;
     private bool _paused;
-    private (int, int) _windowed;
-    private (int, int)? _resized;
+    private (int Width, int Height) _windowed;
+    private (int Width, int Height)? _resized;
     private bool? _fullscreenChosen;
 
     public WindowLoop(GameHost host, CommandLineOptions options, IReadOnlyList<ScriptAction>? script = null)
@@ -57,7 +57,7 @@ internal sealed class WindowLoop
         flags |= settings.VSync && !FixedFrames ? ConfigFlags.VSyncHint : 0;
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(flags);
-        Raylib.InitWindow(size.Item1, size.Item2, Title);
+        Raylib.InitWindow(size.Width, size.Height, Title);
         if (!Raylib.IsWindowReady())
         {
             Log.Error("The window could not be opened (is there a display?). Use --headless to run without one.");
@@ -95,7 +95,7 @@ internal sealed class WindowLoop
             Raylib.CloseWindow();
         }
 
-        _host.SaveSettings(_host.Settings with { Fullscreen = _fullscreenChosen ?? _host.Settings.Fullscreen, Width = _resized?.Item1 ?? _host.Settings.Width, Height = _resized?.Item2 ?? _host.Settings.Height });
+        _host.SaveSettings(_host.Settings with { Fullscreen = _fullscreenChosen ?? _host.Settings.Fullscreen, Width = _resized?.Width ?? _host.Settings.Width, Height = _resized?.Height ?? _host.Settings.Height });
         return ExitCodes.Ok;
     }
 
@@ -224,8 +224,8 @@ internal sealed class WindowLoop
 
         if (Raylib.IsWindowResized() && !Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode))
         {
-            var now = (Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-            if (now != _windowed && now.Item1 >= DesktopSettings.MinWidth && now.Item2 >= DesktopSettings.MinHeight)
+            (int Width, int Height) now = (Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+            if (now != _windowed && now.Width >= DesktopSettings.MinWidth && now.Height >= DesktopSettings.MinHeight)
             {
                 _windowed = now;
                 _resized = now;
@@ -234,7 +234,7 @@ internal sealed class WindowLoop
     }
 
     /// <summary>A stored or default size made to suit the monitor the window opened on (see <see cref="WindowSizing.Fit"/>).</summary>
-    private static (int, int) FitToMonitor((int, int) size, DesktopSettings settings)
+    private static (int Width, int Height) FitToMonitor((int Width, int Height) size, DesktopSettings settings)
     {
         var monitor = Raylib.GetCurrentMonitor();
         var isDefault = settings.Width == DesktopSettings.Defaults.Width && settings.Height == DesktopSettings.Defaults.Height;

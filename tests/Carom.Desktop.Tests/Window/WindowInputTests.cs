@@ -87,6 +87,26 @@ public sealed class WindowInputTests
         Assert.Contains("\"fullscreen\": true", File.ReadAllText(Path.Combine(data, "desktop.json")), System.StringComparison.Ordinal);
     }
 
+    [WindowScriptFact]
+    public void A_window_resized_by_the_player_opens_at_that_size_next_time()
+    {
+        using var dir = new TempFolder();
+        var data = dir.File("data");
+        var shot = dir.File("next.png");
+
+        var run = CaromProcess.RunScriptUnderXvfb($$"""
+            $CAROM --frames 150 --data-dir '{{data}}' &
+            game=$!
+            window=$(xdotool search --sync --onlyvisible --name '^Carom$' | head -n 1)
+            xdotool windowsize --sync "$window" 450 800
+            wait $game
+            $CAROM --frames 30 --screenshot '{{shot}}' --data-dir '{{data}}'
+            """);
+
+        Assert.True(run.ExitCode == 0, run.ToString());
+        Assert.Equal((450, 800), Size(shot));
+    }
+
     private static (int, int) Size(string png)
     {
         var image = PngImage.Load(png);
