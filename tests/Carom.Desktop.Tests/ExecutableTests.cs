@@ -32,7 +32,23 @@ public sealed class ExecutableTests
         Assert.True(File.Exists(Path.Combine(dir.File("data"), "carom.log")));
     }
 
+    [Fact]
+    public void A_second_game_on_a_data_folder_in_use_says_so_and_exits_with_code_4()
+    {
+        using var dir = new TempFolder();
+        var data = dir.File("data");
+        Directory.CreateDirectory(data);
+        using var held = Carom.Desktop.Hosting.FolderLock.TryTake(data, out var reason, out _);
+        Assert.True(held is not null, reason);
+
+        var run = CaromProcess.Run("--headless", "--frames", "1", "--data-dir", data);
+
+        Assert.True(run.ExitCode == 4, run.ToString());
+        Assert.Contains($"another Carom is already running on the data folder {data}", run.Error, System.StringComparison.Ordinal);
+    }
+
     [Theory]
+    [InlineData("--size wants WIDTHxHEIGHT in whole numbers, e.g. 540x960, not 'big'", "--size", "big")]
     [InlineData("unknown option '--frobnicate'", "--frobnicate")]
     [InlineData("--frames wants a whole number above 0, not 'lots'", "--headless", "--frames", "lots")]
     public void A_bad_option_prints_why_and_exits_with_code_2(string message, params string[] args)

@@ -53,20 +53,6 @@ internal static class GlassSound
         }
 
         // Loudest at 0.8, and a few milliseconds' fade so the end never clicks.
-        var peak = 0f;
-        foreach (var s in samples)
-        {
-            peak = MathF.Max(peak, MathF.Abs(s));
-        }
-
-        var gain = peak > 0f ? 0.8f / peak : 0f;
-        var fade = Math.Min(count, sampleRate / 200);
-        for (var i = 0; i < count; i++)
-        {
-            var tail = count - 1 - i;
-            samples[i] *= gain * (tail < fade ? tail / (float)fade : 1f);
-        }
-
-        return samples;
+        return EffectSounds.Finish(samples, sampleRate, 0.8f);
     }
 }

@@ -9,21 +9,43 @@ using Raylib_cs;
 
 namespace Carom.Desktop.Audio;
 
-/// <summary>The game's sounds through raylib's audio device, built from generated samples when the window opens.</summary>
+/// <summary>
+/// The game's sounds through raylib's audio device, built from generated samples when the window opens. Each
+/// effect has a few voices, so quick repeats (ricochets, coins) overlap instead of cutting each other off.
+/// </summary>
 internal sealed unsafe class RaylibAudio : IAudioService, IDisposable
 {
-    private const int SampleRate = 44100;
+    public const int SampleRate = 44100;
+    private const int Voices = 4;
 
-    private readonly Dictionary<string, Sound> _sounds = new(StringComparer.Ordinal);
+    private readonly Sound[][] _effects;
+    private readonly int[] _next;
+    private readonly Dictionary<string, SoundEffect> _names = new(StringComparer.Ordinal);
     private readonly HashSet<string> _unknown = new(StringComparer.Ordinal);
+    private bool _disposed;
 
     private RaylibAudio()
     {
-        _sounds[GlassSound.Name] = Load(GlassSound.Samples(SampleRate));
+        var effects = Enum.GetValues<SoundEffect>();
+        _effects = new Sound[effects.Length][];
+        _next = new int[effects.Length];
+        foreach (var effect in effects)
+        {
+            var sound = Load(EffectSounds.Samples(effect, SampleRate));
+            var voices = new Sound[Voices];
+            voices[0] = sound;
+            for (var v = 1; v < Voices; v++)
+            {
+                voices[v] = Raylib.LoadSoundAlias(sound);
+            }
+
+            _effects[(int)effect] = voices;
+            _names[IAudioService.NameOf(effect)] = effect;
+        }
     }
 
-    /// <summary>Opens the audio device; null (and the game stays silent) when there is none.</summary>
-    public static RaylibAudio? Open()
+    /// <summary>Opens the audio device at the given master volume (0..1); null (and the game stays silent) when there is none.</summary>
+    public static RaylibAudio? Open(float volume)
     {
         if (!MayHaveSound())
         {
@@ -38,6 +60,7 @@ internal sealed unsafe class RaylibAudio : IAudioService, IDisposable
             return null;
         }
 
+        Raylib.SetMasterVolume(Math.Clamp(volume, 0f, 1f));
         return new RaylibAudio();
     }
 
@@ -68,14 +91,28 @@ internal sealed unsafe class RaylibAudio : IAudioService, IDisposable
 
     public void Play(string sound)
     {
-        if (_sounds.TryGetValue(sound, out var s))
+        if (_names.TryGetValue(sound, out var effect))
         {
-            Raylib.PlaySound(s);
+            Play(effect);
         }
         else if (_unknown.Add(sound))
         {
             Log.Warning($"There is no sound named '{sound}'; it is not played.");
         }
+    }
+
+    public void Play(SoundEffect effect)
+    {
+        var i = (int)effect;
+        // The engine may still be shutting down scenes after the device has closed.
+        if (_disposed || (uint)i >= (uint)_effects.Length)
+        {
+            return;
+        }
+
+        var voice = _next[i];
+        _next[i] = (voice + 1) % Voices;
+        Raylib.PlaySound(_effects[i][voice]);
     }
 
     /// <summary>A sound from mono samples in -1..1, as 16-bit data that raylib copies into its own buffer.</summary>
@@ -107,12 +144,22 @@ internal sealed unsafe class RaylibAudio : IAudioService, IDisposable
 
     public void Dispose()
     {
-        foreach (var sound in _sounds.Values)
+        if (_disposed)
         {
-            Raylib.UnloadSound(sound);
+            return;
         }
 
-        _sounds.Clear();
+        _disposed = true;
+        foreach (var voices in _effects)
+        {
+            for (var v = Voices - 1; v >= 1; v--)
+            {
+                Raylib.UnloadSoundAlias(voices[v]);
+            }
+
+            Raylib.UnloadSound(voices[0]);
+        }
+
         Raylib.CloseAudioDevice();
     }
 }

@@ -25,5 +25,14 @@ internal sealed class CommandLineOptions
     /// <summary>Seed of the game's random numbers; null lets the host choose.</summary>
     public int? Seed { get; set; }
 
+    /// <summary>True for --fullscreen, false for --windowed, null for the stored window mode.</summary>
+    public bool? Fullscreen { get; set; }
+
+    /// <summary>The window's size for this run (window units), or null for the stored one.</summary>
+    public (int Width, int Height)? Size { get; set; }
+
+    /// <summary>Put the window's settings back to their defaults before starting.</summary>
+    public bool ResetSettings { get; set; }
+
     public bool ShowHelp { get; set; }
 }

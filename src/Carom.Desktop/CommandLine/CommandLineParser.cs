@@ -2,6 +2,7 @@ using System;
 using System.Collections.Generic;
 using System.Globalization;
 using System.Text;
+using Carom.Desktop.Hosting;
 
 namespace Carom.Desktop.CommandLine;
 
@@ -15,13 +16,17 @@ internal static class CommandLineParser
     {
         Flag("--headless", "no window; fixed frame time of 1/60 s; runs as fast as the machine goes", o => o.Headless = true),
         Value("--frames", "N", "stop after N frames", (o, v) => o.Frames = PositiveInt("--frames", v)),
-        Value("--data-dir", "DIR", "saves, logs and settings (default $XDG_DATA_HOME/carom, else ~/.local/share/carom)", (o, v) => o.DataDir = Path("--data-dir", v)),
+        Value("--data-dir", "DIR", "saves, logs and settings all in DIR (default: the XDG data, config and state folders)", (o, v) => o.DataDir = Path("--data-dir", v)),
         Value("--trace", "FILE", "write a JSON-lines trace (log lines, scene loads, ...)", (o, v) => o.TracePath = Path("--trace", v)),
         Value("--stage", "FILE", "debug mode: this stage file is the catalogue entry of every level (nothing raises the cleared level)", (o, v) => o.StagePath = ExistingFile("--stage", v)),
         Value("--level", "N", "with --stage: the level number shown and used (default 1)", (o, v) => o.Level = PositiveInt("--level", v)),
         Value("--script", "FILE", "play the actions of a script, then exit (code 3 when an action times out or names what does not exist)", (o, v) => o.ScriptPath = ExistingFile("--script", v)),
         Value("--seed", "N", "seed of the game's random numbers (praise words, skin draws)", (o, v) => o.Seed = AnyInt("--seed", v)),
         Value("--screenshot", "FILE", "windowed: write a PNG of the window at the end of the script or at --frames, then exit", (o, v) => o.ScreenshotPath = Path("--screenshot", v)),
+        Flag("--windowed", "open in a window this time, whatever was stored", o => o.Fullscreen = Once(o.Fullscreen, false)),
+        Flag("--fullscreen", "open fullscreen (borderless) this time, whatever was stored", o => o.Fullscreen = Once(o.Fullscreen, true)),
+        Value("--size", "WxH", $"the window's size this time, e.g. 540x960 (from {DesktopSettings.MinWidth}x{DesktopSettings.MinHeight} to {DesktopSettings.MaxSide}x{DesktopSettings.MaxSide})", (o, v) => o.Size = WindowSize(v)),
+        Flag("--reset-settings", "put the window's settings (mode, size, vsync, frame cap, multisampling, volume) back to their defaults", o => o.ResetSettings = true),
         Flag("--help", "print these options and exit", o => o.ShowHelp = true),
     };
 
@@ -115,6 +120,11 @@ internal static class CommandLineParser
             throw new OptionException("--screenshot needs the window; it cannot be combined with --headless");
         }
 
+        if (options.Headless && (options.Fullscreen is not null || options.Size is not null))
+        {
+            throw new OptionException($"{(options.Size is not null ? "--size" : options.Fullscreen == true ? "--fullscreen" : "--windowed")} needs the window; it cannot be combined with --headless");
+        }
+
         if (options.Level is not null && options.StagePath is null)
         {
             throw new OptionException("--level goes with --stage (it is the level that stage is played as)");
@@ -148,6 +158,35 @@ internal static class CommandLineParser
         }
 
         return n;
+    }
+
+    private static bool Once(bool? earlier, bool value)
+    {
+        if (earlier is not null && earlier != value)
+        {
+            throw new OptionException("--windowed and --fullscreen cannot both be given");
+        }
+
+        return value;
+    }
+
+    /// <summary>"WxH" in window units, both sides within the window's limits.</summary>
+    private static (int Width, int Height) WindowSize(string value)
+    {
+        var x = value.IndexOfAny(new[] { 'x', 'X' });
+        if (x <= 0
+            || !int.TryParse(value.AsSpan(0, x), NumberStyles.None, CultureInfo.InvariantCulture, out var width)
+            || !int.TryParse(value.AsSpan(x + 1), NumberStyles.None, CultureInfo.InvariantCulture, out var height))
+        {
+            throw new OptionException($"--size wants WIDTHxHEIGHT in whole numbers, e.g. 540x960, not '{value}'");
+        }
+
+        if (width < DesktopSettings.MinWidth || height < DesktopSettings.MinHeight || width > DesktopSettings.MaxSide || height > DesktopSettings.MaxSide)
+        {
+            throw new OptionException($"--size {value} is out of range: from {DesktopSettings.MinWidth}x{DesktopSettings.MinHeight} to {DesktopSettings.MaxSide}x{DesktopSettings.MaxSide}");
+        }
+
+        return (width, height);
     }
 
     private static int AnyInt(string name, string value)

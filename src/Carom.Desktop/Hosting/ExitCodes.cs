@@ -13,4 +13,7 @@ internal static class ExitCodes
 
     /// <summary>A script action timed out or named something that does not exist.</summary>
     public const int ScriptFailed = 3;
+
+    /// <summary>Another game is running on the same data folder.</summary>
+    public const int InUse = 4;
 }

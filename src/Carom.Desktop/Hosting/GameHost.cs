@@ -6,6 +6,7 @@ using Carom.Desktop.CommandLine;
 using Carom.Desktop.Tracing;
 using Carom.Game.Scripting;
 using Carom.Platform;
+using Carom.Platform.Input;
 using Carom.Platform.Logging;
 using Carom.Platform.Services;
 using Carom.Platform.Storage;
@@ -27,6 +28,8 @@ internal sealed class GameHost : IDisposable
     private readonly CommandLineOptions _options;
     private readonly GameEntry _entry;
     private readonly List<IDisposable> _sinks = new();
+    private readonly GameFolders _folders;
+    private FolderLock? _lock;
     private StreamWriter? _logFile;
     private Engine? _engine;
     private volatile bool _stopRequested;
@@ -36,10 +39,28 @@ internal sealed class GameHost : IDisposable
     {
         _options = options;
         _entry = entry;
-        DataDir = Path.GetFullPath(options.DataDir ?? DataFolder.Default());
+        _folders = GameFolders.Resolve(options.DataDir);
     }
 
-    public string DataDir { get; }
+    /// <summary>Saves and service files.</summary>
+    public string DataDir => _folders.Data;
+
+    /// <summary>Settings.</summary>
+    public string ConfigDir => _folders.Config;
+
+    /// <summary>Logs.</summary>
+    public string StateDir => _folders.State;
+
+    public string DesktopSettingsPath => Path.Combine(ConfigDir, DesktopSettingsFile.FileName);
+
+    /// <summary>The window's settings as read at the start (or their defaults after --reset-settings).</summary>
+    public DesktopSettings Settings { get; private set; } = DesktopSettings.Defaults;
+
+    /// <summary>The keyboard's commands of each frame; also registered as a service for the game.</summary>
+    public CommandInput Commands { get; } = new();
+
+    /// <summary>Told when Esc was pressed and nothing in the game opened its own pause menu for it.</summary>
+    public event Action? PauseMenuRequested;
 
     public TraceWriter? Trace { get; private set; }
 
@@ -56,11 +77,44 @@ internal sealed class GameHost : IDisposable
 
     public void RequestStop() => _stopRequested = true;
 
-    /// <summary>Opens the data folder, the log and the trace, then creates the engine and loads the first scene.</summary>
+    /// <summary>
+    /// Opens the folders and locks the data folder, opens the log and the trace, reads the window's settings, then
+    /// creates the engine and loads the first scene. Throws <see cref="StartException"/> with a message for the
+    /// player when the folders cannot be used.
+    /// </summary>
     public void Start()
     {
-        Directory.CreateDirectory(DataDir);
+        foreach (var folder in new[] { DataDir, ConfigDir, StateDir })
+        {
+            if (File.Exists(folder))
+            {
+                throw new StartException($"{folder} is a file, where the game wants a folder");
+            }
+
+            Directory.CreateDirectory(folder);
+        }
+
+        _lock = FolderLock.TryTake(DataDir, out var lockProblem, out var heldByAnother);
+        if (_lock is null)
+        {
+            throw new StartException(lockProblem!, heldByAnother ? ExitCodes.InUse : ExitCodes.Failure);
+        }
+
+        foreach (var name in new[] { PreferencesFileName, AnalyticsFileName })
+        {
+            if (Directory.Exists(Path.Combine(DataDir, name)))
+            {
+                throw new StartException($"{Path.Combine(DataDir, name)} is a folder, where the game keeps a file; move it away and start again");
+            }
+        }
+
         OpenLog();
+        foreach (var warning in _folders.Warnings)
+        {
+            Log.Warning(warning);
+        }
+
+        ReadSettings();
         if (_options.TracePath is { } tracePath)
         {
             Trace = new TraceWriter(tracePath);
@@ -68,6 +122,11 @@ internal sealed class GameHost : IDisposable
         }
 
         Log.Info($"Data folder: {DataDir}");
+        if (ConfigDir != DataDir || StateDir != DataDir)
+        {
+            Log.Info($"Settings folder: {ConfigDir}; log folder: {StateDir}");
+        }
+
         var store = new JsonFilePreferenceStore(Path.Combine(DataDir, PreferencesFileName));
         _engine = new Engine(new EngineOptions { Preferences = store, Seed = ChooseSeed() });
         IAnalyticsService analytics = new JsonLinesAnalyticsService(Path.Combine(DataDir, AnalyticsFileName));
@@ -79,6 +138,7 @@ internal sealed class GameHost : IDisposable
         }
 
         _engine.Services.Register(analytics);
+        _engine.Services.Register(Commands);
 
         _entry.Register(_engine);
         _engine.Scenes.LoadSceneNow(_entry.FirstScene);
@@ -109,8 +169,71 @@ internal sealed class GameHost : IDisposable
                 break;
             }
 
-            engine.Tick(FixedFrameTime);
+            Tick(FixedFrameTime);
             Trace?.Flush();
+        }
+    }
+
+    /// <summary>
+    /// Runs one engine frame with the commands raised for it, then acts on each one the game left: a shortcut taps
+    /// its button, Esc asks for the pause menu.
+    /// </summary>
+    public void Tick(float deltaTime)
+    {
+        Engine.Tick(deltaTime);
+        Commands.EndFrame(OnUnconsumed);
+    }
+
+    /// <summary>Writes the window's settings back when the player changed them (F11, a new size).</summary>
+    public void SaveSettings(DesktopSettings settings)
+    {
+        if (settings == Settings || Directory.Exists(DesktopSettingsPath))
+        {
+            return;
+        }
+
+        try
+        {
+            DesktopSettingsFile.Write(DesktopSettingsPath, settings);
+            Settings = settings;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"The window settings could not be saved to {DesktopSettingsPath}: {e.Message}");
+        }
+    }
+
+    private void OnUnconsumed(GameCommand command)
+    {
+        if (command == GameCommand.Pause)
+        {
+            PauseMenuRequested?.Invoke();
+        }
+        else if (ButtonShortcuts.ButtonOf(command) is { } button)
+        {
+            ButtonShortcuts.Tap(Engine, button);
+        }
+    }
+
+    private void ReadSettings()
+    {
+        if (_options.ResetSettings)
+        {
+            Settings = DesktopSettings.Defaults;
+            if (!Directory.Exists(DesktopSettingsPath))
+            {
+                DesktopSettingsFile.Write(DesktopSettingsPath, Settings);
+            }
+
+            Log.Info($"The window settings are back to their defaults: {DesktopSettingsPath}");
+            return;
+        }
+
+        var warnings = new List<string>();
+        Settings = DesktopSettingsFile.Read(DesktopSettingsPath, warnings);
+        foreach (var warning in warnings)
+        {
+            Log.Warning(warning);
         }
     }
 
@@ -130,11 +253,20 @@ internal sealed class GameHost : IDisposable
 
     private void OpenLog()
     {
-        var path = Path.Combine(DataDir, LogFileName);
+        var path = Path.Combine(StateDir, LogFileName);
+        if (Directory.Exists(path))
+        {
+            throw new StartException($"{path} is a folder, where the game writes its log; move it away and start again");
+        }
+
         if (File.Exists(path))
         {
             // Keep the last run's log for a bug report made after a restart.
-            File.Move(path, Path.Combine(DataDir, PreviousLogFileName), overwrite: true);
+            var previous = Path.Combine(StateDir, PreviousLogFileName);
+            if (!Directory.Exists(previous))
+            {
+                File.Move(path, previous, overwrite: true);
+            }
         }
 
         _logFile = new StreamWriter(new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.Read), new UTF8Encoding(false));
@@ -164,6 +296,7 @@ internal sealed class GameHost : IDisposable
             _sinks.Clear();
             Trace?.Dispose();
             _logFile?.Dispose();
+            _lock?.Dispose();
         }
     }
 }

@@ -50,6 +50,11 @@ internal static class GameRunner
             {
                 host.Start();
             }
+            catch (StartException e)
+            {
+                Console.Error.WriteLine($"carom: {e.Message}");
+                return e.ExitCode;
+            }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
                 // The data folder or the trace file cannot be written: say so plainly, there may be no log yet.

@@ -15,6 +15,7 @@ internal sealed class PointerTracker
     private readonly Action<PointerEventKind, Vector2, int> _send;
     private readonly Dictionary<int, Vector2> _touches = new();
     private readonly List<int> _ended = new();
+    private readonly List<MouseButtonChange> _changes = new();
     private Vector2 _mouse;
     private bool _mouseKnown;
     private bool _mouseDown;
@@ -32,26 +33,62 @@ internal sealed class PointerTracker
         return new Vector2(window.X * sx, framebufferSize.Y - (window.Y * sy));
     }
 
-    /// <summary>The mouse this frame: where it is (screen pixels), whether the button went down, and whether it is down now.</summary>
+    /// <summary>
+    /// The mouse this frame from its state alone: where it is (screen pixels), whether the button went down, and
+    /// whether it is down now.
+    /// </summary>
     public void Mouse(Vector2 position, bool pressed, bool down)
+    {
+        _changes.Clear();
+        if (pressed)
+        {
+            _changes.Add(new MouseButtonChange(true, position));
+        }
+
+        Mouse(position, _changes, down);
+    }
+
+    /// <summary>
+    /// The mouse this frame: every change of its button in the order it happened (screen pixels), then where it is
+    /// and whether the button is down now. A press and a release within one frame are both sent.
+    /// </summary>
+    public void Mouse(Vector2 position, IReadOnlyList<MouseButtonChange> changes, bool down)
     {
         if (_touches.Count > 0)
         {
             return;
         }
 
-        if (pressed)
+        foreach (var change in changes)
         {
-            if (_mouseDown)
+            if (!change.Down && _mouseDown && _mouseKnown && change.Position != _mouse)
             {
-                // The release was missed (it happened outside the window): end the old press first.
-                _send(PointerEventKind.Up, _mouse, 0);
+                // The drag reaches where the button came up before it comes up.
+                _send(PointerEventKind.Move, change.Position, 0);
             }
 
-            _send(PointerEventKind.Down, position, 0);
-            _mouseDown = true;
+            if (change.Down)
+            {
+                if (_mouseDown)
+                {
+                    // The release was missed (it happened outside the window): end the old press first.
+                    _send(PointerEventKind.Up, _mouse, 0);
+                }
+
+                _send(PointerEventKind.Down, change.Position, 0);
+                _mouseDown = true;
+            }
+            else if (_mouseDown)
+            {
+                _send(PointerEventKind.Up, change.Position, 0);
+                _mouseDown = false;
+            }
+
+            _mouse = change.Position;
+            _mouseKnown = true;
         }
-        else if (_mouseKnown && position != _mouse)
+
+        if (_mouseKnown && position != _mouse)
         {
             _send(PointerEventKind.Move, position, 0);
         }

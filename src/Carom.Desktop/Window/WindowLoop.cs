@@ -7,6 +7,7 @@ using Carom.Desktop.Hosting;
 using Carom.Desktop.Rendering;
 using Carom.Game.Scripting;
 using Carom.Platform;
+using Carom.Platform.Input;
 using Carom.Platform.Logging;
 using Carom.Platform.Services;
 using Raylib_cs;
@@ -31,6 +32,11 @@ internal sealed class WindowLoop
     private bool _inBackground;
     private bool _screenshotTaken;
     private string? _scriptShot;
+    private bool _menuPaused;
+    private bool _paused;
+    private (int Width, int Height) _windowed;
+    private (int Width, int Height)? _resized;
+    private bool? _fullscreenChosen;
 
     public WindowLoop(GameHost host, CommandLineOptions options, IReadOnlyList<ScriptAction>? script = null)
     {
@@ -44,9 +50,14 @@ internal sealed class WindowLoop
 
     public int Run()
     {
+        var settings = _host.Settings;
+        var size = _options.Size ?? (settings.Width, settings.Height);
+        var flags = ConfigFlags.ResizableWindow | ConfigFlags.AlwaysRunWindow;
+        flags |= settings.Multisampling ? ConfigFlags.Msaa4xHint : 0;
+        flags |= settings.VSync && !FixedFrames ? ConfigFlags.VSyncHint : 0;
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | ConfigFlags.AlwaysRunWindow);
-        Raylib.InitWindow(DefaultWidth, DefaultHeight, Title);
+        Raylib.SetConfigFlags(flags);
+        Raylib.InitWindow(size.Width, size.Height, Title);
         if (!Raylib.IsWindowReady())
         {
             Log.Error("The window could not be opened (is there a display?). Use --headless to run without one.");
@@ -56,9 +67,20 @@ internal sealed class WindowLoop
         try
         {
             Raylib.SetExitKey(KeyboardKey.Null);
-            Raylib.SetWindowMinSize(180, 320);
-            Raylib.SetTargetFPS(FixedFrames ? 0 : 60);
-            using var audio = RaylibAudio.Open();
+            Raylib.SetWindowMinSize(DesktopSettings.MinWidth, DesktopSettings.MinHeight);
+            Raylib.SetTargetFPS(FixedFrames ? 0 : settings.FrameCap);
+            if (_options.Size is null)
+            {
+                size = FitToMonitor(size, settings);
+            }
+
+            _windowed = size;
+            if (_options.Fullscreen ?? settings.Fullscreen)
+            {
+                ToggleFullscreen(remember: false);
+            }
+
+            using var audio = RaylibAudio.Open(settings.Volume);
             if (audio is not null)
             {
                 _host.Engine.Services.Register<IAudioService>(audio);
@@ -69,9 +91,11 @@ internal sealed class WindowLoop
         }
         finally
         {
+            MouseButtonHook.Uninstall();
             Raylib.CloseWindow();
         }
 
+        _host.SaveSettings(_host.Settings with { Fullscreen = _fullscreenChosen ?? _host.Settings.Fullscreen, Width = _resized?.Width ?? _host.Settings.Width, Height = _resized?.Height ?? _host.Settings.Height });
         return ExitCodes.Ok;
     }
 
@@ -90,17 +114,15 @@ internal sealed class WindowLoop
         engine.Services.Register<IHapticsService>(new GamepadHaptics());
         var input = new PointerAdapter(engine.Pointer);
         void Draw() => renderer.Draw(engine);
+        void OnPauseMenu() => _menuPaused = true;
         engine.Rendering += Draw;
+        _host.PauseMenuRequested += OnPauseMenu;
         try
         {
             while (!Raylib.WindowShouldClose() && !_host.StopRequested)
             {
                 UpdateScreen(engine);
-                if (Raylib.IsKeyPressed(KeyboardKey.F11))
-                {
-                    Raylib.ToggleBorderlessWindowed();
-                }
-
+                ReadKeys(engine);
                 if (UpdatePause(engine))
                 {
                     input.Release();
@@ -127,11 +149,14 @@ internal sealed class WindowLoop
                     // No game time passes: the last state is drawn as it stands.
                     renderer.Draw(engine);
                     renderer.DrawPausedOverlay();
+                    input.Release();
+                    // Keys pressed as the game paused must not act when it comes back.
+                    _host.Commands.EndFrame(static _ => { });
                 }
                 else
                 {
                     input.Poll();
-                    engine.Tick(FixedFrames ? GameHost.FixedFrameTime : Math.Min(Raylib.GetFrameTime(), MaxFrameTime));
+                    _host.Tick(FixedFrames ? GameHost.FixedFrameTime : Math.Min(Raylib.GetFrameTime(), MaxFrameTime));
                 }
 
                 if (_scriptShot is { } shot)
@@ -165,6 +190,73 @@ internal sealed class WindowLoop
         finally
         {
             engine.Rendering -= Draw;
+            _host.PauseMenuRequested -= OnPauseMenu;
+        }
+    }
+
+    /// <summary>
+    /// Every key pressed since the last frame, in order (raylib queues them, so a tap inside one frame counts):
+    /// F11 and Alt+Enter switch fullscreen, the others become the next frame's commands. While the game is paused
+    /// only Esc counts, and it resumes a pause it made.
+    /// </summary>
+    private void ReadKeys(Engine engine)
+    {
+        var alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
+        for (var key = (KeyboardKey)Raylib.GetKeyPressed(); key != KeyboardKey.Null; key = (KeyboardKey)Raylib.GetKeyPressed())
+        {
+            if (KeyMap.TogglesFullscreen(key, alt))
+            {
+                ToggleFullscreen(remember: true);
+            }
+            else if (KeyMap.CommandOf(key) is { } command)
+            {
+                if (_menuPaused)
+                {
+                    // Paused by Esc (or about to be): only Esc counts, and it resumes.
+                    _menuPaused = command != GameCommand.Pause;
+                }
+                else if (!engine.IsPaused)
+                {
+                    _host.Commands.Raise(command);
+                }
+            }
+        }
+
+        if (Raylib.IsWindowResized() && !Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode))
+        {
+            (int Width, int Height) now = (Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+            if (now != _windowed && now.Width >= DesktopSettings.MinWidth && now.Height >= DesktopSettings.MinHeight)
+            {
+                _windowed = now;
+                _resized = now;
+            }
+        }
+    }
+
+    /// <summary>A stored or default size made to suit the monitor the window opened on (see <see cref="WindowSizing.Fit"/>).</summary>
+    private static (int Width, int Height) FitToMonitor((int Width, int Height) size, DesktopSettings settings)
+    {
+        var monitor = Raylib.GetCurrentMonitor();
+        var isDefault = settings.Width == DesktopSettings.Defaults.Width && settings.Height == DesktopSettings.Defaults.Height;
+        var fitted = WindowSizing.Fit(size, isDefault, Raylib.GetWindowScaleDPI().X, (Raylib.GetMonitorWidth(monitor), Raylib.GetMonitorHeight(monitor)), (DesktopSettings.MinWidth, DesktopSettings.MinHeight));
+        if (fitted != size)
+        {
+            Raylib.SetWindowSize(fitted.Width, fitted.Height);
+            Log.Info($"The window opens at {fitted.Width} x {fitted.Height} to suit this screen.");
+        }
+
+        return fitted;
+    }
+
+    /// <summary>Borderless fullscreen on the window's monitor, or back to the window it was.</summary>
+    private void ToggleFullscreen(bool remember)
+    {
+        Raylib.ToggleBorderlessWindowed();
+        var fullscreen = Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
+        Log.Info(fullscreen ? "Fullscreen." : "Windowed.");
+        if (remember)
+        {
+            _fullscreenChosen = fullscreen;
         }
     }
 
@@ -174,24 +266,37 @@ internal sealed class WindowLoop
         engine.Screen.Height = Math.Max(1, Raylib.GetRenderHeight());
     }
 
-    /// <summary>Pauses on losing focus or minimising, resumes on coming back; true when it just paused.</summary>
+    /// <summary>
+    /// Pauses on losing focus or minimising and on Esc, resumes when none of them holds any more; true when it just
+    /// paused.
+    /// </summary>
     private bool UpdatePause(Engine engine)
     {
         var focused = Raylib.IsWindowFocused();
         _everFocused |= focused;
         // A window that never had focus (started behind others) keeps running until it gains and loses it.
         var background = Raylib.IsWindowMinimized() || (_everFocused && !focused);
+        if (background != _inBackground)
+        {
+            _inBackground = background;
+            Log.Info(background ? "The window went to the background; the game is paused." : "The window came back; the game resumes.");
+        }
+
         // Only the window's own changes count, so a script's pause is not undone by a focused window.
-        if (background == _inBackground)
+        var paused = _inBackground || _menuPaused;
+        if (paused == _paused)
         {
             return false;
         }
 
-        _inBackground = background;
+        if (!_inBackground)
+        {
+            Log.Info(paused ? "Esc: the game is paused." : "Esc: the game resumes.");
+        }
 
-        Log.Info(background ? "The window went to the background; the game is paused." : "The window came back; the game resumes.");
-        engine.SetApplicationPaused(background);
-        return background;
+        _paused = paused;
+        engine.SetApplicationPaused(paused);
+        return paused;
     }
 
     /// <summary>Writes the frame being drawn (before it is shown) to the screenshot file, once.</summary>

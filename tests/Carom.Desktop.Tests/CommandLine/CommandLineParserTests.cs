@@ -27,6 +27,17 @@ public sealed class CommandLineParserTests
     }
 
     [Fact]
+    public void Window_options_set_the_mode_the_size_and_a_reset_for_this_run()
+    {
+        Assert.True(CommandLineParser.TryParse(new[] { "--fullscreen", "--size", "1080X1920", "--reset-settings" }, out var o, out var error), error);
+        Assert.Equal((true, (1080, 1920), true), (o.Fullscreen, o.Size, o.ResetSettings));
+
+        Assert.True(CommandLineParser.TryParse(new[] { "--windowed", "--windowed" }, out var w, out _));
+        Assert.Equal(false, w.Fullscreen);
+        Assert.Null(w.Size);
+    }
+
+    [Fact]
     public void No_options_mean_a_window_that_runs_until_closed()
     {
         Assert.True(CommandLineParser.TryParse(System.Array.Empty<string>(), out var o, out _));
@@ -57,6 +68,17 @@ public sealed class CommandLineParserTests
     [InlineData("--headless takes no value", "--headless=yes")]
     [InlineData("--trace wants a path, not an empty value", "--trace=")]
     [InlineData("--screenshot needs the window; it cannot be combined with --headless", "--headless", "--screenshot", "a.png")]
+    [InlineData("--size wants WIDTHxHEIGHT in whole numbers, e.g. 540x960, not '540'", "--size", "540")]
+    [InlineData("--size wants WIDTHxHEIGHT in whole numbers, e.g. 540x960, not 'x960'", "--size", "x960")]
+    [InlineData("--size wants WIDTHxHEIGHT in whole numbers, e.g. 540x960, not '540x-960'", "--size", "540x-960")]
+    [InlineData("--size wants WIDTHxHEIGHT in whole numbers, e.g. 540x960, not '5.5x960'", "--size=5.5x960")]
+    [InlineData("--size wants WIDTHxHEIGHT in whole numbers, e.g. 540x960, not '540x960x2'", "--size=540x960x2")]
+    [InlineData("--size wants WIDTHxHEIGHT in whole numbers, e.g. 540x960, not '99999999999x960'", "--size=99999999999x960")]
+    [InlineData("--size 100x960 is out of range: from 180x320 to 16384x16384", "--size", "100x960")]
+    [InlineData("--size 540x20000 is out of range: from 180x320 to 16384x16384", "--size", "540x20000")]
+    [InlineData("--windowed and --fullscreen cannot both be given", "--windowed", "--fullscreen")]
+    [InlineData("--fullscreen needs the window; it cannot be combined with --headless", "--headless", "--fullscreen")]
+    [InlineData("--size needs the window; it cannot be combined with --headless", "--size", "540x960", "--headless")]
     public void A_bad_command_line_is_refused_with_a_message_saying_why(string message, params string[] args)
     {
         var ok = CommandLineParser.TryParse(args, out _, out var error);
@@ -70,7 +92,7 @@ public sealed class CommandLineParserTests
     {
         var usage = CommandLineParser.Usage();
 
-        foreach (var expected in new[] { "--headless", "--frames N", "--data-dir DIR", "--trace FILE", "--screenshot FILE", "--help" })
+        foreach (var expected in new[] { "--headless", "--frames N", "--data-dir DIR", "--trace FILE", "--screenshot FILE", "--windowed", "--fullscreen", "--size WxH", "--reset-settings", "--help" })
         {
             Assert.Contains(expected, usage, System.StringComparison.Ordinal);
         }

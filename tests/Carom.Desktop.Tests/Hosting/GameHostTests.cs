@@ -82,6 +82,70 @@ public sealed class GameHostTests
         Assert.Equal(Stopper.StopAt, host.Engine.Clock.FrameCount);
     }
 
+    [Fact]
+    public void One_game_at_a_time_holds_the_data_folder_and_a_lock_left_by_a_dead_one_blocks_nothing()
+    {
+        using var dir = new TempFolder();
+        var data = dir.File("data");
+        Directory.CreateDirectory(data);
+        // What a killed game leaves behind: the file, with nobody holding it.
+        File.WriteAllText(Path.Combine(data, FolderLock.FileName), string.Empty);
+        var options = new CommandLineOptions { Headless = true, Frames = 1, DataDir = data };
+
+        using (var first = new GameHost(options, TinyGame))
+        {
+            first.Start();
+            using var second = new GameHost(options, TinyGame);
+            var refused = Assert.Throws<StartException>(second.Start);
+            Assert.Equal(ExitCodes.InUse, refused.ExitCode);
+            Assert.Contains("already running on the data folder", refused.Message, System.StringComparison.Ordinal);
+        }
+
+        using var third = new GameHost(options, TinyGame);
+        third.Start();
+        third.RunHeadless();
+    }
+
+    [Theory]
+    [InlineData(GameHost.PreferencesFileName)]
+    [InlineData(GameHost.LogFileName)]
+    [InlineData(GameHost.AnalyticsFileName)]
+    [InlineData(FolderLock.FileName)]
+    public void A_folder_where_a_file_of_the_data_folder_belongs_stops_the_start_with_a_clear_message(string name)
+    {
+        using var dir = new TempFolder();
+        var data = dir.File("data");
+        Directory.CreateDirectory(Path.Combine(data, name));
+
+        using var host = new GameHost(new CommandLineOptions { Headless = true, Frames = 1, DataDir = data }, TinyGame);
+        var refused = Assert.Throws<StartException>(host.Start);
+
+        Assert.Contains($"{Path.Combine(data, name)} is a folder", refused.Message, System.StringComparison.Ordinal);
+        Assert.Equal(ExitCodes.Failure, refused.ExitCode);
+    }
+
+    [Fact]
+    public void Reset_settings_writes_the_defaults_over_what_was_stored()
+    {
+        using var dir = new TempFolder();
+        var data = dir.File("data");
+        Directory.CreateDirectory(data);
+        var path = Path.Combine(data, DesktopSettingsFile.FileName);
+        DesktopSettingsFile.Write(path, new DesktopSettings { Fullscreen = true, Volume = 0.1f });
+
+        using (var kept = new GameHost(new CommandLineOptions { Headless = true, Frames = 1, DataDir = data }, TinyGame))
+        {
+            kept.Start();
+            Assert.True(kept.Settings.Fullscreen);
+        }
+
+        using var reset = new GameHost(new CommandLineOptions { Headless = true, Frames = 1, DataDir = data, ResetSettings = true }, TinyGame);
+        reset.Start();
+
+        Assert.Equal(DesktopSettings.Defaults, reset.Settings);
+        Assert.Equal(DesktopSettings.Defaults, DesktopSettingsFile.Read(path, new System.Collections.Generic.List<string>()));
+    }
+
     private sealed class Mover : Behaviour
     {
         protected override void Update()

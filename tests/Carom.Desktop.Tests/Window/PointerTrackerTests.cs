@@ -78,6 +78,35 @@ public sealed class PointerTrackerTests
     }
 
     [Fact]
+    public void Every_button_change_heard_within_one_frame_is_sent_in_order_where_it_happened()
+    {
+        Frame(new Vector2(5, 5), pressed: false, down: false);
+
+        // A touchpad tap: pressed and released before the frame read anything.
+        _tracker.Mouse(new Vector2(5, 5), new[] { Change(true, 5, 5), Change(false, 5, 5) }, down: false);
+        // A quick drag and a double click, all inside one frame, ending pressed.
+        _tracker.Mouse(new Vector2(9, 9), new[] { Change(true, 6, 6), Change(false, 8, 8), Change(true, 8, 8), Change(false, 8, 8), Change(true, 8, 8) }, down: true);
+        // The release outside the window was never heard: the state ends the press.
+        _tracker.Mouse(new Vector2(9, 9), System.Array.Empty<MouseButtonChange>(), down: false);
+
+        Assert.Equal(
+            new[]
+            {
+                (PointerEventKind.Down, new Vector2(5, 5), 0),
+                (PointerEventKind.Up, new Vector2(5, 5), 0),
+                (PointerEventKind.Down, new Vector2(6, 6), 0),
+                (PointerEventKind.Move, new Vector2(8, 8), 0),
+                (PointerEventKind.Up, new Vector2(8, 8), 0),
+                (PointerEventKind.Down, new Vector2(8, 8), 0),
+                (PointerEventKind.Up, new Vector2(8, 8), 0),
+                (PointerEventKind.Down, new Vector2(8, 8), 0),
+                (PointerEventKind.Move, new Vector2(9, 9), 0),
+                (PointerEventKind.Up, new Vector2(9, 9), 0),
+            },
+            _events.ToArray());
+    }
+
+    [Fact]
     public void Touches_keep_their_ids_and_the_mirrored_mouse_is_ignored_while_fingers_are_down()
     {
         Frame(new Vector2(100, 100), pressed: false, down: false);
@@ -118,6 +147,8 @@ public sealed class PointerTrackerTests
         Assert.All(_events, e => Assert.Equal(PointerEventKind.Up, e.Kind));
         Assert.Equal(new[] { 1, 2 }, new[] { _events[0].Id, _events[1].Id });
     }
+
+    private static MouseButtonChange Change(bool down, float x, float y) => new(down, new Vector2(x, y));
 
     private void Frame(Vector2 mouse, bool pressed, bool down) => _tracker.Mouse(mouse, pressed, down);
 

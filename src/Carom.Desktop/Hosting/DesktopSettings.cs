@@ -1,0 +1,30 @@
+namespace Carom.Desktop.Hosting;
+
+/// <summary>How the window opens and sounds: kept in the config folder, changed by the player (F11, resizing).</summary>
+internal sealed record DesktopSettings
+{
+    public const int MinWidth = 180;
+    public const int MinHeight = 320;
+    public const int MaxSide = 16384;
+    public const int MaxFrameCap = 1000;
+
+    public static readonly DesktopSettings Defaults = new();
+
+    public bool Fullscreen { get; init; }
+
+    /// <summary>The window's size when it is not fullscreen, in window units.</summary>
+    public int Width { get; init; } = 540;
+
+    public int Height { get; init; } = 960;
+
+    public bool VSync { get; init; } = true;
+
+    /// <summary>Frames a second at most; 0 leaves the pace to vsync alone.</summary>
+    public int FrameCap { get; init; } = 60;
+
+    /// <summary>Four samples a pixel on the window's edges when true.</summary>
+    public bool Multisampling { get; init; } = true;
+
+    /// <summary>The master volume of every sound, 0 (silent) to 1.</summary>
+    public float Volume { get; init; } = 0.8f;
+}

@@ -1,0 +1,191 @@
+using System;
+using System.Collections.Generic;
+using System.Globalization;
+using System.IO;
+using System.Text;
+using System.Text.Json;
+
+namespace Carom.Desktop.Hosting;
+
+/// <summary>
+/// Reads and writes <see cref="DesktopSettings"/> as a small JSON object. A file that cannot be read is moved aside
+/// and the defaults are used; a single bad value falls back to its default alone; both with a warning. Writes go to
+/// a temporary file first, then replace the old one, so a crash never leaves half a file.
+/// </summary>
+internal static class DesktopSettingsFile
+{
+    public const string FileName = "desktop.json";
+    private const long MaxBytes = 64 * 1024;
+
+    /// <summary>The settings in the file (defaults when there is none); what went wrong goes to <paramref name="warnings"/>.</summary>
+    public static DesktopSettings Read(string path, List<string> warnings)
+    {
+        if (Directory.Exists(path))
+        {
+            warnings.Add($"{path} is a folder, not a settings file; the window uses its defaults and nothing is saved there.");
+            return DesktopSettings.Defaults;
+        }
+
+        if (!File.Exists(path))
+        {
+            return DesktopSettings.Defaults;
+        }
+
+        JsonDocument doc;
+        try
+        {
+            var info = new FileInfo(path);
+            if (info.Length > MaxBytes)
+            {
+                throw new InvalidDataException($"it is {info.Length} bytes, more than a settings file holds");
+            }
+
+            doc = JsonDocument.Parse(File.ReadAllBytes(path), new JsonDocumentOptions { MaxDepth = 8 });
+        }
+        catch (Exception e) when (e is JsonException or InvalidDataException or IOException or UnauthorizedAccessException)
+        {
+            var aside = MoveAside(path);
+            warnings.Add($"The window settings in {path} cannot be read ({e.Message}); the defaults are used{(aside is null ? string.Empty : $" and the file is kept as {Path.GetFileName(aside)}")}.");
+            return DesktopSettings.Defaults;
+        }
+
+        using (doc)
+        {
+            if (doc.RootElement.ValueKind != JsonValueKind.Object)
+            {
+                var aside = MoveAside(path);
+                warnings.Add($"The window settings in {path} are not a JSON object; the defaults are used{(aside is null ? string.Empty : $" and the file is kept as {Path.GetFileName(aside)}")}.");
+                return DesktopSettings.Defaults;
+            }
+
+            return FromJson(doc.RootElement, path, warnings);
+        }
+    }
+
+    /// <summary>Writes the settings whole, through a temporary file and an atomic replace.</summary>
+    public static void Write(string path, DesktopSettings settings)
+    {
+        var text = new StringBuilder();
+        text.Append("{\n");
+        text.Append(CultureInfo.InvariantCulture, $"  \"fullscreen\": {Bool(settings.Fullscreen)},\n");
+        text.Append(CultureInfo.InvariantCulture, $"  \"width\": {settings.Width},\n");
+        text.Append(CultureInfo.InvariantCulture, $"  \"height\": {settings.Height},\n");
+        text.Append(CultureInfo.InvariantCulture, $"  \"vsync\": {Bool(settings.VSync)},\n");
+        text.Append(CultureInfo.InvariantCulture, $"  \"frameCap\": {settings.FrameCap},\n");
+        text.Append(CultureInfo.InvariantCulture, $"  \"multisampling\": {Bool(settings.Multisampling)},\n");
+        text.Append(CultureInfo.InvariantCulture, $"  \"volume\": {settings.Volume.ToString("0.###", CultureInfo.InvariantCulture)}\n");
+        text.Append("}\n");
+
+        var temp = path + ".tmp";
+        using (var file = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
+        {
+            var bytes = Encoding.UTF8.GetBytes(text.ToString());
+            file.Write(bytes);
+            file.Flush(flushToDisk: true);
+        }
+
+        File.Move(temp, path, overwrite: true);
+    }
+
+    private static string Bool(bool value) => value ? "true" : "false";
+
+    private static DesktopSettings FromJson(JsonElement root, string path, List<string> warnings)
+    {
+        var d = DesktopSettings.Defaults;
+        var bad = new List<string>();
+        var settings = new DesktopSettings
+        {
+            Fullscreen = ReadBool(root, "fullscreen", d.Fullscreen, bad),
+            Width = ReadInt(root, "width", d.Width, DesktopSettings.MinWidth, DesktopSettings.MaxSide, bad),
+            Height = ReadInt(root, "height", d.Height, DesktopSettings.MinHeight, DesktopSettings.MaxSide, bad),
+            VSync = ReadBool(root, "vsync", d.VSync, bad),
+            FrameCap = ReadInt(root, "frameCap", d.FrameCap, 0, DesktopSettings.MaxFrameCap, bad),
+            Multisampling = ReadBool(root, "multisampling", d.Multisampling, bad),
+            Volume = ReadVolume(root, d.Volume, bad),
+        };
+        if (bad.Count > 0)
+        {
+            warnings.Add($"The window settings in {path} have bad values ({string.Join("; ", bad)}); those use their defaults.");
+        }
+
+        return settings;
+    }
+
+    private static bool ReadBool(JsonElement root, string name, bool fallback, List<string> bad)
+    {
+        if (!root.TryGetProperty(name, out var value))
+        {
+            return fallback;
+        }
+
+        if (value.ValueKind is JsonValueKind.True or JsonValueKind.False)
+        {
+            return value.GetBoolean();
+        }
+
+        bad.Add($"\"{name}\" wants true or false");
+        return fallback;
+    }
+
+    private static int ReadInt(JsonElement root, string name, int fallback, int min, int max, List<string> bad)
+    {
+        if (!root.TryGetProperty(name, out var value))
+        {
+            return fallback;
+        }
+
+        if (value.ValueKind == JsonValueKind.Number && value.TryGetInt32(out var n) && n >= min && n <= max)
+        {
+            return n;
+        }
+
+        bad.Add($"\"{name}\" wants a whole number from {min} to {max}");
+        return fallback;
+    }
+
+    private static float ReadVolume(JsonElement root, float fallback, List<string> bad)
+    {
+        if (!root.TryGetProperty("volume", out var value))
+        {
+            return fallback;
+        }
+
+        if (value.ValueKind == JsonValueKind.Number && value.TryGetDouble(out var v) && v >= 0 && v <= 1)
+        {
+            return (float)v;
+        }
+
+        bad.Add("\"volume\" wants a number from 0 to 1");
+        return fallback;
+    }
+
+    /// <summary>Renames an unreadable file out of the way under a name no earlier copy has; null when it cannot be moved.</summary>
+    private static string? MoveAside(string path)
+    {
+        var stamp = DateTime.UtcNow.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
+        for (var n = 0; n < 1000; n++)
+        {
+            var aside = n == 0 ? $"{path}.corrupt-{stamp}" : $"{path}.corrupt-{stamp}-{n}";
+            if (File.Exists(aside) || Directory.Exists(aside))
+            {
+                continue;
+            }
+
+            try
+            {
+                File.Move(path, aside);
+                return aside;
+            }
+            catch (IOException)
+            {
+                return null;
+            }
+            catch (UnauthorizedAccessException)
+            {
+                return null;
+            }
+        }
+
+        return null;
+    }
+}

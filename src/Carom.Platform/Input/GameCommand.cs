@@ -1,0 +1,20 @@
+namespace Carom.Platform.Input;
+
+/// <summary>What the player asked for with a key rather than a tap.</summary>
+public enum GameCommand
+{
+    /// <summary>Open (or close) the pause menu: Esc.</summary>
+    Pause,
+
+    /// <summary>Shoot the stroke that waits: Space.</summary>
+    Shoot,
+
+    /// <summary>Take the waiting stroke back: Backspace.</summary>
+    Cancel,
+
+    /// <summary>Start the level again: R.</summary>
+    Restart,
+
+    /// <summary>Open the collection: C.</summary>
+    Collection,
+}

@@ -1,0 +1,110 @@
+using System;
+using Carom.Desktop.CommandLine;
+using Carom.Desktop.Hosting;
+using Carom.Desktop.Tests.Support;
+using Carom.Game.Content;
+using Carom.Game.Content.Scripting;
+using Carom.Platform.Input;
+
+namespace Carom.Desktop.Tests.Hosting;
+
+/// <summary>The keyboard's commands reaching the real game, headless, through the host's frame.</summary>
+public sealed class KeyCommandTests : IDisposable
+{
+    private readonly TempFolder _dir = new();
+    private readonly GameHost _host;
+
+    public KeyCommandTests()
+    {
+        _host = new GameHost(new CommandLineOptions { Headless = true, DataDir = _dir.File("data") }, new GameEntry(GameBootstrap.Register, GameBootstrap.FirstScene));
+        _host.Start();
+    }
+
+    public void Dispose()
+    {
+        _host.Dispose();
+        _dir.Dispose();
+    }
+
+    [Fact]
+    public void Space_and_Backspace_tap_shoot_and_cancel_only_while_their_buttons_are_shown()
+    {
+        Play("""[{"until": "drawing", "timeout": 10}]""");
+
+        // No stroke waits: the shoot and cancel buttons are hidden, and nothing reaches the floor under them.
+        Press(GameCommand.Shoot);
+        Press(GameCommand.Cancel);
+        Frames(30);
+        Assert.Equal("drawing", State);
+
+        Play("""[{"stroke": [[-2.5, 1.0], [2.5, 1.0]]}, {"until": "confirming"}]""");
+        Press(GameCommand.Cancel);
+        WaitFor("drawing");
+
+        Play("""[{"stroke": [[-2.5, 1.0], [2.5, 1.0]]}, {"until": "confirming"}]""");
+        Press(GameCommand.Shoot);
+        WaitFor("flying");
+    }
+
+    [Fact]
+    public void Esc_asks_for_the_pause_menu_unless_the_game_takes_the_command_itself()
+    {
+        var requests = 0;
+        _host.PauseMenuRequested += () => requests++;
+        Play("""[{"until": "drawing", "timeout": 10}]""");
+
+        Press(GameCommand.Pause);
+        Assert.Equal(1, requests);
+
+        // A game screen that takes Esc for itself keeps the host out of it, once per press.
+        _host.Commands.Raised += c => Assert.True(_host.Commands.WasRaised(c));
+        _host.Commands.Raise(GameCommand.Pause);
+        _host.Commands.Raise(GameCommand.Pause);
+        Assert.True(_host.Commands.Consume(GameCommand.Pause));
+        Assert.True(_host.Commands.Consume(GameCommand.Pause));
+        Assert.False(_host.Commands.Consume(GameCommand.Pause));
+        _host.Tick(GameHost.FixedFrameTime);
+        Assert.Equal(1, requests);
+        Assert.Empty(_host.Commands.ThisFrame);
+    }
+
+    private static string State => GameStateSnapshot.Capture().StageState;
+
+    private void Press(GameCommand command)
+    {
+        _host.Commands.Raise(command);
+        _host.Tick(GameHost.FixedFrameTime);
+    }
+
+    private void Frames(int n)
+    {
+        for (var i = 0; i < n; i++)
+        {
+            _host.Tick(GameHost.FixedFrameTime);
+        }
+    }
+
+    private void WaitFor(string state)
+    {
+        for (var i = 0; i < 600 && State != state; i++)
+        {
+            _host.Tick(GameHost.FixedFrameTime);
+        }
+
+        Assert.True(State == state, $"waited 10 s for the stage to be {state}; it is {State}");
+    }
+
+    private void Play(string script)
+    {
+        var actions = ScriptParser.Parse(script, "test.json");
+        Assert.True(actions.Ok, string.Join("; ", actions.Errors));
+        _host.PlayScript(actions.Value!, screenshot: null);
+        for (var i = 0; i < 3600 && !_host.Script!.IsDone; i++)
+        {
+            _host.Script.Update();
+            _host.Tick(GameHost.FixedFrameTime);
+        }
+
+        Assert.True(_host.Script!.IsFinished, _host.Script.Failure ?? "the script did not end");
+    }
+}
