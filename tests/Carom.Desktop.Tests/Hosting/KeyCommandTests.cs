@@ -2,8 +2,8 @@ using System;
 using Carom.Desktop.CommandLine;
 using Carom.Desktop.Hosting;
 using Carom.Desktop.Tests.Support;
-using Carom.Game.Content;
-using Carom.Game.Content.Scripting;
+using Carom.Game.Content.Scenes;
+using Carom.Game.Scripting;
 using Carom.Platform.Input;
 
 namespace Carom.Desktop.Tests.Hosting;
