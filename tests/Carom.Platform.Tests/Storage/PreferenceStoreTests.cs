@@ -1,7 +1,7 @@
 using System;
+using System.Diagnostics;
 using System.IO;
 using System.Linq;
-using System.Diagnostics;
 using System.Text;
 using System.Threading.Tasks;
 using Carom.Platform.Logging;
