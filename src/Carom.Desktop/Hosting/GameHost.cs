@@ -1,7 +1,6 @@
 using System;
 using System.Collections.Generic;
 using System.IO;
-using System.Text;
 using Carom.Desktop.CommandLine;
 using Carom.Desktop.Tracing;
 using Carom.Game.Content.Scripting;
@@ -27,7 +26,7 @@ internal sealed class GameHost : IDisposable
     private readonly CommandLineOptions _options;
     private readonly GameEntry _entry;
     private readonly List<IDisposable> _sinks = new();
-    private StreamWriter? _logFile;
+    private TextWriterLogSink? _logFile;
     private Engine? _engine;
     private volatile bool _stopRequested;
     private bool _disposed;
@@ -90,7 +89,7 @@ internal sealed class GameHost : IDisposable
         Script = new ScriptRunner(actions, screenshot);
         if (Trace is { } trace)
         {
-            Script.ActionStarted += action => trace.WriteScript(action.Json);
+            Script.ActionStarted += trace.WriteScript;
         }
     }
 
@@ -137,9 +136,9 @@ internal sealed class GameHost : IDisposable
             File.Move(path, Path.Combine(DataDir, PreviousLogFileName), overwrite: true);
         }
 
-        _logFile = new StreamWriter(new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.Read), new UTF8Encoding(false));
+        _logFile = TextWriterLogSink.OpenFile(path);
         _sinks.Add(Log.AddSink(new TextWriterLogSink(Console.Out)));
-        _sinks.Add(Log.AddSink(new TextWriterLogSink(_logFile)));
+        _sinks.Add(Log.AddSink(_logFile));
     }
 
     public void Dispose()
