@@ -13,11 +13,15 @@ internal sealed class FrameRenderer : IDisposable
     private readonly SceneRenderer _scene = new();
     private readonly UiRenderer _ui;
 
-    public FrameRenderer(Engine engine)
+    /// <param name="options">How to draw; the window must have been opened with its <see cref="RenderOptions.WindowHints"/>.</param>
+    public FrameRenderer(Engine engine, RenderOptions? options = null)
     {
+        Options = options ?? RenderOptions.Default;
         Fonts = new FontCache();
         _ui = new UiRenderer(engine, Fonts);
     }
+
+    public RenderOptions Options { get; }
 
     public FontCache Fonts { get; }
 
