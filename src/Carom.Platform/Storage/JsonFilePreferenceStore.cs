@@ -54,11 +54,15 @@ public sealed class JsonFilePreferenceStore : MemoryPreferenceStore
         var problem = PreferenceFileReader.Dropped(key, $"it {what}");
         var aside = CopyAside();
         Log.Warning(AsideNote(problem.Text, aside));
-        // Dropped and written at once, so the next start does not warn again; the copy keeps the old value.
-        if (aside is not null)
+        if (aside is null)
         {
-            DeleteKey(key);
+            // The old value lives on in the file alone: nothing is saved over it.
+            _canWrite = false;
         }
+
+        // Dropped and written at once, so it is reported once and the next start does not warn again.
+        Forget(key);
+        Write();
     }
 
     private void Read()

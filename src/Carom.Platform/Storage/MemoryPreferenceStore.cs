@@ -69,6 +69,9 @@ public class MemoryPreferenceStore : IPreferenceStore
         Changed();
     }
 
+    /// <summary>Removes a key from memory without calling <see cref="Changed"/>.</summary>
+    protected void Forget(string key) => _values.Remove(key);
+
     protected void Load(IEnumerable<KeyValuePair<string, PreferenceValue>> values)
     {
         _values.Clear();

@@ -160,9 +160,12 @@ public sealed class PreferenceStoreTests : IDisposable
         Assert.Empty(Warnings());
 
         Assert.Equal(0, store.GetInt("TotalCoin", 0));
+        Assert.Equal(0, store.GetInt("TotalCoin", 0));
         store.SetInt("TotalCoin", 10);
 
-        Assert.Contains(Warnings(), w => w.Contains("\"TotalCoin\" was dropped", StringComparison.Ordinal) && w.Contains(Aside, StringComparison.Ordinal));
+        var warning = Assert.Single(Warnings());
+        Assert.Contains("\"TotalCoin\" was dropped", warning, StringComparison.Ordinal);
+        Assert.Contains(Aside, warning, StringComparison.Ordinal);
         Assert.Equal(content, File.ReadAllText(Path.Combine(_dir, Aside)));
         var reopened = Open();
         Assert.Equal(10, reopened.GetInt("TotalCoin", 0));
