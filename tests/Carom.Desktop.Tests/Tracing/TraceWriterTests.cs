@@ -190,4 +190,25 @@ public sealed class TraceWriterTests
         Assert.Single(run.Error.Split('\n'), l => l.Contains("The trace could not be written to /dev/full", StringComparison.Ordinal));
         Assert.Contains("\"ClearedLevel\": 1", File.ReadAllText(dir.File("data/prefs.json")), StringComparison.Ordinal);
     }
+
+    [Fact]
+    public void A_script_with_comments_trailing_commas_and_multi_line_actions_plays_to_the_end_with_a_trace_of_whole_json_lines()
+    {
+        using var dir = new TempFolder();
+        File.WriteAllText(dir.File("script.json"), """
+            [
+              /* level one */ {"until": "drawing", "timeout": 10,},
+              {"click":
+                 "SkipBtn", // next level
+              },
+              {"wait": 0.5,},
+            ]
+            """);
+
+        var run = CaromProcess.Run("--headless", "--data-dir", dir.File("data"), "--script", dir.File("script.json"), "--trace", dir.File("trace.jsonl"));
+
+        Assert.True(run.ExitCode == 0, run.ToString());
+        var scripts = TraceFile.Read(dir.File("trace.jsonl")).Where(r => r.Kind() == "script").Select(r => r.GetProperty("action").GetRawText());
+        Assert.Equal(new[] { """{"until":"drawing","timeout":10}""", """{"click":"SkipBtn"}""", """{"wait":0.5}""" }, scripts);
+    }
 }
