@@ -47,6 +47,7 @@ internal sealed unsafe class FontCache : IDisposable
     private readonly Font _font;
     private readonly Shader _shader;
     private readonly bool _distanceField;
+    private bool _drawing;
 
     public FontCache(string? path = null)
     {
@@ -95,16 +96,21 @@ internal sealed unsafe class FontCache : IDisposable
         return new Vector2(width, size);
     }
 
-    /// <summary>Draws a run of text with its top left at a pixel position (y down), each glyph on a whole pixel.</summary>
+    /// <summary>
+    /// Draws a run of text with its top left at a pixel position (y down), each glyph on a whole pixel. Text drawn
+    /// back to back shares one switch to the text shader; call <see cref="EndText"/> before drawing anything else.
+    /// </summary>
     public void Draw(ReadOnlySpan<char> text, Vector2 topLeft, float pixelSize, Raylib_cs.Color colour)
     {
         var size = SizeOf(pixelSize);
         var scale = size / _font.BaseSize;
         var x = MathF.Round(topLeft.X);
         var y = MathF.Round(topLeft.Y);
-        if (_distanceField)
+        if (_distanceField && !_drawing)
         {
+            // Each switch sends raylib's batch to the GPU, so it is made once for a run of text, not once per call.
             Raylib.BeginShaderMode(_shader);
+            _drawing = true;
         }
 
         for (var i = 0; i < text.Length; i++)
@@ -117,10 +123,15 @@ internal sealed unsafe class FontCache : IDisposable
 
             x += Advance(cp, size, scale);
         }
+    }
 
-        if (_distanceField)
+    /// <summary>Ends a run of text: what is drawn next uses raylib's own shader again.</summary>
+    public void EndText()
+    {
+        if (_drawing)
         {
             Raylib.EndShaderMode();
+            _drawing = false;
         }
     }
 

@@ -45,6 +45,7 @@ internal sealed class FrameRenderer : IDisposable
         var panel = new Rectangle((width - extent.X) * 0.5f - pad, (height - extent.Y) * 0.5f - (pad * 0.6f), extent.X + (2f * pad), extent.Y + (1.2f * pad));
         Raylib.DrawRectangleRounded(panel, 0.5f, 8, new Color(24, 30, 44, 235));
         Fonts.Draw(PausedText, new Vector2((width - extent.X) * 0.5f, (height - extent.Y) * 0.5f), size, Color.White);
+        Fonts.EndText();
     }
 
     public void Dispose()
