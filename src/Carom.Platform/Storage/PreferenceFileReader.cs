@@ -121,7 +121,7 @@ public static class PreferenceFileReader
                 }
                 catch (InvalidOperationException)
                 {
-                    reason = "its text is not valid UTF-8";
+                    reason = "its text is not valid (broken UTF-8 or half a surrogate pair)";
                     return null;
                 }
 

@@ -30,6 +30,9 @@ public sealed class PreferenceStoreFuzzTests : IDisposable
         .Concat(new byte[] { 0x00, 0x7F, 0x80, 0xBF, 0xC0, 0xC3, 0xE2, 0xED, 0xEF, 0xF0, 0xF4, 0xF8, 0xFE, 0xFF })
         .ToArray();
 
+    // Values the game never writes.
+    private static readonly string[] OddValue = { "1.5", "true", "null", "2147483648", "-0", "1e9", "1e400", "[]", "{\"x\":{}}", "\"\\ud800\"", "\"\\u0000\"" };
+
     private readonly string _dir = Path.Combine(Path.GetTempPath(), "carom-prefs-fuzz-" + Path.GetRandomFileName());
     private readonly MemoryLogSink _log = new();
     private readonly IDisposable _sink;
@@ -52,7 +55,12 @@ public sealed class PreferenceStoreFuzzTests : IDisposable
         var path = Path.Combine(_dir, "prefs.json");
         for (var n = 0; n < Cases; n++)
         {
-            var bytes = n % 5 == 4 ? RandomBytes(random) : Mutate(random);
+            var bytes = (n % 5) switch
+            {
+                4 => RandomBytes(random),
+                3 => OddValues(random),
+                _ => Mutate(random),
+            };
             Clean();
             _log.Clear();
             File.WriteAllBytes(path, bytes);
@@ -129,9 +137,7 @@ public sealed class PreferenceStoreFuzzTests : IDisposable
                     bytes.InsertRange(at, chunk);
                     break;
                 default:
-                    // A value the game never writes, spliced into a value's place.
-                    var odd = new[] { "1.5", "true", "null", "2147483648", "-0", "1e9", "[]", "{\"x\":{}}", "\"\\ud800\"", "\"\\u0000\"" };
-                    bytes.InsertRange(at, Encoding.UTF8.GetBytes(odd[random.Next(odd.Length)]));
+                    bytes.InsertRange(at, Encoding.UTF8.GetBytes(OddValue[random.Next(OddValue.Length)]));
                     break;
             }
         }
@@ -142,6 +148,25 @@ public sealed class PreferenceStoreFuzzTests : IDisposable
         }
 
         return bytes.ToArray();
+    }
+
+    /// <summary>A well-formed object whose values are a mix of what the game writes and what it never does.</summary>
+    private static byte[] OddValues(Random random)
+    {
+        var text = new StringBuilder("{");
+        var count = random.Next(1, 7);
+        for (var i = 0; i < count; i++)
+        {
+            var value = random.Next(3) switch
+            {
+                0 => random.Next(int.MinValue, int.MaxValue).ToString(System.Globalization.CultureInfo.InvariantCulture),
+                1 => "\"text " + i + "\"",
+                _ => OddValue[random.Next(OddValue.Length)],
+            };
+            text.Append(i == 0 ? "" : ",").Append("\"key").Append(random.Next(5)).Append("\":").Append(value);
+        }
+
+        return Encoding.UTF8.GetBytes(text.Append('}').ToString());
     }
 
     private static byte[] RandomBytes(Random random)
