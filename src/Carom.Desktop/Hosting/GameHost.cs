@@ -1,7 +1,6 @@
 using System;
 using System.Collections.Generic;
 using System.IO;
-using System.Text;
 using Carom.Desktop.CommandLine;
 using Carom.Desktop.Tracing;
 using Carom.Game.Scripting;
@@ -30,7 +29,7 @@ internal sealed class GameHost : IDisposable
     private readonly List<IDisposable> _sinks = new();
     private readonly GameFolders _folders;
     private FolderLock? _lock;
-    private StreamWriter? _logFile;
+    private TextWriterLogSink? _logFile;
     private Engine? _engine;
     private volatile bool _stopRequested;
     private bool _disposed;
@@ -150,7 +149,7 @@ internal sealed class GameHost : IDisposable
         Script = new ScriptRunner(actions, screenshot);
         if (Trace is { } trace)
         {
-            Script.ActionStarted += action => trace.WriteScript(action.Json);
+            Script.ActionStarted += trace.WriteScript;
         }
     }
 
@@ -269,9 +268,9 @@ internal sealed class GameHost : IDisposable
             }
         }
 
-        _logFile = new StreamWriter(new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.Read), new UTF8Encoding(false));
+        _logFile = TextWriterLogSink.OpenFile(path);
         _sinks.Add(Log.AddSink(new TextWriterLogSink(Console.Out)));
-        _sinks.Add(Log.AddSink(new TextWriterLogSink(_logFile)));
+        _sinks.Add(Log.AddSink(_logFile));
     }
 
     public void Dispose()

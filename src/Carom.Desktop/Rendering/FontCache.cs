@@ -2,99 +2,151 @@ using System;
 using System.Collections.Generic;
 using System.IO;
 using System.Numerics;
+using System.Threading.Tasks;
 using Carom.Platform.Logging;
 using Raylib_cs;
 
 namespace Carom.Desktop.Rendering;
 
 /// <summary>
-/// The bundled bold font, loaded once per pixel size (ASCII, ×, and the ideographic space, which the font lacks
-/// and which is drawn as a blank one em wide). Draws and measures text without allocating.
+/// The bundled bold font as one signed-distance atlas (ASCII and ×), built once when the renderer starts and scaled
+/// to every text size when drawn, so no frame and no resize ever builds a font. The ideographic space, which the font
+/// lacks, is drawn as a blank one em wide. Draws and measures text without allocating.
 /// </summary>
 internal sealed unsafe class FontCache : IDisposable
 {
     public const string FontFile = "Assets/Fonts/DejaVuSans-Bold.ttf";
+
+    /// <summary>The atlas glyph size: big enough that the largest title keeps its corners, small enough to build fast.</summary>
+    public const int AtlasSize = 64;
+
     private const int IdeographicSpace = 0x3000;
-    private const int MinSize = 4;
-    private const int MaxSize = 512;
+    private const float MinSize = 4f;
+    private const float MaxSize = 1024f;
+
+    // The distance field's edge sits at half alpha; the edge is smoothed over about one screen pixel at any scale.
+    private const string DistanceFragment = """
+        #version 330
+        in vec2 fragTexCoord;
+        in vec4 fragColor;
+        uniform sampler2D texture0;
+        uniform vec4 colDiffuse;
+        out vec4 finalColor;
+        void main()
+        {
+            float d = texture(texture0, fragTexCoord).a - 0.5;
+            float w = max(length(vec2(dFdx(d), dFdy(d))), 1e-4);
+            float alpha = smoothstep(-w, w, d);
+            finalColor = vec4(fragColor.rgb, fragColor.a * alpha) * colDiffuse;
+        }
+        """;
 
     private static readonly int[] Codepoints = BuildCodepoints();
 
-    private readonly Dictionary<int, Font> _fonts = new();
     private readonly string _path;
-    private readonly bool _fileFound;
+    private readonly Font _font;
+    private readonly Shader _shader;
+    private readonly bool _distanceField;
+    private bool _drawing;
 
     public FontCache(string? path = null)
     {
         _path = path ?? Path.Combine(AppContext.BaseDirectory, FontFile);
-        _fileFound = File.Exists(_path);
-        if (!_fileFound)
+        if (!File.Exists(_path))
         {
             Log.Error($"The font file {_path} is missing; text is drawn with raylib's built-in font.");
+            _font = Raylib.GetFontDefault();
+            return;
         }
-    }
 
-    /// <summary>The font for a pixel size (rounded, clamped to 4..512), loaded on first use.</summary>
-    public Font Get(float pixelSize)
-    {
-        var size = Math.Clamp((int)MathF.Round(pixelSize), MinSize, MaxSize);
-        if (_fonts.TryGetValue(size, out var font))
+        if (LoadDistanceField(_path) is { } font)
         {
-            return font;
+            _shader = Raylib.LoadShaderFromMemory(null, DistanceFragment);
+            if (_shader.Id != 0 && Raylib.IsShaderValid(_shader))
+            {
+                _font = font;
+                _distanceField = true;
+                return;
+            }
+
+            Raylib.UnloadFont(font);
+            Log.Error("The text shader could not be built; text is drawn with raylib's built-in font.");
         }
 
-        font = _fileFound ? Load(size) : Raylib.GetFontDefault();
-        _fonts[size] = font;
-        return font;
+        _font = Raylib.GetFontDefault();
     }
+
+    /// <summary>True when text is drawn from the bundled font's distance field (false: raylib's built-in font).</summary>
+    public bool IsBundledFont => _distanceField;
+
+    /// <summary>The one font every size is drawn from.</summary>
+    public Font Font => _font;
 
     /// <summary>The width and line height of a run of text at a pixel size.</summary>
     public Vector2 Measure(ReadOnlySpan<char> text, float pixelSize)
     {
-        var font = Get(pixelSize);
         var size = SizeOf(pixelSize);
-        var scale = size / font.BaseSize;
+        var scale = size / _font.BaseSize;
         var width = 0f;
         for (var i = 0; i < text.Length; i++)
         {
-            width += Advance(font, NextCodepoint(text, ref i), size, scale);
+            width += Advance(NextCodepoint(text, ref i), size, scale);
         }
 
         return new Vector2(width, size);
     }
 
-    /// <summary>Draws a run of text with its top left at a pixel position (y down), on whole pixels.</summary>
+    /// <summary>
+    /// Draws a run of text with its top left at a pixel position (y down), each glyph on a whole pixel. Text drawn
+    /// back to back shares one switch to the text shader; call <see cref="EndText"/> before drawing anything else.
+    /// </summary>
     public void Draw(ReadOnlySpan<char> text, Vector2 topLeft, float pixelSize, Raylib_cs.Color colour)
     {
-        var font = Get(pixelSize);
         var size = SizeOf(pixelSize);
-        var scale = size / font.BaseSize;
+        var scale = size / _font.BaseSize;
         var x = MathF.Round(topLeft.X);
         var y = MathF.Round(topLeft.Y);
+        if (_distanceField && !_drawing)
+        {
+            // Each switch sends raylib's batch to the GPU, so it is made once for a run of text, not once per call.
+            Raylib.BeginShaderMode(_shader);
+            _drawing = true;
+        }
+
         for (var i = 0; i < text.Length; i++)
         {
             var cp = NextCodepoint(text, ref i);
             if (cp is not (' ' or IdeographicSpace))
             {
-                Raylib.DrawTextCodepoint(font, cp, new Vector2(MathF.Round(x), y), size, colour);
+                Raylib.DrawTextCodepoint(_font, cp, new Vector2(MathF.Round(x), y), size, colour);
             }
 
-            x += Advance(font, cp, size, scale);
+            x += Advance(cp, size, scale);
         }
     }
 
-    private static float SizeOf(float pixelSize) => Math.Clamp(MathF.Round(pixelSize), MinSize, MaxSize);
+    /// <summary>Ends a run of text: what is drawn next uses raylib's own shader again.</summary>
+    public void EndText()
+    {
+        if (_drawing)
+        {
+            Raylib.EndShaderMode();
+            _drawing = false;
+        }
+    }
 
-    private static float Advance(Font font, int codepoint, float size, float scale)
+    private static float SizeOf(float pixelSize) => float.IsFinite(pixelSize) ? Math.Clamp(pixelSize, MinSize, MaxSize) : MinSize;
+
+    private float Advance(int codepoint, float size, float scale)
     {
         if (codepoint == IdeographicSpace)
         {
             return size;
         }
 
-        var index = Raylib.GetGlyphIndex(font, codepoint);
-        var advance = font.Glyphs[index].AdvanceX;
-        return (advance != 0 ? advance : font.Recs[index].Width) * scale;
+        var index = Raylib.GetGlyphIndex(_font, codepoint);
+        var advance = _font.Glyphs[index].AdvanceX;
+        return (advance != 0 ? advance : _font.Recs[index].Width) * scale;
     }
 
     private static int NextCodepoint(ReadOnlySpan<char> text, ref int i)
@@ -109,24 +161,104 @@ internal sealed unsafe class FontCache : IDisposable
         return c;
     }
 
-    private Font Load(int size)
+    private static Font? LoadDistanceField(string path)
     {
+        byte[] data;
+        try
+        {
+            data = File.ReadAllBytes(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"The font {path} could not be read ({e.Message}); text uses raylib's built-in font.");
+            return null;
+        }
+
+        var glyphs = LoadGlyphs(data);
+        if (glyphs == null)
+        {
+            Log.Error($"The font {path} could not be loaded; text uses raylib's built-in font.");
+            return null;
+        }
+
+        Rectangle* recs = null;
+        var atlas = Raylib.GenImageFontAtlas(glyphs, &recs, Codepoints.Length, AtlasSize, 0, 1);
+        var font = new Font
+        {
+            BaseSize = AtlasSize,
+            GlyphCount = Codepoints.Length,
+            GlyphPadding = 0,
+            Glyphs = glyphs,
+            Recs = recs,
+            Texture = Raylib.LoadTextureFromImage(atlas),
+        };
+        Raylib.UnloadImage(atlas);
+        if (font.Texture.Id == 0)
+        {
+            Raylib.UnloadFont(font);
+            Log.Error($"The font atlas of {path} could not be made; text uses raylib's built-in font.");
+            return null;
+        }
+
+        Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
+        return font;
+    }
+
+    /// <summary>
+    /// Renders the distance field of every glyph. It is the slow part of starting the renderer (several hundredths of
+    /// a second on one core), so the glyphs are shared out over the cores and gathered into one array raylib owns.
+    /// </summary>
+    private static GlyphInfo* LoadGlyphs(byte[] data)
+    {
+        var parts = Math.Clamp(Environment.ProcessorCount, 1, 16);
+        var per = (Codepoints.Length + parts - 1) / parts;
+        var loaded = new nint[parts];
+        fixed (byte* bytes = data)
         fixed (int* codepoints = Codepoints)
         {
-            var bytes = System.Text.Encoding.UTF8.GetBytes(_path + "\0");
-            fixed (byte* file = bytes)
+            var file = (nint)bytes;
+            var all = (nint)codepoints;
+            Parallel.For(0, parts, k =>
             {
-                var font = Raylib.LoadFontEx((sbyte*)file, size, codepoints, Codepoints.Length);
-                if (font.Texture.Id == 0 || font.GlyphCount == 0)
+                var start = k * per;
+                var count = Math.Min(per, Codepoints.Length - start);
+                if (count > 0)
                 {
-                    Log.Error($"The font {_path} could not be loaded at {size} px; text uses raylib's built-in font.");
-                    return Raylib.GetFontDefault();
+                    loaded[k] = (nint)Raylib.LoadFontData((byte*)file, data.Length, AtlasSize, (int*)all + start, count, FontType.Sdf);
                 }
-
-                Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
-                return font;
-            }
+            });
         }
+
+        var glyphs = (GlyphInfo*)Raylib.MemAlloc((uint)(Codepoints.Length * sizeof(GlyphInfo)));
+        var failed = false;
+        for (var k = 0; k < parts; k++)
+        {
+            var start = k * per;
+            var count = Math.Min(per, Codepoints.Length - start);
+            if (count <= 0)
+            {
+                continue;
+            }
+
+            var part = (GlyphInfo*)loaded[k];
+            if (part == null)
+            {
+                failed = true;
+                continue;
+            }
+
+            Buffer.MemoryCopy(part, glyphs + start, (long)count * sizeof(GlyphInfo), (long)count * sizeof(GlyphInfo));
+            // The glyph images now belong to the gathered array; only the part's own array goes.
+            Raylib.MemFree(part);
+        }
+
+        if (failed)
+        {
+            Raylib.UnloadFontData(glyphs, Codepoints.Length);
+            return null;
+        }
+
+        return glyphs;
     }
 
     private static int[] BuildCodepoints()
@@ -138,21 +270,15 @@ internal sealed unsafe class FontCache : IDisposable
         }
 
         list.Add(0xD7);
-        list.Add(IdeographicSpace);
         return list.ToArray();
     }
 
     public void Dispose()
     {
-        var builtIn = Raylib.GetFontDefault().Texture.Id;
-        foreach (var font in _fonts.Values)
+        if (_distanceField)
         {
-            if (font.Texture.Id != builtIn)
-            {
-                Raylib.UnloadFont(font);
-            }
+            Raylib.UnloadShader(_shader);
+            Raylib.UnloadFont(_font);
         }
-
-        _fonts.Clear();
     }
 }

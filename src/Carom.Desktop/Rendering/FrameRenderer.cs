@@ -13,11 +13,15 @@ internal sealed class FrameRenderer : IDisposable
     private readonly SceneRenderer _scene = new();
     private readonly UiRenderer _ui;
 
-    public FrameRenderer(Engine engine)
+    /// <param name="options">How to draw; the window must have been opened with its <see cref="RenderOptions.WindowHints"/>.</param>
+    public FrameRenderer(Engine engine, RenderOptions? options = null)
     {
+        Options = options ?? RenderOptions.Default;
         Fonts = new FontCache();
         _ui = new UiRenderer(engine, Fonts);
     }
+
+    public RenderOptions Options { get; }
 
     public FontCache Fonts { get; }
 
@@ -41,6 +45,7 @@ internal sealed class FrameRenderer : IDisposable
         var panel = new Rectangle((width - extent.X) * 0.5f - pad, (height - extent.Y) * 0.5f - (pad * 0.6f), extent.X + (2f * pad), extent.Y + (1.2f * pad));
         Raylib.DrawRectangleRounded(panel, 0.5f, 8, new Color(24, 30, 44, 235));
         Fonts.Draw(PausedText, new Vector2((width - extent.X) * 0.5f, (height - extent.Y) * 0.5f), size, Color.White);
+        Fonts.EndText();
     }
 
     public void Dispose()

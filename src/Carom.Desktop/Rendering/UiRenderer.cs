@@ -39,6 +39,7 @@ internal sealed class UiRenderer : IDisposable
             SetClip(item, height);
             if (item.kind == UiDrawKind.Rect)
             {
+                _fonts.EndText();
                 DrawRect(item, height);
             }
             else if (item.text is { Length: > 0 } text)
@@ -47,6 +48,7 @@ internal sealed class UiRenderer : IDisposable
             }
         }
 
+        _fonts.EndText();
         EndClip();
     }
 

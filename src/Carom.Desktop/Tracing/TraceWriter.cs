@@ -13,27 +13,45 @@ namespace Carom.Desktop.Tracing;
 
 /// <summary>
 /// Writes the JSON-lines trace: one object a line, each with the engine frame, the game time and its kind.
-/// A new kind of record is one method that opens a record, writes its fields and closes it.
+/// A new kind of record is one method that opens a record, writes its fields and closes it. A trace that can no
+/// longer be written (a full disk) is reported once on standard error and the run goes on untraced.
 /// </summary>
 internal sealed class TraceWriter : IDisposable
 {
-    private readonly FileStream _stream;
+    private readonly Stream _stream;
     private readonly Utf8JsonWriter _json;
+    private readonly TextWriter _errors;
     private readonly Lock _gate = new();
     private Engine? _engine;
     private bool _dirty;
+    private bool _failed;
     private bool _disposed;
 
     public TraceWriter(string path)
+        : this(Open(path, out var full), full, null)
     {
-        var full = System.IO.Path.GetFullPath(path);
-        Directory.CreateDirectory(System.IO.Path.GetDirectoryName(full)!);
-        _stream = new FileStream(full, FileMode.Create, FileAccess.Write, FileShare.Read);
+    }
+
+    /// <summary>A trace into any stream (tests give one that fails); failures are reported to <paramref name="errors"/>.</summary>
+    internal TraceWriter(Stream stream, string name, TextWriter? errors)
+    {
+        _stream = stream;
+        _errors = errors ?? Console.Error;
         _json = new Utf8JsonWriter(_stream, new JsonWriterOptions { Indented = false, Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping });
-        Path = full;
+        Path = name;
     }
 
     public string Path { get; }
+
+    /// <summary>True once the trace could not be written; the records after that go nowhere.</summary>
+    public bool Failed => _failed;
+
+    private static FileStream Open(string path, out string full)
+    {
+        full = System.IO.Path.GetFullPath(path);
+        Directory.CreateDirectory(System.IO.Path.GetDirectoryName(full)!);
+        return new FileStream(full, FileMode.Create, FileAccess.Write, FileShare.Read);
+    }
 
     /// <summary>The engine whose frame and time stamp the records; before it exists they read 0.</summary>
     public void Attach(Engine engine) => _engine = engine;
@@ -85,14 +103,14 @@ internal sealed class TraceWriter : IDisposable
         }
     }
 
-    /// <summary>A script action as it starts, as written in the script.</summary>
-    public void WriteScript(string actionJson)
+    /// <summary>A script action as it starts, written from the parsed action.</summary>
+    public void WriteScript(ScriptAction action)
     {
         var json = Begin("script");
         try
         {
             json.WritePropertyName("action");
-            json.WriteRawValue(actionJson);
+            ScriptActionJson.Write(json, action);
         }
         finally
         {
@@ -119,10 +137,17 @@ internal sealed class TraceWriter : IDisposable
     {
         lock (_gate)
         {
-            if (_dirty && !_disposed)
+            if (_dirty && !_disposed && !_failed)
             {
-                _stream.Flush();
                 _dirty = false;
+                try
+                {
+                    _stream.Flush();
+                }
+                catch (Exception e) when (IsWriteFailure(e))
+                {
+                    Fail(e);
+                }
             }
         }
     }
@@ -151,16 +176,49 @@ internal sealed class TraceWriter : IDisposable
         {
             _json.WriteEndObject();
             _json.Flush();
-            _stream.WriteByte((byte)'\n');
+            if (!_failed)
+            {
+                _stream.WriteByte((byte)'\n');
+                _dirty = true;
+            }
+
             // Each line is its own JSON document.
             _json.Reset();
-            _dirty = true;
+        }
+        catch (Exception e) when (IsWriteFailure(e))
+        {
+            Fail(e);
         }
         finally
         {
             _gate.Exit();
         }
     }
+
+    /// <summary>Reports the first failure and sends every later record nowhere; called holding the lock.</summary>
+    private void Fail(Exception e)
+    {
+        if (!_disposed)
+        {
+            _json.Reset(Stream.Null);
+        }
+
+        if (!_failed)
+        {
+            _failed = true;
+            try
+            {
+                _errors.WriteLine($"[error] The trace could not be written to {Path} ({e.Message}); the rest of the run is not traced.");
+                _errors.Flush();
+            }
+            catch (IOException)
+            {
+                // Standard error is gone as well.
+            }
+        }
+    }
+
+    private static bool IsWriteFailure(Exception e) => e is IOException or NotSupportedException or ObjectDisposedException or UnauthorizedAccessException;
 
     public void Dispose()
     {
@@ -172,9 +230,28 @@ internal sealed class TraceWriter : IDisposable
             }
 
             _disposed = true;
-            _json.Dispose();
-            _stream.Flush(flushToDisk: true);
-            _stream.Dispose();
+            try
+            {
+                _json.Dispose();
+                if (!_failed && _stream is FileStream file)
+                {
+                    file.Flush(flushToDisk: true);
+                }
+            }
+            catch (Exception e) when (IsWriteFailure(e))
+            {
+                Fail(e);
+            }
+
+            try
+            {
+                // A stream that failed may still hold bytes it tries, and fails, to write while closing.
+                _stream.Dispose();
+            }
+            catch (Exception e) when (IsWriteFailure(e))
+            {
+                Fail(e);
+            }
         }
     }
 }

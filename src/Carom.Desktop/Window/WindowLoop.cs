@@ -52,8 +52,8 @@ internal sealed class WindowLoop
     {
         var settings = _host.Settings;
         var size = _options.Size ?? (settings.Width, settings.Height);
-        var flags = ConfigFlags.ResizableWindow | ConfigFlags.AlwaysRunWindow;
-        flags |= settings.Multisampling ? ConfigFlags.Msaa4xHint : 0;
+        var render = new RenderOptions { Multisampling = settings.Multisampling };
+        var flags = ConfigFlags.ResizableWindow | ConfigFlags.AlwaysRunWindow | render.WindowHints;
         flags |= settings.VSync && !FixedFrames ? ConfigFlags.VSyncHint : 0;
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(flags);
@@ -86,7 +86,7 @@ internal sealed class WindowLoop
                 _host.Engine.Services.Register<IAudioService>(audio);
             }
 
-            using var renderer = new FrameRenderer(_host.Engine);
+            using var renderer = new FrameRenderer(_host.Engine, render);
             Loop(_host.Engine, renderer);
         }
         finally

@@ -1,5 +1,4 @@
 using System;
-using System.Collections.Generic;
 using System.Globalization;
 using System.IO;
 using System.Text.Json;
@@ -9,78 +8,213 @@ using Carom.Platform.Services;
 namespace Carom.Platform.Storage;
 
 /// <summary>
-/// Preferences in one JSON file, written through on every change with an atomic replace, so a crash
-/// never leaves half a file. A file that cannot be read is moved aside and the game starts on defaults.
+/// Preferences in one JSON file, written through on every change with an atomic replace, so a crash never leaves half
+/// a file. The file is read key by key: a key that cannot be read is dropped with a warning and the good keys are
+/// kept; a file that cannot be read at all is moved aside and the game starts on defaults. Either way the file as it
+/// was is kept beside it under a name no later copy takes. Nothing read from the file ever throws out of the store.
 /// </summary>
 public sealed class JsonFilePreferenceStore : MemoryPreferenceStore
 {
+    /// <summary>The largest file read; ours hold a few keys, so anything near this is not a preferences file.</summary>
+    public const int MaxFileBytes = 1 << 20;
+
+    private const int MaxAsideTries = 1000;
+
     private readonly string _path;
     private readonly IClock _clock;
+    private bool _canWrite = true;
 
     public JsonFilePreferenceStore(string path, IClock? clock = null)
     {
         _path = Path.GetFullPath(path);
         _clock = clock ?? SystemClock.Instance;
-        Directory.CreateDirectory(Path.GetDirectoryName(_path)!);
+        try
+        {
+            Directory.CreateDirectory(Path.GetDirectoryName(_path)!);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            _canWrite = false;
+            Log.Error($"The folder of the preferences file {_path} could not be made ({e.Message}); the game starts on defaults and saves nothing.");
+            return;
+        }
+
         Read();
     }
 
     public string FilePath => _path;
 
+    /// <summary>False when the file's place is taken (a folder stands there): values then live in memory only.</summary>
+    public bool CanWrite => _canWrite;
+
     protected override void Changed() => Write();
+
+    protected override void WrongKind(string key, string what)
+    {
+        var problem = PreferenceFileReader.Dropped(key, $"it {what}");
+        var aside = CopyAside();
+        Log.Warning(AsideNote(problem.Text, aside));
+        if (aside is null)
+        {
+            // The old value lives on in the file alone: nothing is saved over it.
+            _canWrite = false;
+        }
+
+        // Dropped and written at once, so it is reported once and the next start does not warn again.
+        Forget(key);
+        Write();
+    }
 
     private void Read()
     {
+        if (Directory.Exists(_path))
+        {
+            _canWrite = false;
+            Log.Error($"The preferences file {_path} is a folder, not a file; the game starts on defaults and saves nothing until it is moved away.");
+            return;
+        }
+
         if (!File.Exists(_path))
         {
             return;
         }
 
+        PreferenceFileContent content;
         try
         {
-            var bytes = File.ReadAllBytes(_path);
-            Load(Parse(bytes));
+            var bytes = ReadBytes();
+            content = bytes.Length == 0
+                ? PreferenceFileContent.Unreadable("it is empty, or not a regular file")
+                : PreferenceFileReader.Read(bytes);
         }
-        catch (Exception e) when (e is JsonException or FormatException or IOException or InvalidDataException or UnauthorizedAccessException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
         {
-            var aside = $"{_path}.corrupt-{_clock.Now.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture)}";
-            try
-            {
-                File.Move(_path, aside, overwrite: true);
-                Log.Warning($"The preferences file could not be read ({e.Message}); it was moved to {Path.GetFileName(aside)} and the game starts on defaults.");
-            }
-            catch (IOException moveError)
-            {
-                Log.Warning($"The preferences file could not be read ({e.Message}) nor moved aside ({moveError.Message}); the game starts on defaults.");
-            }
+            content = PreferenceFileContent.Unreadable(e.Message);
         }
+
+        if (content.UnreadableReason is { } reason)
+        {
+            var aside = MoveAside();
+            // What cannot be kept aside is not saved over either.
+            _canWrite = aside is not null;
+            Log.Warning(aside is null
+                ? $"The preferences file could not be read ({reason}) nor moved aside; the game starts on defaults and saves nothing over it."
+                : $"The preferences file could not be read ({reason}); it was moved to {aside} and the game starts on defaults.");
+            return;
+        }
+
+        Load(content.Values);
+        if (content.IsClean)
+        {
+            return;
+        }
+
+        var copy = CopyAside();
+        foreach (var problem in content.Problems)
+        {
+            Log.Warning(AsideNote(problem.Text, copy));
+        }
+
+        if (copy is null)
+        {
+            _canWrite = false;
+            Log.Warning("Nothing is saved over the preferences file this time, so the values that could not be read are not lost.");
+            return;
+        }
+
+        // The file now holds only what was read; the copy keeps what was not.
+        Write();
     }
 
-    private static List<KeyValuePair<string, PreferenceValue>> Parse(byte[] bytes)
+    /// <summary>
+    /// The file's bytes, at most <see cref="MaxFileBytes"/>. A file that reports no length is not opened: it is empty,
+    /// or it is a pipe or a device, which could block the start or never end.
+    /// </summary>
+    private byte[] ReadBytes()
     {
-        using var doc = JsonDocument.Parse(bytes);
-        if (doc.RootElement.ValueKind != JsonValueKind.Object)
+        var length = new FileInfo(_path).Length;
+        if (length == 0)
         {
-            throw new InvalidDataException("the top level is not an object");
+            return Array.Empty<byte>();
         }
 
-        var values = new List<KeyValuePair<string, PreferenceValue>>();
-        foreach (var p in doc.RootElement.EnumerateObject())
+        if (length > MaxFileBytes)
         {
-            PreferenceValue v = p.Value.ValueKind switch
+            throw new IOException($"the file is {length} bytes, more than a preferences file can be");
+        }
+
+        using var stream = new FileStream(_path, FileMode.Open, FileAccess.Read, FileShare.Read);
+        var bytes = new byte[length];
+        var read = 0;
+        while (read < bytes.Length)
+        {
+            var n = stream.Read(bytes, read, bytes.Length - read);
+            if (n == 0)
             {
-                JsonValueKind.Number when p.Value.TryGetInt32(out var i) => PreferenceValue.Of(i),
-                JsonValueKind.String => PreferenceValue.Of(p.Value.GetString()!),
-                _ => throw new InvalidDataException($"the value of \"{p.Name}\" is neither a 32-bit integer nor a string"),
-            };
-            values.Add(new(p.Name, v));
+                break;
+            }
+
+            read += n;
         }
 
-        return values;
+        return read == bytes.Length ? bytes : bytes[..read];
+    }
+
+    private static string AsideNote(string text, string? aside)
+        => aside is null ? $"{text} No copy of the file could be kept." : $"{text} The file as it was is kept in {aside}.";
+
+    /// <summary>Moves the file aside; the name of the copy, or null when it could not be moved (it is then left alone).</summary>
+    private string? MoveAside() => PutAside(move: true);
+
+    /// <summary>Copies the file aside; the name of the copy, or null when no copy could be made.</summary>
+    private string? CopyAside() => PutAside(move: false);
+
+    private string? PutAside(bool move)
+    {
+        var stamp = $"{_path}.corrupt-{_clock.Now.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture)}";
+        for (var n = 1; n <= MaxAsideTries; n++)
+        {
+            var aside = n == 1 ? stamp : $"{stamp}-{n}";
+            if (File.Exists(aside) || Directory.Exists(aside))
+            {
+                continue;
+            }
+
+            try
+            {
+                if (move)
+                {
+                    File.Move(_path, aside, overwrite: false);
+                }
+                else
+                {
+                    File.Copy(_path, aside, overwrite: false);
+                }
+
+                return Path.GetFileName(aside);
+            }
+            catch (IOException) when (File.Exists(aside))
+            {
+                // Taken between the look and the move (another start at the same moment): try the next name.
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
+            {
+                Log.Error($"The preferences file could not be put aside: {e.Message}");
+                return null;
+            }
+        }
+
+        Log.Error($"The preferences file could not be put aside: every name up to {Path.GetFileName(stamp)}-{MaxAsideTries} is taken.");
+        return null;
     }
 
     private void Write()
     {
+        if (!_canWrite)
+        {
+            return;
+        }
+
         var temp = _path + ".tmp";
         try
         {
@@ -109,7 +243,7 @@ public sealed class JsonFilePreferenceStore : MemoryPreferenceStore
 
             File.Move(temp, _path, overwrite: true);
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
         {
             // Keep playing on what is in memory; the next change tries again.
             Log.Error($"The preferences could not be saved: {e.Message}");

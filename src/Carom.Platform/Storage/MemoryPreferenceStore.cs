@@ -12,10 +12,36 @@ public class MemoryPreferenceStore : IPreferenceStore
     public bool HasKey(string key) => _values.ContainsKey(key);
 
     public int GetInt(string key, int defaultValue)
-        => _values.TryGetValue(key, out var v) && v.Int is { } i ? i : defaultValue;
+    {
+        if (!_values.TryGetValue(key, out var v))
+        {
+            return defaultValue;
+        }
+
+        if (v.Int is { } i)
+        {
+            return i;
+        }
+
+        WrongKind(key, "holds text where a whole number is expected");
+        return defaultValue;
+    }
 
     public string GetString(string key, string defaultValue)
-        => _values.TryGetValue(key, out var v) && v.String is { } s ? s : defaultValue;
+    {
+        if (!_values.TryGetValue(key, out var v))
+        {
+            return defaultValue;
+        }
+
+        if (v.String is { } s)
+        {
+            return s;
+        }
+
+        WrongKind(key, "holds a number where text is expected");
+        return defaultValue;
+    }
 
     public void SetInt(string key, int value)
     {
@@ -43,6 +69,9 @@ public class MemoryPreferenceStore : IPreferenceStore
         Changed();
     }
 
+    /// <summary>Removes a key from memory without calling <see cref="Changed"/>.</summary>
+    protected void Forget(string key) => _values.Remove(key);
+
     protected void Load(IEnumerable<KeyValuePair<string, PreferenceValue>> values)
     {
         _values.Clear();
@@ -50,6 +79,14 @@ public class MemoryPreferenceStore : IPreferenceStore
         {
             _values[k] = v;
         }
+    }
+
+    /// <summary>
+    /// A key was read as the other kind than it holds; the reader gets the default. A file-backed store drops the key
+    /// here, keeping a copy of the file, so the next write does not lose the old value without a trace.
+    /// </summary>
+    protected virtual void WrongKind(string key, string what)
+    {
     }
 
     /// <summary>Called after every change; a file-backed store writes through here.</summary>

@@ -68,7 +68,7 @@ public sealed class GradientTests
         g.SetKeys(System.Array.Empty<GradientColorKey>(), new[] { new GradientAlphaKey(1f, 0f) });
 
         Assert.Equal(Color.Red, g.Evaluate(0f));
-        Assert.Single(t.Log.Lines, l => l.Level == Logging.LogLevel.Warning && l.Text.Contains("gradient", System.StringComparison.Ordinal));
+        Assert.Single(t.Log.Lines, l => l.Level == Platform.Logging.LogLevel.Warning && l.Text.Contains("gradient", System.StringComparison.Ordinal));
     }
 
     [Fact]
