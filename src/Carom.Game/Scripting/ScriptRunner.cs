@@ -21,7 +21,7 @@ public sealed class ScriptRunner
     private double _started;
     private List<(PointerEventKind Kind, Vector2 Screen)>? _stroke;
     private int _strokeStep;
-    private bool _clicked;
+    private bool _issued;
 
     /// <param name="screenshot">Writes a picture of the window to the path; null in headless runs.</param>
     public ScriptRunner(IReadOnlyList<ScriptAction> actions, Func<string, bool>? screenshot = null)
@@ -75,7 +75,7 @@ public sealed class ScriptRunner
         _started = Now;
         _stroke = null;
         _strokeStep = 0;
-        _clicked = false;
+        _issued = false;
         ActionStarted?.Invoke(_actions[_index]);
         return true;
     }
@@ -103,12 +103,12 @@ public sealed class ScriptRunner
                 return StepStroke(stroke);
             case ClickAction click:
                 // The press and release land in the next frame; the action ends once that frame has run.
-                if (_clicked)
+                if (_issued)
                 {
                     return true;
                 }
 
-                _clicked = true;
+                _issued = true;
                 if (!Button.ClickByName(click.Button))
                 {
                     Fail($"\"click\": there is no button named \"{click.Button}\"");
@@ -119,6 +119,14 @@ public sealed class ScriptRunner
                 Engine.Current.SetApplicationPaused(pause.Paused);
                 return true;
             case ScreenshotAction shot:
+                // The picture is of this frame as drawn, so the next action waits for the next frame:
+                // a click in the same frame would otherwise show up in the picture.
+                if (_issued)
+                {
+                    return true;
+                }
+
+                _issued = true;
                 if (_screenshot is null)
                 {
                     Log.Warning($"\"screenshot\": {shot.Path} is not written in a headless run.");
@@ -128,7 +136,7 @@ public sealed class ScriptRunner
                     Fail($"\"screenshot\": {shot.Path} could not be written");
                 }
 
-                return true;
+                return false;
             default:
                 return true;
         }
