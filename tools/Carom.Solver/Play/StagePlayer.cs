@@ -1,0 +1,425 @@
+using System;
+using System.Collections.Generic;
+using System.Globalization;
+using System.Numerics;
+using System.Text;
+using Carom.Game.Aim;
+using Carom.Game.Content;
+using Carom.Game.Content.Scripting;
+using Carom.Game.Flow;
+using Carom.Platform;
+using Carom.Platform.Physics;
+using Carom.Platform.Scenes;
+using Carom.Platform.Services;
+using Carom.Platform.Storage;
+
+namespace Carom.Solver.Play;
+
+/// <summary>
+/// Plays one stage file in the real game, headless, exactly as <c>--stage FILE --script FILE</c> does: a fresh
+/// engine, the loading screen, the game scene, and the script's strokes and clicks through the pointer path.
+/// Every play starts from nothing, so its outcome depends on its strokes alone and the script it writes replays it.
+/// This is the one place the solver reaches into the game.
+/// </summary>
+public sealed class StagePlayer
+{
+    public const float FrameTime = 1f / 60f;
+    public const int Seed = 1;
+
+    /// <summary>Longest a shot may take, in game seconds, before the play gives up on it.</summary>
+    private const float ShotTimeout = 40f;
+
+    /// <summary>How long a pushed box may go on sliding after the last bullet before the play stops watching.</summary>
+    private const float SettleTimeout = 4f;
+
+    private readonly GameContent _content;
+
+    public StagePlayer(string contentDirectory, string stageFile)
+    {
+        _content = GameContent.Load(new GameOptions(contentDirectory, stageFile));
+        if (_content.Entries.Count == 0)
+        {
+            Info = null;
+            return;
+        }
+
+        var entry = _content.Entries[0];
+        var s = entry.Stage;
+        var lives = new List<int>();
+        foreach (var shooter in s.Shooters)
+        {
+            lives.Add(shooter.Bullet.Life);
+        }
+
+        Info = new StageInfo(
+            s.Id,
+            s.Name,
+            entry.Bullets,
+            s.DrawingSurface.Center,
+            s.DrawingSurface.Size,
+            s.DrawingSurface.HasCurve,
+            lives,
+            s.Enemies.Count + s.Bosses.Count,
+            s.Movables.Count > 0);
+    }
+
+    /// <summary>The stage as the search needs it; null when the file did not load (the game's log says why).</summary>
+    public StageInfo? Info { get; }
+
+    /// <summary>The script that draws each stroke and shoots it, ending with a wait for the clear when asked.</summary>
+    public static string Script(IReadOnlyList<Stroke> strokes, bool waitForClear)
+    {
+        var b = new StringBuilder("[\n");
+        foreach (var stroke in strokes)
+        {
+            b.Append("  {\"until\": \"drawing\", \"timeout\": 30},\n");
+            b.Append("  {\"stroke\": ").Append(stroke.ToJson()).Append("},\n");
+            b.Append("  {\"until\": \"confirming\", \"timeout\": 5},\n");
+            b.Append("  {\"click\": \"ShootBtn\"},\n");
+        }
+
+        if (waitForClear)
+        {
+            b.Append("  {\"until\": \"cleared\", \"timeout\": 30}\n");
+        }
+        else if (strokes.Count == 0)
+        {
+            b.Append("  {\"until\": \"drawing\", \"timeout\": 30}\n");
+        }
+        else
+        {
+            b.Length -= 2;
+            b.Append('\n');
+        }
+
+        return b.Append("]\n").ToString();
+    }
+
+    /// <summary>
+    /// Draws and shoots the strokes in turn and stops as soon as the outcome is known: the stage cleared, failed,
+    /// or the last stroke's shot over. With <paramref name="tracePath"/> it then waits for the next stroke and
+    /// traces where a bullet would fly now.
+    /// </summary>
+    public PlayResult Play(IReadOnlyList<Stroke> strokes, bool tracePath = false)
+    {
+        if (Info is null)
+        {
+            throw new InvalidOperationException("the stage did not load");
+        }
+
+        var parsed = ScriptParser.Parse(Script(strokes, waitForClear: false), "try.json");
+        if (!parsed.Ok)
+        {
+            throw new InvalidOperationException(string.Join("; ", parsed.Errors));
+        }
+
+        using var engine = new Engine(new EngineOptions { Seed = Seed, Preferences = new MemoryPreferenceStore() });
+        engine.Services.Register<IAnalyticsService>(new NullAnalytics());
+        GameBootstrap.Register(engine, _content);
+        engine.Scenes.LoadSceneNow(GameBootstrap.FirstScene);
+        var runner = new ScriptRunner(parsed.Value!);
+        var watch = new ShotWatch();
+
+        var limit = (long)((10f + (ShotTimeout * (strokes.Count + 1))) / FrameTime);
+        var lastShotEndedAt = -1L;
+        while (engine.Clock.FrameCount < limit)
+        {
+            runner.Update();
+            engine.Tick(FrameTime);
+            var stage = StageManager.Singleton?.CurrentStage;
+            if (stage == null)
+            {
+                continue;
+            }
+
+            watch.Observe(stage);
+            if (stage.State == StageState.Cleared)
+            {
+                return Result(true, stage, watch, strokes.Count, null, engine);
+            }
+
+            if (stage.State == StageState.Failed && !watch.AnyRunning(stage) && !Settling(stage))
+            {
+                return Result(false, stage, watch, strokes.Count, null, engine);
+            }
+
+            if (runner.Failure is not null)
+            {
+                // A wait that did not come true: the stage got stuck (for example a bullet that never ends).
+                return Result(false, stage, watch, strokes.Count, null, engine);
+            }
+
+            if (watch.ShotsStarted < strokes.Count || !runner.IsFinished)
+            {
+                continue;
+            }
+
+            if (tracePath)
+            {
+                if (stage.State == StageState.Drawing)
+                {
+                    return Result(false, stage, watch, strokes.Count, Trace(stage), engine);
+                }
+
+                continue;
+            }
+
+            // The last shot: over once every bullet has ended and nothing it pushed is still moving.
+            if (strokes.Count > 0 && !watch.AnyRunning(stage))
+            {
+                if (lastShotEndedAt < 0)
+                {
+                    lastShotEndedAt = engine.Clock.FrameCount;
+                }
+
+                var settled = !Settling(stage) || (engine.Clock.FrameCount - lastShotEndedAt) * FrameTime > SettleTimeout;
+                if (settled)
+                {
+                    return Result(false, stage, watch, strokes.Count, null, engine);
+                }
+            }
+        }
+
+        var last = StageManager.Singleton?.CurrentStage;
+        return last == null
+            ? new PlayResult(false, 0, [], [], engine.Clock.FrameCount)
+            : Result(false, last, watch, strokes.Count, null, engine);
+    }
+
+    private static PlayResult Result(bool cleared, Stage stage, ShotWatch watch, int strokes, IReadOnlyList<PathSegment>? path, Engine engine)
+        => new(cleared, stage.DismissedCount, watch.Results(), path ?? [], engine.Clock.FrameCount);
+
+    /// <summary>True while a box the bullet pushed is still sliding (it may yet run into an enemy).</summary>
+    private static bool Settling(Stage stage)
+    {
+        foreach (var movable in stage.MovableObjects)
+        {
+            if (movable != null && movable.Velocity.LengthSquared() > 0.01f)
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    /// <summary>
+    /// Where each shooter's bullet would fly now: the laser's rules (turn at mirrors, walls, windows and boxes,
+    /// jump through warp holes) for the whole life of the bullet, not only the segments the laser shows.
+    /// </summary>
+    private List<PathSegment> Trace(Stage stage)
+    {
+        Physics.SyncTransforms();
+        var mask = LayerMask.GetMask(LayerName.MIRROR, LayerName.BREAKABLE, LayerName.WARP);
+        var path = new List<PathSegment>();
+        for (var i = 0; i < stage.Players.Count; i++)
+        {
+            if (stage.Players[i] is not Player { BulletGenerator: { } generator })
+            {
+                continue;
+            }
+
+            var life = i < Info!.Lives.Count ? Info.Lives[i] : 3;
+            var from = generator.transform.position;
+            var dir = generator.transform.forward;
+            var turns = 0;
+            for (var guard = 0; guard < 32; guard++)
+            {
+                if (!Physics.Raycast(from, dir, out var hit, Bullet.MaxDistance, mask))
+                {
+                    path.Add(Flat(from, from + (dir * Bullet.MaxDistance)));
+                    break;
+                }
+
+                path.Add(Flat(from, hit.point));
+                if (WarpExit(stage, hit.collider.gameObject) is { } exit)
+                {
+                    from = exit.position;
+                    dir = Horizontal(exit.forward);
+                    continue;
+                }
+
+                if (++turns > life)
+                {
+                    break;
+                }
+
+                var r = dir - (2f * Vector3.Dot(dir, hit.normal) * hit.normal);
+                from = hit.point - (dir * 0.05f);
+                dir = Horizontal(r);
+                if (dir == Vector3.Zero)
+                {
+                    break;
+                }
+            }
+        }
+
+        return path;
+    }
+
+    private static Transform? WarpExit(Stage stage, GameObject hitObject)
+    {
+        foreach (var hole in stage.WarpHoles)
+        {
+            if (hole != null && (hole.gameObject == hitObject || (hole.HitAreaCollider != null && hole.HitAreaCollider.gameObject == hitObject)))
+            {
+                return hole.Next?.EndPoint;
+            }
+        }
+
+        return null;
+    }
+
+    private static Vector3 Horizontal(Vector3 v)
+    {
+        var flat = new Vector3(v.X, 0f, v.Z);
+        return flat.LengthSquared() < 1e-12f ? Vector3.Zero : Vector3.Normalize(flat);
+    }
+
+    private static PathSegment Flat(Vector3 a, Vector3 b) => new(new Vector2(a.X, a.Z), new Vector2(b.X, b.Z));
+
+    /// <summary>Names what a bullet touched at a contact, for telling one way of clearing a stage from another.</summary>
+    internal static string ContactName(Vector3 at, Vector3 forward)
+    {
+        var mask = LayerMask.GetMask(LayerName.MIRROR, LayerName.BREAKABLE, LayerName.WARP);
+        if (!Physics.Raycast(at - (forward * 0.3f), forward, out var hit, 1.5f, mask))
+        {
+            return "end";
+        }
+
+        // Drawn poles are roots of their own; a stage's objects are children of the stage root, some a level deeper.
+        var t = hit.collider.transform;
+        while (t.parent is { } parent && parent.GetComponent<Stage>() is null)
+        {
+            t = parent;
+        }
+
+        return t.parent is null ? "wall" : t.gameObject.name;
+    }
+
+    /// <summary>Follows the shots of one play: which shot is in flight, and everything each shot's bullets did.</summary>
+    private sealed class ShotWatch
+    {
+        private readonly List<List<string>> _events = new();
+        private readonly List<int> _kills = new();
+        private readonly List<int> _windows = new();
+        private readonly List<int> _coins = new();
+        private readonly List<Bullet> _bullets = new();
+        private Stage? _stage;
+        private StageState _last = StageState.Drawing;
+
+        public int ShotsStarted => _events.Count;
+
+        public void Observe(Stage stage)
+        {
+            if (!ReferenceEquals(_stage, stage))
+            {
+                Attach(stage);
+            }
+
+            if (stage.State == StageState.Flying && _last != StageState.Flying)
+            {
+                _events.Add(new List<string>());
+                _kills.Add(0);
+                _windows.Add(0);
+                _coins.Add(0);
+            }
+
+            _last = stage.State;
+            foreach (var player in stage.Players)
+            {
+                if (player is Player { BulletGenerator.Instance: { } bullet } && !_bullets.Contains(bullet))
+                {
+                    _bullets.Add(bullet);
+                    bullet.OnContact += at => Add(StagePlayer.ContactName(at, bullet.transform.forward));
+                }
+            }
+        }
+
+        public bool AnyRunning(Stage stage)
+        {
+            foreach (var player in stage.Players)
+            {
+                if (player is Player { BulletGenerator.Instance: { IsRunning: true } })
+                {
+                    return true;
+                }
+            }
+
+            return false;
+        }
+
+        public List<ShotResult> Results()
+        {
+            var list = new List<ShotResult>();
+            for (var i = 0; i < _events.Count; i++)
+            {
+                list.Add(new ShotResult(_kills[i], _windows[i], _coins[i], _events[i]));
+            }
+
+            return list;
+        }
+
+        private void Attach(Stage stage)
+        {
+            _stage = stage;
+            for (var i = 0; i < stage.Enemies.Count; i++)
+            {
+                var name = "kill:" + stage.Enemies[i].transform.gameObject.name;
+                stage.Enemies[i].OnDead += () => Kill(name);
+            }
+
+            for (var i = 0; i < stage.BossEnemies.Count; i++)
+            {
+                var name = "kill:" + stage.BossEnemies[i].transform.gameObject.name;
+                stage.BossEnemies[i].OnDead += () => Kill(name);
+            }
+
+            foreach (var window in stage.BreakableWindows)
+            {
+                window.OnBroken += _ => Count(_windows);
+            }
+
+            for (var i = 0; i < stage.Coins.Count; i++)
+            {
+                var name = "coin" + i.ToString(CultureInfo.InvariantCulture);
+                stage.Coins[i].OnGotCoin += () =>
+                {
+                    Count(_coins);
+                    Add(name);
+                };
+            }
+        }
+
+        private void Kill(string name)
+        {
+            Count(_kills);
+            Add(name);
+        }
+
+        private void Count(List<int> counts)
+        {
+            if (counts.Count > 0)
+            {
+                counts[^1]++;
+            }
+        }
+
+        private void Add(string text)
+        {
+            if (_events.Count > 0)
+            {
+                _events[^1].Add(text);
+            }
+        }
+    }
+
+    private sealed class NullAnalytics : IAnalyticsService
+    {
+        public string LevelEndEventName => "level_end";
+
+        public void LogEvent(string name, IReadOnlyList<AnalyticsParameter> parameters)
+        {
+        }
+    }
+}
