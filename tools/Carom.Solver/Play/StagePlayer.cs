@@ -32,6 +32,8 @@ public sealed class StagePlayer
     /// <summary>How long a pushed box may go on sliding after the last bullet before the play stops watching.</summary>
     private const float SettleTimeout = 4f;
 
+    private static long s_gameSceneFrame = -1;
+
     private readonly GameContent _content;
 
     public StagePlayer(string contentDirectory, string stageFile)
@@ -61,6 +63,28 @@ public sealed class StagePlayer
             lives,
             s.Enemies.Count + s.Bosses.Count,
             s.Movables.Count > 0);
+    }
+
+    /// <summary>The default play order: the stage id of each level, level 1 first.</summary>
+    public static IReadOnlyList<int> DefaultPlayOrder => Carom.Game.Services.RemoteConfigDataStore.DefaultOrderedStageList;
+
+    /// <summary>The stage files the catalogue of a content folder names, in its order, and the errors of the entries left out.</summary>
+    public static (List<string> Files, List<string> Errors) CatalogueFiles(string contentDirectory)
+    {
+        var catalogue = CatalogueLoader.Load(contentDirectory);
+        var files = new List<string>();
+        foreach (var entry in catalogue.Entries)
+        {
+            files.Add(System.IO.Path.GetFullPath(System.IO.Path.Combine(contentDirectory, entry.File)));
+        }
+
+        var errors = new List<string>();
+        foreach (var error in catalogue.Errors)
+        {
+            errors.Add(error.ToString());
+        }
+
+        return (files, errors);
     }
 
     /// <summary>The stage as the search needs it; null when the file did not load (the game's log says why).</summary>
@@ -97,11 +121,15 @@ public sealed class StagePlayer
 
     /// <summary>
     /// Draws and shoots the strokes in turn and stops as soon as the outcome is known: the stage cleared, failed,
-    /// or the last stroke's shot over. With <paramref name="tracePath"/> it then waits for the next stroke and
+    /// or the last stroke's shot over. In <see cref="PlayMode.Trace"/> it then waits for the next stroke and
     /// traces where a bullet would fly now.
     /// </summary>
-    public PlayResult Play(IReadOnlyList<Stroke> strokes, bool tracePath = false)
+    public PlayResult Play(IReadOnlyList<Stroke> strokes, PlayMode mode = PlayMode.Try) => Play(strokes, mode, null);
+
+    private PlayResult Play(IReadOnlyList<Stroke> strokes, PlayMode mode, PlayTimings? timings)
     {
+        var started = System.Diagnostics.Stopwatch.GetTimestamp();
+        var tracePath = mode == PlayMode.Trace;
         if (Info is null)
         {
             throw new InvalidOperationException("the stage did not load");
@@ -113,20 +141,39 @@ public sealed class StagePlayer
             throw new InvalidOperationException(string.Join("; ", parsed.Errors));
         }
 
+        var phase = mode == PlayMode.Replay ? 0 : GameSceneFrame() % 6;
         using var engine = new Engine(new EngineOptions { Seed = Seed, Preferences = new MemoryPreferenceStore() });
         engine.Services.Register<IAnalyticsService>(new NullAnalytics());
         GameBootstrap.Register(engine, _content);
-        engine.Scenes.LoadSceneNow(GameBootstrap.FirstScene);
+        if (mode == PlayMode.Replay)
+        {
+            engine.Scenes.LoadSceneNow(GameBootstrap.FirstScene);
+        }
+        else
+        {
+            // The loading screen changes nothing but the frame count; skip it, keeping the phase of the 1/60 s
+            // frames against the 0.02 s physics steps (it repeats every six frames), so walks and pushes match.
+            for (var i = phase; i > 0; i--)
+            {
+                engine.Tick(FrameTime);
+            }
+
+            engine.Scenes.LoadSceneNow(GameSceneBuilder.SceneName);
+        }
+
         var runner = new ScriptRunner(parsed.Value!);
         var watch = new ShotWatch();
+        timings?.Setup(System.Diagnostics.Stopwatch.GetTimestamp() - started, engine.Clock.FrameCount);
 
         var limit = (long)((10f + (ShotTimeout * (strokes.Count + 1))) / FrameTime);
         var lastShotEndedAt = -1L;
         while (engine.Clock.FrameCount < limit)
         {
+            var before = System.Diagnostics.Stopwatch.GetTimestamp();
             runner.Update();
             engine.Tick(FrameTime);
             var stage = StageManager.Singleton?.CurrentStage;
+            timings?.Frame(System.Diagnostics.Stopwatch.GetTimestamp() - before, stage != null && stage.State is StageState.Flying or StageState.Cleared or StageState.Failed);
             if (stage == null)
             {
                 continue;
@@ -184,6 +231,50 @@ public sealed class StagePlayer
         return last == null
             ? new PlayResult(false, 0, [], [], engine.Clock.FrameCount)
             : Result(false, last, watch, strokes.Count, null, engine);
+    }
+
+    /// <summary>Plays the first lattice stroke that crosses the path many times and says where the time of a try goes.</summary>
+    public string Profile(int repeats = 40)
+    {
+        var path = Play([], PlayMode.Trace).Path;
+        var lattice = new Search.StrokeLattice(Info!, 1f, 5f);
+        var strokes = lattice.Crossing(path, 1);
+        if (strokes.Count == 0)
+        {
+            return "no stroke crosses the path";
+        }
+
+        Play(strokes, PlayMode.Try);
+        var timings = new PlayTimings();
+        var total = System.Diagnostics.Stopwatch.StartNew();
+        for (var i = 0; i < repeats; i++)
+        {
+            Play(strokes, PlayMode.Try, timings);
+        }
+
+        total.Stop();
+        return timings.Describe(repeats, total.Elapsed.TotalMilliseconds);
+    }
+
+    /// <summary>The frame at whose end the loading screen hands over to the game scene (the same in every run).</summary>
+    private static long GameSceneFrame()
+    {
+        if (s_gameSceneFrame >= 0)
+        {
+            return s_gameSceneFrame;
+        }
+
+        using var engine = new Engine(new EngineOptions { Seed = Seed, Preferences = new MemoryPreferenceStore() });
+        engine.Services.Register<IAnalyticsService>(new NullAnalytics());
+        GameBootstrap.Register(engine, GameContent.Empty);
+        engine.Scenes.LoadSceneNow(GameBootstrap.FirstScene);
+        while (engine.Scenes.ActiveSceneName != GameSceneBuilder.SceneName && engine.Clock.FrameCount < 60 * 60)
+        {
+            engine.Tick(FrameTime);
+        }
+
+        s_gameSceneFrame = engine.Clock.FrameCount;
+        return s_gameSceneFrame;
     }
 
     private static PlayResult Result(bool cleared, Stage stage, ShotWatch watch, int strokes, IReadOnlyList<PathSegment>? path, Engine engine)
