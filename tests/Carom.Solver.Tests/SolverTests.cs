@@ -1,0 +1,103 @@
+using System;
+using System.IO;
+using Carom.Game.Content;
+using Carom.Game.Content.Scripting;
+using Carom.Game.Flow;
+using Carom.Platform.Services;
+using Carom.Solver.Search;
+using Carom.TestSupport;
+
+namespace Carom.Solver.Tests;
+
+public sealed class SolverTests : IDisposable
+{
+    private static readonly string Content = Path.Combine(AppContext.BaseDirectory, "content");
+    private static readonly string Fixture = Path.Combine(AppContext.BaseDirectory, "Fixtures", "turn-right.json");
+    private static readonly SearchOptions Small = new(FirstStrokes: 60, LaterStrokes: 20, Beam: 2, Alternates: 3);
+
+    private readonly string _temp = Directory.CreateTempSubdirectory("carom-solver-").FullName;
+
+    [Fact]
+    public void A_stage_with_a_known_answer_is_solved_in_one_shot_and_its_script_replays_to_a_clear()
+    {
+        var (report, script) = Solve("one", jobs: 1);
+
+        Assert.True(report.Clearable && report.Verified, report.Problem);
+        Assert.Equal(1, report.Par);
+        Assert.Equal(3, report.Budget);
+        // Some first strokes send the shot onto the enemy and many do not.
+        Assert.InRange(report.Density, 0.01, 0.99);
+        Assert.True(report.DistinctSolutions >= 1);
+
+        // The written script, played the way --stage --script plays it, clears the stage.
+        using var t = new TestEngine();
+        t.Engine.Services.Register<IAnalyticsService>(new NoAnalytics());
+        GameBootstrap.Register(t.Engine, GameContent.Load(new GameOptions(Content, Fixture)));
+        t.Engine.Scenes.LoadSceneNow(GameBootstrap.FirstScene);
+        var runner = new ScriptRunner(ScriptParser.Parse(script, "turn-right.json").Value!);
+        for (var i = 0; i < 60 * 60 && !runner.IsDone; i++)
+        {
+            runner.Update();
+            t.StepFrames(1);
+        }
+
+        Assert.True(runner.IsFinished, runner.Failure);
+        Assert.Equal(StageState.Cleared, StageManager.Singleton!.CurrentStage!.State);
+        Assert.Equal(1, StageManager.Singleton.CurrentStage.DismissedCount);
+    }
+
+    [Fact]
+    public void Two_runs_write_the_same_script_and_report_whether_played_here_or_by_worker_processes()
+    {
+        var (_, here) = Solve("here", jobs: 1);
+        var (_, workers) = Solve("workers", jobs: 2);
+
+        Assert.Equal(here, workers);
+        Assert.Equal(File.ReadAllText(Path.Combine(_temp, "here", "difficulty.md")), File.ReadAllText(Path.Combine(_temp, "workers", "difficulty.md")));
+        Assert.Equal(File.ReadAllBytes(Path.Combine(_temp, "here", "difficulty.png")), File.ReadAllBytes(Path.Combine(_temp, "workers", "difficulty.png")));
+    }
+
+    [Fact]
+    public void A_stage_that_no_stroke_can_clear_is_reported_as_not_cleared_and_gets_no_script()
+    {
+        // The enemy stands behind the shooter and the drawing surface is a sliver far away: no wall changes the shot.
+        var walled = Path.Combine(_temp, "walled.json");
+        File.WriteAllText(walled, """
+            {
+              "id": 98,
+              "room": { "width": 9, "depth": 16 },
+              "drawingSurface": { "center": [3.5, 6.5], "size": [1.5, 1.5] },
+              "shooters": [ { "position": [0, -6], "yaw": 0, "bullet": { "life": 0, "speed": 18 } } ],
+              "enemies": [ { "position": [0, -7.5], "yaw": 0, "script": [ { "animation": "Idle", "duration": 2 } ] } ]
+            }
+            """);
+        var options = new SolverOptions(Content, [walled], Path.Combine(_temp, "walled"), Path.Combine(_temp, "walled", "difficulty.md"), 1, Small);
+
+        var report = Assert.Single(SolverRun.Run(options, TextWriter.Null, TextWriter.Null));
+
+        Assert.False(report.Clearable);
+        Assert.False(File.Exists(Path.Combine(_temp, "walled", "walled.json")));
+        Assert.Contains("| 98 | walled.json |", File.ReadAllText(Path.Combine(_temp, "walled", "difficulty.md")), StringComparison.Ordinal);
+    }
+
+    private (StageReport Report, string Script) Solve(string folder, int jobs)
+    {
+        var output = Path.Combine(_temp, folder);
+        var options = new SolverOptions(Content, [Fixture], output, Path.Combine(output, "difficulty.md"), jobs, Small);
+        var report = Assert.Single(SolverRun.Run(options, TextWriter.Null, TextWriter.Null));
+        var script = Path.Combine(output, "turn-right.json");
+        Assert.True(File.Exists(script), "no script was written");
+        return (report, File.ReadAllText(script));
+    }
+
+    public void Dispose() => Directory.Delete(_temp, recursive: true);
+
+    private sealed class NoAnalytics : IAnalyticsService
+    {
+        public string LevelEndEventName => "level_end";
+
+        public void LogEvent(string name, System.Collections.Generic.IReadOnlyList<AnalyticsParameter> parameters)
+        {
+        }
+    }
+}
