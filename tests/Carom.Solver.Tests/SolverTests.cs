@@ -12,29 +12,31 @@ namespace Carom.Solver.Tests;
 public sealed class SolverTests : IDisposable
 {
     private static readonly string Content = Path.Combine(AppContext.BaseDirectory, "content");
-    private static readonly string Fixture = Path.Combine(AppContext.BaseDirectory, "Fixtures", "turn-right.json");
     private static readonly SearchOptions Small = new(FirstStrokes: 60, LaterStrokes: 20, Beam: 2, Alternates: 3);
 
     private readonly string _temp = Directory.CreateTempSubdirectory("carom-solver-").FullName;
 
-    [Fact]
-    public void A_stage_with_a_known_answer_is_solved_in_one_shot_and_its_script_replays_to_a_clear()
+    // turn-right: a diagonal across the shooter's line turns the shot onto the enemy; some first strokes do, many do not.
+    // window-first: a pane across the room; the first shot can only break it (no first stroke kills), the second kills.
+    [Theory]
+    [InlineData("turn-right.json", 1, 0.01, 0.99)]
+    [InlineData("window-first.json", 2, 0.0, 0.0)]
+    public void A_stage_with_a_known_answer_is_solved_at_its_par_and_its_script_replays_to_a_clear(string fixture, int par, double minDensity, double maxDensity)
     {
-        var (report, script) = Solve("one", jobs: 1);
+        var (report, script) = Solve("one", jobs: 1, fixture);
 
         Assert.True(report.Clearable && report.Verified, report.Problem);
-        Assert.Equal(1, report.Par);
+        Assert.Equal(par, report.Par);
         Assert.Equal(3, report.Budget);
-        // Some first strokes send the shot onto the enemy and many do not.
-        Assert.InRange(report.Density, 0.01, 0.99);
+        Assert.InRange(report.Density, minDensity, maxDensity);
         Assert.True(report.DistinctSolutions >= 1);
 
         // The written script, played the way --stage --script plays it, clears the stage.
         using var t = new TestEngine();
         t.Engine.Services.Register<IAnalyticsService>(new NoAnalytics());
-        GameBootstrap.Register(t.Engine, GameContent.Load(new GameOptions(Content, Fixture)));
+        GameBootstrap.Register(t.Engine, GameContent.Load(new GameOptions(Content, FixturePath(fixture))));
         t.Engine.Scenes.LoadSceneNow(GameBootstrap.FirstScene);
-        var runner = new ScriptRunner(ScriptParser.Parse(script, "turn-right.json").Value!);
+        var runner = new ScriptRunner(ScriptParser.Parse(script, fixture).Value!);
         for (var i = 0; i < 60 * 60 && !runner.IsDone; i++)
         {
             runner.Update();
@@ -43,7 +45,7 @@ public sealed class SolverTests : IDisposable
 
         Assert.True(runner.IsFinished, runner.Failure);
         Assert.Equal(StageState.Cleared, StageManager.Singleton!.CurrentStage!.State);
-        Assert.Equal(1, StageManager.Singleton.CurrentStage.DismissedCount);
+        Assert.Equal(par, StageManager.Singleton.CurrentStage.DismissedCount);
     }
 
     [Fact]
@@ -80,12 +82,14 @@ public sealed class SolverTests : IDisposable
         Assert.Contains("| 98 | walled.json |", File.ReadAllText(Path.Combine(_temp, "walled", "difficulty.md")), StringComparison.Ordinal);
     }
 
-    private (StageReport Report, string Script) Solve(string folder, int jobs)
+    private static string FixturePath(string name) => Path.Combine(AppContext.BaseDirectory, "Fixtures", name);
+
+    private (StageReport Report, string Script) Solve(string folder, int jobs, string fixture = "turn-right.json")
     {
         var output = Path.Combine(_temp, folder);
-        var options = new SolverOptions(Content, [Fixture], output, Path.Combine(output, "difficulty.md"), jobs, Small);
+        var options = new SolverOptions(Content, [FixturePath(fixture)], output, Path.Combine(output, "difficulty.md"), jobs, Small);
         var report = Assert.Single(SolverRun.Run(options, TextWriter.Null, TextWriter.Null));
-        var script = Path.Combine(output, "turn-right.json");
+        var script = Path.Combine(output, fixture);
         Assert.True(File.Exists(script), "no script was written");
         return (report, File.ReadAllText(script));
     }
