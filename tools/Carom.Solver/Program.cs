@@ -25,6 +25,7 @@ internal static class Program
           --later N        strokes tried after each kept position at most (default 300)
           --beam N         positions kept per shot (default 5)
           --profile        time one try of each stage and say where the time goes
+          --gallery DIR    draw a plan of each stage (with its solution from --out, if any) and a contact sheet into DIR
           --help           this text
         """;
 
@@ -51,6 +52,7 @@ internal static class Program
         var search = new SearchOptions();
         var worker = false;
         var profile = false;
+        string? gallery = null;
         var files = new List<string>();
         for (var i = 0; i < args.Length; i++)
         {
@@ -66,6 +68,9 @@ internal static class Program
                     break;
                 case "--profile":
                     profile = true;
+                    break;
+                case "--gallery":
+                    gallery = Value();
                     break;
                 case "--content":
                     content = Value();
@@ -119,6 +124,11 @@ internal static class Program
         if (!File.Exists(Path.Combine(content, "catalogue.json")))
         {
             throw new ArgumentException($"{content} holds no catalogue.json (use --content)");
+        }
+
+        if (gallery is not null)
+        {
+            return Gallery.GalleryRun.Run(content, files, Path.GetFullPath(output ?? Path.Combine(content, "solutions")), Path.GetFullPath(gallery), Console.Out);
         }
 
         if (profile)

@@ -87,6 +87,9 @@ public sealed class StagePlayer
         return (files, errors);
     }
 
+    /// <summary>The stage file as the game read it; null when it did not load.</summary>
+    public Carom.Game.Content.Stages.StageDefinition? Definition => _content.Entries.Count == 0 ? null : _content.Entries[0].Stage;
+
     /// <summary>The stage as the search needs it; null when the file did not load (the game's log says why).</summary>
     public StageInfo? Info { get; }
 
