@@ -25,7 +25,9 @@ internal static class Program
           --later N        strokes tried after each kept position at most (default 300)
           --beam N         positions kept per shot (default 5)
           --profile        time one try of each stage and say where the time goes
-          --gallery DIR    draw a plan of each stage (with its solution from --out, if any) and a contact sheet into DIR
+          --gallery        draw a plan of each stage (with its solution from --out, if any) and a contact sheet
+                           into docs/stages beside the content folder
+          --gallery-out DIR  where --gallery draws (default: docs/stages beside the content folder)
           --help           this text
         """;
 
@@ -52,7 +54,8 @@ internal static class Program
         var search = new SearchOptions();
         var worker = false;
         var profile = false;
-        string? gallery = null;
+        var gallery = false;
+        string? galleryOut = null;
         var files = new List<string>();
         for (var i = 0; i < args.Length; i++)
         {
@@ -70,7 +73,10 @@ internal static class Program
                     profile = true;
                     break;
                 case "--gallery":
-                    gallery = Value();
+                    gallery = true;
+                    break;
+                case "--gallery-out":
+                    galleryOut = Value();
                     break;
                 case "--content":
                     content = Value();
@@ -126,9 +132,10 @@ internal static class Program
             throw new ArgumentException($"{content} holds no catalogue.json (use --content)");
         }
 
-        if (gallery is not null)
+        if (gallery)
         {
-            return Gallery.GalleryRun.Run(content, files, Path.GetFullPath(output ?? Path.Combine(content, "solutions")), Path.GetFullPath(gallery), Console.Out);
+            var into = galleryOut ?? Path.Combine(Path.GetDirectoryName(content) ?? ".", "docs", "stages");
+            return Gallery.GalleryRun.Run(content, files, Path.GetFullPath(output ?? Path.Combine(content, "solutions")), Path.GetFullPath(into), Console.Out);
         }
 
         if (profile)
