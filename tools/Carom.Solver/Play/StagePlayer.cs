@@ -6,6 +6,7 @@ using System.Text;
 using Carom.Game.Aim;
 using Carom.Game.Content;
 using Carom.Game.Content.Scripting;
+using Carom.Game.Enemies;
 using Carom.Game.Flow;
 using Carom.Platform;
 using Carom.Platform.Physics;
@@ -170,12 +171,22 @@ public sealed class StagePlayer
 
         var limit = (long)((10f + (ShotTimeout * (strokes.Count + 1))) / FrameTime);
         var lastShotEndedAt = -1L;
+        FrameSplit? split = null;
         while (engine.Clock.FrameCount < limit)
         {
             var before = System.Diagnostics.Stopwatch.GetTimestamp();
             runner.Update();
+            split?.BeginFrame();
             engine.Tick(FrameTime);
+            split?.EndFrame();
             var stage = StageManager.Singleton?.CurrentStage;
+            if (timings is not null && split is null && stage != null)
+            {
+                split = new GameObject("FrameSplit").AddComponent<FrameSplit>();
+                engine.FixedStepped += split.AfterStep;
+                timings.Split = split;
+            }
+
             timings?.Frame(System.Diagnostics.Stopwatch.GetTimestamp() - before, stage != null && stage.State is StageState.Flying or StageState.Cleared or StageState.Failed);
             if (stage == null)
             {
@@ -398,6 +409,8 @@ public sealed class StagePlayer
         private readonly List<int> _kills = new();
         private readonly List<int> _windows = new();
         private readonly List<int> _coins = new();
+        private readonly List<int> _bossHits = new();
+        private readonly List<int> _bossHp = new();
         private readonly List<Bullet> _bullets = new();
         private Stage? _stage;
         private StageState _last = StageState.Drawing;
@@ -417,9 +430,24 @@ public sealed class StagePlayer
                 _kills.Add(0);
                 _windows.Add(0);
                 _coins.Add(0);
+                _bossHits.Add(0);
             }
 
             _last = stage.State;
+            for (var i = 0; i < stage.BossEnemies.Count && i < _bossHp.Count; i++)
+            {
+                if (stage.BossEnemies[i] is BossEnemy boss && boss.HP < _bossHp[i])
+                {
+                    for (var lost = boss.HP; lost < _bossHp[i]; lost++)
+                    {
+                        Count(_bossHits);
+                        Add("hurt:" + boss.gameObject.name);
+                    }
+
+                    _bossHp[i] = boss.HP;
+                }
+            }
+
             foreach (var player in stage.Players)
             {
                 if (player is Player { BulletGenerator.Instance: { } bullet } && !_bullets.Contains(bullet))
@@ -448,7 +476,7 @@ public sealed class StagePlayer
             var list = new List<ShotResult>();
             for (var i = 0; i < _events.Count; i++)
             {
-                list.Add(new ShotResult(_kills[i], _windows[i], _coins[i], _events[i]));
+                list.Add(new ShotResult(_kills[i], _bossHits[i], _windows[i], _coins[i], _events[i]));
             }
 
             return list;
@@ -465,6 +493,7 @@ public sealed class StagePlayer
 
             for (var i = 0; i < stage.BossEnemies.Count; i++)
             {
+                _bossHp.Add(stage.BossEnemies[i] is BossEnemy b ? b.HP : 0);
                 var name = "kill:" + stage.BossEnemies[i].transform.gameObject.name;
                 stage.BossEnemies[i].OnDead += () => Kill(name);
             }

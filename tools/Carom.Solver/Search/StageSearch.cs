@@ -111,7 +111,7 @@ public sealed class StageSearch
         return report with { Tries = tries, Seconds = clock.Elapsed.TotalSeconds, Frames = frames };
     }
 
-    /// <summary>The plays worth building on: most kills first, then broken windows and coins; one per outcome.</summary>
+    /// <summary>The plays worth building on: most kills first, then hits on bosses, broken windows and coins; one per outcome.</summary>
     private List<IReadOnlyList<Stroke>> Promising(List<IReadOnlyList<Stroke>> plays, IReadOnlyList<PlayResult> results, int depth)
     {
         var order = Enumerable.Range(0, plays.Count)
@@ -154,7 +154,7 @@ public sealed class StageSearch
         var score = 0;
         foreach (var shot in r.Shots)
         {
-            score += (shot.Kills * 100) + (shot.WindowsBroken * 10) + shot.Coins;
+            score += (shot.Kills * 100) + (shot.BossHits * 40) + (shot.WindowsBroken * 10) + shot.Coins;
         }
 
         return score;

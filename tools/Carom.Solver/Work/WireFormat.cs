@@ -106,6 +106,7 @@ public static class WireFormat
                 {
                     w.WriteStartObject();
                     w.WriteNumber("kills", shot.Kills);
+                    w.WriteNumber("bossHits", shot.BossHits);
                     w.WriteNumber("windows", shot.WindowsBroken);
                     w.WriteNumber("coins", shot.Coins);
                     w.WriteStartArray("events");
@@ -151,7 +152,7 @@ public static class WireFormat
                     events.Add(e.GetString()!);
                 }
 
-                shots.Add(new ShotResult(s.GetProperty("kills").GetInt32(), s.GetProperty("windows").GetInt32(), s.GetProperty("coins").GetInt32(), events));
+                shots.Add(new ShotResult(s.GetProperty("kills").GetInt32(), s.GetProperty("bossHits").GetInt32(), s.GetProperty("windows").GetInt32(), s.GetProperty("coins").GetInt32(), events));
             }
 
             results.Add(new PlayResult(r.GetProperty("cleared").GetBoolean(), r.GetProperty("shots").GetInt32(), shots, path, r.GetProperty("frames").GetInt64()));
