@@ -48,14 +48,25 @@ public sealed class SolverTests : IDisposable
         Assert.Equal(par, StageManager.Singleton.CurrentStage.DismissedCount);
     }
 
-    [Fact]
-    public void Two_runs_write_the_same_script_and_report_whether_played_here_or_by_worker_processes()
+    // Played here or by worker processes, and with every last shot flown to its end or given up once it can no
+    // longer kill, the search writes the same script and report (the try-out window: some shots clear only by
+    // coming back through the pane they broke on the way out).
+    [Theory]
+    [InlineData("turn-right.json")]
+    [InlineData("window-first.json")]
+    [InlineData("../content/trials/trial-91-window.json")]
+    public void Two_runs_write_the_same_script_and_report_whoever_plays_and_however_far_shots_fly(string fixture)
     {
-        var (_, here) = Solve("here", jobs: 1);
-        var (_, workers) = Solve("workers", jobs: 2);
+        var (here, hereScript) = Solve("here", jobs: 1, fixture);
+        var (_, workerScript) = Solve("workers", jobs: 2, fixture);
+        var (full, fullScript) = Solve("full", jobs: 1, fixture, endHopelessShots: false);
 
-        Assert.Equal(here, workers);
-        Assert.Equal(File.ReadAllText(Path.Combine(_temp, "here", "difficulty.md")), File.ReadAllText(Path.Combine(_temp, "workers", "difficulty.md")));
+        Assert.Equal(hereScript, workerScript);
+        Assert.Equal(hereScript, fullScript);
+        Assert.Equal((here.Par, here.Density, here.DistinctSolutions), (full.Par, full.Density, full.DistinctSolutions));
+        var report = File.ReadAllText(Path.Combine(_temp, "here", "difficulty.md"));
+        Assert.Equal(report, File.ReadAllText(Path.Combine(_temp, "workers", "difficulty.md")));
+        Assert.Equal(report, File.ReadAllText(Path.Combine(_temp, "full", "difficulty.md")));
         Assert.Equal(File.ReadAllBytes(Path.Combine(_temp, "here", "difficulty.png")), File.ReadAllBytes(Path.Combine(_temp, "workers", "difficulty.png")));
     }
 
@@ -84,12 +95,12 @@ public sealed class SolverTests : IDisposable
 
     private static string FixturePath(string name) => Path.Combine(AppContext.BaseDirectory, "Fixtures", name);
 
-    private (StageReport Report, string Script) Solve(string folder, int jobs, string fixture = "turn-right.json")
+    private (StageReport Report, string Script) Solve(string folder, int jobs, string fixture, bool endHopelessShots = true)
     {
         var output = Path.Combine(_temp, folder);
-        var options = new SolverOptions(Content, [FixturePath(fixture)], output, Path.Combine(output, "difficulty.md"), jobs, Small);
+        var options = new SolverOptions(Content, [FixturePath(fixture)], output, Path.Combine(output, "difficulty.md"), jobs, Small, endHopelessShots);
         var report = Assert.Single(SolverRun.Run(options, TextWriter.Null, TextWriter.Null));
-        var script = Path.Combine(output, fixture);
+        var script = Path.Combine(output, Path.GetFileName(fixture));
         Assert.True(File.Exists(script), "no script was written");
         return (report, File.ReadAllText(script));
     }

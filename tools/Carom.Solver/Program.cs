@@ -24,6 +24,7 @@ internal static class Program
           --strokes N      first strokes tried at most (default 800)
           --later N        strokes tried after each kept position at most (default 300)
           --beam N         positions kept per shot (default 5)
+          --full-flights   fly every try's last shot to its end, not only until it can no longer kill
           --profile        time one try of each stage and say where the time goes
           --gallery        draw a plan of each stage (with its solution from --out, if any) and a contact sheet
                            into docs/stages beside the content folder
@@ -54,6 +55,7 @@ internal static class Program
         var search = new SearchOptions();
         var worker = false;
         var profile = false;
+        var fullFlights = false;
         var gallery = false;
         string? galleryOut = null;
         var files = new List<string>();
@@ -68,6 +70,9 @@ internal static class Program
                     return 0;
                 case "--worker":
                     worker = true;
+                    break;
+                case "--full-flights":
+                    fullFlights = true;
                     break;
                 case "--profile":
                     profile = true;
@@ -124,7 +129,7 @@ internal static class Program
         content = Path.GetFullPath(content ?? "content");
         if (worker)
         {
-            return WorkerPool.ServeStandardIo(content);
+            return WorkerPool.ServeStandardIo(content, !fullFlights);
         }
 
         if (!File.Exists(Path.Combine(content, "catalogue.json")))
@@ -149,7 +154,8 @@ internal static class Program
             Path.GetFullPath(output ?? Path.Combine(content, "solutions")),
             Path.GetFullPath(report ?? Path.Combine(content, "difficulty.md")),
             jobs,
-            search);
+            search,
+            !fullFlights);
         var reports = SolverRun.Run(options, Console.Out, Console.Error);
         return reports.TrueForAll(r => r.Clearable && r.Verified) ? 0 : 1;
     }

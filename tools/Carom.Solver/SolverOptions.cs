@@ -3,7 +3,10 @@ using Carom.Solver.Search;
 
 namespace Carom.Solver;
 
-/// <summary>A solver run: the content folder, the stage files (none: the whole catalogue), where to write, how many workers.</summary>
+/// <summary>
+/// A solver run: the content folder, the stage files (none: the whole catalogue), where to write, how many workers,
+/// and whether a try's last shot may end as soon as it can no longer kill.
+/// </summary>
 public sealed record SolverOptions(
     string ContentDirectory,
     IReadOnlyList<string> StageFiles,
@@ -11,4 +14,4 @@ public sealed record SolverOptions(
     string ReportPath,
     int Jobs,
     SearchOptions Search,
-    bool Profile = false);
+    bool EndHopelessShots = true);

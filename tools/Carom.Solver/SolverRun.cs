@@ -36,8 +36,8 @@ public static class SolverRun
             }
         }
 
-        var local = new InProcessExecutor(options.ContentDirectory);
-        using var pool = options.Jobs > 1 ? new WorkerPool(options.Jobs, options.ContentDirectory) : null;
+        var local = new InProcessExecutor(options.ContentDirectory, options.EndHopelessShots);
+        using var pool = options.Jobs > 1 ? new WorkerPool(options.Jobs, options.ContentDirectory, options.EndHopelessShots) : null;
         IPlayExecutor executor = pool is null ? local : pool;
         var search = new StageSearch(executor, options.Search);
         var reports = new StageReport?[files.Count];

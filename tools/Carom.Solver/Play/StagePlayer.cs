@@ -35,7 +35,11 @@ public sealed class StagePlayer
 
     private static long s_gameSceneFrame = -1;
 
+    /// <summary>A shot is given up once its bullets' remaining path passes no living target closer than this.</summary>
+    private const float HopelessMargin = 2f;
+
     private readonly GameContent _content;
+    private readonly bool _walks;
 
     public StagePlayer(string contentDirectory, string stageFile)
     {
@@ -52,6 +56,16 @@ public sealed class StagePlayer
         foreach (var shooter in s.Shooters)
         {
             lives.Add(shooter.Bullet.Life);
+        }
+
+        foreach (var enemy in s.Enemies)
+        {
+            _walks |= Walks(enemy.Script);
+        }
+
+        foreach (var boss in s.Bosses)
+        {
+            _walks |= Walks(boss.Script);
         }
 
         Info = new StageInfo(
@@ -87,6 +101,9 @@ public sealed class StagePlayer
 
         return (files, errors);
     }
+
+    /// <summary>Whether a try's last shot ends as soon as it can no longer kill (on by default).</summary>
+    public bool EndHopelessShots { get; set; } = true;
 
     /// <summary>The stage file as the game read it; null when it did not load.</summary>
     public Carom.Game.Content.Stages.StageDefinition? Definition => _content.Entries.Count == 0 ? null : _content.Entries[0].Stage;
@@ -225,6 +242,12 @@ public sealed class StagePlayer
                 continue;
             }
 
+            // The last shot of a try is over early when its bullets can no longer reach anything that matters.
+            if (EndHopelessShots && mode == PlayMode.Try && strokes.Count > 0 && stage.State == StageState.Flying && watch.TakeNewContacts() && Hopeless(stage))
+            {
+                return Result(false, stage, watch, strokes.Count, null, engine);
+            }
+
             // The last shot: over once every bullet has ended and nothing it pushed is still moving.
             if (strokes.Count > 0 && !watch.AnyRunning(stage))
             {
@@ -294,6 +317,110 @@ public sealed class StagePlayer
     private static PlayResult Result(bool cleared, Stage stage, ShotWatch watch, int strokes, IReadOnlyList<PathSegment>? path, Engine engine)
         => new(cleared, stage.DismissedCount, watch.Results(), path ?? [], engine.Clock.FrameCount);
 
+    private static bool Walks(IReadOnlyList<Carom.Game.Content.Stages.ScriptStepDefinition> script)
+    {
+        foreach (var step in script)
+        {
+            if (step.To is not null)
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    /// <summary>
+    /// True when the shot can no longer kill: nothing walks, the stage has no boxes, and the rest of every flying
+    /// bullet's path (the laser's rules from where it is, for the life it has left, and a hair to either side) meets
+    /// no pane and keeps clear of every living enemy, boss and unexploded bomb. Checked after each contact, so it
+    /// is the same in every run.
+    /// </summary>
+    private bool Hopeless(Stage stage)
+    {
+        // Walkers may step into the line and boxes may slide into an enemy long after the bullet: no early end.
+        if (_walks || stage.MovableObjects.Count > 0)
+        {
+            return false;
+        }
+
+        var targets = new List<Vector2>();
+        foreach (var enemy in stage.Enemies)
+        {
+            if (enemy is Enemy { IsDead: false } e)
+            {
+                targets.Add(Floor(e.transform.position));
+            }
+        }
+
+        foreach (var boss in stage.BossEnemies)
+        {
+            if (boss is BossEnemy { IsDead: false } b)
+            {
+                targets.Add(Floor(b.transform.position));
+            }
+        }
+
+        if (targets.Count == 0)
+        {
+            return false;
+        }
+
+        foreach (var bomb in stage.Bombs)
+        {
+            if (bomb.HitAreaCollider is { enabled: true })
+            {
+                targets.Add(Floor(bomb.transform.position));
+            }
+        }
+
+        Physics.SyncTransforms();
+        var path = new List<PathSegment>();
+        foreach (var player in stage.Players)
+        {
+            if (player is not Player { BulletGenerator.Instance: { IsRunning: true } bullet })
+            {
+                continue;
+            }
+
+            // Also a little to either side and turned a hair: a path that grazes a corner may go either way, so
+            // every one of these has to miss for the shot to be given up.
+            var pullBack = bullet.transform.lossyScale.Z * 0.1f;
+            var dir = Horizontal(bullet.CurrentVec);
+            var side = new Vector3(dir.Z, 0f, -dir.X);
+            foreach (var (shift, turn) in (ReadOnlySpan<(float, float)>)[(0f, 0f), (0.06f, 0.004f), (-0.06f, -0.004f), (0.06f, -0.004f), (-0.06f, 0.004f)])
+            {
+                var d = Vector3.Transform(dir, Quaternion.CreateFromAxisAngle(Vector3.UnitY, turn));
+                if (TraceFrom(stage, bullet.transform.position + (side * shift), d, bullet.Life, pullBack, path, stopAtBox: true))
+                {
+                    return false;
+                }
+            }
+        }
+
+        foreach (var target in targets)
+        {
+            foreach (var segment in path)
+            {
+                if (DistanceToSegment(target, segment) < HopelessMargin)
+                {
+                    return false;
+                }
+            }
+        }
+
+        return true;
+    }
+
+    private static Vector2 Floor(Vector3 v) => new(v.X, v.Z);
+
+    private static float DistanceToSegment(Vector2 p, PathSegment s)
+    {
+        var ab = s.To - s.From;
+        var t = ab.LengthSquared() < 1e-9f ? 0f : Math.Clamp(Vector2.Dot(p - s.From, ab) / ab.LengthSquared(), 0f, 1f);
+        return Vector2.Distance(p, s.From + (ab * t));
+    }
+
     /// <summary>True while a box the bullet pushed is still sliding (it may yet run into an enemy).</summary>
     private static bool Settling(Stage stage)
     {
@@ -315,7 +442,6 @@ public sealed class StagePlayer
     private List<PathSegment> Trace(Stage stage)
     {
         Physics.SyncTransforms();
-        var mask = LayerMask.GetMask(LayerName.MIRROR, LayerName.BREAKABLE, LayerName.WARP);
         var path = new List<PathSegment>();
         for (var i = 0; i < stage.Players.Count; i++)
         {
@@ -325,41 +451,75 @@ public sealed class StagePlayer
             }
 
             var life = i < Info!.Lives.Count ? Info.Lives[i] : 3;
-            var from = generator.transform.position;
-            var dir = generator.transform.forward;
-            var turns = 0;
-            for (var guard = 0; guard < 32; guard++)
-            {
-                if (!Physics.Raycast(from, dir, out var hit, Bullet.MaxDistance, mask))
-                {
-                    path.Add(Flat(from, from + (dir * Bullet.MaxDistance)));
-                    break;
-                }
-
-                path.Add(Flat(from, hit.point));
-                if (WarpExit(stage, hit.collider.gameObject) is { } exit)
-                {
-                    from = exit.position;
-                    dir = Horizontal(exit.forward);
-                    continue;
-                }
-
-                if (++turns > life)
-                {
-                    break;
-                }
-
-                var r = dir - (2f * Vector3.Dot(dir, hit.normal) * hit.normal);
-                from = hit.point - (dir * 0.05f);
-                dir = Horizontal(r);
-                if (dir == Vector3.Zero)
-                {
-                    break;
-                }
-            }
+            TraceFrom(stage, generator.transform.position, generator.transform.forward, life, 0.05f, path, stopAtBox: false);
         }
 
         return path;
+    }
+
+    /// <summary>
+    /// Adds the path a bullet takes from a point along a direction with this many turns left, by the laser's rules,
+    /// pulled back this far from each surface it turns at. When asked to, it stops at a box or a pane and says so
+    /// (the bullet will push it or break it: what follows cannot be foreseen).
+    /// </summary>
+    private static bool TraceFrom(Stage stage, Vector3 from, Vector3 dir, int life, float pullBack, List<PathSegment> path, bool stopAtBox)
+    {
+        var mask = LayerMask.GetMask(LayerName.MIRROR, LayerName.BREAKABLE, LayerName.WARP);
+        var turns = 0;
+        for (var guard = 0; guard < 32 && dir != Vector3.Zero; guard++)
+        {
+            if (!Physics.Raycast(from, dir, out var hit, Bullet.MaxDistance, mask))
+            {
+                path.Add(Flat(from, from + (dir * Bullet.MaxDistance)));
+                return false;
+            }
+
+            path.Add(Flat(from, hit.point));
+            if (stopAtBox && Changes(stage, hit.collider.gameObject))
+            {
+                return true;
+            }
+
+            if (WarpExit(stage, hit.collider.gameObject) is { } exit)
+            {
+                from = exit.position;
+                dir = Horizontal(exit.forward);
+                continue;
+            }
+
+            if (++turns > life)
+            {
+                return false;
+            }
+
+            var r = dir - (2f * Vector3.Dot(dir, hit.normal) * hit.normal);
+            from = hit.point - (dir * pullBack);
+            dir = Horizontal(r);
+        }
+
+        return false;
+    }
+
+    /// <summary>A box that will be pushed or a pane that will break: the path beyond it cannot be foreseen.</summary>
+    private static bool Changes(Stage stage, GameObject hit)
+    {
+        foreach (var movable in stage.MovableObjects)
+        {
+            if (movable != null && movable.gameObject == hit)
+            {
+                return true;
+            }
+        }
+
+        foreach (var window in stage.BreakableWindows)
+        {
+            if (window != null && window.gameObject == hit)
+            {
+                return true;
+            }
+        }
+
+        return false;
     }
 
     private static Transform? WarpExit(Stage stage, GameObject hitObject)
@@ -414,6 +574,8 @@ public sealed class StagePlayer
         private readonly List<Bullet> _bullets = new();
         private Stage? _stage;
         private StageState _last = StageState.Drawing;
+        private int _contacts;
+        private int _contactsTaken = -1;
 
         public int ShotsStarted => _events.Count;
 
@@ -453,9 +615,25 @@ public sealed class StagePlayer
                 if (player is Player { BulletGenerator.Instance: { } bullet } && !_bullets.Contains(bullet))
                 {
                     _bullets.Add(bullet);
-                    bullet.OnContact += at => Add(StagePlayer.ContactName(at, bullet.transform.forward));
+                    bullet.OnContact += at =>
+                    {
+                        _contacts++;
+                        Add(StagePlayer.ContactName(at, bullet.transform.forward));
+                    };
                 }
             }
+        }
+
+        /// <summary>True once after each frame in which a bullet met something, and on the first look.</summary>
+        public bool TakeNewContacts()
+        {
+            if (_contacts == _contactsTaken)
+            {
+                return false;
+            }
+
+            _contactsTaken = _contacts;
+            return true;
         }
 
         public bool AnyRunning(Stage stage)

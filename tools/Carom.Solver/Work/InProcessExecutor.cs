@@ -11,7 +11,13 @@ public sealed class InProcessExecutor : IPlayExecutor
     private readonly Dictionary<string, StagePlayer> _players = new(System.StringComparer.Ordinal);
     private readonly object _gate = new();
 
-    public InProcessExecutor(string contentDirectory) => _contentDirectory = contentDirectory;
+    private readonly bool _endHopelessShots;
+
+    public InProcessExecutor(string contentDirectory, bool endHopelessShots = true)
+    {
+        _contentDirectory = contentDirectory;
+        _endHopelessShots = endHopelessShots;
+    }
 
     public StagePlayer Player(string stageFile)
     {
@@ -19,7 +25,7 @@ public sealed class InProcessExecutor : IPlayExecutor
         {
             if (!_players.TryGetValue(stageFile, out var player))
             {
-                player = new StagePlayer(_contentDirectory, stageFile);
+                player = new StagePlayer(_contentDirectory, stageFile) { EndHopelessShots = _endHopelessShots };
                 _players[stageFile] = player;
             }
 

@@ -22,11 +22,11 @@ public sealed class WorkerPool : IPlayExecutor, IDisposable
     private readonly List<(Process Process, Thread Thread)> _workers = new();
     private long _nextId;
 
-    public WorkerPool(int count, string contentDirectory)
+    public WorkerPool(int count, string contentDirectory, bool endHopelessShots = true)
     {
         for (var i = 0; i < count; i++)
         {
-            var process = Process.Start(StartInfo(contentDirectory)) ?? throw new InvalidOperationException("a worker process did not start");
+            var process = Process.Start(StartInfo(contentDirectory, endHopelessShots)) ?? throw new InvalidOperationException("a worker process did not start");
             var thread = new Thread(() => Serve(process)) { IsBackground = true, Name = $"worker {i}" };
             _workers.Add((process, thread));
             thread.Start();
@@ -34,7 +34,7 @@ public sealed class WorkerPool : IPlayExecutor, IDisposable
     }
 
     /// <summary>This program again, with --worker: the apphost when there is one, else the dll through dotnet.</summary>
-    private static ProcessStartInfo StartInfo(string contentDirectory)
+    private static ProcessStartInfo StartInfo(string contentDirectory, bool endHopelessShots)
     {
         var dll = typeof(WorkerPool).Assembly.Location;
         var host = Path.ChangeExtension(dll, OperatingSystem.IsWindows() ? ".exe" : null);
@@ -47,6 +47,10 @@ public sealed class WorkerPool : IPlayExecutor, IDisposable
         info.ArgumentList.Add("--worker");
         info.ArgumentList.Add("--content");
         info.ArgumentList.Add(contentDirectory);
+        if (!endHopelessShots)
+        {
+            info.ArgumentList.Add("--full-flights");
+        }
         info.RedirectStandardInput = true;
         info.RedirectStandardOutput = true;
         info.RedirectStandardError = false;
@@ -123,9 +127,9 @@ public sealed class WorkerPool : IPlayExecutor, IDisposable
     }
 
     /// <summary>The worker's side: read a batch, play it, answer; until the input ends.</summary>
-    public static int ServeStandardIo(string contentDirectory)
+    public static int ServeStandardIo(string contentDirectory, bool endHopelessShots)
     {
-        var executor = new InProcessExecutor(contentDirectory);
+        var executor = new InProcessExecutor(contentDirectory, endHopelessShots);
         var output = Console.Out;
         string? line;
         while ((line = Console.In.ReadLine()) is not null)
