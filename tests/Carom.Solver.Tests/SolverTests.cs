@@ -1,0 +1,119 @@
+using System;
+using System.IO;
+using Carom.Game.Content.Scenes;
+using Carom.Game.Content.Stages;
+using Carom.Game.Flow;
+using Carom.Game.Scripting;
+using Carom.Platform.Services;
+using Carom.Solver.Search;
+using Carom.TestSupport;
+
+namespace Carom.Solver.Tests;
+
+public sealed class SolverTests : IDisposable
+{
+    private static readonly string Content = Path.Combine(AppContext.BaseDirectory, "content");
+    private static readonly SearchOptions Small = new(FirstStrokes: 60, LaterStrokes: 20, Beam: 2, Alternates: 3);
+
+    private readonly string _temp = Directory.CreateTempSubdirectory("carom-solver-").FullName;
+
+    // turn-right: a diagonal across the shooter's line turns the shot onto the enemy; some first strokes do, many do not.
+    // window-first: a pane across the room; the first shot can only break it (no first stroke kills), the second kills.
+    [Theory]
+    [InlineData("turn-right.json", 1, 0.01, 0.99)]
+    [InlineData("window-first.json", 2, 0.0, 0.0)]
+    public void A_stage_with_a_known_answer_is_solved_at_its_par_and_its_script_replays_to_a_clear(string fixture, int par, double minDensity, double maxDensity)
+    {
+        var (report, script) = Solve("one", jobs: 1, fixture);
+
+        Assert.True(report.Clearable && report.Verified, report.Problem);
+        Assert.Equal(par, report.Par);
+        Assert.Equal(3, report.Budget);
+        Assert.InRange(report.Density, minDensity, maxDensity);
+        Assert.True(report.DistinctSolutions >= 1);
+
+        // The written script, played the way --stage --script plays it, clears the stage.
+        using var t = new TestEngine();
+        t.Engine.Services.Register<IAnalyticsService>(new NoAnalytics());
+        GameBootstrap.Register(t.Engine, GameContent.Load(new GameOptions(Content, FixturePath(fixture))));
+        t.Engine.Scenes.LoadSceneNow(GameBootstrap.FirstScene);
+        var runner = new ScriptRunner(ScriptParser.Parse(script, fixture).Value!);
+        for (var i = 0; i < 60 * 60 && !runner.IsDone; i++)
+        {
+            runner.Update();
+            t.StepFrames(1);
+        }
+
+        Assert.True(runner.IsFinished, runner.Failure);
+        Assert.Equal(StageState.Cleared, StageManager.Singleton!.CurrentStage!.State);
+        Assert.Equal(par, StageManager.Singleton.CurrentStage.DismissedCount);
+    }
+
+    // Played here or by worker processes, and with every last shot flown to its end or given up once it can no
+    // longer kill, the search writes the same script and report (the try-out window: some shots clear only by
+    // coming back through the pane they broke on the way out).
+    [Theory]
+    [InlineData("turn-right.json")]
+    [InlineData("window-first.json")]
+    [InlineData("../content/trials/trial-91-window.json")]
+    public void Two_runs_write_the_same_script_and_report_whoever_plays_and_however_far_shots_fly(string fixture)
+    {
+        var (here, hereScript) = Solve("here", jobs: 1, fixture);
+        var (_, workerScript) = Solve("workers", jobs: 2, fixture);
+        var (full, fullScript) = Solve("full", jobs: 1, fixture, endHopelessShots: false);
+
+        Assert.Equal(hereScript, workerScript);
+        Assert.Equal(hereScript, fullScript);
+        Assert.Equal((here.Par, here.Density, here.DistinctSolutions), (full.Par, full.Density, full.DistinctSolutions));
+        var report = File.ReadAllText(Path.Combine(_temp, "here", "difficulty.md"));
+        Assert.Equal(report, File.ReadAllText(Path.Combine(_temp, "workers", "difficulty.md")));
+        Assert.Equal(report, File.ReadAllText(Path.Combine(_temp, "full", "difficulty.md")));
+        Assert.Equal(File.ReadAllBytes(Path.Combine(_temp, "here", "difficulty.png")), File.ReadAllBytes(Path.Combine(_temp, "workers", "difficulty.png")));
+    }
+
+    [Fact]
+    public void A_stage_that_no_stroke_can_clear_is_reported_as_not_cleared_and_gets_no_script()
+    {
+        // The enemy stands behind the shooter and the drawing surface is a sliver far away: no wall changes the shot.
+        var walled = Path.Combine(_temp, "walled.json");
+        File.WriteAllText(walled, """
+            {
+              "id": 98,
+              "room": { "width": 9, "depth": 16 },
+              "drawingSurface": { "center": [3.5, 6.5], "size": [1.5, 1.5] },
+              "shooters": [ { "position": [0, -6], "yaw": 0, "bullet": { "life": 0, "speed": 18 } } ],
+              "enemies": [ { "position": [0, -7.5], "yaw": 0, "script": [ { "animation": "Idle", "duration": 2 } ] } ]
+            }
+            """);
+        var options = new SolverOptions(Content, [walled], Path.Combine(_temp, "walled"), Path.Combine(_temp, "walled", "difficulty.md"), 1, Small);
+
+        var report = Assert.Single(SolverRun.Run(options, TextWriter.Null, TextWriter.Null));
+
+        Assert.False(report.Clearable);
+        Assert.False(File.Exists(Path.Combine(_temp, "walled", "walled.json")));
+        Assert.Contains("| 98 | walled.json |", File.ReadAllText(Path.Combine(_temp, "walled", "difficulty.md")), StringComparison.Ordinal);
+    }
+
+    private static string FixturePath(string name) => Path.Combine(AppContext.BaseDirectory, "Fixtures", name);
+
+    private (StageReport Report, string Script) Solve(string folder, int jobs, string fixture, bool endHopelessShots = true)
+    {
+        var output = Path.Combine(_temp, folder);
+        var options = new SolverOptions(Content, [FixturePath(fixture)], output, Path.Combine(output, "difficulty.md"), jobs, Small, endHopelessShots);
+        var report = Assert.Single(SolverRun.Run(options, TextWriter.Null, TextWriter.Null));
+        var script = Path.Combine(output, Path.GetFileName(fixture));
+        Assert.True(File.Exists(script), "no script was written");
+        return (report, File.ReadAllText(script));
+    }
+
+    public void Dispose() => Directory.Delete(_temp, recursive: true);
+
+    private sealed class NoAnalytics : IAnalyticsService
+    {
+        public string LevelEndEventName => "level_end";
+
+        public void LogEvent(string name, System.Collections.Generic.IReadOnlyList<AnalyticsParameter> parameters)
+        {
+        }
+    }
+}

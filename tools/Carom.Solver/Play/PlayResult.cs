@@ -1,0 +1,24 @@
+using System.Collections.Generic;
+
+namespace Carom.Solver.Play;
+
+/// <summary>
+/// One play of a stage with a list of strokes: whether it was cleared and after how many shots, each shot's result,
+/// and (when asked for) the bullet's path as it stood after the last stroke's shot.
+/// </summary>
+public sealed record PlayResult(bool Cleared, int ShotsFired, IReadOnlyList<ShotResult> Shots, IReadOnlyList<PathSegment> Path, long Frames)
+{
+    public int Kills
+    {
+        get
+        {
+            var n = 0;
+            foreach (var s in Shots)
+            {
+                n += s.Kills;
+            }
+
+            return n;
+        }
+    }
+}

@@ -1,0 +1,6 @@
+using System.Collections.Generic;
+
+namespace Carom.Solver.Play;
+
+/// <summary>What one shot did: what it killed, how many hit points it took off bosses, what it broke and collected, and the order of everything its bullets met.</summary>
+public sealed record ShotResult(int Kills, int BossHits, int WindowsBroken, int Coins, IReadOnlyList<string> Events);

@@ -1,0 +1,19 @@
+using System.Collections.Generic;
+using System.Numerics;
+
+namespace Carom.Solver.Play;
+
+/// <summary>
+/// What the search needs to know of a stage: its id and name, its bullet budget, the drawing surface
+/// (centre and size as (x, z), free-hand or straight strokes), each shooter's bullet life, and its targets.
+/// </summary>
+public sealed record StageInfo(
+    int Id,
+    string Name,
+    int Budget,
+    Vector2 SurfaceCenter,
+    Vector2 SurfaceSize,
+    bool Freehand,
+    IReadOnlyList<int> Lives,
+    int Targets,
+    bool HasMovables);

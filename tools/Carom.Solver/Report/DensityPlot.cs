@@ -1,0 +1,129 @@
+using System;
+using System.Collections.Generic;
+
+namespace Carom.Solver.Report;
+
+/// <summary>
+/// A small chart of the default play order: density (blue, 0 at the bottom to 1 at the top) joined level by level,
+/// each level's par as an orange bar rising from the bottom (ten pixels a shot), a red cross where no solution was
+/// found. Grey lines mark densities of a quarter and every tenth level.
+/// </summary>
+public static class DensityPlot
+{
+    public const int Width = 640;
+    public const int Height = 240;
+    private const int Left = 24;
+    private const int Right = 12;
+    private const int Top = 12;
+    private const int Bottom = 20;
+
+    public static void Write(string path, IReadOnlyList<(int Level, double? Density, int Par, bool Clearable)> levels)
+    {
+        var px = new byte[Width * Height * 3];
+        Fill(px, 0, 0, Width, Height, (255, 255, 255));
+        var maxLevel = 1;
+        foreach (var l in levels)
+        {
+            maxLevel = Math.Max(maxLevel, l.Level);
+        }
+
+        int X(int level) => Left + (int)Math.Round((level - 1) * (Width - Left - Right - 1) / (double)Math.Max(1, maxLevel - 1));
+        int Y(double density) => Top + (int)Math.Round((1.0 - Math.Clamp(density, 0.0, 1.0)) * (Height - Top - Bottom - 1));
+
+        for (var q = 0; q <= 4; q++)
+        {
+            Line(px, Left, Y(q / 4.0), Width - Right, Y(q / 4.0), q == 0 ? (120, 120, 120) : (225, 225, 225));
+        }
+
+        for (var level = 10; level <= maxLevel; level += 10)
+        {
+            Line(px, X(level), Top, X(level), Y(0), (225, 225, 225));
+        }
+
+        Line(px, Left, Top, Left, Y(0), (120, 120, 120));
+        (int X, int Y)? previous = null;
+        foreach (var l in levels)
+        {
+            var x = X(l.Level);
+            if (l.Par > 0)
+            {
+                Fill(px, x - 1, Y(0) - (l.Par * 10), 3, l.Par * 10, (245, 170, 80));
+            }
+
+            if (!l.Clearable)
+            {
+                Line(px, x - 4, Y(0) - 4, x + 4, Y(0) + 4, (220, 40, 40));
+                Line(px, x - 4, Y(0) + 4, x + 4, Y(0) - 4, (220, 40, 40));
+            }
+
+            if (l.Density is not { } d)
+            {
+                previous = null;
+                continue;
+            }
+
+            var y = Y(d);
+            if (previous is { } p)
+            {
+                Line(px, p.X, p.Y, x, y, (110, 150, 230));
+            }
+
+            Fill(px, x - 2, y - 2, 5, 5, (30, 80, 200));
+            previous = (x, y);
+        }
+
+        PngWriter.Write(path, Width, Height, px);
+    }
+
+    private static void Fill(byte[] px, int x0, int y0, int w, int h, (int R, int G, int B) c)
+    {
+        for (var y = Math.Max(0, y0); y < Math.Min(Height, y0 + h); y++)
+        {
+            for (var x = Math.Max(0, x0); x < Math.Min(Width, x0 + w); x++)
+            {
+                Set(px, x, y, c);
+            }
+        }
+    }
+
+    private static void Line(byte[] px, int x0, int y0, int x1, int y1, (int R, int G, int B) c)
+    {
+        int dx = Math.Abs(x1 - x0), sx = x0 < x1 ? 1 : -1;
+        int dy = -Math.Abs(y1 - y0), sy = y0 < y1 ? 1 : -1;
+        var err = dx + dy;
+        while (true)
+        {
+            Set(px, x0, y0, c);
+            if (x0 == x1 && y0 == y1)
+            {
+                return;
+            }
+
+            var e2 = 2 * err;
+            if (e2 >= dy)
+            {
+                err += dy;
+                x0 += sx;
+            }
+
+            if (e2 <= dx)
+            {
+                err += dx;
+                y0 += sy;
+            }
+        }
+    }
+
+    private static void Set(byte[] px, int x, int y, (int R, int G, int B) c)
+    {
+        if (x < 0 || y < 0 || x >= Width || y >= Height)
+        {
+            return;
+        }
+
+        var i = ((y * Width) + x) * 3;
+        px[i] = (byte)c.R;
+        px[i + 1] = (byte)c.G;
+        px[i + 2] = (byte)c.B;
+    }
+}

@@ -1,0 +1,88 @@
+using System.Collections.Generic;
+using System.Globalization;
+using System.IO;
+using System.Text;
+using Carom.Solver.Search;
+
+namespace Carom.Solver.Report;
+
+/// <summary>
+/// The difficulty report: one row per level of the default play order (the stage it plays, its budget, par,
+/// density and number of distinct solutions), the solved stages the order does not use, and the density plot.
+/// Only what repeats from run to run goes in, so two runs write the same file.
+/// </summary>
+public static class DifficultyReport
+{
+    public static void Write(string path, IReadOnlyList<StageReport> reports, IReadOnlyList<int> order, SearchOptions options)
+    {
+        var byId = new Dictionary<int, StageReport>();
+        foreach (var r in reports)
+        {
+            byId.TryAdd(r.Id, r);
+        }
+
+        var plotName = Path.ChangeExtension(Path.GetFileName(path), ".png");
+        var b = new StringBuilder();
+        b.AppendLine("# Stage difficulty");
+        b.AppendLine();
+        b.AppendLine("Written by the stage solver (`tools/Carom.Solver`); do not edit by hand. Par is the fewest shots that clear the");
+        b.AppendLine("stage; density is the share of first strokes (lattice strokes that cross the bullet's path) that clear it or kill at");
+        b.AppendLine("least one enemy; solutions counts the different ways of clearing it at par (what the bullets meet, in order).");
+        b.AppendLine(Invariant($"Lattice step {options.Step} units, strokes up to {options.MaxLength} units, at most {options.FirstStrokes} first strokes and {options.LaterStrokes} later ones per position, {options.Beam} positions kept per shot."));
+        b.AppendLine();
+        b.AppendLine(Invariant($"![density (blue) and par (orange) against level]({plotName})"));
+        b.AppendLine();
+        b.AppendLine("| level | id | stage | name | budget | par | density | first strokes | solutions | proof |");
+        b.AppendLine("|---:|---:|---|---|---:|---:|---:|---:|---:|---|");
+        var points = new List<(int, double?, int, bool)>();
+        var used = new HashSet<int>();
+        for (var level = 1; level <= order.Count; level++)
+        {
+            var id = order[level - 1];
+            used.Add(id);
+            if (!byId.TryGetValue(id, out var r))
+            {
+                b.AppendLine(Invariant($"| {level} | {id} | — | not solved | | | | | | |"));
+                points.Add((level, null, 0, true));
+                continue;
+            }
+
+            b.AppendLine(Row(level.ToString(CultureInfo.InvariantCulture), r));
+            points.Add((level, r.Density, r.Par, r.Clearable));
+        }
+
+        var extra = new List<StageReport>();
+        foreach (var r in reports)
+        {
+            if (!used.Contains(r.Id))
+            {
+                extra.Add(r);
+            }
+        }
+
+        if (extra.Count > 0)
+        {
+            b.AppendLine();
+            b.AppendLine("Stages the default order does not play:");
+            b.AppendLine();
+            b.AppendLine("| level | id | stage | name | budget | par | density | first strokes | solutions | proof |");
+            b.AppendLine("|---:|---:|---|---|---:|---:|---:|---:|---:|---|");
+            foreach (var r in extra)
+            {
+                b.AppendLine(Row("—", r));
+            }
+        }
+
+        File.WriteAllText(path, b.ToString());
+        DensityPlot.Write(Path.Combine(Path.GetDirectoryName(Path.GetFullPath(path))!, plotName), points);
+    }
+
+    private static string Row(string level, StageReport r)
+    {
+        var par = r.Clearable ? r.Par.ToString(CultureInfo.InvariantCulture) : "none";
+        var proof = !r.Clearable ? "not cleared" : r.Verified ? "replayed" : "replay failed";
+        return Invariant($"| {level} | {r.Id} | {r.File} | {r.Name} | {r.Budget} | {par} | {r.Density:0.000} | {r.FirstStrokes} | {r.DistinctSolutions} | {proof} |");
+    }
+
+    private static string Invariant(System.FormattableString s) => s.ToString(CultureInfo.InvariantCulture);
+}

@@ -1,0 +1,31 @@
+using System.Collections.Generic;
+using Carom.Solver.Play;
+
+namespace Carom.Solver.Search;
+
+/// <summary>
+/// What the search found for one stage: cleared or not, the fewest shots, the share of first strokes that clear
+/// or kill (density), how many different ways clear it, the winning strokes and whether their script replayed.
+/// </summary>
+public sealed record StageReport(
+    string File,
+    int Id,
+    string Name,
+    int Budget,
+    bool Clearable,
+    int Par,
+    double Density,
+    int FirstStrokes,
+    int DistinctSolutions,
+    int WinningPlays,
+    IReadOnlyList<Stroke> Winner,
+    bool Verified,
+    int Tries,
+    string? Problem)
+{
+    /// <summary>Wall-clock seconds the search took; printed, never written to the report (it would not repeat).</summary>
+    public double Seconds { get; init; }
+
+    /// <summary>Game frames simulated over all tries.</summary>
+    public long Frames { get; init; }
+}

@@ -1,0 +1,218 @@
+using System;
+using System.Collections.Generic;
+using System.Diagnostics;
+using System.Linq;
+using Carom.Solver.Play;
+
+namespace Carom.Solver.Search;
+
+/// <summary>
+/// Iterative deepening over the shots of a stage's budget: every lattice stroke that crosses the bullet's path as
+/// the first shot; if none clears, the most promising first shots (most kills, then broken windows, one per
+/// distinct outcome) each followed by the strokes that cross the path they leave; and so on up to the budget.
+/// Every play starts the stage afresh and replays its prefix, so the result is the same whoever plays it.
+/// </summary>
+public sealed class StageSearch
+{
+    private readonly IPlayExecutor _executor;
+    private readonly SearchOptions _options;
+
+    public StageSearch(IPlayExecutor executor, SearchOptions options)
+    {
+        _executor = executor;
+        _options = options;
+    }
+
+    public StageReport Solve(string stageFile, StageInfo stage)
+    {
+        var clock = Stopwatch.StartNew();
+        var lattice = new StrokeLattice(stage, _options.Step, _options.MaxLength);
+        var tries = 0;
+        long frames = 0;
+
+        IReadOnlyList<PlayResult> Run(IReadOnlyList<IReadOnlyList<Stroke>> plays, PlayMode mode)
+        {
+            var results = _executor.Run(stageFile, plays, mode);
+            tries += plays.Count;
+            foreach (var r in results)
+            {
+                frames += r.Frames;
+            }
+
+            return results;
+        }
+
+        var frontier = new List<IReadOnlyList<Stroke>> { Array.Empty<Stroke>() };
+        var density = 0.0;
+        var firstCount = 0;
+        var par = 0;
+        var wins = new List<(IReadOnlyList<Stroke> Strokes, PlayResult Result)>();
+        for (var depth = 1; depth <= stage.Budget && frontier.Count > 0; depth++)
+        {
+            // Where the bullet flies after each prefix, then every crossing stroke after it.
+            var traces = Run(frontier, PlayMode.Trace);
+            var plays = new List<IReadOnlyList<Stroke>>();
+            var firstStrokes = 0;
+            for (var p = 0; p < frontier.Count; p++)
+            {
+                var limit = depth == 1 ? _options.FirstStrokes : _options.LaterStrokes;
+                foreach (var stroke in lattice.Crossing(traces[p].Path, limit))
+                {
+                    plays.Add([.. frontier[p], stroke]);
+                }
+
+                if (depth == 1)
+                {
+                    firstStrokes = plays.Count;
+                }
+
+                // The shot as if nothing were drawn, for a stage whose first shot needs no wall (a window to break).
+                if (lattice.AwayFrom(traces[p].Path) is { } away)
+                {
+                    plays.Add([.. frontier[p], away]);
+                }
+            }
+
+            var results = Run(plays, PlayMode.Try);
+            if (depth == 1)
+            {
+                firstCount = firstStrokes;
+                var good = 0;
+                for (var i = 0; i < firstStrokes; i++)
+                {
+                    if (results[i].Cleared || results[i].Kills > 0)
+                    {
+                        good++;
+                    }
+                }
+
+                density = firstStrokes == 0 ? 0.0 : good / (double)firstStrokes;
+            }
+
+            for (var i = 0; i < plays.Count; i++)
+            {
+                if (results[i].Cleared && results[i].ShotsFired <= depth)
+                {
+                    wins.Add((plays[i], results[i]));
+                }
+            }
+
+            if (wins.Count > 0)
+            {
+                par = depth;
+                break;
+            }
+
+            frontier = Promising(plays, results, depth);
+        }
+
+        var report = Finish(stageFile, stage, wins, par, density, firstCount, Run);
+        clock.Stop();
+        return report with { Tries = tries, Seconds = clock.Elapsed.TotalSeconds, Frames = frames };
+    }
+
+    /// <summary>The plays worth building on: most kills first, then hits on bosses, broken windows and coins; one per outcome.</summary>
+    private List<IReadOnlyList<Stroke>> Promising(List<IReadOnlyList<Stroke>> plays, IReadOnlyList<PlayResult> results, int depth)
+    {
+        var order = Enumerable.Range(0, plays.Count)
+            .Where(i => results[i].ShotsFired == depth && Progress(results[i]) > 0)
+            .OrderByDescending(i => Progress(results[i]))
+            .ThenBy(i => i)
+            .ToList();
+        var seen = new HashSet<string>(StringComparer.Ordinal);
+        var kept = new List<IReadOnlyList<Stroke>>();
+        foreach (var i in order)
+        {
+            if (seen.Add(Signature(results[i])))
+            {
+                kept.Add(plays[i]);
+                if (kept.Count == _options.Beam)
+                {
+                    break;
+                }
+            }
+        }
+
+        if (kept.Count == 0)
+        {
+            // Nothing made headway: build on a few walls spread over the lattice (their poles stay for later shots).
+            var step = Math.Max(1, plays.Count / Math.Max(1, _options.Beam));
+            for (var i = plays.Count - 1; i >= 0 && kept.Count < _options.Beam; i -= step)
+            {
+                if (results[i].ShotsFired == depth)
+                {
+                    kept.Add(plays[i]);
+                }
+            }
+        }
+
+        return kept;
+    }
+
+    private static int Progress(PlayResult r)
+    {
+        var score = 0;
+        foreach (var shot in r.Shots)
+        {
+            score += (shot.Kills * 100) + (shot.BossHits * 40) + (shot.WindowsBroken * 10) + shot.Coins;
+        }
+
+        return score;
+    }
+
+    /// <summary>What a play met, shot by shot, in order: walls, mirrors, windows, holes, kills and coins.</summary>
+    internal static string Signature(PlayResult r) => string.Join(" | ", r.Shots.Select(s => string.Join(",", s.Events)));
+
+    private StageReport Finish(
+        string stageFile,
+        StageInfo stage,
+        List<(IReadOnlyList<Stroke> Strokes, PlayResult Result)> wins,
+        int par,
+        double density,
+        int firstCount,
+        Func<IReadOnlyList<IReadOnlyList<Stroke>>, PlayMode, IReadOnlyList<PlayResult>> run)
+    {
+        var name = System.IO.Path.GetFileName(stageFile);
+        if (wins.Count == 0)
+        {
+            return new StageReport(name, stage.Id, stage.Name, stage.Budget, false, 0, density, firstCount, 0, 0, [], false, 0, null);
+        }
+
+        // The most common way of clearing is the sturdiest; within it the middle play, away from the edge of what works.
+        var groups = wins.GroupBy(w => Signature(w.Result), StringComparer.Ordinal)
+            .Select(g => g.ToList())
+            .OrderByDescending(g => g.Count)
+            .ThenBy(g => wins.IndexOf(g[0]))
+            .ToList();
+        var candidates = new List<IReadOnlyList<Stroke>>();
+        foreach (var g in groups)
+        {
+            for (var k = 0; k < g.Count && candidates.Count < _options.Alternates; k++)
+            {
+                // Middle first, then outwards.
+                var i = (g.Count / 2) + ((k % 2 == 0 ? 1 : -1) * ((k + 1) / 2));
+                if (i >= 0 && i < g.Count)
+                {
+                    candidates.Add(g[i].Strokes);
+                }
+            }
+
+            if (candidates.Count >= _options.Alternates)
+            {
+                break;
+            }
+        }
+
+        // The proof: the script replayed the way --stage --script plays it, loading screen and all.
+        var replays = run(candidates, PlayMode.Replay);
+        for (var i = 0; i < candidates.Count; i++)
+        {
+            if (replays[i].Cleared)
+            {
+                return new StageReport(name, stage.Id, stage.Name, stage.Budget, true, par, density, firstCount, groups.Count, wins.Count, candidates[i], true, 0, null);
+            }
+        }
+
+        return new StageReport(name, stage.Id, stage.Name, stage.Budget, true, par, density, firstCount, groups.Count, wins.Count, candidates[0], false, 0, "no winning script cleared the stage when replayed from the start");
+    }
+}

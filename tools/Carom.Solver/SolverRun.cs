@@ -1,0 +1,106 @@
+using System;
+using System.Collections.Generic;
+using System.Diagnostics;
+using System.Globalization;
+using System.IO;
+using System.Threading.Tasks;
+using Carom.Solver.Play;
+using Carom.Solver.Report;
+using Carom.Solver.Search;
+using Carom.Solver.Work;
+
+namespace Carom.Solver;
+
+/// <summary>Solves every stage of a run, writes a winning script per stage and the difficulty report, and prints a line per stage.</summary>
+public static class SolverRun
+{
+    public static List<StageReport> Run(SolverOptions options, TextWriter output, TextWriter progress)
+    {
+        var clock = Stopwatch.StartNew();
+        var files = new List<string>();
+        if (options.StageFiles.Count == 0)
+        {
+            var (catalogue, errors) = StagePlayer.CatalogueFiles(options.ContentDirectory);
+            foreach (var e in errors)
+            {
+                output.WriteLine($"catalogue: {e}");
+            }
+
+            files.AddRange(catalogue);
+        }
+        else
+        {
+            foreach (var f in options.StageFiles)
+            {
+                files.Add(Path.GetFullPath(f));
+            }
+        }
+
+        var local = new InProcessExecutor(options.ContentDirectory, options.EndHopelessShots);
+        using var pool = options.Jobs > 1 ? new WorkerPool(options.Jobs, options.ContentDirectory, options.EndHopelessShots) : null;
+        IPlayExecutor executor = pool is null ? local : pool;
+        var search = new StageSearch(executor, options.Search);
+        var reports = new StageReport?[files.Count];
+        var parallel = new ParallelOptions { MaxDegreeOfParallelism = Math.Max(1, Math.Min(files.Count, options.Jobs)) };
+        Parallel.For(0, files.Count, parallel, i =>
+        {
+            // Reading the stage's definition needs no engine, so the main process does it for every stage.
+            var info = local.Player(files[i]).Info;
+            StageReport report;
+            if (info is null)
+            {
+                report = new StageReport(Path.GetFileName(files[i]), -1, Path.GetFileNameWithoutExtension(files[i]), 0, false, 0, 0, 0, 0, 0, [], false, 0, "the stage file does not load (run it with --stage to see why)");
+            }
+            else
+            {
+                report = search.Solve(files[i], info);
+            }
+
+            reports[i] = report;
+            lock (progress)
+            {
+                progress.WriteLine($"solved {report.File} ({i + 1} of {files.Count})");
+            }
+        });
+
+        Directory.CreateDirectory(options.OutputDirectory);
+        var list = new List<StageReport>();
+        long tries = 0;
+        long frames = 0;
+        foreach (var r in reports)
+        {
+            list.Add(r!);
+            tries += r!.Tries;
+            frames += r.Frames;
+            output.WriteLine(Line(r));
+            if (r.Clearable && r.Verified)
+            {
+                File.WriteAllText(Path.Combine(options.OutputDirectory, r.File), StagePlayer.Script(r.Winner, waitForClear: true));
+            }
+        }
+
+        var reportDir = Path.GetDirectoryName(Path.GetFullPath(options.ReportPath));
+        if (reportDir is not null)
+        {
+            Directory.CreateDirectory(reportDir);
+        }
+
+        DifficultyReport.Write(options.ReportPath, list, StagePlayer.DefaultPlayOrder, options.Search);
+        clock.Stop();
+        var seconds = clock.Elapsed.TotalSeconds;
+        var cleared = list.FindAll(r => r.Clearable && r.Verified).Count;
+        output.WriteLine(Invariant($"{cleared} of {list.Count} stages cleared and replayed; {tries} tries ({frames} game frames) in {seconds:0.0} s on {Math.Max(1, options.Jobs)} workers: {tries / Math.Max(1e-9, seconds):0} tries/s, {tries / Math.Max(1e-9, seconds) / Math.Max(1, options.Jobs):0} per worker"));
+        output.WriteLine($"scripts in {options.OutputDirectory}, report in {options.ReportPath}");
+        return list;
+    }
+
+    public static string Line(StageReport r)
+    {
+        var state = r.Problem is not null && !r.Clearable ? "error  " : r.Clearable ? (r.Verified ? "cleared" : "UNPROVEN") : "NOT CLEARED";
+        var par = r.Clearable ? r.Par.ToString(CultureInfo.InvariantCulture) : "-";
+        var text = Invariant($"{r.File,-22} id {r.Id,3}  budget {r.Budget}  {state,-11}  par {par}  density {r.Density:0.000} of {r.FirstStrokes,4}  solutions {r.DistinctSolutions,3}  tries {r.Tries,6}  {r.Seconds,6:0.0} s");
+        return r.Problem is null ? text : text + "  (" + r.Problem + ")";
+    }
+
+    private static string Invariant(FormattableString s) => s.ToString(CultureInfo.InvariantCulture);
+}
