@@ -140,7 +140,9 @@ public sealed class CollectionPage : Behaviour
         var index = locked.Count >= 2 ? Engine.Current.Random.Range(0, locked.Count - 1) : 0;
         ActivateSbj.OnNext(locked[index].ItemId);
 
-        AnalyticsEventSender.Instance?.PostEventOnUnlockNewSkin(ClearedStageLevel.Value + 1, Items.Count - locked.Count - 1);
+        // Skins bought on the page before this one; the free first skin of a new page would otherwise count -1.
+        var count = System.Math.Max(0, Items.Count - locked.Count - 1);
+        AnalyticsEventSender.Instance?.PostEventOnUnlockNewSkin(ClearedStageLevel.Value + 1, count);
     }
 
     private int CalcNeedCoin()

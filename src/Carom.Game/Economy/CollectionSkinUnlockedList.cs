@@ -15,13 +15,19 @@ namespace Carom.Game.Economy;
 /// </summary>
 public sealed class CollectionSkinUnlockedList : SingletonComponent<CollectionSkinUnlockedList>
 {
+    /// <summary>The preference key of the list as the game ships it.</summary>
+    public const string DefaultKey = CollectionSkinSelected.DefaultKey + keyFoot;
+
+    /// <summary>The stored form used when nothing is stored.</summary>
+    public const string DefaultListString = "0";
+
     private const string keyFoot = "_UNLOCKED";
 
     [SceneData]
     internal string _junleKey = CollectionSkinSelected.DefaultKey;
 
     [SceneData]
-    internal string _defaultUnlockedListString = "0";
+    internal string _defaultUnlockedListString = DefaultListString;
 
     private ReactiveCollection<int> _UnlockedItemsRP = new();
     private bool _loaded;
@@ -64,8 +70,24 @@ public sealed class CollectionSkinUnlockedList : SingletonComponent<CollectionSk
     /// <summary>The stored text turned into ids: pieces that are not whole numbers, and repeats, are dropped with one warning; id 0 is always kept.</summary>
     public static List<int> Parse(string stored, string key)
     {
+        var ids = ParseQuietly(stored, out var dropped, out var missingDefault);
+        if (dropped > 0)
+        {
+            Log.Warning($"The unlocked skins stored under {key} do not all read: \"{stored}\"; kept {Join(ids)}, dropped {dropped} piece(s) that are not new whole numbers.");
+        }
+        else if (missingDefault)
+        {
+            Log.Warning($"The unlocked skins stored under {key} lack skin 0: \"{stored}\"; it is kept all the same.");
+        }
+
+        return ids;
+    }
+
+    /// <summary>What <see cref="Parse"/> keeps, without a word: for readers that only report the stored state.</summary>
+    public static List<int> ParseQuietly(string stored, out int dropped, out bool missingDefault)
+    {
         var ids = new List<int>();
-        var dropped = new List<string>();
+        dropped = 0;
         foreach (var piece in stored.Split(','))
         {
             if (int.TryParse(piece, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var id) && !ids.Contains(id))
@@ -74,24 +96,15 @@ public sealed class CollectionSkinUnlockedList : SingletonComponent<CollectionSk
             }
             else
             {
-                dropped.Add(piece);
+                dropped++;
             }
         }
 
-        var missingDefault = !ids.Contains(0);
+        missingDefault = !ids.Contains(0);
         if (missingDefault)
         {
             // Every player owns the first skin, whatever the store says.
             ids.Insert(0, 0);
-        }
-
-        if (dropped.Count > 0)
-        {
-            Log.Warning($"The unlocked skins stored under {key} do not all read: \"{stored}\"; kept {Join(ids)}, dropped {dropped.Count} piece(s) that are not new whole numbers.");
-        }
-        else if (missingDefault)
-        {
-            Log.Warning($"The unlocked skins stored under {key} lack skin 0: \"{stored}\"; it is kept all the same.");
         }
 
         return ids;

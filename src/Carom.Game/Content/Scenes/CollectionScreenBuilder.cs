@@ -155,7 +155,9 @@ public static class CollectionScreenBuilder
     /// <summary>The skin as a flat figure seen from the side: body, head, gun and what it wears; dark all over when dimmed.</summary>
     private static void Figure(Transform parent, SkinDefinition skin, bool dimmed)
     {
-        var figure = Ui.Element("Figure", parent, Ui.Middle, new Vector2(0f, 20f), new Vector2(200f, 260f));
+        // Drawn at three quarters, so a tall hat stays inside the tile.
+        var figure = Ui.Element("Figure", parent, Ui.Middle, new Vector2(0f, 16f), new Vector2(200f, 260f));
+        figure.transform.localScale = new Vector3(0.75f, 0.75f, 1f);
         Color Tone(Color c) => dimmed ? Silhouette : c;
         var accent = Tone(skin.Accent);
         foreach (var extra in skin.Extras)
