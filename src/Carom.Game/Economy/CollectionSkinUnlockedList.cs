@@ -90,7 +90,7 @@ public sealed class CollectionSkinUnlockedList : SingletonComponent<CollectionSk
         dropped = 0;
         foreach (var piece in stored.Split(','))
         {
-            if (int.TryParse(piece, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var id) && !ids.Contains(id))
+            if (int.TryParse(piece, NumberStyles.Integer, CultureInfo.InvariantCulture, out var id) && !ids.Contains(id))
             {
                 ids.Add(id);
             }
