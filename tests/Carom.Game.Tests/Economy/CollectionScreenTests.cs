@@ -90,6 +90,9 @@ public sealed class CollectionScreenTests
         Assert.Equal(2, CollectionSkinUnlockedList.Instance!.Value.Count);
         Assert.Equal("250", Page(1)._buttonCoinAmountText!.text);
         Assert.False(Enabled("PageCoinBtn1"));
+        // No skin was bought on the page before; the count never goes below 0.
+        var unlock = Assert.Single(game.Analytics.Events, e => e.Name == "get_new_skin");
+        Assert.Contains(("count", "0"), unlock.Params.Select(p => (p.Name, p.Value)));
     }
 
     [Theory]
