@@ -20,7 +20,7 @@ public static class CollectionScreenBuilder
     public static readonly Vector2 TileSize = new(250f, 330f);
 
     private const float TileGap = 30f;
-    private static readonly Color PanelBg = new(0.08f, 0.1f, 0.16f, 0.97f);
+    private static readonly Color PanelBg = new(0.08f, 0.1f, 0.16f, 1f);
     private static readonly Color TileBg = Color.FromHex("#1E2A3E");
     private static readonly Color TileFace = Color.FromHex("#34466A");
     private static readonly Color LockBg = Color.FromHex("#141C2B");
