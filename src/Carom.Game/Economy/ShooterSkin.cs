@@ -7,7 +7,10 @@ using R3;
 
 namespace Carom.Game.Economy;
 
-/// <summary>Dresses a shooter in the selected skin (colours and extras) from its start on, and again at every change, also mid-stage.</summary>
+/// <summary>
+/// Dresses a shooter in the selected skin (colours and extras) from its start on, and again at every change, also
+/// mid-stage. A skin's parts are made the first time this shooter wears it, so templates carry none.
+/// </summary>
 public sealed class ShooterSkin : Behaviour
 {
     /// <summary>One skin's look on this shooter: its materials and the extra parts that show only while it is worn.</summary>
@@ -25,6 +28,12 @@ public sealed class ShooterSkin : Behaviour
 
     [SceneData]
     internal MeshRenderer? _head;
+
+    [SceneData]
+    internal Transform? _gun;
+
+    [SceneData]
+    internal IShooterWardrobe? _wardrobe;
 
     [SceneData]
     internal List<Look> _looks = new();
@@ -49,7 +58,7 @@ public sealed class ShooterSkin : Behaviour
     /// <summary>Wears the skin with the id; an unknown id wears skin 0.</summary>
     public void Dress(int id)
     {
-        var look = Find(id) ?? Find(0);
+        var look = Find(id) ?? Make(id) ?? Find(0) ?? Make(0);
         if (look is null)
         {
             return;
@@ -73,6 +82,22 @@ public sealed class ShooterSkin : Behaviour
                 part?.SetActive(ReferenceEquals(other, look));
             }
         }
+    }
+
+    private Look? Make(int id)
+    {
+        if (_wardrobe is null || _body == null || _head == null || _gun == null)
+        {
+            return null;
+        }
+
+        var look = _wardrobe.Make(id, _body.transform, _head.transform, _gun);
+        if (look is not null)
+        {
+            _looks.Add(look);
+        }
+
+        return look;
     }
 
     private Look? Find(int id)

@@ -45,7 +45,7 @@ public sealed class SkinLookTests
         var skin = shooter.GetComponent<ShooterSkin>()!;
         var body = shooter.transform.Find("Body")!.GetComponent<MeshRenderer>()!;
         Assert.Equal(0, skin.Worn);
-        Assert.False(shooter.transform.Find("Head/Hat")!.gameObject.activeSelf);
+        Assert.Null(shooter.transform.Find("Head/Hat"));
 
         shooter.Fire(() => { });
         game.T.WaitUntil("the near enemy is hit", () => ((Enemy)stage.Enemies[0]).IsDead, 3f);
@@ -66,17 +66,23 @@ public sealed class SkinLookTests
     }
 
     [Fact]
-    public void Every_skin_from_1_on_puts_something_on_the_shooter_that_skin_0_does_not_have()
+    public void Every_skin_from_1_on_puts_something_on_the_shooter_that_only_it_shows_and_templates_carry_none()
     {
         using var game = TwoInLine();
         var skin = ((Player)game.Stage.Players[0]).GetComponent<ShooterSkin>()!;
+        var template = game.Manager._stageSets![0].StageTemplate!.GetComponentsInChildren<ShooterSkin>(includeInactive: true).Single();
+        var ids = GameFixture.ShippedSkins.Skins.Select(s => s.Id).ToList();
 
-        Assert.Empty(skin.Looks.Single(l => l.Id == 0).Parts);
-        Assert.All(skin.Looks.Where(l => l.Id > 0), look => Assert.NotEmpty(look.Parts));
-        foreach (var look in skin.Looks)
+        foreach (var id in ids)
         {
-            skin.Dress(look.Id);
-            Assert.All(skin.Looks.SelectMany(l => l.Parts), part => Assert.Equal(ReferenceEquals(skin.Looks.First(l => l.Parts.Contains(part)), look), part.activeSelf));
+            skin.Dress(id);
+            Assert.Equal(id, skin.Worn);
+            var shown = skin.Looks.SelectMany(l => l.Parts).Where(p => p.activeSelf).ToList();
+            Assert.Equal(skin.Looks.Single(l => l.Id == id).Parts, shown);
+            Assert.Equal(id != 0, shown.Count > 0);
         }
+
+        Assert.Equal(ids.Count, skin.Looks.Count);
+        Assert.Empty(template.Looks);
     }
 }

@@ -12,7 +12,7 @@ namespace Carom.Game.Content.Prefabs;
 /// The skins' looks, built once from the skins file: a body, head, accent and glow material per skin, the extra
 /// parts each skin puts on a shooter, and one hit-effect template per skin from skin 1 on.
 /// </summary>
-public sealed class SkinWardrobe
+public sealed class SkinWardrobe : IShooterWardrobe
 {
     private readonly List<Outfit> _outfits = new();
 
@@ -31,32 +31,37 @@ public sealed class SkinWardrobe
 
     public SkinCatalogue Catalogue { get; }
 
-    /// <summary>
-    /// Gives a shooter every skin's extras (hidden until worn) and the component that wears the selected skin.
-    /// The parts hang under the body, head and gun, so they follow the shot's kick.
-    /// </summary>
+    /// <summary>Gives a shooter the component that wears the selected skin; each skin's parts are made when first worn.</summary>
     public ShooterSkin Dress(GameObject shooter, MeshRenderer body, MeshRenderer head, Transform gun)
     {
         var skin = shooter.AddComponent<ShooterSkin>();
         skin._body = body;
         skin._head = head;
+        skin._gun = gun;
+        skin._wardrobe = this;
+        return skin;
+    }
+
+    /// <summary>A skin's materials and extras on one shooter, the parts hung under its body, head and gun so they follow the shot's kick.</summary>
+    public ShooterSkin.Look? Make(int id, Transform body, Transform head, Transform gun)
+    {
         foreach (var outfit in _outfits)
         {
-            var look = new ShooterSkin.Look { Id = outfit.Skin.Id, Body = outfit.Body, Head = outfit.Head };
+            if (outfit.Skin.Id != id)
+            {
+                continue;
+            }
+
+            var look = new ShooterSkin.Look { Id = id, Body = outfit.Body, Head = outfit.Head };
             foreach (var extra in outfit.Skin.Extras)
             {
-                AddExtra(look.Parts, extra, outfit, body.transform, head.transform, gun);
+                AddExtra(look.Parts, extra, outfit, body, head, gun);
             }
 
-            foreach (var part in look.Parts)
-            {
-                part.SetActive(false);
-            }
-
-            skin._looks.Add(look);
+            return look;
         }
 
-        return skin;
+        return null;
     }
 
     /// <summary>The hit-effect templates, at index id − 1 for skin id; an id the file leaves out has none.</summary>

@@ -23,10 +23,6 @@ public static class CollectionScreenBuilder
     private static readonly Color PanelBg = new(0.08f, 0.1f, 0.16f, 1f);
     private static readonly Color TileBg = Color.FromHex("#1E2A3E");
     private static readonly Color TileFace = Color.FromHex("#34466A");
-    private static readonly Color LockBg = Color.FromHex("#141C2B");
-    private static readonly Color LockMetal = Color.FromHex("#C9D3E3");
-    private static readonly Color Silhouette = Color.FromHex("#2B3750");
-    private static readonly Color GunColor = Color.FromHex("#2B2F3A");
     private static readonly Color AdFace = Color.FromHex("#4AD6FF");
 
     /// <summary>Builds the screen; the returned list opens and closes it.</summary>
@@ -127,19 +123,15 @@ public static class CollectionScreenBuilder
     {
         var tile = Ui.Panel($"SkinTile{skin.Id}", page, Ui.Top, position with { Y = position.Y + (TileSize.Y / 2f) }, TileSize, TileBg, 36f);
 
-        var locked = Ui.Element("Locked", tile.transform, Ui.Middle, Vector2.Zero, TileSize);
-        Figure(locked.transform, skin, dimmed: true);
-        Ui.Panel("LockBg", locked.transform, Ui.Middle, new Vector2(0f, 0f), new Vector2(150f, 150f), LockBg.WithAlpha(0.92f), 75f).raycastTarget = false;
-        Ui.Panel("Shackle", locked.transform, Ui.Middle, new Vector2(0f, 22f), new Vector2(68f, 80f), LockMetal, 34f).raycastTarget = false;
-        Ui.Panel("ShackleHole", locked.transform, Ui.Middle, new Vector2(0f, 22f), new Vector2(40f, 56f), LockBg, 20f).raycastTarget = false;
-        Ui.Panel("LockBody", locked.transform, Ui.Middle, new Vector2(0f, -22f), new Vector2(92f, 70f), LockMetal, 14f).raycastTarget = false;
-        Ui.Panel("Keyhole", locked.transform, Ui.Middle, new Vector2(0f, -22f), new Vector2(14f, 28f), LockBg, 7f).raycastTarget = false;
-        Ui.Label("Name", locked.transform, "???", 36, Color.FromHex("#5E6B85"), Ui.Bottom, new Vector2(0f, 16f), new Vector2(TileSize.X, 50f));
+        // The figures and the lock are drawn when the panel first opens: a closed collection costs no frame time.
+        var locked = Ui.Element("Locked", tile.transform, Ui.Middle, Vector2.Zero, TileSize).gameObject.AddComponent<SkinTileArt>();
+        locked._skin = skin;
+        locked._locked = true;
 
         var face = Ui.Button($"SkinItem{skin.Id}", tile.transform, string.Empty, 36, TileFace, Color.White, Ui.Middle, Vector2.Zero, TileSize);
         ((Image)face.targetGraphic!).cornerRadius = 36f;
-        Figure(face.transform, skin, dimmed: false);
-        Ui.Label("Name", face.transform, skin.Name, 38, Color.White, Ui.Bottom, new Vector2(0f, 16f), new Vector2(TileSize.X, 50f));
+        var art = face.gameObject.AddComponent<SkinTileArt>();
+        art._skin = skin;
         var outline = face.gameObject.AddComponent<Outline>();
         outline.effectColor = Ui.Gold;
         outline.effectDistance = new Vector2(12f, -12f);
@@ -151,85 +143,6 @@ public static class CollectionScreenBuilder
         item.outline = outline;
         return item;
     }
-
-    /// <summary>The skin as a flat figure seen from the side: body, head, gun and what it wears; dark all over when dimmed.</summary>
-    private static void Figure(Transform parent, SkinDefinition skin, bool dimmed)
-    {
-        // Drawn at three quarters, so a tall hat stays inside the tile.
-        var figure = Ui.Element("Figure", parent, Ui.Middle, new Vector2(0f, 16f), new Vector2(200f, 260f));
-        figure.transform.localScale = new Vector3(0.75f, 0.75f, 1f);
-        Color Tone(Color c) => dimmed ? Silhouette : c;
-        var accent = Tone(skin.Accent);
-        foreach (var extra in skin.Extras)
-        {
-            if (extra == SkinExtra.Backpack)
-            {
-                Shape(figure, "Backpack", new Vector2(-62f, -20f), new Vector2(40f, 92f), accent, 10f);
-            }
-            else if (extra == SkinExtra.GlowGun && !dimmed)
-            {
-                Shape(figure, "GunGlow", new Vector2(62f, -20f), new Vector2(116f, 46f), skin.Accent.WithAlpha(0.45f), 20f);
-            }
-        }
-
-        Shape(figure, "Body", new Vector2(0f, -30f), new Vector2(110f, 150f), Tone(skin.Body), 50f);
-        Shape(figure, "Head", new Vector2(0f, 85f), new Vector2(80f, 80f), Tone(skin.Head), 40f);
-        var glowGun = false;
-        foreach (var extra in skin.Extras)
-        {
-            glowGun |= extra == SkinExtra.GlowGun;
-        }
-
-        Shape(figure, "Gun", new Vector2(62f, -20f), new Vector2(92f, 26f), glowGun ? accent : Tone(GunColor), 6f);
-        foreach (var extra in skin.Extras)
-        {
-            switch (extra)
-            {
-                case SkinExtra.Cap:
-                    Shape(figure, "Cap", new Vector2(0f, 118f), new Vector2(86f, 26f), accent, 12f);
-                    Shape(figure, "CapBrim", new Vector2(42f, 108f), new Vector2(52f, 12f), accent, 6f);
-                    break;
-                case SkinExtra.TopHat:
-                    Shape(figure, "HatBrim", new Vector2(0f, 122f), new Vector2(112f, 12f), accent, 6f);
-                    Shape(figure, "Hat", new Vector2(0f, 160f), new Vector2(70f, 68f), accent, 6f);
-                    Shape(figure, "HatBand", new Vector2(0f, 136f), new Vector2(70f, 12f), Tone(skin.Body), 0f);
-                    break;
-                case SkinExtra.Crown:
-                    Shape(figure, "Crown", new Vector2(0f, 128f), new Vector2(80f, 26f), accent, 4f);
-                    Shape(figure, "Point0", new Vector2(-28f, 148f), new Vector2(18f, 18f), accent, 9f);
-                    Shape(figure, "Point1", new Vector2(0f, 152f), new Vector2(18f, 18f), accent, 9f);
-                    Shape(figure, "Point2", new Vector2(28f, 148f), new Vector2(18f, 18f), accent, 9f);
-                    break;
-                case SkinExtra.Horns:
-                    Shape(figure, "HornL", new Vector2(-28f, 130f), new Vector2(18f, 36f), accent, 9f);
-                    Shape(figure, "HornR", new Vector2(28f, 130f), new Vector2(18f, 36f), accent, 9f);
-                    break;
-                case SkinExtra.Antenna:
-                    Shape(figure, "Antenna", new Vector2(0f, 140f), new Vector2(6f, 40f), accent, 0f);
-                    Shape(figure, "AntennaTip", new Vector2(0f, 165f), new Vector2(22f, 22f), accent, 11f);
-                    break;
-                case SkinExtra.Halo:
-                    Shape(figure, "Halo", new Vector2(0f, 150f), new Vector2(92f, 16f), accent, 8f);
-                    break;
-                case SkinExtra.Visor:
-                    Shape(figure, "Visor", new Vector2(12f, 90f), new Vector2(70f, 20f), accent, 8f);
-                    break;
-                case SkinExtra.Stripe:
-                    Shape(figure, "Stripe", new Vector2(0f, -10f), new Vector2(110f, 20f), accent, 0f);
-                    break;
-                case SkinExtra.Belt:
-                    Shape(figure, "Belt", new Vector2(0f, -70f), new Vector2(108f, 14f), accent, 0f);
-                    break;
-                case SkinExtra.Scarf:
-                    Shape(figure, "Scarf", new Vector2(0f, 42f), new Vector2(100f, 18f), accent, 9f);
-                    Shape(figure, "ScarfTail", new Vector2(-36f, 22f), new Vector2(18f, 40f), accent, 6f);
-                    break;
-            }
-        }
-    }
-
-    private static void Shape(RectTransform figure, string name, Vector2 position, Vector2 size, Color color, float radius)
-        => Ui.Panel(name, figure.transform, Ui.Middle, position, size, color, radius).raycastTarget = false;
 
     /// <summary>Arrows at the sides of the view and a dot per page below it.</summary>
     private static void Pager(Transform panel, PagedScrollView view, int pages)
