@@ -25,5 +25,8 @@ internal sealed class CommandLineOptions
     /// <summary>Seed of the game's random numbers; null lets the host choose.</summary>
     public int? Seed { get; set; }
 
+    /// <summary>The services' settings file; null means settings.json in the data folder, when there is one.</summary>
+    public string? SettingsPath { get; set; }
+
     public bool ShowHelp { get; set; }
 }

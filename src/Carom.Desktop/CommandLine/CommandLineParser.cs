@@ -22,6 +22,7 @@ internal static class CommandLineParser
         Value("--script", "FILE", "play the actions of a script, then exit (code 3 when an action times out or names what does not exist)", (o, v) => o.ScriptPath = ExistingFile("--script", v)),
         Value("--seed", "N", "seed of the game's random numbers (praise words, skin draws)", (o, v) => o.Seed = AnyInt("--seed", v)),
         Value("--screenshot", "FILE", "windowed: write a PNG of the window at the end of the script or at --frames, then exit", (o, v) => o.ScreenshotPath = Path("--screenshot", v)),
+        Value("--settings", "FILE", "the services' settings: advert units and rates, remote configuration, keys (default DATA_DIR/settings.json when present)", (o, v) => o.SettingsPath = Path("--settings", v)),
         Flag("--help", "print these options and exit", o => o.ShowHelp = true),
     };
 

@@ -8,6 +8,7 @@ using Carom.Game.Scripting;
 using Carom.Platform;
 using Carom.Platform.Logging;
 using Carom.Platform.Services;
+using Carom.Platform.Services.Settings;
 using Carom.Platform.Storage;
 
 namespace Carom.Desktop.Hosting;
@@ -29,6 +30,7 @@ internal sealed class GameHost : IDisposable
     private readonly List<IDisposable> _sinks = new();
     private StreamWriter? _logFile;
     private Engine? _engine;
+    private LocalServices? _services;
     private volatile bool _stopRequested;
     private bool _disposed;
 
@@ -42,6 +44,9 @@ internal sealed class GameHost : IDisposable
     public string DataDir { get; }
 
     public TraceWriter? Trace { get; private set; }
+
+    /// <summary>The outside services' settings, read before the host starts; the built-in ones unless set.</summary>
+    public ServiceSettings ServiceSettings { get; set; } = ServiceSettings.Default;
 
     /// <summary>The script being played, if the run has one.</summary>
     public ScriptRunner? Script { get; private set; }
@@ -79,6 +84,7 @@ internal sealed class GameHost : IDisposable
         }
 
         _engine.Services.Register(analytics);
+        _services = HostServices.Start(_engine, ServiceSettings, DataDir, _options.Headless);
 
         _entry.Register(_engine);
         _engine.Scenes.LoadSceneNow(_entry.FirstScene);
@@ -152,6 +158,7 @@ internal sealed class GameHost : IDisposable
         _disposed = true;
         try
         {
+            _services?.Dispose();
             _engine?.Dispose();
         }
         finally

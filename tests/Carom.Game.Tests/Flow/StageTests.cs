@@ -267,7 +267,7 @@ public sealed class StageTests
     public void Cancel_past_the_pacing_rules_shows_an_interstitial_whose_dismissal_restarts_the_level()
     {
         using var game = Game(() => GameFixture.Template(0));
-        var ads = game.WithAdManager();
+        var ads = game.WithAdverts();
         ClearedStageLevel.Value = 3;
         game.Start();
         game.T.RunSeconds(21f);

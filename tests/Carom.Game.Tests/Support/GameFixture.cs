@@ -9,6 +9,7 @@ using Carom.Game.Flow;
 using Carom.Platform.Logging;
 using Carom.Platform.Scenes;
 using Carom.Platform.Services;
+using Carom.Platform.Services.Adverts;
 using Carom.Platform.Storage;
 using Carom.Platform.UI;
 using Carom.TestSupport;
@@ -25,6 +26,7 @@ internal sealed class GameFixture : IDisposable
     {
         T = new TestEngine(preferences: preferences);
         T.Engine.Services.Register<IAnalyticsService>(Analytics);
+        T.Engine.Services.Register<IAdSdk>(Sdk);
         GameBootstrap.RegisterLayers(T.Engine);
         T.Engine.Scenes.Register(GameSceneBuilder.SceneName, () => Scene = GameSceneBuilder.Build(GameContent.Empty));
         T.Engine.Scenes.LoadSceneNow(GameSceneBuilder.SceneName);
@@ -49,14 +51,16 @@ internal sealed class GameFixture : IDisposable
         return this;
     }
 
-    /// <summary>An ad manager in the scene before start-up, so the stage manager registers with it.</summary>
-    public TestAdManager WithAdManager()
+    /// <summary>The advert SDK under the scene's ad manager: it initialises at once and answers that an interstitial is ready.</summary>
+    public FakeAdSdk WithAdverts()
     {
-        Ads = new GameObject("Ads").AddComponent<TestAdManager>();
-        return Ads;
+        Sdk.AutoInitialize = true;
+        Sdk.Ready = true;
+        return Sdk;
     }
 
-    public TestAdManager? Ads { get; private set; }
+    /// <summary>The advert SDK the scene's ad manager talks to; nothing is ready until a test says so.</summary>
+    public FakeAdSdk Sdk { get; } = new();
 
     public GameFixture Debug(int level, int index)
     {
