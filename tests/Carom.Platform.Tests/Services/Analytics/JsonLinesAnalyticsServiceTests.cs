@@ -2,6 +2,7 @@ using System;
 using System.IO;
 using Carom.Platform.Logging;
 using Carom.Platform.Services;
+using Carom.TestSupport;
 
 namespace Carom.Platform.Tests.Services.Analytics;
 

@@ -4,6 +4,7 @@ using System.IO;
 using System.Linq;
 using Carom.Platform.Logging;
 using Carom.Platform.Services.Notifications;
+using Carom.TestSupport;
 
 namespace Carom.Platform.Tests.Services.Notifications;
 

@@ -1,6 +1,7 @@
 using System;
 using System.IO;
 using Carom.Platform.Services.Notifications;
+using Carom.TestSupport;
 
 namespace Carom.Platform.Tests.Services.Notifications;
 

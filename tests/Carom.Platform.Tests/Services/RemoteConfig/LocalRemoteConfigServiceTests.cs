@@ -7,6 +7,7 @@ using System.Threading.Tasks;
 using Carom.Platform.Logging;
 using Carom.Platform.Services.RemoteConfig;
 using Carom.Platform.Services.Settings;
+using Carom.TestSupport;
 
 namespace Carom.Platform.Tests.Services.RemoteConfig;
 

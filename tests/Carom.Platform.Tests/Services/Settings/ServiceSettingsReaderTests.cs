@@ -3,6 +3,7 @@ using System.Diagnostics;
 using System.IO;
 using System.Text;
 using Carom.Platform.Services.Settings;
+using Carom.TestSupport;
 
 namespace Carom.Platform.Tests.Services.Settings;
 

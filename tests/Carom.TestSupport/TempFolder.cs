@@ -1,10 +1,10 @@
 using System;
 using System.IO;
 
-namespace Carom.Platform.Tests.Services;
+namespace Carom.TestSupport;
 
 /// <summary>A fresh folder for one test's files, removed afterwards.</summary>
-internal sealed class TempFolder : IDisposable
+public sealed class TempFolder : IDisposable
 {
     public TempFolder()
     {
