@@ -22,11 +22,13 @@ namespace Carom.Game.Tests.Support;
 /// </summary>
 internal sealed class GameFixture : IDisposable
 {
-    public GameFixture(IPreferenceStore? preferences = null)
+    /// <param name="services">Registers services before the scene is built (the advert screen finds its network then).</param>
+    public GameFixture(IPreferenceStore? preferences = null, Action<ServiceRegistry>? services = null)
     {
         T = new TestEngine(preferences: preferences);
         T.Engine.Services.Register<IAnalyticsService>(Analytics);
         T.Engine.Services.Register<IAdSdk>(Sdk);
+        services?.Invoke(T.Engine.Services);
         GameBootstrap.RegisterLayers(T.Engine);
         T.Engine.Scenes.Register(GameSceneBuilder.SceneName, () => Scene = GameSceneBuilder.Build(GameContent.Empty));
         T.Engine.Scenes.LoadSceneNow(GameSceneBuilder.SceneName);
