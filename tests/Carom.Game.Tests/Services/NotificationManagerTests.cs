@@ -12,7 +12,7 @@ public sealed class NotificationManagerTests : IDisposable
 {
     private static readonly DateTimeOffset Day1At10 = new(2026, 3, 1, 10, 0, 0, TimeSpan.FromHours(9));
 
-    private readonly TempFolder _folder = new();
+    private readonly ScratchFolder _folder = new();
     private readonly ManualClock _clock = new(Day1At10);
     private readonly TestEngine _t = new();
     private readonly LocalNotificationScheduler _scheduler;

@@ -33,7 +33,7 @@ public sealed class RemoteConfigDataStoreTests
         return store;
     }
 
-    private static LocalRemoteConfigService FileService(TempFolder dir, string json, ManualClock clock, double minimumInterval = 0)
+    private static LocalRemoteConfigService FileService(ScratchFolder dir, string json, ManualClock clock, double minimumInterval = 0)
     {
         var source = dir.Write("remote.json", json);
         var settings = new RemoteConfigSettings { Source = source, MinimumFetchIntervalSeconds = minimumInterval };
@@ -70,7 +70,7 @@ public sealed class RemoteConfigDataStoreTests
     public void A_local_source_is_fetched_activated_and_applied_during_start_up_in_the_operators_encoding()
     {
         using var t = new TestEngine();
-        using var dir = new TempFolder();
+        using var dir = new ScratchFolder();
         var fetched = new List<Unit>();
         var service = FileService(dir, """{"InterstitialFirstShow": 2.9, "InterstitialInterval": 12.5, "ConversionPlayTimes": "5, 7", "ConversionInstTimes": "40", "OrderedStageList": "3,7"}""", new ManualClock(Noon));
 
@@ -90,7 +90,7 @@ public sealed class RemoteConfigDataStoreTests
     [Fact]
     public void The_values_activated_in_one_run_apply_at_once_in_the_next_and_a_fetch_too_soon_is_throttled()
     {
-        using var dir = new TempFolder();
+        using var dir = new ScratchFolder();
         var clock = new ManualClock(Noon);
         using (var first = new TestEngine())
         {
@@ -208,7 +208,7 @@ public sealed class RemoteConfigDataStoreTests
     [Fact]
     public void The_remote_play_order_is_in_place_before_the_first_level_is_chosen()
     {
-        using var dir = new TempFolder();
+        using var dir = new ScratchFolder();
         using var game = new GameFixture();
         game.WithCatalogue((GameFixture.Template(0), 3), (GameFixture.Template(7), 3), (GameFixture.Template(3), 3));
         game.T.Engine.Services.Register<IRemoteConfigService>(FileService(dir, """{"OrderedStageList": "3,7"}""", new ManualClock(Noon)));
@@ -224,7 +224,7 @@ public sealed class RemoteConfigDataStoreTests
     [Fact]
     public void Remote_milestones_decide_which_levels_post_their_conversion_event()
     {
-        using var dir = new TempFolder();
+        using var dir = new ScratchFolder();
         using var game = new GameFixture();
         game.WithCatalogue((GameFixture.Template(0), 3));
         game.T.Engine.Services.Register<IRemoteConfigService>(FileService(dir, """{"ConversionPlayTimes": "3,7", "OrderedStageList": "0"}""", new ManualClock(Noon)));

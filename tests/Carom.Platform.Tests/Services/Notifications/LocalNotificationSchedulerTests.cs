@@ -15,7 +15,7 @@ public sealed class LocalNotificationSchedulerTests : IDisposable
     private static readonly NotificationChannel Channel = new(
         "regularly", "regularly push", "Notification is pushed regularly", NotificationImportance.High, LockScreenVisibility: LockScreenVisibility.Private);
 
-    private readonly TempFolder _folder = new();
+    private readonly ScratchFolder _folder = new();
     private readonly MemoryLogSink _log = new();
     private readonly IDisposable _sink;
     private readonly ManualClock _clock = new(Day1At10);

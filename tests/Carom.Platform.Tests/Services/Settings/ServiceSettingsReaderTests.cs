@@ -9,7 +9,7 @@ namespace Carom.Platform.Tests.Services.Settings;
 
 public sealed class ServiceSettingsReaderTests : IDisposable
 {
-    private readonly TempFolder _folder = new();
+    private readonly ScratchFolder _folder = new();
 
     [Fact]
     public void The_built_in_settings_make_every_kind_of_advert_work()

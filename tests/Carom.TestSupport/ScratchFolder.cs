@@ -4,9 +4,9 @@ using System.IO;
 namespace Carom.TestSupport;
 
 /// <summary>A fresh folder for one test's files, removed afterwards.</summary>
-public sealed class TempFolder : IDisposable
+public sealed class ScratchFolder : IDisposable
 {
-    public TempFolder()
+    public ScratchFolder()
     {
         Path = System.IO.Path.Combine(System.IO.Path.GetTempPath(), "carom-services-" + System.IO.Path.GetRandomFileName());
         Directory.CreateDirectory(Path);
