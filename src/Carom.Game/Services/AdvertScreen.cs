@@ -189,7 +189,7 @@ public sealed class AdvertScreen : Behaviour, IAdPresenter
 
         if (_bannerText != null)
         {
-            _bannerText.text = "Advertisement \u00B7 banner #" + onScreen.Creative.ToString(CultureInfo.InvariantCulture);
+            _bannerText.text = "Local banner #" + onScreen.Creative.ToString(CultureInfo.InvariantCulture);
         }
     }
 }
