@@ -12,14 +12,14 @@ namespace Carom.Game.Content.Scenes;
 public static class AdvertScreenBuilder
 {
     /// <summary>Height of the banner strip in canvas pixels; the play screen keeps its bottom buttons above it.</summary>
-    public const float BannerHeight = 120f;
+    public const float BannerHeight = 100f;
 
     public static AdvertScreen Build()
     {
         var bannerCanvas = Ui.Canvas("BannerScreen", sortingOrder: 50);
         var strip = Ui.Panel("BannerStrip", bannerCanvas.transform, Ui.Bottom, Vector2.Zero, new Vector2(1080f, BannerHeight), Color.Black);
-        var bannerCreative = Ui.Panel("BannerCreative", strip.transform, Ui.Middle, Vector2.Zero, new Vector2(700f, 96f), Ui.Gold, 12f);
-        var bannerText = Ui.Label("BannerText", bannerCreative.transform, string.Empty, 36, Ui.Ink, Ui.Middle, Vector2.Zero, new Vector2(680f, 96f));
+        var bannerCreative = Ui.Panel("BannerCreative", strip.transform, Ui.Middle, Vector2.Zero, new Vector2(640f, 84f), Ui.Gold, 12f);
+        var bannerText = Ui.Label("BannerText", bannerCreative.transform, string.Empty, 36, Ui.Ink, Ui.Middle, Vector2.Zero, new Vector2(620f, 84f));
 
         var canvas = Ui.Canvas("AdvertScreen", sortingOrder: 100);
         var panel = Ui.Fill("AdvertPanel", canvas.transform).gameObject;
