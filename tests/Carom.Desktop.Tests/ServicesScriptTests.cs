@@ -1,8 +1,8 @@
 using System;
-using System.Diagnostics;
 using System.IO;
 using System.Linq;
 using System.Text.Json;
+using Carom.Desktop.Tests.Support;
 
 namespace Carom.Desktop.Tests;
 
@@ -19,22 +19,8 @@ public sealed class ServicesScriptTests : IDisposable
     {
         var scriptPath = Path.Combine(_folder, "script.json");
         File.WriteAllText(scriptPath, script);
-        var start = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
-        {
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            WorkingDirectory = _folder,
-        };
-        foreach (var arg in new[] { "exec", Path.Combine(AppContext.BaseDirectory, "Carom.dll"), "--headless", "--data-dir", Data, "--script", scriptPath, "--trace", Path.Combine(_folder, "trace.jsonl") }.Concat(options))
-        {
-            start.ArgumentList.Add(arg);
-        }
-
-        using var process = Process.Start(start)!;
-        var stderr = process.StandardError.ReadToEndAsync();
-        var stdout = process.StandardOutput.ReadToEnd();
-        Assert.True(process.WaitForExit(TimeSpan.FromSeconds(120)), "the game did not end");
-        return (process.ExitCode, stdout + stderr.Result);
+        var run = CaromProcess.Run(["--headless", "--data-dir", Data, "--script", scriptPath, "--trace", Path.Combine(_folder, "trace.jsonl"), .. options]);
+        return (run.ExitCode, run.ToString());
     }
 
     private JsonElement[] Trace()
