@@ -26,8 +26,7 @@ public sealed class ExecutableTests
         var first = records.First(r => r.Kind() == "scene");
         Assert.Equal(GameBootstrap.FirstScene, first.Str("name"));
         Assert.Equal(0, first.GetProperty("frame").GetInt32());
-        // The stage manager looks for the ad manager, which this build does not have yet; the lookup says so.
-        var problems = records.Where(r => r.Kind() == "log" && r.Str("level") != "info" && r.Str("text") != "MediationAdManageris nothing").Select(r => r.Str("text")).ToArray();
+        var problems = records.Where(r => r.Kind() == "log" && r.Str("level") != "info").Select(r => r.Str("text")).ToArray();
         Assert.Empty(problems);
         Assert.True(File.Exists(Path.Combine(dir.File("data"), "carom.log")));
     }

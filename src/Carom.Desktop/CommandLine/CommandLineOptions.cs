@@ -34,5 +34,8 @@ internal sealed class CommandLineOptions
     /// <summary>Put the window's settings back to their defaults before starting.</summary>
     public bool ResetSettings { get; set; }
 
+    /// <summary>The services' settings file; null means settings.json in the data folder, when there is one.</summary>
+    public string? SettingsPath { get; set; }
+
     public bool ShowHelp { get; set; }
 }

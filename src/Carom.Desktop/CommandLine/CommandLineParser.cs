@@ -27,6 +27,7 @@ internal static class CommandLineParser
         Flag("--fullscreen", "open fullscreen (borderless) this time, whatever was stored", o => o.Fullscreen = Once(o.Fullscreen, true)),
         Value("--size", "WxH", $"the window's size this time, e.g. 540x960 (from {DesktopSettings.MinWidth}x{DesktopSettings.MinHeight} to {DesktopSettings.MaxSide}x{DesktopSettings.MaxSide})", (o, v) => o.Size = WindowSize(v)),
         Flag("--reset-settings", "put the window's settings (mode, size, vsync, frame cap, multisampling, volume) back to their defaults", o => o.ResetSettings = true),
+        Value("--settings", "FILE", "the services' settings: advert units and rates, remote configuration, keys (default DATA_DIR/settings.json when present)", (o, v) => o.SettingsPath = Path("--settings", v)),
         Flag("--help", "print these options and exit", o => o.ShowHelp = true),
     };
 

@@ -8,6 +8,7 @@ using Carom.Platform;
 using Carom.Platform.Input;
 using Carom.Platform.Logging;
 using Carom.Platform.Services;
+using Carom.Platform.Services.Settings;
 using Carom.Platform.Storage;
 
 namespace Carom.Desktop.Hosting;
@@ -31,6 +32,7 @@ internal sealed class GameHost : IDisposable
     private FolderLock? _lock;
     private TextWriterLogSink? _logFile;
     private Engine? _engine;
+    private LocalServices? _services;
     private volatile bool _stopRequested;
     private bool _disposed;
 
@@ -62,6 +64,9 @@ internal sealed class GameHost : IDisposable
     public event Action? PauseMenuRequested;
 
     public TraceWriter? Trace { get; private set; }
+
+    /// <summary>The outside services' settings, read before the host starts; the built-in ones unless set.</summary>
+    public ServiceSettings ServiceSettings { get; set; } = ServiceSettings.Default;
 
     /// <summary>The script being played, if the run has one.</summary>
     public ScriptRunner? Script { get; private set; }
@@ -138,6 +143,7 @@ internal sealed class GameHost : IDisposable
 
         _engine.Services.Register(analytics);
         _engine.Services.Register(Commands);
+        _services = HostServices.Start(_engine, ServiceSettings, DataDir, _options.Headless);
 
         _entry.Register(_engine);
         _engine.Scenes.LoadSceneNow(_entry.FirstScene);
@@ -283,6 +289,7 @@ internal sealed class GameHost : IDisposable
         _disposed = true;
         try
         {
+            _services?.Dispose();
             _engine?.Dispose();
         }
         finally

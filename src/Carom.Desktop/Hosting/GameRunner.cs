@@ -46,6 +46,14 @@ internal static class GameRunner
         Console.CancelKeyPress += onCancel;
         try
         {
+            var settings = HostServices.ReadSettings(options.SettingsPath, host.DataDir, out var settingsError);
+            if (settings is null)
+            {
+                Console.Error.WriteLine($"carom: {settingsError}");
+                return ExitCodes.Usage;
+            }
+
+            host.ServiceSettings = settings;
             try
             {
                 host.Start();

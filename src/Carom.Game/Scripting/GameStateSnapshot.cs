@@ -5,6 +5,7 @@ using Carom.Game.Core;
 using Carom.Game.Economy;
 using Carom.Game.Flow;
 using Carom.Platform;
+using Carom.Platform.Services.Adverts;
 using Carom.Platform.Storage;
 
 namespace Carom.Game.Scripting;
@@ -54,7 +55,7 @@ public sealed record GameStateSnapshot(
         _ => "drawing",
     };
 
-    /// <summary>The screen on top: loading, paused, collection, clear-screen, failure-screen or play.</summary>
+    /// <summary>The screen on top: loading, paused, advert, collection, clear-screen, failure-screen or play.</summary>
     public static string ScreenName()
     {
         var engine = Engine.Current;
@@ -66,6 +67,12 @@ public sealed record GameStateSnapshot(
         if (engine.IsPaused)
         {
             return "paused";
+        }
+
+        // A full-window advert covers every screen of the game.
+        if (engine.Services.Get<LocalAdNetwork>()?.Showing is not null)
+        {
+            return "advert";
         }
 
         var manager = StageManager.Singleton;

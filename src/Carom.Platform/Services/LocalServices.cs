@@ -11,7 +11,8 @@ namespace Carom.Platform.Services;
 
 /// <summary>
 /// The desktop's local services for one engine run, made from the settings and registered by interface in the
-/// engine's service registry (with the settings themselves), their timed work pumped from the engine's frames.
+/// engine's service registry (with the settings, the clock, and the advert network itself for the game's advert
+/// screen), their timed work pumped from the engine's frames.
 /// </summary>
 public sealed class LocalServices : IDisposable
 {
@@ -58,9 +59,11 @@ public sealed class LocalServices : IDisposable
         var registry = engine.Services;
         registry.Register(settings);
         registry.Register<IAdSdk>(adverts);
+        registry.Register(adverts);
         registry.Register<IRemoteConfigService>(remoteConfig);
         registry.Register<IAttributionSdk>(attribution);
         registry.Register<INotificationScheduler>(notifications);
+        registry.Register(clock);
         return new LocalServices(settings, adverts, remoteConfig, attribution, notifications, pump);
     }
 

@@ -15,11 +15,12 @@ public sealed class DuplicateStageManagerTests
     {
         using var game = new GameFixture();
         game.WithCatalogue((GameFixture.Template(0), 3)).Start();
-        var ads = game.WithAdManager();
+        var ads = game.WithAdverts();
         game.T.RunSeconds(21f);
         Assert.True(InterstitialTimer.Instance!.CanShow);
         var stage = game.Stage;
         var logLines = game.Log.Lines.Count;
+        var banners = ads.BannersShown;
 
         var second = how == "added to a live object"
             ? new GameObject("StageManager (2)").AddComponent<StageManager>().gameObject
@@ -32,7 +33,7 @@ public sealed class DuplicateStageManagerTests
 
         // Its start-up would have built a stage (logging the catalogue index), asked for a banner and restarted the advert timer.
         Assert.DoesNotContain(game.Log.Lines.Skip(logLines), l => l.Text.StartsWith("index:", System.StringComparison.Ordinal));
-        Assert.Equal(0, ads.BannersShown);
+        Assert.Equal(banners, ads.BannersShown);
         Assert.True(InterstitialTimer.Instance!.CanShow);
         Assert.Single(Object.FindObjectsByType<Stage>());
     }

@@ -152,7 +152,7 @@ public sealed class StageManagerTests
     public void The_gate_asks_for_an_interstitial_only_past_the_first_show_level_and_the_interval(int cleared, float seconds, bool advert)
     {
         using var game = Game(0, 54, 34, 24, 61, 58, 25);
-        var ads = game.WithAdManager();
+        var ads = game.WithAdverts();
         ClearedStageLevel.Value = cleared;
         game.Start();
         game.T.RunSeconds(seconds);
@@ -168,7 +168,7 @@ public sealed class StageManagerTests
     public void A_dismissed_interstitial_counts_resets_the_level_and_restarts_the_interval()
     {
         using var game = Game(0, 54, 34, 24, 61);
-        var ads = game.WithAdManager();
+        var ads = game.WithAdverts();
         ClearedStageLevel.Value = 2;
         game.Start();
         Assert.Equal(1, ads.BannersShown);
@@ -191,14 +191,11 @@ public sealed class StageManagerTests
     [Theory]
     [InlineData(true)]
     [InlineData(false)]
-    public void With_no_interstitial_ready_or_no_ad_manager_the_gate_resets_at_once_and_counts_nothing(bool hasManager)
+    public void With_no_interstitial_loaded_the_gate_resets_at_once_counts_nothing_and_keeps_the_interval(bool sdkInitialized)
     {
         using var game = Game(0, 54, 34, 24, 61);
-        if (hasManager)
-        {
-            game.WithAdManager().Ready = false;
-        }
-
+        var sdk = game.Sdk;
+        sdk.AutoInitialize = sdkInitialized;
         ClearedStageLevel.Value = 4;
         game.Start();
         game.T.RunSeconds(21f);
@@ -207,7 +204,35 @@ public sealed class StageManagerTests
 
         Assert.Equal(5, game.Manager.StageLevel);
         Assert.Equal(0, InterstitialShowTimes.Value);
-        Assert.Equal(!hasManager, game.Log.Count(LogLevel.Warning, "MediationAdManageris nothing") > 0);
+        Assert.Empty(sdk.CallsOf("ShowInterstitial"));
+        Assert.True(InterstitialTimer.Instance!.CanShow);
+
+        // The scene always has its ad manager, so nobody looks for one in vain.
+        Assert.Equal(0, game.Log.Count(LogLevel.Warning, "MediationAdManageris nothing"));
+    }
+
+    [Fact]
+    public void A_ready_interstitial_that_fails_to_display_resets_the_level_without_counting_or_restarting_the_interval()
+    {
+        using var game = Game(0, 54, 34, 24, 61);
+        var sdk = game.WithAdverts();
+        ClearedStageLevel.Value = 3;
+        game.Start();
+        game.T.RunSeconds(21f);
+        var before = game.Stage;
+
+        game.Click("SkipBtn");
+        Assert.True(sdk.Showing);
+        Assert.Same(before, game.Stage);
+
+        sdk.FailToDisplay();
+        game.T.StepFrames(1);
+
+        Assert.NotSame(before, game.Stage);
+        Assert.Equal(5, game.Manager.StageLevel);
+        Assert.Equal(0, InterstitialShowTimes.Value);
+        Assert.True(InterstitialTimer.Instance!.CanShow);
+        Assert.Equal(2, sdk.CallsOf("LoadInterstitial").Count);
     }
 
     [Fact]

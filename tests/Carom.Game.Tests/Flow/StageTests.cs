@@ -4,6 +4,7 @@ using System.Numerics;
 using Carom.Game.Aim;
 using Carom.Game.Core;
 using Carom.Game.Flow;
+using Carom.Game.Services;
 using Carom.Game.Tests.Support;
 using R3;
 
@@ -267,7 +268,7 @@ public sealed class StageTests
     public void Cancel_past_the_pacing_rules_shows_an_interstitial_whose_dismissal_restarts_the_level()
     {
         using var game = Game(() => GameFixture.Template(0));
-        var ads = game.WithAdManager();
+        var ads = game.WithAdverts();
         ClearedStageLevel.Value = 3;
         game.Start();
         game.T.RunSeconds(21f);
@@ -286,5 +287,30 @@ public sealed class StageTests
         Assert.Equal(4, game.Manager.StageLevel);
         Assert.Empty(DrawObject.Singleton.Poles);
         Assert.Equal(1, InterstitialShowTimes.Value);
+    }
+
+    [Fact]
+    public void Cancel_whose_interstitial_fails_to_display_hides_the_stroke_as_if_none_were_loaded()
+    {
+        using var game = Game(() => GameFixture.Template(0));
+        var sdk = game.WithAdverts();
+        ClearedStageLevel.Value = 3;
+        game.Start();
+        game.T.RunSeconds(21f);
+        var before = game.Stage;
+        game.DrawDiagonal();
+        var poles = DrawObject.Singleton!.Poles[^1].ToArray();
+
+        game.Click("ShootCancelBtn");
+        Assert.True(sdk.Showing);
+        Assert.All(poles, pole => Assert.True(pole.activeSelf));
+        sdk.FailToDisplay();
+        game.T.StepFrames(1);
+
+        Assert.Same(before, game.Stage);
+        Assert.Empty(DrawObject.Singleton.Poles[^1]);
+        Assert.All(poles, pole => Assert.False(pole.activeSelf));
+        Assert.Equal(0, InterstitialShowTimes.Value);
+        Assert.True(InterstitialTimer.Instance!.CanShow);
     }
 }

@@ -26,6 +26,27 @@ public sealed class InterstitialTimerTests
     }
 
     [Fact]
+    public void Exactly_the_default_interval_is_not_enough_and_a_moment_more_is()
+    {
+        using var t = new TestEngine();
+        var go = new GameObject("services");
+        go.AddComponent<RemoteConfigDataStore>();
+        var timer = go.AddComponent<InterstitialTimer>();
+        t.Engine.Tick(0.25f);
+        timer.StartTimer();
+
+        // Quarter seconds add up exactly, so this is 20.0 s on the dot.
+        for (var i = 0; i < 80; i++)
+        {
+            t.Engine.Tick(0.25f);
+        }
+
+        Assert.False(timer.CanShow);
+        t.Engine.Tick(0.001f);
+        Assert.True(timer.CanShow);
+    }
+
+    [Fact]
     public void An_interval_of_zero_allows_an_interstitial_as_soon_as_any_time_has_passed()
     {
         using var t = new TestEngine();

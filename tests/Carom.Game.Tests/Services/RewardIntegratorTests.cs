@@ -1,69 +1,28 @@
-using System;
-using System.Collections.Generic;
 using Carom.Game.Services;
 using Carom.Game.Tests.Support;
-using Carom.Platform.Scenes;
+using Carom.Platform.Services.Settings;
 
 namespace Carom.Game.Tests.Services;
 
 public sealed class RewardIntegratorTests
 {
-    /// <summary>An ad manager whose rewarded advert is ready or not; a shown one reports its reward when the test says.</summary>
-    private sealed class RewardAdManager : MediationAdManager
+    private static (GameFixture Game, FakeAdSdk Ads) WithAds(bool ready)
     {
-        private readonly List<(Action Listener, int Index)> _rewardListeners = new();
-
-        public bool Ready { get; set; } = true;
-
-        public int RewardsShown { get; private set; }
-
-        public override void ShowBanner()
+        // Two rewarded units, so a report for the second slot can be told from one for the first.
+        var game = new GameFixture(services: registry => registry.Register(new ServiceSettings { Adverts = new AdvertSettings { RewardedUnitIds = ["r0", "r1"] } }));
+        var ads = game.Sdk;
+        ads.AutoInitialize = true;
+        if (ready)
         {
+            ads.RewardedReady.Add("r0");
         }
 
-        public override void ShowInterstitial(Action actionIfAdNotInited) => actionIfAdNotInited();
-
-        public override void AddOnInterstitialDismissedEventListener(Action listener)
-        {
-        }
-
-        public override void ShowReward(Action actionIfAdNotInited, int index)
-        {
-            if (!Ready)
-            {
-                actionIfAdNotInited();
-                return;
-            }
-
-            RewardsShown++;
-        }
-
-        public override void AddOnRewardedAdReceivedRewardEventListener(Action listener, int index) => _rewardListeners.Add((listener, index));
-
-        /// <summary>The advert network reports the reward of the rewarded unit at this list position.</summary>
-        public void Report(int index)
-        {
-            foreach (var (listener, at) in _rewardListeners)
-            {
-                if (at == index)
-                {
-                    listener();
-                }
-            }
-        }
-    }
-
-    private static (GameFixture Game, RewardAdManager Ads) WithAds(bool ready)
-    {
-        var game = new GameFixture();
-        var ads = new GameObject("Ads").AddComponent<RewardAdManager>();
-        ads.Ready = ready;
         game.Start();
         return (game, ads);
     }
 
     [Fact]
-    public void Without_an_ad_manager_the_reward_is_granted_once_before_the_call_returns()
+    public void Before_the_advert_sdk_is_initialised_the_reward_is_granted_once_before_the_call_returns()
     {
         using var game = new GameFixture().Start();
         var granted = 0;
@@ -87,7 +46,7 @@ public sealed class RewardIntegratorTests
         game.T.StepFrames(10);
 
         Assert.Equal(1, granted);
-        Assert.Equal(0, ads.RewardsShown);
+        Assert.Empty(ads.CallsOf("ShowRewardedAd"));
     }
 
     [Fact]
@@ -100,13 +59,13 @@ public sealed class RewardIntegratorTests
         RewardIntegrator.Instance!.ShowReward(() => granted++);
         game.T.StepFrames(5);
         Assert.Equal(0, granted);
-        Assert.Equal(1, ads.RewardsShown);
+        Assert.Single(ads.CallsOf("ShowRewardedAd"));
 
-        ads.Report(0);
+        ads.RaiseReward("r0");
         Assert.Equal(0, granted);
         game.T.StepFrames(1);
         Assert.Equal(1, granted);
-        ads.Report(0);
+        ads.RaiseReward("r0");
         game.T.StepFrames(5);
 
         Assert.Equal(1, granted);
@@ -124,7 +83,7 @@ public sealed class RewardIntegratorTests
         RewardIntegrator.Instance!.ShowReward(() => first++);
         game.T.StepFrames(2);
         RewardIntegrator.Instance.ShowReward(() => second++);
-        ads.Report(0);
+        ads.RaiseReward("r0");
         game.T.StepFrames(3);
 
         Assert.Equal(0, first);
@@ -139,7 +98,7 @@ public sealed class RewardIntegratorTests
         var granted = 0;
 
         RewardIntegrator.Instance!.ShowReward(() => granted++);
-        ads.Report(1);
+        ads.RaiseReward("r1");
         game.T.StepFrames(5);
 
         Assert.Equal(0, granted);

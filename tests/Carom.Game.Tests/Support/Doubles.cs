@@ -3,7 +3,6 @@ using System.Collections.Generic;
 using System.Numerics;
 using Carom.Game.Core;
 using Carom.Game.Enemies;
-using Carom.Game.Services;
 using Carom.Platform.Physics;
 using Carom.Platform.Scenes;
 using Carom.Platform.Services;
@@ -91,51 +90,6 @@ internal sealed class TestCoin : Behaviour, IStageCoin
     public void Hit() => Collect();
 
     public void Collect() => OnGotCoin?.Invoke();
-}
-
-/// <summary>An ad manager with an interstitial ready or not; a shown one waits until the test dismisses it.</summary>
-internal sealed class TestAdManager : MediationAdManager
-{
-    private readonly List<Action> _dismissed = new();
-
-    public bool Ready { get; set; } = true;
-
-    public int BannersShown { get; private set; }
-
-    public int InterstitialsShown { get; private set; }
-
-    public bool Showing { get; private set; }
-
-    public override void ShowBanner() => BannersShown++;
-
-    public override void ShowInterstitial(Action actionIfAdNotInited)
-    {
-        if (!Ready)
-        {
-            actionIfAdNotInited();
-            return;
-        }
-
-        InterstitialsShown++;
-        Showing = true;
-    }
-
-    public override void AddOnInterstitialDismissedEventListener(Action listener) => _dismissed.Add(listener);
-
-    public override void ShowReward(Action actionIfAdNotInited, int index) => actionIfAdNotInited();
-
-    public override void AddOnRewardedAdReceivedRewardEventListener(Action listener, int index)
-    {
-    }
-
-    public void Dismiss()
-    {
-        Showing = false;
-        foreach (var listener in _dismissed)
-        {
-            listener();
-        }
-    }
 }
 
 /// <summary>Keeps every analytics event in order.</summary>

@@ -11,6 +11,7 @@ using Carom.Game.Tests.Content;
 using Carom.Platform.Logging;
 using Carom.Platform.Scenes;
 using Carom.Platform.Services;
+using Carom.Platform.Services.Adverts;
 using Carom.Platform.Storage;
 using Carom.Platform.UI;
 using Carom.TestSupport;
@@ -26,10 +27,13 @@ internal sealed class GameFixture : IDisposable
 {
     private static SkinCatalogue? s_shippedSkins;
 
-    public GameFixture(IPreferenceStore? preferences = null, SkinCatalogue? skins = null)
+    /// <param name="services">Registers services before the scene is built (the advert screen finds its network then).</param>
+    public GameFixture(IPreferenceStore? preferences = null, SkinCatalogue? skins = null, Action<ServiceRegistry>? services = null)
     {
         T = new TestEngine(preferences: preferences);
         T.Engine.Services.Register<IAnalyticsService>(Analytics);
+        T.Engine.Services.Register<IAdSdk>(Sdk);
+        services?.Invoke(T.Engine.Services);
         GameBootstrap.RegisterLayers(T.Engine);
         var content = new GameContent([], skins: skins ?? ShippedSkins);
         T.Engine.Scenes.Register(GameSceneBuilder.SceneName, () => Scene = GameSceneBuilder.Build(content));
@@ -58,14 +62,16 @@ internal sealed class GameFixture : IDisposable
         return this;
     }
 
-    /// <summary>An ad manager in the scene before start-up, so the stage manager registers with it.</summary>
-    public TestAdManager WithAdManager()
+    /// <summary>The advert SDK under the scene's ad manager: it initialises at once and answers that an interstitial is ready.</summary>
+    public FakeAdSdk WithAdverts()
     {
-        Ads = new GameObject("Ads").AddComponent<TestAdManager>();
-        return Ads;
+        Sdk.AutoInitialize = true;
+        Sdk.Ready = true;
+        return Sdk;
     }
 
-    public TestAdManager? Ads { get; private set; }
+    /// <summary>The advert SDK the scene's ad manager talks to; nothing is ready until a test says so.</summary>
+    public FakeAdSdk Sdk { get; } = new();
 
     public GameFixture Debug(int level, int index)
     {

@@ -14,7 +14,7 @@ public sealed class LocalServicesTests
     [Fact]
     public void The_services_are_registered_by_interface_and_run_on_the_engine_frames()
     {
-        using var folder = new TempFolder();
+        using var folder = new ScratchFolder();
         using var t = new TestEngine();
         var settings = ServiceSettings.Default with { Notifications = new NotificationSettings { Delivery = false } };
         using var services = LocalServices.Start(t.Engine, settings, folder.Path, new ManualClock(default));

@@ -39,8 +39,7 @@ public static class GameSceneBuilder
         var camera = CameraRig.BuildCamera();
         CameraRig.BuildLight();
 
-        Service<RemoteConfigDataStore>("RemoteConfig");
-        Service<AnalyticsEventSender>("Analytics");
+        GameServicesBuilder.Build();
 
         var managers = new GameObject("GameManagers");
         managers.AddComponent<RankManager>();
@@ -74,7 +73,7 @@ public static class GameSceneBuilder
         var balance = CoinLabel("CoinBalance", hud.transform, Ui.TopRight, new Vector2(-30f, -190f));
         var shoot = Ui.Button("ShootBtn", hud.transform, "SHOOT", 64, Accent, Color.White, Ui.Bottom, new Vector2(190f, 120f), new Vector2(420f, 180f));
         var cancel = Ui.Button("ShootCancelBtn", hud.transform, "CANCEL", 52, Face, Ui.Ink, Ui.Bottom, new Vector2(-230f, 120f), new Vector2(340f, 160f));
-        var open = Ui.Button("CollectionOpenBtn", hud.transform, "SKINS", 40, Ui.Gold, Ui.Ink, Ui.BottomLeft, new Vector2(30f, 40f), new Vector2(200f, 110f));
+        var open = Ui.Button("CollectionOpenBtn", hud.transform, "SKINS", 40, Ui.Gold, Ui.Ink, Ui.BottomLeft, new Vector2(30f, AdvertScreenBuilder.BannerHeight + 20f), new Vector2(200f, 110f));
         ComboAndPraise(managers, hud.transform);
 
         var coins = managers.AddComponent<CoinManager>();
@@ -83,6 +82,7 @@ public static class GameSceneBuilder
         var collection = CollectionScreenBuilder.Build(hud, open, content.Skins, skinSelected, skinsUnlocked);
         var clearView = ClearScreen();
         var failureView = FailureScreen();
+        AdvertScreenBuilder.Build();
 
         var managerObject = new GameObject("StageManager");
         managerObject.SetActive(false);

@@ -2,12 +2,13 @@ using System;
 using System.IO;
 using Carom.Platform.Logging;
 using Carom.Platform.Services;
+using Carom.TestSupport;
 
 namespace Carom.Platform.Tests.Services.Analytics;
 
 public sealed class JsonLinesAnalyticsServiceTests : IDisposable
 {
-    private readonly TempFolder _folder = new();
+    private readonly ScratchFolder _folder = new();
 
     [Fact]
     public void Events_without_parameters_and_the_level_end_name_are_the_services_own()

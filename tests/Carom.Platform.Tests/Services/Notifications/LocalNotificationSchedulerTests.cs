@@ -4,6 +4,7 @@ using System.IO;
 using System.Linq;
 using Carom.Platform.Logging;
 using Carom.Platform.Services.Notifications;
+using Carom.TestSupport;
 
 namespace Carom.Platform.Tests.Services.Notifications;
 
@@ -14,7 +15,7 @@ public sealed class LocalNotificationSchedulerTests : IDisposable
     private static readonly NotificationChannel Channel = new(
         "regularly", "regularly push", "Notification is pushed regularly", NotificationImportance.High, LockScreenVisibility: LockScreenVisibility.Private);
 
-    private readonly TempFolder _folder = new();
+    private readonly ScratchFolder _folder = new();
     private readonly MemoryLogSink _log = new();
     private readonly IDisposable _sink;
     private readonly ManualClock _clock = new(Day1At10);

@@ -1,12 +1,13 @@
 using System;
 using System.IO;
 using Carom.Platform.Services.Notifications;
+using Carom.TestSupport;
 
 namespace Carom.Platform.Tests.Services.Notifications;
 
 public sealed class NotifySendDeliveryTests : IDisposable
 {
-    private readonly TempFolder _folder = new();
+    private readonly ScratchFolder _folder = new();
 
     [Fact]
     public void The_tool_gets_a_fixed_argument_list_and_no_text_is_read_as_an_option_or_a_command()

@@ -7,6 +7,7 @@ using System.Threading.Tasks;
 using Carom.Platform.Logging;
 using Carom.Platform.Services.RemoteConfig;
 using Carom.Platform.Services.Settings;
+using Carom.TestSupport;
 
 namespace Carom.Platform.Tests.Services.RemoteConfig;
 
@@ -14,7 +15,7 @@ public sealed class LocalRemoteConfigServiceTests : IDisposable
 {
     private static readonly DateTimeOffset Start = new(2026, 12, 23, 10, 0, 0, TimeSpan.FromHours(1));
 
-    private readonly TempFolder _folder = new();
+    private readonly ScratchFolder _folder = new();
     private readonly MemoryLogSink _log = new();
     private readonly IDisposable _sink;
     private readonly ManualClock _clock = new(Start);

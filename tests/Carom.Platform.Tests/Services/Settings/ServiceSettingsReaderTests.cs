@@ -3,12 +3,13 @@ using System.Diagnostics;
 using System.IO;
 using System.Text;
 using Carom.Platform.Services.Settings;
+using Carom.TestSupport;
 
 namespace Carom.Platform.Tests.Services.Settings;
 
 public sealed class ServiceSettingsReaderTests : IDisposable
 {
-    private readonly TempFolder _folder = new();
+    private readonly ScratchFolder _folder = new();
 
     [Fact]
     public void The_built_in_settings_make_every_kind_of_advert_work()

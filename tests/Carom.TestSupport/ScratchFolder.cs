@@ -1,12 +1,12 @@
 using System;
 using System.IO;
 
-namespace Carom.Platform.Tests.Services;
+namespace Carom.TestSupport;
 
 /// <summary>A fresh folder for one test's files, removed afterwards.</summary>
-internal sealed class TempFolder : IDisposable
+public sealed class ScratchFolder : IDisposable
 {
-    public TempFolder()
+    public ScratchFolder()
     {
         Path = System.IO.Path.Combine(System.IO.Path.GetTempPath(), "carom-services-" + System.IO.Path.GetRandomFileName());
         Directory.CreateDirectory(Path);

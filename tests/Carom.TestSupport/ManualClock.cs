@@ -1,10 +1,10 @@
 using System;
 using Carom.Platform.Services;
 
-namespace Carom.Platform.Tests.Services;
+namespace Carom.TestSupport;
 
 /// <summary>A device clock that stands still until a test moves it.</summary>
-internal sealed class ManualClock(DateTimeOffset start) : IClock
+public sealed class ManualClock(DateTimeOffset start) : IClock
 {
     public DateTimeOffset Now { get; set; } = start;
 

@@ -1,0 +1,33 @@
+using System.IO;
+using Carom.Platform;
+using Carom.Platform.Services;
+using Carom.Platform.Services.Settings;
+
+namespace Carom.Desktop.Hosting;
+
+/// <summary>The outside services of a run: their settings file (--settings, else the data folder's) and their start.</summary>
+internal static class HostServices
+{
+    /// <summary>
+    /// The settings named on the command line, else <c>settings.json</c> of the data folder; a missing default file
+    /// means the built-in settings. Null, with an error naming the file and the field, when the file does not read.
+    /// </summary>
+    public static ServiceSettings? ReadSettings(string? settingsPath, string dataDir, out string? error)
+    {
+        var path = settingsPath ?? Path.Combine(dataDir, ServiceSettings.DefaultFileName);
+        var result = ServiceSettingsReader.Read(path, missingMeansDefaults: settingsPath is null);
+        error = result.Error;
+        return result.Settings;
+    }
+
+    /// <summary>Starts the local services on the engine. Headless runs never hand reminders to the desktop.</summary>
+    public static LocalServices Start(Engine engine, ServiceSettings settings, string dataDir, bool headless)
+    {
+        if (headless)
+        {
+            settings = settings with { Notifications = settings.Notifications with { Delivery = false } };
+        }
+
+        return LocalServices.Start(engine, settings, dataDir);
+    }
+}

@@ -1,0 +1,31 @@
+using Carom.Game.Services;
+using Carom.Platform;
+using Carom.Platform.Scenes;
+using Carom.Platform.Services.Settings;
+
+namespace Carom.Game.Content.Scenes;
+
+/// <summary>
+/// The services' scene objects, made before every other manager so they start first: remote configuration (its
+/// values are applied before the first level is chosen), analytics, the ad manager with the units of the settings,
+/// attribution and reminders.
+/// </summary>
+public static class GameServicesBuilder
+{
+    public static MediationAdManager Build()
+    {
+        Service<RemoteConfigDataStore>("RemoteConfig");
+        Service<AnalyticsEventSender>("Analytics");
+
+        var adverts = (Engine.Current.Services.Get<ServiceSettings>() ?? ServiceSettings.Default).Adverts;
+        var ads = Service<MediationAdManager>("MediationAdManager");
+        ads.androidAdUnits = new AdUnits(adverts.InterstitialUnitId, adverts.RewardedUnitIds, adverts.BannerUnitId);
+
+        Service<AttributionManager>("Attribution");
+        Service<NotificationManager>("Notifications");
+        return ads;
+    }
+
+    private static T Service<T>(string name) where T : Behaviour, new()
+        => new GameObject(name).AddComponent<T>();
+}
