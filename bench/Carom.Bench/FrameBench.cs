@@ -19,7 +19,7 @@ internal static class FrameBench
 
     public static void Run(TextWriter output, int level)
     {
-        var content = FindContent();
+        var content = BenchContent.Directory;
         using var quiet = Log.AddSink(new MemoryLogSink());
         using var engine = new Engine(new EngineOptions { Seed = 1 });
         GameBootstrap.Register(engine, GameContent.Load(new GameOptions(content, Level: level)));
@@ -48,20 +48,5 @@ internal static class FrameBench
         output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  game update per frame : {perFrameMs * 1000.0:0.0} µs"));
         output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  allocated per frame   : {allocated / (double)frames:0.0} B ({allocated} B over {frames})"));
         output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  faster than real time : {realTime:0}×"));
-    }
-
-    /// <summary>The repository's content folder, found upward from the bench's own folder.</summary>
-    private static string FindContent()
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
-        {
-            var candidate = Path.Combine(dir.FullName, "content");
-            if (File.Exists(Path.Combine(candidate, "catalogue.json")))
-            {
-                return candidate;
-            }
-        }
-
-        throw new DirectoryNotFoundException("no content/catalogue.json above the bench's folder");
     }
 }

@@ -18,8 +18,14 @@ internal static class Program
             case "frame":
                 FrameBench.Run(Console.Out, args.Length > 1 && int.TryParse(args[1], out var level) && level > 0 ? level : 1);
                 return 0;
+            case "loop":
+                LoopBench.Run(Console.Out, args.Length > 1 && int.TryParse(args[1], out var cycles) && cycles > 0 ? cycles : 20);
+                return 0;
+            case "fingerprint":
+                FingerprintBench.Run(Console.Out);
+                return 0;
             default:
-                Console.Error.WriteLine("usage: Carom.Bench physics | aim | frame [LEVEL]");
+                Console.Error.WriteLine("usage: Carom.Bench physics | aim | frame [LEVEL] | loop [CYCLES] | fingerprint");
                 return 2;
         }
     }
