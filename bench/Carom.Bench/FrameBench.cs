@@ -31,6 +31,9 @@ internal static class FrameBench
             engine.Tick(FrameTime);
         }
 
+        // Then on for two seconds of wall time, so the code measured is the optimised tier.
+        TableBench.Warm(() => engine.Tick(FrameTime));
+
         const int frames = 3_000;
         var before = GC.GetAllocatedBytesForCurrentThread();
         var clock = Stopwatch.StartNew();
@@ -44,7 +47,7 @@ internal static class FrameBench
         var perFrameMs = clock.Elapsed.TotalMilliseconds / frames;
         var realTime = FrameTime * 1000.0 / perFrameMs;
 
-        output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"Game scene, level {level}, {frames} frames after a warm-up of 600 (headless, 1/60 s):"));
+        output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"Game scene, level {level}, {frames} frames after a warm-up of 600 and two seconds (headless, 1/60 s):"));
         output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  game update per frame : {perFrameMs * 1000.0:0.0} µs"));
         output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  allocated per frame   : {allocated / (double)frames:0.0} B ({allocated} B over {frames})"));
         output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  faster than real time : {realTime:0}×"));

@@ -7,7 +7,7 @@ namespace Carom.Bench;
 
 /// <summary>
 /// The shooting loop on the boss stage (strokes, shots, a restart mid-flight, a skip, a clear and its claim),
-/// headless: simulated seconds per wall second after a warm-up play, and the bytes it allocates.
+/// headless: simulated seconds per wall second after two seconds of warm-up plays, and the bytes it allocates.
 /// </summary>
 internal static class LoopBench
 {
@@ -16,7 +16,7 @@ internal static class LoopBench
 
     public static (double RealTimes, double Seconds, long Bytes, int Frames) Measure(int cycles)
     {
-        Play(1);
+        TableBench.Warm(() => Play(1));
         return Play(cycles);
     }
 
