@@ -186,7 +186,9 @@ internal static class TableBench
     /// <summary>The drawn figures, each from its own child process in one virtual screen.</summary>
     private static void Window(List<string[]> rows)
     {
-        var lines = RunUnderXvfb("coldstart", "window-game", "window-minimal", "window-session");
+        // The game and the minimal program take turns, twice each, and the better run of each counts: the machine
+        // is shared, and a burst of load in one run would otherwise decide the ratio.
+        var lines = RunUnderXvfb("coldstart", "window-game", "window-minimal", "window-game", "window-minimal", "window-session");
         if (lines is null)
         {
             rows.Add(Row("drawn frames under Xvfb", "not measured: xvfb-run is not available", "", false));
@@ -233,8 +235,11 @@ internal static class TableBench
         }
     }
 
+    /// <summary>A figure from the run of that kind with the lowest median frame (or its only run).</summary>
     private static double Field(List<string> lines, string what, string key)
     {
+        string? best = null;
+        var bestP50 = double.PositiveInfinity;
         foreach (var line in lines)
         {
             if (!line.StartsWith(what + " ", StringComparison.Ordinal))
@@ -242,12 +247,24 @@ internal static class TableBench
                 continue;
             }
 
-            foreach (var part in line.Split(' '))
+            var p50 = Value(line, "p50");
+            if (best is null || p50 < bestP50)
             {
-                if (part.StartsWith(key + "=", StringComparison.Ordinal) && double.TryParse(part[(key.Length + 1)..], NumberStyles.Float, CultureInfo.InvariantCulture, out var value))
-                {
-                    return value;
-                }
+                best = line;
+                bestP50 = double.IsNaN(p50) ? double.PositiveInfinity : p50;
+            }
+        }
+
+        return best is null ? double.NaN : Value(best, key);
+    }
+
+    private static double Value(string line, string key)
+    {
+        foreach (var part in line.Split(' '))
+        {
+            if (part.StartsWith(key + "=", StringComparison.Ordinal) && double.TryParse(part[(key.Length + 1)..], NumberStyles.Float, CultureInfo.InvariantCulture, out var value))
+            {
+                return value;
             }
         }
 
