@@ -64,10 +64,8 @@ internal static class AimBench
 
         // One trace of one laser, called as the physics step calls it.
         var trace = (Action)Delegate.CreateDelegate(typeof(Action), generators[0], typeof(BulletGenerator).GetMethod("FixedUpdate", BindingFlags.Instance | BindingFlags.NonPublic)!);
-        for (var i = 0; i < 10_000; i++)
-        {
-            trace();
-        }
+        TableBench.Warm(() => Repeat(trace, 1_000));
+        TableBench.Warm(() => Frames(engine, 100));
 
         var one = Measure(() => Repeat(trace, 100_000), 100_000);
         var on = Measure(() => Frames(engine, 6_000), 6_000);
@@ -77,6 +75,7 @@ internal static class AimBench
         }
 
         Frames(engine, 600);
+        TableBench.Warm(() => Frames(engine, 100));
         var off = Measure(() => Frames(engine, 6_000), 6_000);
 
         // Shots: each fires three bullets that fly their segments until their life is used up.
@@ -130,7 +129,7 @@ internal static class AimBench
         output.WriteLine($"the three lasers cost {on.MicrosecondsEach - off.MicrosecondsEach:0.0} µs of a frame; a shot allocates about {perShot:N0} B in all (three new bullets, the stroke, the stage's callbacks)");
     }
 
-    private static StageDefinition BusyStage()
+    internal static StageDefinition BusyStage()
     {
         static PanelDefinition Panel(float x, float z, float yaw, float width) => new(new Pose(new Vector2(x, z), yaw), width, 1.5f, 0.2f);
         static ShooterDefinition Shooter(float x, float yaw) => new(new Pose(new Vector2(x, -6f), yaw), new BulletDefinition(5, 18f));

@@ -19,7 +19,7 @@ internal static class FrameBench
 
     public static void Run(TextWriter output, int level)
     {
-        var content = FindContent();
+        var content = BenchContent.Directory;
         using var quiet = Log.AddSink(new MemoryLogSink());
         using var engine = new Engine(new EngineOptions { Seed = 1 });
         GameBootstrap.Register(engine, GameContent.Load(new GameOptions(content, Level: level)));
@@ -30,6 +30,9 @@ internal static class FrameBench
         {
             engine.Tick(FrameTime);
         }
+
+        // Then on for two seconds of wall time, so the code measured is the optimised tier.
+        TableBench.Warm(() => engine.Tick(FrameTime));
 
         const int frames = 3_000;
         var before = GC.GetAllocatedBytesForCurrentThread();
@@ -44,24 +47,9 @@ internal static class FrameBench
         var perFrameMs = clock.Elapsed.TotalMilliseconds / frames;
         var realTime = FrameTime * 1000.0 / perFrameMs;
 
-        output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"Game scene, level {level}, {frames} frames after a warm-up of 600 (headless, 1/60 s):"));
+        output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"Game scene, level {level}, {frames} frames after a warm-up of 600 and two seconds (headless, 1/60 s):"));
         output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  game update per frame : {perFrameMs * 1000.0:0.0} µs"));
         output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  allocated per frame   : {allocated / (double)frames:0.0} B ({allocated} B over {frames})"));
         output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  faster than real time : {realTime:0}×"));
-    }
-
-    /// <summary>The repository's content folder, found upward from the bench's own folder.</summary>
-    private static string FindContent()
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
-        {
-            var candidate = Path.Combine(dir.FullName, "content");
-            if (File.Exists(Path.Combine(candidate, "catalogue.json")))
-            {
-                return candidate;
-            }
-        }
-
-        throw new DirectoryNotFoundException("no content/catalogue.json above the bench's folder");
     }
 }

@@ -9,6 +9,8 @@ internal static class Program
         var what = args.Length > 0 ? args[0] : string.Empty;
         switch (what)
         {
+            case "":
+                return TableBench.Run(Console.Out);
             case "physics":
                 PhysicsBench.Run(Console.Out);
                 return 0;
@@ -18,8 +20,26 @@ internal static class Program
             case "frame":
                 FrameBench.Run(Console.Out, args.Length > 1 && int.TryParse(args[1], out var level) && level > 0 ? level : 1);
                 return 0;
+            case "loop":
+                LoopBench.Run(Console.Out, args.Length > 1 && int.TryParse(args[1], out var cycles) && cycles > 0 ? cycles : 20);
+                return 0;
+            case "window-game":
+                WindowBench.Game(Console.Out);
+                return 0;
+            case "window-minimal":
+                WindowBench.Minimal(Console.Out);
+                return 0;
+            case "window-session":
+                WindowBench.Session(Console.Out);
+                return 0;
+            case "coldstart":
+                WindowBench.ColdStart(Console.Out);
+                return 0;
+            case "fingerprint":
+                FingerprintBench.Run(Console.Out);
+                return 0;
             default:
-                Console.Error.WriteLine("usage: Carom.Bench physics | aim | frame [LEVEL]");
+                Console.Error.WriteLine("usage: Carom.Bench [physics | aim | frame [LEVEL] | loop [CYCLES] | fingerprint | window-game | window-minimal | window-session | coldstart]");
                 return 2;
         }
     }

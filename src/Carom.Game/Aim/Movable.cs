@@ -11,6 +11,9 @@ namespace Carom.Game.Aim;
 /// </summary>
 public sealed class Movable : Behaviour
 {
+    /// <summary>Seconds a box lies still before it sleeps.</summary>
+    private const float SleepDelay = 0.2f;
+
     [SceneData]
     private Rigidbody? _rb;
 
@@ -27,6 +30,16 @@ public sealed class Movable : Behaviour
 
     /// <summary>The body's velocity as of the last physics step.</summary>
     public Vector3 Velocity => _velocity;
+
+    protected override void Start()
+    {
+        if (_rb != null)
+        {
+            // A box stands on the floor at rest: it sleeps soon after it settles, so a room with boxes costs
+            // nothing between shots.
+            _rb.sleepDelay = SleepDelay;
+        }
+    }
 
     protected override void FixedUpdate()
     {

@@ -24,6 +24,12 @@ internal sealed class FigureBody
     /// <summary>How long a fallen ragdoll lies loose before it freezes.</summary>
     private const float StiffenDelay = 2f;
 
+    /// <summary>A fallen figure whose parts move slower than this on average (units a second) lies still.</summary>
+    private const float RestSpeed = 0.25f;
+
+    /// <summary>How long a fallen figure must lie still before it freezes early.</summary>
+    private const float StillTime = 0.2f;
+
     private readonly Behaviour _owner;
     private readonly Animator? _animator;
     private readonly GameObject? _modelRoot;
@@ -167,9 +173,42 @@ internal sealed class FigureBody
 
     private void SetRagdoll(bool active) => _ragdoll?.SetActive(active, _animator);
 
+    /// <summary>
+    /// Freezes the fallen parts once they have stopped sliding or, at the latest,
+    /// after the delay: a figure at rest costs the physics nothing from then on.
+    /// </summary>
     private IEnumerator Stiffen(float delay)
     {
-        yield return new WaitForSeconds(delay);
+        var loose = 0f;
+        var still = 0f;
+        while (loose < delay)
+        {
+            yield return null;
+            loose += Time.deltaTime;
+            still = IsResting() ? still + Time.deltaTime : 0f;
+            if (still >= StillTime)
+            {
+                break;
+            }
+        }
+
         _ragdoll?.Stiffen();
+    }
+
+    /// <summary>The parts' mean speed is low: one limb swinging or a head rolling on its neck does not keep it loose.</summary>
+    private bool IsResting()
+    {
+        if (_rbs.Length == 0)
+        {
+            return true;
+        }
+
+        var sum = 0f;
+        foreach (var rb in _rbs)
+        {
+            sum += rb.velocity.Length();
+        }
+
+        return sum < RestSpeed * _rbs.Length;
     }
 }

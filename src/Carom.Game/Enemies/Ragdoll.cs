@@ -13,6 +13,9 @@ namespace Carom.Game.Enemies;
 /// </summary>
 public sealed class Ragdoll
 {
+    /// <summary>Seconds a fallen figure lies still before its parts sleep.</summary>
+    private const float SleepDelay = 0.25f;
+
     private readonly Rigidbody[] _bodies;
     private readonly Collider[] _colliders;
     private readonly CharacterJoint[] _joints;
@@ -28,6 +31,12 @@ public sealed class Ragdoll
         }
 
         _bodies = modelRoot.GetComponentsInChildren<Rigidbody>(includeInactive: true);
+        foreach (var body in _bodies)
+        {
+            // A fallen figure that lies still sleeps soon, long before it stiffens.
+            body.sleepDelay = SleepDelay;
+        }
+
         var colliders = new List<Collider>();
         foreach (var body in _bodies)
         {
@@ -96,12 +105,13 @@ public sealed class Ragdoll
         }
     }
 
-    /// <summary>Freezes the fallen parts where they lie.</summary>
+    /// <summary>Freezes the fallen parts where they lie, asleep, so they cost the physics nothing.</summary>
     public void Stiffen()
     {
         foreach (var body in _bodies)
         {
             body.isKinematic = true;
+            body.Sleep();
         }
     }
 }

@@ -87,8 +87,8 @@ internal sealed class BodyOwnership
         body.MotionType = r.isKinematic ? MotionType.Kinematic : MotionType.Dynamic;
         body.AffectedByGravity = r.useGravity;
 
-        // Ragdoll limbs are thin and thrown hard: sweep them so they cannot pass through walls or the floor.
-        body.EnableCcd = true;
+        // Swept collision is switched on step by step, only while the body is fast enough to skip a wall.
+        body.EnableCcd = false;
         r.world = _front;
         r.body = body;
         r.serial = ++_nextSerial;

@@ -21,6 +21,12 @@ public sealed class PhysicsWorld : IDisposable
     /// <summary>Friction of every contact, as in the familiar engine's default material.</summary>
     public const float DefaultFriction = 0.6f;
 
+    /// <summary>
+    /// How far a body may travel in one step unswept: about the overlap contacts allow, well under half the
+    /// thinnest limb or wall, so nothing passes through and nothing lands deep.
+    /// </summary>
+    private const float MaxUnsweptTravel = 0.015f;
+
     private readonly World _world;
     private readonly SceneQueries _queries = new();
     private readonly TriggerTracker _triggers = new();
@@ -72,7 +78,10 @@ public sealed class PhysicsWorld : IDisposable
     /// <summary>Physics steps taken so far (skipped still ones included).</summary>
     public int StepCount { get; private set; }
 
-    /// <summary>How many bodies are awake (moving or about to); zero on a settled stage.</summary>
+    /// <summary>
+    /// How many bodies are awake (falling, sliding or about to); zero on a settled stage. Kinematic bodies do not
+    /// count: they move only when code moves them.
+    /// </summary>
     public int AwakeBodyCount
     {
         get
@@ -80,7 +89,7 @@ public sealed class PhysicsWorld : IDisposable
             var count = 0;
             foreach (var b in _world.RigidBodies.Active)
             {
-                if (b.MotionType != MotionType.Static)
+                if (b.MotionType == MotionType.Dynamic)
                 {
                     count++;
                 }
@@ -134,13 +143,15 @@ public sealed class PhysicsWorld : IDisposable
         _sync.Sync(dt);
         _joints.Prepare(_ownership.Bodies);
         StepCount++;
-        if (!_changed && !AnyBodyAwake())
+        if (!_changed && !AnyDynamicBodyAwake())
         {
-            // Nothing moves and nothing was touched: a still world stays still, so the step is skipped.
+            // Nothing falls, slides or was pushed, and whatever code moved touches no body that moves: the solver
+            // has nothing to do, so the step is skipped (moved colliders are already placed).
             return;
         }
 
         _changed = false;
+        SweepFastBodies(dt);
         _world.Step(dt, false);
         _sync.AfterStep();
     }
@@ -233,11 +244,34 @@ public sealed class PhysicsWorld : IDisposable
         _world.Dispose();
     }
 
-    private bool AnyBodyAwake()
+    /// <summary>
+    /// Swept collision costs a tree search per body and step, so only bodies whose fastest point travels further
+    /// in this step than a contact may sink get it: those could land deep in the floor or pass a thin wall.
+    /// Limbs thrown by a blast or falling are swept; a ragdoll sliding to rest or lying still is not.
+    /// </summary>
+    private void SweepFastBodies(float dt)
     {
         foreach (var b in _world.RigidBodies.Active)
         {
-            if (b.MotionType != MotionType.Static)
+            if (b.MotionType != MotionType.Dynamic || b.Tag is not Rigidbody r)
+            {
+                continue;
+            }
+
+            var speed = b.Velocity.Length() + (b.AngularVelocity.Length() * r.reach);
+            var sweep = speed * dt > MaxUnsweptTravel;
+            if (b.EnableCcd != sweep)
+            {
+                b.EnableCcd = sweep;
+            }
+        }
+    }
+
+    private bool AnyDynamicBodyAwake()
+    {
+        foreach (var b in _world.RigidBodies.Active)
+        {
+            if (b.MotionType == MotionType.Dynamic)
             {
                 return true;
             }

@@ -49,11 +49,15 @@ public sealed class Rigidbody : Behaviour
     internal Rigidbody? unionParent;
     internal int wakeStamp = -1;
 
+    /// <summary>How far the body's solid parts reach from its centre of mass, for the speed a turn gives them.</summary>
+    internal float reach;
+
     private readonly List<RigidBodyShape> _removalScratch = new();
     private readonly List<Placement> _placements = new();
     private JSymmetricMatrix _unitInertia = JSymmetricMatrix.Identity;
     private Vector3 _pendingVelocity;
     private Vector3 _pendingAngularVelocity;
+    private float _sleepDelay = 1f;
 
     /// <summary>Mass in kilograms; must be positive.</summary>
     public float mass
@@ -146,6 +150,23 @@ public sealed class Rigidbody : Behaviour
         set => _maxAngularVelocity = value >= 0f && float.IsFinite(value) ? value : _maxAngularVelocity;
     }
 
+    /// <summary>
+    /// Seconds the body (and all it touches or is jointed to) must lie still before it falls asleep; 1 by
+    /// default. Still means under about 0.3 units and 0.3 radians a second.
+    /// </summary>
+    public float sleepDelay
+    {
+        get => _sleepDelay;
+        set
+        {
+            _sleepDelay = value >= 0f && float.IsFinite(value) ? value : _sleepDelay;
+            if (body is not null)
+            {
+                body.DeactivationTime = TimeSpan.FromSeconds(_sleepDelay);
+            }
+        }
+    }
+
     /// <summary>World velocity in units per second. Setting it on a kinematic body does nothing.</summary>
     public Vector3 velocity
     {
@@ -215,8 +236,11 @@ public sealed class Rigidbody : Behaviour
     /// <summary>The colliders this body moves.</summary>
     public IReadOnlyList<Collider> attachedColliders => colliders;
 
-    /// <summary>True while the body rests asleep (or is not in the world at all); a pushed body is awake at once.</summary>
-    public bool IsSleeping() => body is null || (!body.IsActive && wakeStamp != world!.StepCount);
+    /// <summary>
+    /// True while the body rests asleep (or is not in the world at all); a pushed body is awake at once. A kinematic
+    /// body moves only when code moves it, so it counts as asleep unless it was woken in this step.
+    /// </summary>
+    public bool IsSleeping() => body is null || ((!body.IsActive || _isKinematic) && wakeStamp != world!.StepCount);
 
     public void WakeUp()
     {
@@ -306,6 +330,7 @@ public sealed class Rigidbody : Behaviour
         }
 
         var dt = gameObject.Engine.Clock.FixedDeltaTime;
+        body.DeactivationTime = TimeSpan.FromSeconds(_sleepDelay);
         body.Damping = (Math.Clamp(_drag * dt, 0f, 1f), Math.Clamp(_angularDrag * dt, 0f, 1f));
         world?.OnBodyChanged();
     }
@@ -362,6 +387,16 @@ public sealed class Rigidbody : Behaviour
         }
 
         var com = totalMass > 0f ? weighted / totalMass : Vector3.Zero;
+        reach = 0f;
+        for (var i = 0; i < colliders.Count; i++)
+        {
+            if (!colliders[i].isTrigger)
+            {
+                var radius = BallRadius(_placements[i].Geometry);
+                reach = MathF.Max(reach, Vector3.Distance(_placements[i].Position, com) + radius);
+            }
+        }
+
         var inertia = JSymmetricMatrix.Zero;
         for (var i = 0; i < colliders.Count; i++)
         {
@@ -395,6 +430,15 @@ public sealed class Rigidbody : Behaviour
         var turn = body!.Orientation.ToN();
         transform.SetPositionAndRotation(body.Position.ToN() - Vector3.Transform(centerOfMassLocal, turn), turn);
     }
+
+    /// <summary>The radius of a ball around a shape.</summary>
+    private static float BallRadius(RigidBodyShape geometry) => geometry switch
+    {
+        SphereShape sphere => sphere.Radius,
+        CapsuleShape capsule => capsule.Radius + (capsule.Length * 0.5f),
+        BoxShape box => box.Size.Length() * 0.5f,
+        _ => 0f,
+    };
 
     private void ApplyMass()
     {

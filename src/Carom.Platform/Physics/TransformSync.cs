@@ -2,6 +2,8 @@ using System;
 using System.Collections.Generic;
 using System.Numerics;
 using Jitter2;
+using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
 using Jitter2.LinearMath;
 
@@ -20,6 +22,10 @@ internal sealed class TransformSync
     private readonly BodyOwnership _ownership;
     private readonly List<KinematicMove> _moves = new();
     private readonly List<Rigidbody> _writeBack = new();
+    private readonly List<IDynamicTreeProxy> _candidates = new();
+
+    /// <summary>Extra room around a swept shape, for contacts that begin just short of touching.</summary>
+    private const float SweepMargin = 0.05f;
 
     public TransformSync(World world, PhysicsWorld front, TriggerTracker triggers, BodyOwnership ownership)
     {
@@ -44,9 +50,9 @@ internal sealed class TransformSync
             }
 
             c.syncedVersion = t.version;
-            _front.OnBodyChanged();
             if (c.geometryDirty || t.lossyScale != c.builtScale)
             {
+                _front.OnBodyChanged();
                 _ownership.BuildOwnShape(c);
                 continue;
             }
@@ -62,9 +68,9 @@ internal sealed class TransformSync
                 continue;
             }
 
-            _front.OnBodyChanged();
             if (r.shapesDirty || t.lossyScale != r.builtScale)
             {
+                _front.OnBodyChanged();
                 r.RebuildShapes();
                 continue;
             }
@@ -79,6 +85,7 @@ internal sealed class TransformSync
             else
             {
                 // A dynamic body moved by code is placed there and keeps its velocity.
+                _front.OnBodyChanged();
                 r.body!.Position = target.ToJ();
                 r.body.Orientation = turn.ToJ();
             }
@@ -94,12 +101,17 @@ internal sealed class TransformSync
 
     private void MoveByCode(RigidBody body, Vector3 position, Quaternion rotation, float dt)
     {
-        if (dt <= 0f)
+        // Trigger pairs are looked at again; the solver is needed only when the move can reach a body that
+        // moves (awake or asleep): a walking enemy's hit volume or a door in an empty room is simply placed.
+        _triggers.Dirty = true;
+        if (dt <= 0f || !ReachesMovingBody(body, position))
         {
             body.Position = position.ToJ();
             body.Orientation = rotation.ToJ();
             return;
         }
+
+        _front.OnBodyChanged();
 
         // A collider moved by code during play becomes kinematic, so what it runs into is pushed, not overlapped.
         if (body.MotionType == MotionType.Static)
@@ -126,6 +138,37 @@ internal sealed class TransformSync
         body.Velocity = ((position - from) / dt).ToJ();
         body.AngularVelocity = angular.ToJ();
         _moves.Add(new KinematicMove(body, position, rotation));
+    }
+
+    /// <summary>
+    /// True when the body's shapes, swept from where they are to the new position, overlap a dynamic body's shape
+    /// (turns are allowed for with a margin of the shape's own size).
+    /// </summary>
+    private bool ReachesMovingBody(RigidBody body, Vector3 position)
+    {
+        var shift = position.ToJ() - body.Position;
+        foreach (var shape in body.Shapes)
+        {
+            var box = shape.WorldBoundingBox;
+            var moved = new JBoundingBox(box.Min + shift, box.Max + shift);
+            var swept = JBoundingBox.CreateMerged(box, moved);
+            var margin = (box.Max - box.Min).Length() * 0.5f + SweepMargin;
+            var grow = new JVector(margin, margin, margin);
+            swept = new JBoundingBox(swept.Min - grow, swept.Max + grow);
+            _candidates.Clear();
+            _world.DynamicTree.Query(_candidates, swept);
+            foreach (var proxy in _candidates)
+            {
+                if (proxy is RigidBodyShape { RigidBody: { } other } && !ReferenceEquals(other, body) && other.MotionType == MotionType.Dynamic)
+                {
+                    _candidates.Clear();
+                    return true;
+                }
+            }
+        }
+
+        _candidates.Clear();
+        return false;
     }
 
     private void FinishKinematicMoves()

@@ -140,10 +140,24 @@ public sealed class EnemyTests
         Assert.All(PartsInBodyColour(other), r => Assert.Equal(colors.ColorDefault.ColorMain, r.sharedMaterial!.GetColor(Material.ColorProperty)));
         Assert.Same(other._bodyColorRenderer!.GetSharedMaterial(1), PartsInBodyColour(other).First().sharedMaterial);
 
-        game.T.RunSeconds(1.9f);
-        Assert.Contains(enemy.Bodies, b => !b.isKinematic);
-        game.T.RunSeconds(0.2f);
-        Assert.All(enemy.Bodies, b => Assert.True(b.isKinematic));
+        // It freezes once its parts lie still, or two seconds after the hit at the latest; never while it slides.
+        var hitAt = game.T.Engine.Clock.Time;
+        var meanSpeed = 0f;
+        Assert.True(game.T.RunUntil(
+            () =>
+            {
+                var frozen = enemy.Bodies.All(b => b.isKinematic);
+                if (!frozen)
+                {
+                    meanSpeed = enemy.Bodies.Average(b => b.velocity.Length());
+                }
+
+                return frozen;
+            },
+            2.1f), "the ragdoll never froze");
+        var froze = game.T.Engine.Clock.Time - hitAt;
+        Assert.InRange(froze, 0.2, 2.05);
+        Assert.True(froze > 1.99 || meanSpeed < 0.25f, $"it froze after {froze:0.00} s while its parts still moved at {meanSpeed:0.00} a second on average");
         game.T.WaitUntil("the frozen ragdoll to fall asleep", () => enemy.Bodies.All(b => b.IsSleeping()), 3f);
 
         // The parts joined at death still hang together where they fell.

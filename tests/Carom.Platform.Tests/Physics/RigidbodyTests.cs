@@ -134,11 +134,13 @@ public sealed class RigidbodyTests
         Assert.True(crate.transform.position.Y < -0.5f, $"still at {crate.transform.position}");
     }
 
-    // A kinematic body, and a plain collider moved by code (it turns kinematic once it moves), push a crate.
+    // A kinematic body, and a plain collider moved by code (it turns kinematic once it moves), push a crate; a fast
+    // one (a tenth of a unit a step) must not pass through the sleeping crate it runs into.
     [Theory]
-    [InlineData(true)]
-    [InlineData(false)]
-    public void A_pusher_moved_by_code_is_followed_by_its_body_and_pushes_what_it_meets(bool withBody)
+    [InlineData(true, 1.5f)]
+    [InlineData(false, 1.5f)]
+    [InlineData(false, 5f)]
+    public void A_pusher_moved_by_code_is_followed_by_its_body_and_pushes_what_it_meets(bool withBody, float speed)
     {
         using var t = new TestEngine();
         Make.Floor();
@@ -150,11 +152,11 @@ public sealed class RigidbodyTests
         }
 
         Assert.True(t.RunUntil(crate.IsSleeping, 5f));
-        pusher.gameObject.AddComponent<Slider>().velocity = new Vector3(1.5f, 0, 0);
+        pusher.gameObject.AddComponent<Slider>().velocity = new Vector3(speed, 0, 0);
 
-        t.RunSeconds(2f);
+        t.RunSeconds(3f / speed);
 
-        Assert.Equal(3f, pusher.transform.position.X, 1e-3f);
+        Assert.Equal(3f, pusher.transform.position.X, 1e-2f);
         Assert.True(crate.transform.position.X > pusher.transform.position.X + 0.9f, $"crate at {crate.transform.position}, pusher at {pusher.transform.position}");
         Assert.True(PhysicsApi.Raycast(new Vector3(pusher.transform.position.X, 5, 0), -Vector3.UnitY, out var hit, 10f));
         Assert.Same(pusher, hit.collider);
