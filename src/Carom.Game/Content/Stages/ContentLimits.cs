@@ -37,10 +37,11 @@ public static class ContentLimits
     public const float MinSurfaceSide = 0.1f;
 
     public const int MaxShooters = 8;
-    public const int MaxEnemies = 50;
-    public const int MaxBosses = 10;
+    /// <summary>Each figure becomes ten bodies when it falls; a crowd of them in one spot is what slows the physics most.</summary>
+    public const int MaxEnemies = 20;
+    public const int MaxBosses = 5;
     public const int MaxPanels = 50;
-    public const int MaxMovables = 50;
+    public const int MaxMovables = 20;
     public const int MaxBombs = 50;
     public const int MaxCoins = 50;
     public const int MaxWarpHoles = 20;
