@@ -16,6 +16,7 @@ public static class RegularFile
     public static string? TryReadText(string path, long maxBytes, out string error)
     {
         error = string.Empty;
+        maxBytes = Math.Clamp(maxBytes, 0, int.MaxValue - 1);
         if (path.Length == 0 || path.Contains('\0', StringComparison.Ordinal))
         {
             error = path.Length == 0 ? "the path is empty" : "the path contains a NUL character";
