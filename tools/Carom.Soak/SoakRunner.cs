@@ -30,6 +30,9 @@ public sealed class SoakRunner
 {
     private const float FrameTime = 1f / 60f;
 
+    /// <summary>The fewest levels past the warm-up whose samples the growth trends judge.</summary>
+    private const int MinTrendLevels = 20;
+
     private readonly SoakOptions _options;
     private readonly GameRandom _random;
     private readonly Dictionary<int, IReadOnlyList<ScriptAction>?> _solutions = new();
@@ -258,6 +261,12 @@ public sealed class SoakRunner
     private void CheckGrowth()
     {
         var skip = Math.Min(_options.WarmUpLevels, _result.Objects.Count / 5);
+        if (_result.Objects.Count - skip < MinTrendLevels)
+        {
+            // A handful of levels of different sizes makes a line out of nothing.
+            return;
+        }
+
         foreach (var failure in new[]
         {
             GrowthTrend.Check("live scene objects", _result.Objects, skip, 10, 0.02, "objects"),

@@ -19,6 +19,40 @@ public sealed class SoakTests
     }
 
     [Theory]
+    [InlineData("[[-1, -1], [0, 0], [1, 1]]", true)]
+    [InlineData("[[-4, -7], [-3.9, -7]]", false)]
+    public void A_recorded_solution_plays_its_stage_and_one_that_no_longer_clears_it_fails_the_run(string stroke, bool clears)
+    {
+        var folder = System.IO.Directory.CreateTempSubdirectory("carom-solutions-").FullName;
+        try
+        {
+            // Level 1 plays stage 0; the diagonal in front of the shooter clears it.
+            System.IO.File.WriteAllText(System.IO.Path.Combine(folder, "stage-00.json"), $$"""
+                [
+                  {"until": "drawing", "timeout": 10}, {"stroke": {{stroke}}}, {"until": "confirming", "timeout": 5},
+                  {"click": "ShootBtn"}, {"until": "cleared", "timeout": 10}
+                ]
+                """);
+
+            var result = new SoakRunner(new SoakOptions(ContentFolder.Path, Levels: 3) { SolutionsDirectory = folder }).Run();
+
+            Assert.True(clears == result.Ok, result.ToString());
+            if (clears)
+            {
+                Assert.Equal(1, result.BySolution);
+            }
+            else
+            {
+                Assert.Contains(result.Failures, f => f.StartsWith("level 1 (stage 0): the recorded solution of stage 0 failed", System.StringComparison.Ordinal));
+            }
+        }
+        finally
+        {
+            System.IO.Directory.Delete(folder, recursive: true);
+        }
+    }
+
+    [Theory]
     // Levels differ, so a flat series swings; a leak is a slope that the swings do not hide.
     [InlineData(0.0, 0.0, false)]
     [InlineData(0.0, 40.0, false)]
