@@ -96,6 +96,18 @@ public sealed class ContentBoundsTests
     }
 
     [Fact]
+    public void A_file_of_thousands_of_broken_fields_lists_a_hundred_and_counts_the_rest()
+    {
+        var fields = string.Join(", ", Enumerable.Range(0, 5000).Select(i => $"\"f{i}\": 1"));
+
+        var errors = Parse(Replace("\"id\": 7,", $"\"id\": 7, {fields},")).Errors;
+
+        Assert.Equal(ContentErrors.MaxListed, errors.Count);
+        Assert.Equal("f0", errors[0].Field);
+        Assert.Equal("stages/stage-07.json: and 4901 more errors", errors[^1].ToString());
+    }
+
+    [Fact]
     public void An_unknown_field_with_a_huge_name_is_named_short()
     {
         var result = Parse(Replace("\"id\": 7,", $"\"id\": 7, \"{new string('k', 100_000)}\": 1,"));
