@@ -15,29 +15,31 @@ public sealed class CoinManager : SingletonComponent<CoinManager>
     /// <summary>The new balance after every change; nothing is replayed to a new subscriber.</summary>
     public Observable<int> OnTotalCoinValueChanged => _totalCoinValueChangeSbj;
 
-    public int CalcCoinFromKillCount(IKillAllResult result) => result.KillCount * 10;
+    public int CalcCoinFromKillCount(IKillAllResult result) => Coins(result.KillCount * 10L);
 
-    public int CalcCoinFromCoinCount(IKillAllResult result) => result.CoinCount * 50;
+    public int CalcCoinFromCoinCount(IKillAllResult result) => Coins(result.CoinCount * 50L);
 
-    public int CalcCoinFromBulletRamain(IKillAllResult result) => result.BulletRemain * 10;
+    public int CalcCoinFromBulletRamain(IKillAllResult result) => Coins(result.BulletRemain * 10L);
 
-    /// <summary>The reward of a cleared stage.</summary>
-    public int CalcCoinFromResult(IKillAllResult result) => ((result.KillCount + result.BulletRemain) * 10) + (result.CoinCount * 50);
+    /// <summary>The reward of a cleared stage; worked in 64 bits and held to 0..the 32-bit limit, so it never wraps.</summary>
+    public int CalcCoinFromResult(IKillAllResult result) => Coins(((result.KillCount + (long)result.BulletRemain) * 10L) + (result.CoinCount * 50L));
 
-    public void ApplyPoolingReward(IKillAllResult result) => Change(TotalCoin.Value + CalcCoinFromResult(result));
+    public void ApplyPoolingReward(IKillAllResult result) => Change(TotalCoin.Add(CalcCoinFromResult(result)));
 
-    public void ApplyRewardCoin(int coin) => Change(TotalCoin.Value + coin);
+    public void ApplyRewardCoin(int coin) => Change(TotalCoin.Add(coin));
 
-    /// <summary>Spends coins; the caller offers the purchase only when the balance suffices.</summary>
-    public void Expend(int coin) => Change(TotalCoin.Value - coin);
+    /// <summary>Spends coins; the caller offers the purchase only when the balance suffices, and the balance never goes below 0.</summary>
+    public void Expend(int coin) => Change(TotalCoin.Add(-(long)coin));
 
     protected override void Start() => _totalCoinText?.SetCount(TotalCoin.Value);
 
     protected override void OnDestroy() => _totalCoinValueChangeSbj.Dispose();
 
+    private static int Coins(long amount) => (int)System.Math.Clamp(amount, 0L, int.MaxValue);
+
+    /// <summary>Publishes and shows the balance that has just been stored.</summary>
     private void Change(int balance)
     {
-        TotalCoin.Value = balance;
         _totalCoinValueChangeSbj.OnNext(balance);
         _totalCoinText?.SetCountAnimated(balance);
     }

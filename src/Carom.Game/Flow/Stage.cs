@@ -232,6 +232,12 @@ public sealed class Stage : Behaviour, IAimStage
 
     private void OnDrawEnd()
     {
+        // A second finger's stroke can end after the first one's shot was fired: it must not offer another shot.
+        if (_state != StageState.Drawing)
+        {
+            return;
+        }
+
         SetCanDraw(false);
         SetButtonsVisible(true);
         _state = StageState.Confirming;
@@ -321,7 +327,7 @@ public sealed class Stage : Behaviour, IAimStage
     /// <summary>Every bullet of the shot has finished and the stage is not cleared.</summary>
     private void OnShotOver()
     {
-        if (dismissedCount == Budget())
+        if (dismissedCount >= Budget())
         {
             SetCanDraw(false);
             _state = StageState.Failed;

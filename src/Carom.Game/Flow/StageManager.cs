@@ -263,7 +263,7 @@ public sealed class StageManager : Behaviour
         AnalyticsEventSender.Instance?.PostLevelEnd(stageLevel, StageName());
         if (!isDebug)
         {
-            ClearedStageLevel.Value += 1;
+            ClearedStageLevel.Increment();
         }
 
         ShowInterstitialIfNeed();
@@ -278,7 +278,7 @@ public sealed class StageManager : Behaviour
         AnalyticsEventSender.Instance?.PostLevelSkip(stageLevel, StageName());
         if (!isDebug)
         {
-            ClearedStageLevel.Value += 1;
+            ClearedStageLevel.Increment();
         }
 
         ShowInterstitialIfNeed();
@@ -299,8 +299,7 @@ public sealed class StageManager : Behaviour
 
     private void OnInterstitialDismissed()
     {
-        InterstitialShowTimes.Value += 1;
-        AnalyticsEventSender.Instance?.PostEventOnINSTShownIfNeed(InterstitialShowTimes.Value);
+        AnalyticsEventSender.Instance?.PostEventOnINSTShownIfNeed(InterstitialShowTimes.Increment());
         Reset();
         InterstitialTimer.Instance?.StartTimer();
     }

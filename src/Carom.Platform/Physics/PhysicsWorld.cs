@@ -78,6 +78,9 @@ public sealed class PhysicsWorld : IDisposable
     /// <summary>Physics steps taken so far (skipped still ones included).</summary>
     public int StepCount { get; private set; }
 
+    /// <summary>How many bodies the world holds, static ones included (a soak watches it for leaks).</summary>
+    public int BodyCount => _world.RigidBodies.Count;
+
     /// <summary>
     /// How many bodies are awake (falling, sliding or about to); zero on a settled stage. Kinematic bodies do not
     /// count: they move only when code moves them.

@@ -218,6 +218,32 @@ public sealed class StageTests
     }
 
     [Fact]
+    public void A_second_stroke_that_ends_after_the_shot_was_fired_offers_no_further_shot_and_the_budget_still_ends_the_stage()
+    {
+        using var game = Game(() => GameFixture.Template(0, enemies: 1), bullets: 1);
+        game.Start();
+        var failures = 0;
+        game.Stage.OnEmptyBullet += () => failures++;
+
+        // Two fingers: the second stroke begins after the first one's release, before the stage has answered it.
+        Assert.True(Carom.Game.Scripting.PointerStroke.EnqueueAll([new Vector2(-1f, -1f), new Vector2(1f, 1f)]));
+        game.T.StepFrames(1);
+        Assert.True(Carom.Game.Scripting.PointerStroke.EnqueueAll([new Vector2(-2f, 1f), new Vector2(2f, 2f)]));
+        game.T.StepFrames(1);
+        Assert.Equal(StageState.Confirming, game.Stage.State);
+        game.Click("ShootBtn");
+        game.T.StepFrames(2);
+
+        Assert.Equal(StageState.Flying, game.Stage.State);
+        Assert.False(game.IsShown("ShootBtn"));
+        game.Shooter().EndFlight();
+        game.T.StepFrames(1);
+        Assert.Equal(StageState.Failed, game.Stage.State);
+        Assert.Equal(1, failures);
+        Assert.Equal(1, game.Shooter().Fired);
+    }
+
+    [Fact]
     public void A_touch_during_the_flight_turns_the_lasers_on_but_draws_nothing_and_the_collection_button_goes_at_the_first_touch_only()
     {
         using var game = Game(() => GameFixture.Template(0));

@@ -18,6 +18,11 @@ public static class SkinFileReader
     public const int DefaultAdCoinAddition = 80;
     public const string DefaultAccent = "#FFFFFF";
 
+    // Wide bounds, so a mistyped file cannot build thousands of tiles.
+    public const int MaxPages = 50;
+    public const int MaxSkins = 500;
+    public const int MaxExtras = 8;
+
     private static readonly JsonDocumentOptions DocumentOptions = new()
     {
         CommentHandling = JsonCommentHandling.Skip,
@@ -80,7 +85,7 @@ public static class SkinFileReader
 
             var all = new List<ContentError>();
             var pages = new List<SkinPageDefinition?>();
-            foreach (var (element, path) in r.Array("pages", required: true))
+            foreach (var (element, path) in r.Array("pages", required: true, MaxPages))
             {
                 var pageErrors = new ContentErrors(displayName);
                 pages.Add(ReadPage(element, path, pageErrors));
@@ -89,7 +94,7 @@ public static class SkinFileReader
 
             var skins = new List<SkinDefinition>();
             var ids = new HashSet<int>();
-            foreach (var (element, path) in r.Array("skins", required: true))
+            foreach (var (element, path) in r.Array("skins", required: true, MaxSkins))
             {
                 var skinErrors = new ContentErrors(displayName);
                 var skin = ReadSkin(element, path, pages, ids, skinErrors);
@@ -192,7 +197,7 @@ public static class SkinFileReader
         var head = ReadColor(s, "head", SkinDefinition.DefaultHead);
         var accent = ReadColor(s, "accent", Color.FromHex(DefaultAccent));
         var extras = new List<SkinExtra>();
-        foreach (var (e, extraPath) in s.Array("extras", required: false))
+        foreach (var (e, extraPath) in s.Array("extras", required: false, MaxExtras))
         {
             if (e.ValueKind == JsonValueKind.String && ExtraNames.TryGetValue(e.GetString()!, out var extra))
             {
@@ -206,7 +211,7 @@ public static class SkinFileReader
 
         Color? effectStart = null;
         Color? effectEnd = null;
-        var effect = s.Array("effect", required: false);
+        var effect = s.Array("effect", required: false, 2);
         if (s.Has("effect"))
         {
             if (effect.Count != 2)

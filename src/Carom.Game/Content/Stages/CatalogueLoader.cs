@@ -1,6 +1,5 @@
 using System.Collections.Generic;
 using System.IO;
-using System.Text.Json;
 using Carom.Game.Content.Stages.Json;
 
 namespace Carom.Game.Content.Stages;
@@ -13,28 +12,12 @@ public static class CatalogueLoader
 {
     public const string FileName = "catalogue.json";
 
-    private static readonly JsonDocumentOptions DocumentOptions = new()
-    {
-        CommentHandling = JsonCommentHandling.Skip,
-        AllowTrailingCommas = true,
-    };
-
     /// <summary>Loads the catalogue of a content folder; stage paths in it are relative to that folder.</summary>
     public static Catalogue Load(string contentDirectory)
     {
         var errors = new ContentErrors(FileName);
-        string text;
-        try
-        {
-            text = File.ReadAllText(Path.Combine(contentDirectory, FileName));
-        }
-        catch (System.Exception e) when (e is IOException or System.UnauthorizedAccessException)
-        {
-            errors.Add(string.Empty, $"cannot be read: {e.Message}");
-            return new Catalogue([], errors.List);
-        }
-
-        return Parse(text, contentDirectory, errors);
+        var text = ContentFile.Read(Path.Combine(contentDirectory, FileName), ContentFile.MaxStageBytes, errors);
+        return text is null ? new Catalogue([], errors.List) : Parse(text, contentDirectory, errors);
     }
 
     /// <summary>A catalogue of one stage file with the given budget: debug play of a single stage.</summary>
@@ -50,16 +33,13 @@ public static class CatalogueLoader
         return new Catalogue([new CatalogueEntry(name, result.Value!, bullets)], []);
     }
 
+    /// <summary>Reads catalogue JSON; stage paths in it are relative to <paramref name="contentDirectory"/>.</summary>
+    public static Catalogue Parse(string text, string contentDirectory) => Parse(text, contentDirectory, new ContentErrors(FileName));
+
     private static Catalogue Parse(string text, string contentDirectory, ContentErrors errors)
     {
-        JsonDocument document;
-        try
+        if (ContentFile.Parse(text, errors) is not { } document)
         {
-            document = JsonDocument.Parse(text, DocumentOptions);
-        }
-        catch (JsonException e)
-        {
-            errors.Add(string.Empty, $"is not valid JSON: {e.Message}");
             return new Catalogue([], errors.List);
         }
 
@@ -70,7 +50,7 @@ public static class CatalogueLoader
             var r = JsonObjectReader.Open(document.RootElement, string.Empty, errors);
             if (r is not null)
             {
-                foreach (var (element, path) in r.Array("stages", required: true))
+                foreach (var (element, path) in r.Array("stages", required: true, ContentLimits.MaxCatalogueStages))
                 {
                     var entryErrors = new ContentErrors(FileName);
                     if (JsonObjectReader.Open(element, path, entryErrors) is not { } e)
@@ -80,10 +60,15 @@ public static class CatalogueLoader
                     }
 
                     var file = e.String("file");
-                    var bullets = e.Int("bullets");
-                    if (e.Has("bullets") && bullets < 1)
+                    if (file.Length > 0 && Path.IsPathRooted(file))
                     {
-                        e.Error("bullets", $"a bullet budget must be at least 1, found {bullets}");
+                        e.Error("file", $"must be relative to the content folder, found \"{JsonObjectReader.Shorten(file)}\"");
+                    }
+
+                    var bullets = e.Int("bullets");
+                    if (e.Has("bullets") && (bullets < 1 || bullets > ContentLimits.MaxBullets))
+                    {
+                        e.Error("bullets", $"a bullet budget must be at least 1 and at most {ContentLimits.MaxBullets}, found {bullets}");
                     }
 
                     e.Finish();

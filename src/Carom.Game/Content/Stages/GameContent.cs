@@ -49,6 +49,12 @@ public sealed class GameContent
             return new GameContent(catalogue.Entries, skins: skins);
         }
 
+        if (options.StageFile.Contains('\0', StringComparison.Ordinal))
+        {
+            Log.Error("The stage file's path contains a NUL character; no stage can be played.");
+            return new GameContent([], isDebug: true, debugLevel: options.Level);
+        }
+
         var full = Path.GetFullPath(options.StageFile);
         var bullets = DefaultDebugBullets;
         var listed = false;

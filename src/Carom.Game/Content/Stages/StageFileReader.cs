@@ -10,7 +10,8 @@ namespace Carom.Game.Content.Stages;
 /// <summary>
 /// Reads one stage file into a <see cref="StageDefinition"/>. Every field is checked: unknown or missing fields,
 /// wrong types, values out of range, points outside the room, script steps naming markers the enemy lacks, and
-/// warp holes linked to holes that do not exist. A file with any error yields no stage.
+/// warp holes linked to holes that do not exist. Every number and count is bounded (<see cref="ContentLimits"/>).
+/// A file with any error yields no stage.
 /// </summary>
 public static class StageFileReader
 {
@@ -21,40 +22,22 @@ public static class StageFileReader
     public const float DefaultBombForce = 20f;
     public const float DefaultMovableMass = 1f;
 
-    private static readonly JsonDocumentOptions DocumentOptions = new()
-    {
-        CommentHandling = JsonCommentHandling.Skip,
-        AllowTrailingCommas = true,
-    };
-
     /// <summary>Reads a stage file from disk; <paramref name="displayName"/> is how errors name it.</summary>
     public static LoadResult<StageDefinition> Load(string path, string displayName)
     {
-        string text;
-        try
-        {
-            text = File.ReadAllText(path);
-        }
-        catch (System.Exception e) when (e is IOException or System.UnauthorizedAccessException)
-        {
-            return LoadResult<StageDefinition>.Failure([new ContentError(displayName, string.Empty, $"cannot be read: {e.Message}")]);
-        }
-
-        return Parse(text, displayName, Path.GetFileNameWithoutExtension(path));
+        var errors = new ContentErrors(displayName);
+        var text = ContentFile.Read(path, ContentFile.MaxStageBytes, errors);
+        return text is null
+            ? LoadResult<StageDefinition>.Failure(errors.List)
+            : Parse(text, displayName, Path.GetFileNameWithoutExtension(path));
     }
 
     /// <summary>Reads stage JSON; <paramref name="stageName"/> names the template's scene object.</summary>
     public static LoadResult<StageDefinition> Parse(string json, string displayName, string stageName)
     {
         var errors = new ContentErrors(displayName);
-        JsonDocument document;
-        try
+        if (ContentFile.Parse(json, errors) is not { } document)
         {
-            document = JsonDocument.Parse(json, DocumentOptions);
-        }
-        catch (JsonException e)
-        {
-            errors.Add(string.Empty, $"is not valid JSON: {e.Message}");
             return LoadResult<StageDefinition>.Failure(errors.List);
         }
 
@@ -75,14 +58,14 @@ public static class StageFileReader
             return null;
         }
 
-        var id = r.Int("id", atLeast: 0);
+        var id = r.Int("id", atLeast: 0, atMost: ContentLimits.MaxStageId);
         var room = ReadRoom(r.Object("room", required: true));
         var area = new Area(room, errors);
         room ??= new RoomDefinition(1f, 1f, RoomDefinition.DefaultWallHeight, RoomDefinition.DefaultWallThickness);
         var surface = ReadSurface(r.Object("drawingSurface", required: false), room, area);
 
         var shooters = new List<ShooterDefinition>();
-        foreach (var (e, path) in r.Array("shooters", required: true))
+        foreach (var (e, path) in r.Array("shooters", required: true, ContentLimits.MaxShooters))
         {
             if (JsonObjectReader.Open(e, path, errors) is { } s)
             {
@@ -97,7 +80,7 @@ public static class StageFileReader
         }
 
         var enemies = new List<EnemyDefinition>();
-        foreach (var (e, path) in r.Array("enemies", required: false))
+        foreach (var (e, path) in r.Array("enemies", required: false, ContentLimits.MaxEnemies))
         {
             if (JsonObjectReader.Open(e, path, errors) is { } s)
             {
@@ -109,14 +92,14 @@ public static class StageFileReader
         }
 
         var bosses = new List<BossDefinition>();
-        foreach (var (e, path) in r.Array("bosses", required: false))
+        foreach (var (e, path) in r.Array("bosses", required: false, ContentLimits.MaxBosses))
         {
             if (JsonObjectReader.Open(e, path, errors) is { } s)
             {
                 var pose = ReadPose(s, area);
                 var markers = ReadMarkers(s, area, errors);
                 var script = ReadScript(s, markers, errors);
-                bosses.Add(new BossDefinition(pose, markers, script, s.Bool("dyingMotion", false), s.Int("hp", DefaultBossHp, atLeast: 1)));
+                bosses.Add(new BossDefinition(pose, markers, script, s.Bool("dyingMotion", false), s.Int("hp", DefaultBossHp, atLeast: 1, atMost: ContentLimits.MaxBossHp)));
                 s.Finish();
             }
         }
@@ -130,7 +113,7 @@ public static class StageFileReader
         var windows = ReadPanels(r, "windows", area, errors);
 
         var movables = new List<MovableDefinition>();
-        foreach (var (e, path) in r.Array("movables", required: false))
+        foreach (var (e, path) in r.Array("movables", required: false, ContentLimits.MaxMovables))
         {
             if (JsonObjectReader.Open(e, path, errors) is { } s)
             {
@@ -140,25 +123,29 @@ public static class StageFileReader
                 {
                     s.Error("size", "every side must be greater than 0");
                 }
+                else if (!InRange(size, ContentLimits.MinBoxSide, ContentLimits.MaxBoxSide))
+                {
+                    s.Error("size", $"every side must lie between {F(ContentLimits.MinBoxSide)} and {F(ContentLimits.MaxBoxSide)}, found [{F(size.X)}, {F(size.Y)}, {F(size.Z)}]");
+                }
 
-                movables.Add(new MovableDefinition(pose, size, s.Float("mass", DefaultMovableMass, greaterThan: 0f)));
+                movables.Add(new MovableDefinition(pose, size, s.Float("mass", DefaultMovableMass, atLeast: ContentLimits.MinMass, atMost: ContentLimits.MaxMass)));
                 s.Finish();
             }
         }
 
         var bombs = new List<BombDefinition>();
-        foreach (var (e, path) in r.Array("bombs", required: false))
+        foreach (var (e, path) in r.Array("bombs", required: false, ContentLimits.MaxBombs))
         {
             if (JsonObjectReader.Open(e, path, errors) is { } s)
             {
                 var position = area.Point(s, "position");
-                bombs.Add(new BombDefinition(position, s.Float("radius", DefaultBombRadius, greaterThan: 0f), s.Float("force", DefaultBombForce, atLeast: 0f)));
+                bombs.Add(new BombDefinition(position, s.Float("radius", DefaultBombRadius, greaterThan: 0f, atMost: ContentLimits.MaxBombRadius), s.Float("force", DefaultBombForce, atLeast: 0f, atMost: ContentLimits.MaxBombForce)));
                 s.Finish();
             }
         }
 
         var coins = new List<CoinDefinition>();
-        foreach (var (e, path) in r.Array("coins", required: false))
+        foreach (var (e, path) in r.Array("coins", required: false, ContentLimits.MaxCoins))
         {
             if (JsonObjectReader.Open(e, path, errors) is { } s)
             {
@@ -183,10 +170,10 @@ public static class StageFileReader
         }
 
         var room = new RoomDefinition(
-            r.Float("width", greaterThan: 0f),
-            r.Float("depth", greaterThan: 0f),
-            r.Float("wallHeight", RoomDefinition.DefaultWallHeight, greaterThan: 0f),
-            r.Float("wallThickness", RoomDefinition.DefaultWallThickness, greaterThan: 0f));
+            r.Float("width", atLeast: ContentLimits.MinRoomSide, atMost: ContentLimits.MaxRoomSide),
+            r.Float("depth", atLeast: ContentLimits.MinRoomSide, atMost: ContentLimits.MaxRoomSide),
+            r.Float("wallHeight", RoomDefinition.DefaultWallHeight, atLeast: ContentLimits.MinWallSize, atMost: ContentLimits.MaxWallHeight),
+            r.Float("wallThickness", RoomDefinition.DefaultWallThickness, atLeast: ContentLimits.MinWallSize, atMost: ContentLimits.MaxWallThickness));
         r.Finish();
         return room.Width > 0f && room.Depth > 0f ? room : null;
     }
@@ -205,6 +192,10 @@ public static class StageFileReader
         {
             r.Error("size", "both sides must be greater than 0");
         }
+        else if (size.X < ContentLimits.MinSurfaceSide || size.Y < ContentLimits.MinSurfaceSide || size.X > ContentLimits.MaxRoomSide || size.Y > ContentLimits.MaxRoomSide)
+        {
+            r.Error("size", $"both sides must lie between {F(ContentLimits.MinSurfaceSide)} and {F(ContentLimits.MaxRoomSide)}, found [{F(size.X)}, {F(size.Y)}]");
+        }
 
         var surface = new DrawingSurfaceDefinition(center, size, r.Bool("freehand", true));
         r.Finish();
@@ -218,18 +209,20 @@ public static class StageFileReader
             return new BulletDefinition(0, 1f);
         }
 
-        var bullet = new BulletDefinition(r.Int("life", atLeast: 0), r.Float("speed", greaterThan: 0f));
+        var bullet = new BulletDefinition(
+            r.Int("life", atLeast: 0, atMost: ContentLimits.MaxBulletLife),
+            r.Float("speed", atLeast: ContentLimits.MinBulletSpeed, atMost: ContentLimits.MaxBulletSpeed));
         r.Finish();
         return bullet;
     }
 
     private static Pose ReadPose(JsonObjectReader r, Area area)
-        => new(area.Point(r, "position"), r.Float("yaw", 0f));
+        => new(area.Point(r, "position"), r.Float("yaw", 0f, atLeast: -ContentLimits.MaxYaw, atMost: ContentLimits.MaxYaw));
 
     private static Dictionary<string, Vector2> ReadMarkers(JsonObjectReader r, Area area, ContentErrors errors)
     {
         var markers = new Dictionary<string, Vector2>(System.StringComparer.Ordinal);
-        foreach (var (name, element, path) in r.Map("markers", required: false))
+        foreach (var (name, element, path) in r.Map("markers", required: false, ContentLimits.MaxMarkers))
         {
             var point = JsonObjectReader.ReadPoint(element, path, errors);
             if (!markers.TryAdd(name, point))
@@ -246,7 +239,7 @@ public static class StageFileReader
     private static List<ScriptStepDefinition> ReadScript(JsonObjectReader r, Dictionary<string, Vector2> markers, ContentErrors errors)
     {
         var steps = new List<ScriptStepDefinition>();
-        foreach (var (e, path) in r.Array("script", required: false))
+        foreach (var (e, path) in r.Array("script", required: false, ContentLimits.MaxScriptSteps))
         {
             if (JsonObjectReader.Open(e, path, errors) is not { } s)
             {
@@ -256,7 +249,7 @@ public static class StageFileReader
             var animation = s.String("animation");
             if (animation.Length > 0 && !System.Linq.Enumerable.Contains(HumanoidClips.StateNames, animation))
             {
-                s.Error("animation", $"names the state \"{animation}\", which the humanoid does not have ({string.Join(", ", HumanoidClips.StateNames)})");
+                s.Error("animation", $"names the state \"{JsonObjectReader.Shorten(animation)}\", which the humanoid does not have ({string.Join(", ", HumanoidClips.StateNames)})");
             }
 
             string? to = null;
@@ -266,12 +259,12 @@ public static class StageFileReader
                 if (to.Length > 0 && !markers.ContainsKey(to))
                 {
                     s.Error("to", markers.Count == 0
-                        ? $"names the marker \"{to}\", but this enemy has no markers"
-                        : $"names the marker \"{to}\", which is not one of this enemy's markers ({string.Join(", ", markers.Keys)})");
+                        ? $"names the marker \"{JsonObjectReader.Shorten(to)}\", but this enemy has no markers"
+                        : $"names the marker \"{JsonObjectReader.Shorten(to)}\", which is not one of this enemy's markers ({string.Join(", ", System.Linq.Enumerable.Select(markers.Keys, JsonObjectReader.Shorten))})");
                 }
             }
 
-            steps.Add(new ScriptStepDefinition(animation, to, s.Float("duration", greaterThan: 0f)));
+            steps.Add(new ScriptStepDefinition(animation, to, s.Float("duration", greaterThan: 0f, atMost: ContentLimits.MaxStepDuration)));
             s.Finish();
         }
 
@@ -281,15 +274,15 @@ public static class StageFileReader
     private static List<PanelDefinition> ReadPanels(JsonObjectReader r, string field, Area area, ContentErrors errors)
     {
         var panels = new List<PanelDefinition>();
-        foreach (var (e, path) in r.Array(field, required: false))
+        foreach (var (e, path) in r.Array(field, required: false, ContentLimits.MaxPanels))
         {
             if (JsonObjectReader.Open(e, path, errors) is { } s)
             {
                 panels.Add(new PanelDefinition(
                     ReadPose(s, area),
-                    s.Float("width", greaterThan: 0f),
-                    s.Float("height", DefaultPanelHeight, greaterThan: 0f),
-                    s.Float("thickness", DefaultPanelThickness, greaterThan: 0f)));
+                    s.Float("width", atLeast: ContentLimits.MinPanelSize, atMost: ContentLimits.MaxPanelSize),
+                    s.Float("height", DefaultPanelHeight, atLeast: ContentLimits.MinPanelSize, atMost: ContentLimits.MaxPanelSize),
+                    s.Float("thickness", DefaultPanelThickness, atLeast: ContentLimits.MinPanelSize, atMost: ContentLimits.MaxPanelSize)));
                 s.Finish();
             }
         }
@@ -302,7 +295,7 @@ public static class StageFileReader
         var holes = new List<WarpHoleDefinition>();
         var links = new List<(string Next, string Path)>();
         var ids = new HashSet<string>(System.StringComparer.Ordinal);
-        foreach (var (e, path) in r.Array("warpHoles", required: false))
+        foreach (var (e, path) in r.Array("warpHoles", required: false, ContentLimits.MaxWarpHoles))
         {
             if (JsonObjectReader.Open(e, path, errors) is not { } s)
             {
@@ -312,7 +305,7 @@ public static class StageFileReader
             var id = s.String("id");
             if (id.Length > 0 && !ids.Add(id))
             {
-                s.Error("id", $"another warp hole is already named \"{id}\"");
+                s.Error("id", $"another warp hole is already named \"{JsonObjectReader.Shorten(id)}\"");
             }
 
             var pose = ReadPose(s, area);
@@ -333,7 +326,7 @@ public static class StageFileReader
         {
             if (next.Length > 0 && !ids.Contains(next))
             {
-                errors.Add(path, $"links to the warp hole \"{next}\", which does not exist");
+                errors.Add(path, $"links to the warp hole \"{JsonObjectReader.Shorten(next)}\", which does not exist");
             }
         }
 
@@ -391,6 +384,10 @@ public static class StageFileReader
             }
         }
 
-        private static string F(float f) => f.ToString("0.###", System.Globalization.CultureInfo.InvariantCulture);
     }
+
+    private static bool InRange(Vector3 v, float min, float max)
+        => v.X >= min && v.Y >= min && v.Z >= min && v.X <= max && v.Y <= max && v.Z <= max;
+
+    private static string F(float f) => JsonObjectReader.Format(f);
 }

@@ -7,10 +7,18 @@ namespace Carom.Game.Content.Stages.Json;
 
 /// <summary>
 /// Reads the fields of one JSON object by name, reporting missing, mistyped and out-of-range values with their
-/// path; <see cref="Finish"/> then reports every field that nothing asked for.
+/// path; <see cref="Finish"/> then reports every field that nothing asked for. Every number has a range, every
+/// list and text a length limit, and a value quoted in a message is cut short, so no input can make a reader
+/// build something huge or copy megabytes into the log.
 /// </summary>
 internal sealed class JsonObjectReader
 {
+    /// <summary>The longest text a content field may hold (names, files, animation states).</summary>
+    public const int MaxTextLength = 200;
+
+    /// <summary>How much of a value a message quotes before it cuts it short.</summary>
+    public const int QuoteLength = 40;
+
     private readonly JsonElement _element;
     private readonly ContentErrors _errors;
     private readonly HashSet<string> _read = new();
@@ -33,16 +41,32 @@ internal sealed class JsonObjectReader
             return null;
         }
 
+        // The parser keeps both copies of a repeated field and lookups see only one: a silent edit either way.
+        var seen = new HashSet<string>(System.StringComparer.Ordinal);
+        foreach (var p in element.EnumerateObject())
+        {
+            if (!seen.Add(p.Name))
+            {
+                errors.Add(Join(path, p.Name), "this field is written twice");
+            }
+        }
+
         return new JsonObjectReader(element, path, errors);
     }
 
-    public string FieldPath(string name) => Path.Length == 0 ? name : $"{Path}.{name}";
+    public string FieldPath(string name) => Join(Path, name);
+
+    private static string Join(string path, string name)
+    {
+        var shown = Shorten(name);
+        return path.Length == 0 ? shown : $"{path}.{shown}";
+    }
 
     public bool Has(string name) => _element.TryGetProperty(name, out _);
 
     public void Error(string name, string message) => _errors.Add(FieldPath(name), message);
 
-    public float Float(string name, float? fallback = null, float? greaterThan = null, float? atLeast = null)
+    public float Float(string name, float? fallback = null, float? greaterThan = null, float? atLeast = null, float? atMost = null)
     {
         if (!Take(name, fallback is null, out var value))
         {
@@ -66,10 +90,15 @@ internal sealed class JsonObjectReader
             Error(name, $"must be at least {Format(min)}, found {Format(f)}");
         }
 
+        if (atMost is { } max && f > max)
+        {
+            Error(name, $"must be at most {Format(max)}, found {Format(f)}");
+        }
+
         return f;
     }
 
-    public int Int(string name, int? fallback = null, int? atLeast = null)
+    public int Int(string name, int? fallback = null, int? atLeast = null, int? atMost = null)
     {
         if (!Take(name, fallback is null, out var value))
         {
@@ -85,6 +114,11 @@ internal sealed class JsonObjectReader
         if (atLeast is { } min && i < min)
         {
             Error(name, $"must be at least {min}, found {i}");
+        }
+
+        if (atMost is { } max && i > max)
+        {
+            Error(name, $"must be at most {max}, found {i}");
         }
 
         return i;
@@ -124,6 +158,15 @@ internal sealed class JsonObjectReader
         {
             Error(name, "must not be empty");
         }
+        else if (s.Length > MaxTextLength)
+        {
+            Error(name, $"must be at most {MaxTextLength} characters long, found {s.Length}: {Describe(value)}");
+            return Shorten(s);
+        }
+        else if (HasControlCharacter(s))
+        {
+            Error(name, $"must not hold control characters (such as NUL or a line break), found {Describe(value)}");
+        }
 
         return s;
     }
@@ -162,8 +205,11 @@ internal sealed class JsonObjectReader
         return Open(value, FieldPath(name), _errors);
     }
 
-    /// <summary>The elements of an array with their paths; empty when the field is absent and optional.</summary>
-    public List<(JsonElement Element, string Path)> Array(string name, bool required)
+    /// <summary>
+    /// The elements of an array with their paths; empty when the field is absent and optional. A list longer than
+    /// <paramref name="max"/> is an error and only its first <paramref name="max"/> elements are returned.
+    /// </summary>
+    public List<(JsonElement Element, string Path)> Array(string name, bool required, int max)
     {
         var items = new List<(JsonElement, string)>();
         if (!Take(name, required, out var value))
@@ -177,17 +223,28 @@ internal sealed class JsonObjectReader
             return items;
         }
 
+        var length = value.GetArrayLength();
+        if (length > max)
+        {
+            Error(name, $"holds {length} entries; at most {max} are allowed");
+        }
+
         var i = 0;
         foreach (var element in value.EnumerateArray())
         {
+            if (i == max)
+            {
+                break;
+            }
+
             items.Add((element, $"{FieldPath(name)}[{i++}]"));
         }
 
         return items;
     }
 
-    /// <summary>The properties of a nested object, as name, value and path; empty when absent and optional.</summary>
-    public List<(string Name, JsonElement Element, string Path)> Map(string name, bool required)
+    /// <summary>The properties of a nested object, as name, value and path; empty when absent and optional; at most <paramref name="max"/> of them.</summary>
+    public List<(string Name, JsonElement Element, string Path)> Map(string name, bool required, int max)
     {
         var items = new List<(string, JsonElement, string)>();
         if (!Take(name, required, out var value))
@@ -203,7 +260,13 @@ internal sealed class JsonObjectReader
 
         foreach (var p in value.EnumerateObject())
         {
-            items.Add((p.Name, p.Value, $"{FieldPath(name)}.{p.Name}"));
+            if (items.Count == max)
+            {
+                Error(name, $"holds more than {max} entries");
+                break;
+            }
+
+            items.Add((p.Name, p.Value, Join(FieldPath(name), p.Name)));
         }
 
         return items;
@@ -267,14 +330,53 @@ internal sealed class JsonObjectReader
         return false;
     }
 
-    private static string Format(float f) => f.ToString("0.###", CultureInfo.InvariantCulture);
+    /// <summary>A number as messages show it: three decimals, or three significant digits when very small or large.</summary>
+    public static string Format(float f)
+    {
+        var a = System.MathF.Abs(f);
+        return a != 0f && (a < 0.001f || a >= 1e7f)
+            ? f.ToString("G3", CultureInfo.InvariantCulture)
+            : f.ToString("0.###", CultureInfo.InvariantCulture);
+    }
 
-    private static string Describe(JsonElement e) => e.ValueKind switch
+    /// <summary>A text as a message quotes it: at most <see cref="QuoteLength"/> characters, control characters escaped.</summary>
+    public static string Shorten(string s)
+    {
+        var cut = s.Length > QuoteLength;
+        var shown = cut ? s[..QuoteLength] : s;
+        if (HasControlCharacter(shown))
+        {
+            var b = new System.Text.StringBuilder(shown.Length + 8);
+            foreach (var c in shown)
+            {
+                b.Append(char.IsControl(c) ? $"\\u{(int)c:x4}" : c);
+            }
+
+            shown = b.ToString();
+        }
+
+        return cut ? $"{shown}… ({s.Length} characters)" : shown;
+    }
+
+    private static bool HasControlCharacter(string s)
+    {
+        foreach (var c in s)
+        {
+            if (char.IsControl(c))
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    public static string Describe(JsonElement e) => e.ValueKind switch
     {
         JsonValueKind.Object => "an object",
         JsonValueKind.Array => $"a list of {e.GetArrayLength()}",
-        JsonValueKind.String => $"the text \"{e.GetString()}\"",
-        JsonValueKind.Number => $"the number {e.GetRawText()}",
+        JsonValueKind.String => $"the text \"{Shorten(e.GetString()!)}\"",
+        JsonValueKind.Number => $"the number {Shorten(e.GetRawText())}",
         JsonValueKind.True or JsonValueKind.False => e.GetRawText(),
         _ => "null",
     };

@@ -1,0 +1,160 @@
+using System;
+using System.Collections.Generic;
+using System.Diagnostics;
+using System.Globalization;
+using System.IO;
+using System.Linq;
+using System.Text;
+using System.Text.Json;
+using Carom.Desktop.Tests.Support;
+using Carom.Platform.Maths;
+
+namespace Carom.Desktop.Tests.Hosting;
+
+/// <summary>
+/// The real executable, headless, skipping levels as fast as it can (every skip saves), killed with SIGKILL at
+/// random moments: every saved file must still parse and hold the last value the trace confirms, or a later one.
+/// </summary>
+public sealed class CrashSafeSaveTests
+{
+    private const int Kills = 40;
+
+    /// <summary>
+    /// A file the game writes, how to read its value back, and which value the trace confirms as written. The
+    /// settings, the remote configuration cache and the reminders join this list when the game writes them.
+    /// </summary>
+    private sealed record SavedFile(string Name, Func<JsonElement, int?> Value, Func<IReadOnlyList<JsonElement>, int?> Confirmed);
+
+    private static readonly SavedFile[] Files =
+    [
+        // A skip posts level_skip for level N and then stores N as the cleared level, both in one frame; the
+        // trace is flushed after the frame, so a level_skip in the trace means the save before it is done.
+        new("prefs.json",
+            root => root.TryGetProperty("ClearedLevel", out var v) ? v.GetInt32() : null,
+            trace => trace.Where(e => e.GetProperty("kind").GetString() == "analytics" && e.GetProperty("name").GetString() == "level_skip")
+                .Select(e => (int?)int.Parse(e.GetProperty("params").GetProperty("level").GetString()!, CultureInfo.InvariantCulture))
+                .LastOrDefault()),
+    ];
+
+    [Fact]
+    public void A_game_killed_at_random_moments_while_it_saves_keeps_every_file_readable_and_never_goes_back()
+    {
+        using var folder = new TempFolder();
+        var data = folder.File("data");
+        var script = folder.File("skips.json");
+        File.WriteAllText(script, "[" + string.Join(",", Enumerable.Repeat("""{"until": "drawing", "timeout": 10}, {"click": "SkipBtn"}""", 3000)) + "]");
+        var random = new GameRandom(13);
+        var known = Files.ToDictionary(f => f.Name, _ => (int?)null);
+        var saves = 0;
+
+        for (var kill = 0; kill < Kills; kill++)
+        {
+            var trace = folder.File($"trace-{kill}.jsonl");
+            using (var game = Start("--headless", "--data-dir", data, "--script", script, "--trace", trace))
+            {
+                // Kill once this run has saved a random number of times, a random few milliseconds later.
+                var wanted = random.Range(1, 40);
+                var deadline = Stopwatch.StartNew();
+                while (!game.HasExited && CountSkips(trace) < wanted && deadline.Elapsed < TimeSpan.FromSeconds(30))
+                {
+                    game.WaitForExit(5);
+                }
+
+                game.WaitForExit(random.Range(0, 25));
+                Assert.False(game.HasExited, $"run {kill} ended by itself (exit {(game.HasExited ? game.ExitCode : 0)}) before it was killed");
+                game.Kill();
+                game.WaitForExit();
+            }
+
+            var events = CompleteLines(trace);
+            foreach (var file in Files)
+            {
+                var path = Path.Combine(data, file.Name);
+                var confirmed = file.Confirmed(events) ?? known[file.Name];
+                if (!File.Exists(path))
+                {
+                    Assert.True(confirmed is null, $"run {kill}: {file.Name} is gone, though {confirmed} was confirmed");
+                    continue;
+                }
+
+                int? stored;
+                try
+                {
+                    using var doc = JsonDocument.Parse(File.ReadAllBytes(path));
+                    stored = file.Value(doc.RootElement);
+                }
+                catch (JsonException e)
+                {
+                    throw new Xunit.Sdk.XunitException($"run {kill}: {file.Name} does not parse after the kill: {e.Message}");
+                }
+
+                Assert.True(confirmed is null || (stored is { } s && s >= confirmed && s <= confirmed + 1), $"run {kill}: {file.Name} holds {stored}, the trace confirmed {confirmed}");
+                known[file.Name] = stored;
+            }
+
+            saves += events.Count(e => e.GetProperty("kind").GetString() == "analytics");
+            Assert.Empty(Directory.GetFiles(data, "*.corrupt-*"));
+        }
+
+        Assert.True(known["prefs.json"] >= Kills, $"only {known["prefs.json"]} levels were saved over {Kills} runs");
+        Assert.True(saves >= Kills);
+    }
+
+    private static Process Start(params string[] args)
+    {
+        var start = new ProcessStartInfo("dotnet")
+        {
+            RedirectStandardOutput = false,
+            RedirectStandardError = false,
+            UseShellExecute = false,
+            WorkingDirectory = AppContext.BaseDirectory,
+        };
+        start.ArgumentList.Add(CaromProcess.Executable);
+        foreach (var a in args)
+        {
+            start.ArgumentList.Add(a);
+        }
+
+        return Process.Start(start) ?? throw new InvalidOperationException("the game did not start");
+    }
+
+    /// <summary>How many level_skip events the trace holds so far (read while the game writes it).</summary>
+    private static int CountSkips(string trace)
+    {
+        if (!File.Exists(trace))
+        {
+            return 0;
+        }
+
+        using var stream = new FileStream(trace, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
+        using var reader = new StreamReader(stream, Encoding.UTF8);
+        var text = reader.ReadToEnd();
+        var count = 0;
+        for (var i = text.IndexOf("\"level_skip\"", StringComparison.Ordinal); i >= 0; i = text.IndexOf("\"level_skip\"", i + 1, StringComparison.Ordinal))
+        {
+            count++;
+        }
+
+        return count;
+    }
+
+    /// <summary>The trace's whole lines; a line the kill cut short is left out.</summary>
+    private static List<JsonElement> CompleteLines(string trace)
+    {
+        var events = new List<JsonElement>();
+        if (!File.Exists(trace))
+        {
+            return events;
+        }
+
+        var text = File.ReadAllText(trace);
+        var end = text.LastIndexOf('\n');
+        foreach (var line in text[..(end + 1)].Split('\n', StringSplitOptions.RemoveEmptyEntries))
+        {
+            using var doc = JsonDocument.Parse(line);
+            events.Add(doc.RootElement.Clone());
+        }
+
+        return events;
+    }
+}
