@@ -130,4 +130,45 @@ public sealed class HeadlessScriptTests : IDisposable
         Assert.Equal(2, state.GetProperty("shotsLeft").GetInt32());
         Assert.Equal("cleared", state.GetProperty("stageState").GetString());
     }
+    [Fact]
+    public void Coins_earned_in_play_and_from_the_advert_button_buy_a_skin_that_is_saved_selected_and_traced()
+    {
+        var (code, output) = Run("""
+            [
+              {"until": "drawing", "timeout": 10},
+              {"stroke": [[-1, -1], [0, 0], [1, 1]]},
+              {"until": "confirming", "timeout": 2},
+              {"click": "ShootBtn"},
+              {"until": "clear-screen", "timeout": 15},
+              {"wait": 1.5},
+              {"click": "ClaimBtn"},
+              {"until": "drawing", "timeout": 10},
+              {"click": "CollectionOpenBtn"},
+              {"until": "collection", "timeout": 2},
+              {"click": "PageAdBtn0"},
+              {"click": "PageCoinBtn0"},
+              {"click": "SkinItem0"},
+              {"click": "SkinItem1"}, {"click": "SkinItem2"}, {"click": "SkinItem3"}, {"click": "SkinItem4"}, {"click": "SkinItem5"},
+              {"click": "CollectionCloseBtn"},
+              {"until": "play", "timeout": 2}
+            ]
+            """);
+
+        Assert.True(code == 0, output);
+        var state = Trace()[^1];
+        var unlocked = state.GetProperty("unlockedSkins").EnumerateArray().Select(e => e.GetInt32()).ToArray();
+        var bought = Assert.Single(unlocked, id => id != 0);
+        // Only the bought skin of the first page answers a tap, so the last tap that lands selects it.
+        Assert.InRange(bought, 1, 4);
+        Assert.Equal([0, bought], unlocked);
+        Assert.Equal(bought, state.GetProperty("selectedSkin").GetInt32());
+
+        using var prefs = JsonDocument.Parse(File.ReadAllText(Path.Combine(_folder, "data", "prefs.json")));
+        var root = prefs.RootElement;
+        // The clear paid (1 kill + 2 spare bullets) x 10, the advert 80, the first skin cost 100.
+        Assert.Equal(30 + 80 - 100, root.GetProperty("TotalCoin").GetInt32());
+        Assert.Equal($"0,{bought}", root.GetProperty("SKIN_CHARACTER_UNLOCKED").GetString());
+        Assert.Equal(bought, root.GetProperty("SKIN_CHARACTER").GetInt32());
+        Assert.Contains(Trace(), r => r.GetProperty("kind").GetString() == "analytics" && r.GetProperty("name").GetString() == "get_new_skin");
+    }
 }

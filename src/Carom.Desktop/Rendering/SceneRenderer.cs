@@ -165,7 +165,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
                     case TrailRenderer { isActiveAndEnabled: true } trail when trail.positionCount >= 2:
                         _trails.Add(trail);
                         break;
-                    case ParticleSystem { isActiveAndEnabled: true } system when system.particleCount > 0:
+                    // A particle system on a UI element is the canvas's to draw.
+                    case ParticleSystem { isActiveAndEnabled: true } system when system.particleCount > 0 && system.GetComponent<Carom.Platform.UI.RectTransform>() is null:
                         _systems.Add(system);
                         break;
                     case SpriteRenderer { isActiveAndEnabled: true } sprite when sprite.color.a > 0f:

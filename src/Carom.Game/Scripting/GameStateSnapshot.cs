@@ -1,3 +1,4 @@
+using System.Collections.Generic;
 using System.Text.Json;
 using Carom.Game.Content.Scenes;
 using Carom.Game.Core;
@@ -19,7 +20,8 @@ public sealed record GameStateSnapshot(
     string StageState,
     string Screen,
     int InterstitialsShown,
-    int SelectedSkin)
+    int SelectedSkin,
+    IReadOnlyList<int> UnlockedSkins)
 {
     /// <summary>The stored key of the selected skin.</summary>
     public const string SelectedSkinKey = CollectionSkinSelected.DefaultKey;
@@ -38,7 +40,8 @@ public sealed record GameStateSnapshot(
             StateName(stage?.State ?? Flow.StageState.Drawing),
             ScreenName(),
             InterstitialShowTimes.Value,
-            PlayerPrefs.GetInt(SelectedSkinKey, 0));
+            PlayerPrefs.GetInt(SelectedSkinKey, 0),
+            CollectionSkinUnlockedList.ParseQuietly(PlayerPrefs.GetString(CollectionSkinUnlockedList.DefaultKey, CollectionSkinUnlockedList.DefaultListString), out _, out _));
     }
 
     /// <summary>The name a script's "until" uses for a stage state.</summary>
@@ -97,5 +100,12 @@ public sealed record GameStateSnapshot(
         json.WriteString("screen", Screen);
         json.WriteNumber("interstitialsShown", InterstitialsShown);
         json.WriteNumber("selectedSkin", SelectedSkin);
+        json.WriteStartArray("unlockedSkins");
+        foreach (var id in UnlockedSkins)
+        {
+            json.WriteNumberValue(id);
+        }
+
+        json.WriteEndArray();
     }
 }

@@ -2,6 +2,7 @@ using System;
 using System.Collections.Generic;
 using System.Numerics;
 using System.Runtime.InteropServices;
+using Carom.Platform.Rendering;
 using Carom.Platform.Scenes;
 
 namespace Carom.Platform.UI;
@@ -103,6 +104,9 @@ public sealed class UiDrawList
                 case Text { isActiveAndEnabled: true, destroyed: false } text:
                     AddText(text, frame, alpha, outline, clip, hasClip);
                     break;
+                case ParticleSystem { isActiveAndEnabled: true, destroyed: false } particles when particles.particleCount > 0:
+                    AddParticles(particles, frame, alpha, clip, hasClip);
+                    break;
             }
         }
 
@@ -161,6 +165,42 @@ public sealed class UiDrawList
         };
         SetOutline(ref item, outline, frame, color.a);
         _items.Add(item);
+    }
+
+    /// <summary>
+    /// A particle system on a UI element is drawn by its canvas: each particle a small square, its local position
+    /// read as canvas pixels from the element's centre (world-space systems belong to the 3D scene and are skipped).
+    /// </summary>
+    private void AddParticles(ParticleSystem system, in UiFrame frame, float alpha, Rect clip, bool hasClip)
+    {
+        if (system.simulationSpace != ParticleSimulationSpace.Local)
+        {
+            return;
+        }
+
+        var centre = frame.ScreenRect.center;
+        var scale = MinScale(frame);
+        foreach (ref readonly var p in system.particles)
+        {
+            var color = p.color;
+            color = color with { a = color.a * alpha };
+            var size = system.SizeOf(p) * scale;
+            if (color.a <= 0f || size <= 0f)
+            {
+                continue;
+            }
+
+            var at = centre + (new Vector2(p.position.X, p.position.Y) * frame.Scale);
+            _items.Add(new UiDrawItem
+            {
+                kind = UiDrawKind.Rect,
+                source = system.gameObject,
+                rect = new Rect(at.X - (size * 0.5f), at.Y - (size * 0.35f), size, size * 0.7f),
+                color = color,
+                hasClip = hasClip,
+                clipRect = clip,
+            });
+        }
     }
 
     private void AddText(Text text, in UiFrame frame, float alpha, Outline? outline, Rect clip, bool hasClip)

@@ -4,7 +4,9 @@ using System.Linq;
 using System.Numerics;
 using Carom.Game.Content.Prefabs;
 using Carom.Game.Content.Scenes;
+using Carom.Game.Content.Skins;
 using Carom.Game.Content.Stages;
+using Carom.Game.Tests.Content;
 using Carom.Game.Flow;
 using Carom.Platform.Logging;
 using Carom.Platform.Scenes;
@@ -16,19 +18,26 @@ using Carom.TestSupport;
 namespace Carom.Game.Tests.Support;
 
 /// <summary>
-/// The real game scene, headless, with a catalogue of small test stages whose shooters and enemies are doubles.
-/// Built in the constructor; the first frame (every start-up) runs after <c>Start()</c>.
+/// The real game scene, headless, with a catalogue of small test stages whose shooters and enemies are doubles,
+/// and the shipped skins (or the given ones). Built in the constructor; the first frame (every start-up) runs
+/// after <c>Start()</c>.
 /// </summary>
 internal sealed class GameFixture : IDisposable
 {
-    public GameFixture(IPreferenceStore? preferences = null)
+    private static SkinCatalogue? s_shippedSkins;
+
+    public GameFixture(IPreferenceStore? preferences = null, SkinCatalogue? skins = null)
     {
         T = new TestEngine(preferences: preferences);
         T.Engine.Services.Register<IAnalyticsService>(Analytics);
         GameBootstrap.RegisterLayers(T.Engine);
-        T.Engine.Scenes.Register(GameSceneBuilder.SceneName, () => Scene = GameSceneBuilder.Build(GameContent.Empty));
+        var content = new GameContent([], skins: skins ?? ShippedSkins);
+        T.Engine.Scenes.Register(GameSceneBuilder.SceneName, () => Scene = GameSceneBuilder.Build(content));
         T.Engine.Scenes.LoadSceneNow(GameSceneBuilder.SceneName);
     }
+
+    /// <summary>The skins file the game ships, read once.</summary>
+    public static SkinCatalogue ShippedSkins => s_shippedSkins ??= SkinFileReader.Load(ContentFolder.Path);
 
     public TestEngine T { get; }
 

@@ -272,4 +272,39 @@ public sealed class UiDrawListTests
         Assert.False(t.Engine.Pointer.RaycastAt(at).isValid);
         Assert.Equal(0, new UiDrawList(t.Engine).Build().Length);
     }
+    [Fact]
+    public void A_local_particle_system_on_a_ui_element_is_drawn_by_its_canvas_from_the_elements_centre()
+    {
+        using var t = new TestEngine();
+        var canvas = UiBuilder.Canvas();
+        var area = UiBuilder.Element("Confetti", canvas, new Rect(400f, 600f, 200f, 200f));
+        var particles = area.gameObject.AddComponent<ParticleSystem>();
+        particles.playOnAwake = false;
+        particles.simulationSpace = ParticleSimulationSpace.Local;
+        particles.startSpeed = 0f;
+        particles.startSize = 20f;
+        particles.startColor = Color.FromHex("#FF0000");
+        var world = UiBuilder.Element("World", canvas, new Rect(0f, 0f, 10f, 10f)).gameObject.AddComponent<ParticleSystem>();
+        world.playOnAwake = false;
+        world.Emit(5);
+        var list = new UiDrawList(t.Engine);
+        Assert.Empty(list.Build().ToArray());
+
+        particles.Emit(3);
+        var items = list.Build().ToArray();
+
+        Assert.Equal(3, items.Length);
+        var centre = area.GetScreenRect().center;
+        var scale = area.GetScreenRect().width / 200f;
+        Assert.All(items, item =>
+        {
+            Assert.Equal("Confetti", item.source.name);
+            Assert.Equal(centre.X, item.rect.center.X, 3);
+            Assert.Equal(20f * scale, item.rect.width, 3);
+            Assert.Equal(1f, item.color.r, 3);
+        });
+
+        area.gameObject.SetActive(false);
+        Assert.Empty(list.Build().ToArray());
+    }
 }

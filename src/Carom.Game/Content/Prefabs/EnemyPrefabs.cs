@@ -195,25 +195,22 @@ public static class EnemyPrefabs
         return bar;
     }
 
-    /// <summary>One hit-effect template per skin from skin 1 on, inactive under the parent; each copy removes itself when done.</summary>
-    public static List<ParticleSystem> HitEffects(Transform parent)
+    /// <summary>
+    /// One hit-effect template per skin from skin 1 on (palette i is skin i + 1), inactive under the parent; each copy
+    /// removes itself when done. A skin without a palette has no template (an empty entry).
+    /// </summary>
+    public static List<ParticleSystem> HitEffects(Transform parent, IReadOnlyList<(Color Start, Color End)?> palettes)
     {
-        (string Start, string End)[] palettes =
-        [
-            ("#FFE27A", "#FF8A3D"),
-            ("#8FF3FF", "#3D7BF2"),
-            ("#FF9BD2", "#E0457B"),
-            ("#B6FF8A", "#2FA84F"),
-            ("#D9B3FF", "#7B3DF2"),
-            ("#FFFFFF", "#9AA5B8"),
-            ("#FFC46B", "#E0452B"),
-            ("#A0FFE0", "#F2E23D"),
-        ];
         var effects = new List<ParticleSystem>();
-        for (var i = 0; i < palettes.Length; i++)
+        for (var i = 0; i < palettes.Count; i++)
         {
-            var (start, end) = palettes[i];
-            var effect = Effect($"HitEffect{i + 1}", parent, Vector3.Zero, 26, 0.45f, 5.5f, 0.18f, Color.FromHex(start), Color.FromHex(end));
+            if (palettes[i] is not { } palette)
+            {
+                effects.Add(null!);
+                continue;
+            }
+
+            var effect = Effect($"HitEffect{i + 1}", parent, Vector3.Zero, 26, 0.45f, 5.5f, 0.18f, palette.Start, palette.End);
             effect.transform.localPosition = Vector3.Zero;
             effect.startSpeedRandom = 2.5f;
             effect.playOnAwake = true;

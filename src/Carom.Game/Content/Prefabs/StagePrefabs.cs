@@ -58,14 +58,16 @@ public static class StagePrefabs
 
     /// <summary>
     /// A shooter that never turns: body, head and gun (animated by "Fire"), a muzzle flash, and at the muzzle its
-    /// bullet generator holding the inactive bullet template and the laser's lines.
+    /// bullet generator holding the inactive bullet template and the laser's lines. With a wardrobe it wears the
+    /// selected skin.
     /// </summary>
-    public static Player Shooter(Transform parent, Vector2 position, float yaw, BulletDefinition bullet, SharedMaterials m, int index)
+    public static Player Shooter(Transform parent, Vector2 position, float yaw, BulletDefinition bullet, SharedMaterials m, int index, SkinWardrobe? wardrobe = null)
     {
         var go = At($"Shooter{index}", parent, position, yaw);
-        Part("Body", go.transform, PrimitiveType.Capsule, m.Shooter, AimClips.BodyRest, AimClips.BodyScale);
-        Part("Head", go.transform, PrimitiveType.Sphere, m.EnemySkin, AimClips.HeadRest, AimClips.HeadScale);
-        Part("Gun", go.transform, PrimitiveType.Cube, m.Gun, AimClips.GunRest, AimClips.GunScale);
+        var body = Part("Body", go.transform, PrimitiveType.Capsule, m.Shooter, AimClips.BodyRest, AimClips.BodyScale);
+        var head = Part("Head", go.transform, PrimitiveType.Sphere, m.EnemySkin, AimClips.HeadRest, AimClips.HeadScale);
+        var gun = Part("Gun", go.transform, PrimitiveType.Cube, m.Gun, AimClips.GunRest, AimClips.GunScale);
+        wardrobe?.Dress(go, body.GetComponent<MeshRenderer>()!, head.GetComponent<MeshRenderer>()!, gun.transform);
         Part("Flash", go.transform, PrimitiveType.Sphere, m.MuzzleFlash, AimClips.FlashRest, Vector3.Zero);
 
         var muzzle = new GameObject("Muzzle");

@@ -49,18 +49,21 @@ public static class GameSceneBuilder
         var colors = managers.AddComponent<SharedMaterialColors>();
         Colors(colors, materials);
 
+        var wardrobe = new SkinWardrobe(content.Skins);
         DrawDisplay(materials);
         BloodEffect();
-        HitEffects();
+        HitEffects(wardrobe);
         Service<HapticFeedbackManager>("Haptics");
-        managers.AddComponent<CollectionSkinSelected>();
+        Service<RewardIntegrator>("RewardIntegrator");
+        var skinSelected = managers.AddComponent<CollectionSkinSelected>();
+        var skinsUnlocked = managers.AddComponent<CollectionSkinUnlockedList>();
         var clearEffect = ClearEffect();
 
         var bossBar = EnemyPrefabs.BossBarTemplate();
         var sets = new List<StageSet>();
         foreach (var entry in content.Entries)
         {
-            sets.Add(new StageSet(StageTemplateBuilder.Build(entry.Stage, materials, bossBar), entry.Bullets));
+            sets.Add(new StageSet(StageTemplateBuilder.Build(entry.Stage, materials, bossBar, wardrobe), entry.Bullets));
         }
 
         var hud = Ui.Canvas("PlayScreen");
@@ -77,7 +80,7 @@ public static class GameSceneBuilder
         var coins = managers.AddComponent<CoinManager>();
         coins._totalCoinText = balance;
 
-        var collection = CollectionPanel(hud, open);
+        var collection = CollectionScreenBuilder.Build(hud, open, content.Skins, skinSelected, skinsUnlocked);
         var clearView = ClearScreen();
         var failureView = FailureScreen();
 
@@ -179,10 +182,10 @@ public static class GameSceneBuilder
     }
 
     /// <summary>The skins' hit effects, spawned where the bullet hits.</summary>
-    private static void HitEffects()
+    private static void HitEffects(SkinWardrobe wardrobe)
     {
         var go = new GameObject("EffectManager");
-        go.AddComponent<EffectManager>().effects = EnemyPrefabs.HitEffects(go.transform);
+        go.AddComponent<EffectManager>().effects = wardrobe.HitEffects(go.transform);
     }
 
     /// <summary>The confetti played before the clear screen.</summary>
@@ -235,7 +238,7 @@ public static class GameSceneBuilder
     }
 
     /// <summary>A coin balance label: a coin and the number, fading through its canvas group.</summary>
-    private static TotalCoinText CoinLabel(string name, Transform parent, Vector2 anchor, Vector2 position)
+    internal static TotalCoinText CoinLabel(string name, Transform parent, Vector2 anchor, Vector2 position)
     {
         var root = Ui.Element(name, parent, anchor, position, new Vector2(300f, 90f));
         root.gameObject.AddComponent<CanvasGroup>();
@@ -265,25 +268,6 @@ public static class GameSceneBuilder
         praise._animator = praiseAnimator;
         praiseLabel.gameObject.SetActive(false);
         managers.AddComponent<PraiseTextMaker>()._praiseText = praise;
-    }
-
-    /// <summary>The collection panel over the play screen: title, balance and close button; its pages come later.</summary>
-    private static CollectionList CollectionPanel(Canvas hud, Button open)
-    {
-        var canvas = Ui.Canvas("CollectionScreen", sortingOrder: 10);
-        var panel = Ui.Fill("CollectionPanel", canvas.transform).gameObject;
-        panel.AddComponent<Image>().color = new Color(0.08f, 0.1f, 0.16f, 0.96f);
-        Ui.Label("Title", panel.transform, "COLLECTION", 96, Color.White, Ui.Top, new Vector2(0f, -160f), new Vector2(900f, 140f));
-        var balance = CoinLabel("CollectionCoins", panel.transform, Ui.Top, new Vector2(0f, -300f));
-        var close = Ui.Button("CollectionCloseBtn", panel.transform, "CLOSE", 52, Face, Ui.Ink, Ui.Bottom, new Vector2(0f, 120f), new Vector2(420f, 150f));
-        panel.SetActive(false);
-
-        var list = hud.gameObject.AddComponent<CollectionList>();
-        list.openBtn = open;
-        list.closeBtn = close;
-        list.collectionPanel = panel;
-        list._totalCoinText = balance;
-        return list;
     }
 
     private static ResultClearView ClearScreen()

@@ -19,8 +19,11 @@ namespace Carom.Game.Content.Scenes;
 /// </summary>
 public static class StageTemplateBuilder
 {
-    /// <summary>Builds the template; bosses copy <paramref name="bossHpBar"/> for their hit-point bars (none without it).</summary>
-    public static Stage Build(StageDefinition definition, SharedMaterials materials, ProgressBar? bossHpBar = null)
+    /// <summary>
+    /// Builds the template; bosses copy <paramref name="bossHpBar"/> for their hit-point bars (none without it), and
+    /// shooters wear the selected skin when a wardrobe is given.
+    /// </summary>
+    public static Stage Build(StageDefinition definition, SharedMaterials materials, ProgressBar? bossHpBar = null, SkinWardrobe? wardrobe = null)
     {
         var root = new GameObject(definition.Name);
         root.SetActive(false);
@@ -33,7 +36,7 @@ public static class StageTemplateBuilder
         var i = 0;
         foreach (var shooter in definition.Shooters)
         {
-            stage._players.Add(StagePrefabs.Shooter(root.transform, shooter.Pose.Position, shooter.Pose.Yaw, shooter.Bullet, materials, i++));
+            stage._players.Add(StagePrefabs.Shooter(root.transform, shooter.Pose.Position, shooter.Pose.Yaw, shooter.Bullet, materials, i++, wardrobe));
         }
 
         i = 0;

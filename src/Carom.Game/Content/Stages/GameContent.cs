@@ -2,6 +2,7 @@ using System;
 using System.Collections.Generic;
 using System.IO;
 using Carom.Game.Content.Scenes;
+using Carom.Game.Content.Skins;
 using Carom.Platform.Logging;
 
 namespace Carom.Game.Content.Stages;
@@ -15,11 +16,12 @@ public sealed class GameContent
     /// <summary>The budget of a debug stage that the catalogue does not list.</summary>
     public const int DefaultDebugBullets = 3;
 
-    public GameContent(IReadOnlyList<CatalogueEntry> entries, bool isDebug = false, int debugLevel = 1)
+    public GameContent(IReadOnlyList<CatalogueEntry> entries, bool isDebug = false, int debugLevel = 1, SkinCatalogue? skins = null)
     {
         Entries = entries;
         IsDebug = isDebug;
         DebugLevel = debugLevel;
+        Skins = skins ?? SkinCatalogue.Fallback;
     }
 
     public static GameContent Empty { get; } = new([]);
@@ -30,15 +32,21 @@ public sealed class GameContent
 
     public int DebugLevel { get; }
 
+    /// <summary>The skins and pages of the collection; without a skins file, only the first skin.</summary>
+    public SkinCatalogue Skins { get; }
+
     /// <summary>Loads the catalogue (or the one debug stage), logging every error; a stage that does not load is left out.</summary>
     public static GameContent Load(GameOptions options)
     {
         var catalogue = CatalogueLoader.Load(options.ContentDirectory);
+        var skins = SkinFileReader.Load(options.ContentDirectory);
+        Report(skins.Errors);
+        Log.Info($"The skins file holds {skins.Skins.Count} skins on {skins.Pages.Count} pages.");
         if (options.StageFile is null)
         {
             Report(catalogue.Errors);
             Log.Info($"The catalogue holds {catalogue.Entries.Count} stages.");
-            return new GameContent(catalogue.Entries);
+            return new GameContent(catalogue.Entries, skins: skins);
         }
 
         var full = Path.GetFullPath(options.StageFile);
@@ -61,7 +69,7 @@ public sealed class GameContent
 
         var single = CatalogueLoader.Single(full, bullets);
         Report(single.Errors);
-        return new GameContent(single.Entries, isDebug: true, debugLevel: options.Level);
+        return new GameContent(single.Entries, isDebug: true, debugLevel: options.Level, skins: skins);
     }
 
     private static void Report(IReadOnlyList<ContentError> errors)
