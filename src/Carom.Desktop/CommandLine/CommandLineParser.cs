@@ -21,12 +21,13 @@ internal static class CommandLineParser
         Value("--stage", "FILE", "debug mode: this stage file is the catalogue entry of every level (nothing raises the cleared level)", (o, v) => o.StagePath = ExistingFile("--stage", v)),
         Value("--level", "N", "with --stage: the level number shown and used (default 1)", (o, v) => o.Level = PositiveInt("--level", v)),
         Value("--script", "FILE", "play the actions of a script, then exit (code 3 when an action times out or names what does not exist)", (o, v) => o.ScriptPath = ExistingFile("--script", v)),
+        Value("--record", "FILE", "write what the player did as a script that --script plays back (strokes, taps, keys, the waits between them)", (o, v) => o.RecordPath = Path("--record", v)),
         Value("--seed", "N", "seed of the game's random numbers (praise words, skin draws)", (o, v) => o.Seed = AnyInt("--seed", v)),
         Value("--screenshot", "FILE", "windowed: write a PNG of the window at the end of the script or at --frames, then exit", (o, v) => o.ScreenshotPath = Path("--screenshot", v)),
         Flag("--windowed", "open in a window this time, whatever was stored", o => o.Fullscreen = Once(o.Fullscreen, false)),
         Flag("--fullscreen", "open fullscreen (borderless) this time, whatever was stored", o => o.Fullscreen = Once(o.Fullscreen, true)),
         Value("--size", "WxH", $"the window's size this time, e.g. 540x960 (from {DesktopSettings.MinWidth}x{DesktopSettings.MinHeight} to {DesktopSettings.MaxSide}x{DesktopSettings.MaxSide})", (o, v) => o.Size = WindowSize(v)),
-        Flag("--reset-settings", "put the window's settings (mode, size, vsync, frame cap, multisampling, volume) back to their defaults", o => o.ResetSettings = true),
+        Flag("--reset-settings", "put the window's and the settings screen's settings back to their defaults", o => o.ResetSettings = true),
         Flag("--help", "print these options and exit", o => o.ShowHelp = true),
     };
 

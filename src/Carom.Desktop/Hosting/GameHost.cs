@@ -56,6 +56,9 @@ internal sealed class GameHost : IDisposable
     /// <summary>The window's settings as read at the start (or their defaults after --reset-settings).</summary>
     public DesktopSettings Settings { get; private set; } = DesktopSettings.Defaults;
 
+    /// <summary>The settings screen's choices, kept in desktop.json with the window's settings; a service for the game.</summary>
+    public PlayerSettingsService PlayerSettings { get; private set; } = new(Platform.Services.PlayerSettings.Defaults);
+
     /// <summary>The keyboard's commands of each frame; also registered as a service for the game.</summary>
     public CommandInput Commands { get; } = new();
 
@@ -63,6 +66,9 @@ internal sealed class GameHost : IDisposable
     public event Action? PauseMenuRequested;
 
     public TraceWriter? Trace { get; private set; }
+
+    /// <summary>What the player did in this run, for --record and the pause menu's saved replays.</summary>
+    public InputRecorder? Recorder { get; private set; }
 
     /// <summary>The script being played, if the run has one.</summary>
     public ScriptRunner? Script { get; private set; }
@@ -139,6 +145,13 @@ internal sealed class GameHost : IDisposable
 
         _engine.Services.Register(analytics);
         _engine.Services.Register(Commands);
+        PlayerSettings = new PlayerSettingsService(Settings.ToPlayer());
+        // Each choice is stored as it is made, so a crash or a killed game keeps it.
+        PlayerSettings.Changed += player => SaveSettings(Settings.WithPlayer(player));
+        _engine.Services.Register(PlayerSettings);
+        // Always listening, so the pause menu can save the level's replay; --record also writes the whole run.
+        Recorder = new InputRecorder(_engine, Path.Combine(DataDir, InputRecorder.ReplaysFolderName), ButtonShortcuts.PointerId);
+        _engine.Services.Register<IReplayStore>(Recorder);
 
         _entry.Register(_engine);
         _engine.Scenes.LoadSceneNow(_entry.FirstScene);
@@ -161,7 +174,7 @@ internal sealed class GameHost : IDisposable
     public void RunHeadless()
     {
         var engine = Engine;
-        while (!_stopRequested && (_options.Frames is not { } frames || engine.Clock.FrameCount < frames))
+        while (!_stopRequested && !engine.QuitRequested && (_options.Frames is not { } frames || engine.Clock.FrameCount < frames))
         {
             Script?.Update();
             if (Script is { IsDone: true })
@@ -237,9 +250,14 @@ internal sealed class GameHost : IDisposable
         }
     }
 
-    /// <summary>Ends the trace with the state the run finished in.</summary>
+    /// <summary>Ends the trace with the state the run finished in, and writes the run's replay when asked to.</summary>
     public void WriteFinalState()
     {
+        if (_options.RecordPath is { } record && Recorder is not null)
+        {
+            Recorder.WriteRun(record);
+        }
+
         if (Trace is { } trace && _engine is not null)
         {
             trace.WriteState(GameStateSnapshot.Capture());
@@ -284,6 +302,7 @@ internal sealed class GameHost : IDisposable
         _disposed = true;
         try
         {
+            Recorder?.Dispose();
             _engine?.Dispose();
         }
         finally

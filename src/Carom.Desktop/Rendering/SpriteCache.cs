@@ -6,7 +6,10 @@ using Raylib_cs;
 
 namespace Carom.Desktop.Rendering;
 
-/// <summary>UI pictures by name, loaded on first use from Assets/Sprites/NAME.png; a missing one is reported once.</summary>
+/// <summary>
+/// Pictures by name: the ones the game draws itself (the hint's line and hand), else loaded on first use from
+/// Assets/Sprites/NAME.png; a missing one is reported once.
+/// </summary>
 internal sealed class SpriteCache : IDisposable
 {
     public const string Folder = "Assets/Sprites";
@@ -34,6 +37,11 @@ internal sealed class SpriteCache : IDisposable
 
     private Texture2D? Load(string name)
     {
+        if (HintPictures.Make(name) is { } made)
+        {
+            return FromPixels(made.Rgba, made.Width, made.Height);
+        }
+
         var path = Path.Combine(_folder, name + ".png");
         if (name.IndexOfAny(Path.GetInvalidFileNameChars()) >= 0 || !File.Exists(path))
         {
@@ -50,6 +58,24 @@ internal sealed class SpriteCache : IDisposable
 
         Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
         return texture;
+    }
+
+    /// <summary>A texture from RGBA pixels made in memory.</summary>
+    private static unsafe Texture2D? FromPixels(byte[] rgba, int width, int height)
+    {
+        fixed (byte* data = rgba)
+        {
+            var image = new Image { Data = data, Width = width, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+            var texture = Raylib.LoadTextureFromImage(image);
+            if (texture.Id == 0)
+            {
+                return null;
+            }
+
+            Raylib.GenTextureMipmaps(ref texture);
+            Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
+            return texture;
+        }
     }
 
     public void Dispose()

@@ -1,5 +1,6 @@
 using System;
 using System.Numerics;
+using Carom.Game.Core;
 using Carom.Platform.Animation;
 
 namespace Carom.Game.Content.Prefabs;
@@ -29,7 +30,8 @@ public static class UiClips
         return controller;
     }
 
-    private static Vector3 Uniform(float s) => new(s, s, 1f);
+    // With reduced motion the pops and pulses hold still at rest size.
+    private static Vector3 Uniform(float s) => MotionSettings.Reduced ? Vector3.One : new(s, s, 1f);
 
     private static float EaseOut(float t) => 1f - ((1f - t) * (1f - t));
 }

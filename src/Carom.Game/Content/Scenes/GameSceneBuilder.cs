@@ -12,6 +12,7 @@ using Carom.Platform;
 using Carom.Platform.Animation;
 using Carom.Platform.Rendering;
 using Carom.Platform.Scenes;
+using Carom.Platform.Services;
 using Carom.Platform.UI;
 
 namespace Carom.Game.Content.Scenes;
@@ -63,7 +64,7 @@ public static class GameSceneBuilder
         var sets = new List<StageSet>();
         foreach (var entry in content.Entries)
         {
-            sets.Add(new StageSet(StageTemplateBuilder.Build(entry.Stage, materials, bossBar, wardrobe), entry.Bullets));
+            sets.Add(new StageSet(StageTemplateBuilder.Build(entry.Stage, materials, bossBar, wardrobe), entry.Bullets) { SolutionStrokes = entry.Solution });
         }
 
         var hud = Ui.Canvas("PlayScreen");
@@ -76,6 +77,8 @@ public static class GameSceneBuilder
         var cancel = Ui.Button("ShootCancelBtn", hud.transform, "CANCEL", 52, Face, Ui.Ink, Ui.Bottom, new Vector2(-230f, 120f), new Vector2(340f, 160f));
         var open = Ui.Button("CollectionOpenBtn", hud.transform, "SKINS", 40, Ui.Gold, Ui.Ink, Ui.BottomLeft, new Vector2(30f, 40f), new Vector2(200f, 110f));
         ComboAndPraise(managers, hud.transform);
+        var hint = Ui.Button("HintBtn", hud.transform, "HINT", 40, Ui.Gold, Ui.Ink, Ui.TopRight, new Vector2(-30f, -300f), new Vector2(220f, 100f));
+        managers.AddComponent<HintButton>()._hintBtn = hint;
 
         var coins = managers.AddComponent<CoinManager>();
         coins._totalCoinText = balance;
@@ -101,8 +104,26 @@ public static class GameSceneBuilder
         manager.ResultClearView = clearView;
         manager.ResultFailureView = failureView;
         managerObject.SetActive(true);
+        SettingsAndPause(engine, managers, materials);
 
         return new GameScene(camera, manager, level, bullets, collection, clearView, failureView, materials);
+    }
+
+    /// <summary>The player's settings put into the game, and the pause menu with its settings screen.</summary>
+    private static void SettingsAndPause(Engine engine, GameObject managers, SharedMaterials materials)
+    {
+        if (engine.Services.Get<PlayerSettingsService>() is null)
+        {
+            // A run without a host (tests, tools) keeps its settings for itself.
+            engine.Services.Register(new PlayerSettingsService(PlayerSettings.Defaults));
+        }
+
+        var binder = managers.AddComponent<PlayerSettingsBinder>();
+        binder._enemyBody = materials.EnemyBody;
+        binder._laser = materials.Laser;
+        binder._pole = materials.Pole;
+        Palettes.Fill(binder);
+        PauseMenuBuilder.Build();
     }
 
     private static void Service<T>(string name) where T : Behaviour, new()
