@@ -1,5 +1,6 @@
 using System;
 using System.Collections.Generic;
+using System.Globalization;
 using System.IO;
 using System.Text;
 using Carom.Desktop.CommandLine;
@@ -146,6 +147,7 @@ internal sealed class GameHost : IDisposable
         _engine.Services.Register(analytics);
         _engine.Services.Register(Commands);
         PlayerSettings = new PlayerSettingsService(Settings.ToPlayer());
+        Log.Info(Describe(PlayerSettings.Current));
         // Each choice is stored as it is made, so a crash or a killed game keeps it.
         PlayerSettings.Changed += player => SaveSettings(Settings.WithPlayer(player));
         _engine.Services.Register(PlayerSettings);
@@ -214,6 +216,12 @@ internal sealed class GameHost : IDisposable
         {
             Log.Warning($"The window settings could not be saved to {DesktopSettingsPath}: {e.Message}");
         }
+    }
+
+    private static string Describe(PlayerSettings p)
+    {
+        static string OnOff(bool on) => on ? "on" : "off";
+        return string.Create(CultureInfo.InvariantCulture, $"Settings: volume {p.Volume:0.##}, haptics {OnOff(p.Haptics)}, colour-blind palette {OnOff(p.ColorBlindPalette)}, reduced motion {OnOff(p.ReducedMotion)}, UI scale {p.UiScale:0.###}, fullscreen {OnOff(p.Fullscreen)}, vsync {OnOff(p.VSync)}.");
     }
 
     private void OnUnconsumed(GameCommand command)

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Carom.Game.Aim;
 using Carom.Game.Services;
 using Carom.Platform.Logging;
@@ -56,16 +57,15 @@ public sealed class HintButton : Behaviour
     }
 
     /// <summary>The solution's stroke for the shot about to be fired, while the stage waits for a stroke; else null.</summary>
-    private static System.Collections.Generic.IReadOnlyList<System.Numerics.Vector2>? NextStroke(out Stage? stage, out int shot)
+    private static Vector2[]? NextStroke(out Stage? stage, out int shot)
     {
-        var manager = StageManager.Singleton;
-        stage = manager?.CurrentStage;
+        stage = StageManager.Singleton?.CurrentStage;
         shot = stage?.DismissedCount ?? 0;
-        if (stage == null || manager?.CurrentStageSet is not { } set || stage.State is not (StageState.Drawing or StageState.Confirming))
+        if (stage == null || stage.GetComponent<StageSolution>() is not { } solution || stage.State is not (StageState.Drawing or StageState.Confirming))
         {
             return null;
         }
 
-        return shot < set.SolutionStrokes.Count ? set.SolutionStrokes[shot] : null;
+        return shot < solution.Strokes.Count ? solution.Strokes[shot] : null;
     }
 }

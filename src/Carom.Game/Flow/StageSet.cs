@@ -1,6 +1,5 @@
 using System;
 using System.Collections.Generic;
-using System.Numerics;
 using Carom.Platform.Scenes;
 
 namespace Carom.Game.Flow;
@@ -14,9 +13,6 @@ public sealed class StageSet
 
     [SceneData]
     public List<BulletType> Bullets = new();
-
-    /// <summary>The recorded winning strokes, one per shot in order, as floor points (x, z): what the hint button shows.</summary>
-    public IReadOnlyList<IReadOnlyList<Vector2>> SolutionStrokes { get; set; } = [];
 
     public StageSet()
     {

@@ -64,7 +64,17 @@ public static class GameSceneBuilder
         var sets = new List<StageSet>();
         foreach (var entry in content.Entries)
         {
-            sets.Add(new StageSet(StageTemplateBuilder.Build(entry.Stage, materials, bossBar, wardrobe), entry.Bullets) { SolutionStrokes = entry.Solution });
+            var template = StageTemplateBuilder.Build(entry.Stage, materials, bossBar, wardrobe);
+            if (entry.Solution.Count > 0)
+            {
+                var solution = template.gameObject.AddComponent<StageSolution>();
+                foreach (var stroke in entry.Solution)
+                {
+                    solution.Strokes.Add([.. stroke]);
+                }
+            }
+
+            sets.Add(new StageSet(template, entry.Bullets));
         }
 
         var hud = Ui.Canvas("PlayScreen");
