@@ -11,7 +11,7 @@ internal static class HintPictures
 {
     public const int LineWidth = 512;
     public const int LineHeight = 64;
-    public const int LineDashes = 7;
+    public const int LineDashes = 6;
     public const int HandSize = 256;
 
     private static readonly Vector3 Fill = new(1f, 1f, 1f);
@@ -30,13 +30,13 @@ internal static class HintPictures
     {
         const float height = LineHeight;
         var period = LineWidth / (float)LineDashes;
-        var radius = height * 0.36f;
+        var radius = height * 0.3f;
         var outline = height * 0.1f;
         return Raster(LineWidth, LineHeight, outline, p =>
         {
             var slot = MathF.Floor(p.X / period);
-            var start = new Vector2((slot * period) + (period * 0.18f) + radius, height / 2f);
-            var end = new Vector2(((slot + 1) * period) - (period * 0.18f) - radius, height / 2f);
+            var start = new Vector2((slot * period) + (period * 0.1f) + radius, height / 2f);
+            var end = new Vector2(((slot + 1) * period) - (period * 0.1f) - radius, height / 2f);
             return Capsule(p, start, end, radius);
         });
     }

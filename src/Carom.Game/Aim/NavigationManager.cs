@@ -41,7 +41,7 @@ public sealed class NavigationManager : Behaviour
         lineObject.transform.SetParent(stage.transform, worldPositionStays: false);
         var line = lineObject.AddComponent<SpriteRenderer>();
         line.sprite = LineSprite;
-        line.size = new Vector2(1f, 0.5f);
+        line.size = new Vector2(1f, 0.35f);
         line.color = new Color(1f, 1f, 1f, 0.95f);
         line.onTop = true;
 

@@ -30,7 +30,7 @@ public sealed class HintPicturesTests
         var centre = HintPictures.LineWidth / HintPictures.LineDashes / 2;
         Assert.Equal((255, 255, 255, 255), Pixel(line, HintPictures.LineWidth, centre, middle));
         // The rim at a dash's top edge is dark, so the line reads on the light floor.
-        var rim = Pixel(line, HintPictures.LineWidth, centre, middle - (int)(HintPictures.LineHeight * 0.32f));
+        var rim = Pixel(line, HintPictures.LineWidth, centre, middle - (int)(HintPictures.LineHeight * 0.26f));
         Assert.True(rim.A > 200 && rim.R < 120, $"rim pixel {rim}");
         Assert.Equal(0, Pixel(line, HintPictures.LineWidth, centre, 1).A);
     }
