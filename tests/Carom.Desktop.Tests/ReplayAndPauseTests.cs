@@ -83,6 +83,25 @@ public sealed class ReplayAndPauseTests
         Assert.Equal(GameLog(played), GameLog(replayed));
     }
 
+    /// <summary>The state's fields that say how the level went (not the frame and time it was written at).</summary>
+    private static string Outcome(JsonElement state)
+        => string.Join(", ", state.EnumerateObject().Where(p => p.Name is not ("frame" or "time")).Select(p => $"{p.Name}={p.Value.GetRawText()}"));
+
+    [WindowFact]
+    public void A_run_recorded_headless_plays_back_in_the_window_to_the_same_result()
+    {
+        using var dir = new TempFolder();
+        var record = dir.File("recorded.json");
+        var first = Play(dir, "played", PlayedLevel, "--record", record);
+        Assert.True(first.ExitCode == 0, first.ToString());
+
+        // Frames in the window last as long as they take; the replay waits for each screen and state it needs.
+        var window = CaromProcess.RunWindowed("--data-dir", dir.File("window-data"), "--stage", Stage, "--level", "6", "--script", record, "--trace", dir.File("window.jsonl"));
+
+        Assert.True(window.ExitCode == 0, window.ToString());
+        Assert.Equal(Outcome(Trace(dir, "played")[^1]), Outcome(Trace(dir, "window")[^1]));
+    }
+
     [Fact]
     public void The_pause_menu_stops_game_time_saves_the_level_s_replay_under_new_names_and_quits()
     {

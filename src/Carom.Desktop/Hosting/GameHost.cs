@@ -195,6 +195,7 @@ internal sealed class GameHost : IDisposable
     /// </summary>
     public void Tick(float deltaTime)
     {
+        Recorder?.BeforeFrame();
         Engine.Tick(deltaTime);
         Commands.EndFrame(OnUnconsumed);
     }

@@ -56,13 +56,16 @@ public sealed class InputRecorder : IReplayStore, IDisposable
     }
 
     /// <summary>One action and the frame its first event acted in.</summary>
-    private sealed record Recorded(int Frame, string Json, int Frames, bool IsPauseMenu);
+    /// <param name="Condition">What a script's "until" saw just before that frame (the screen, or the stage's state on the play screen), and since when.</param>
+    private sealed record Recorded(int Frame, string Json, int Frames, bool IsPauseMenu, string? Condition, int Since);
 
     private sealed class Press
     {
         public string? Button;
         public List<Vector2>? Stroke;
         public int Frame;
+        public string? Condition;
+        public int Since;
     }
 
     public void Dispose()
@@ -80,6 +83,25 @@ public sealed class InputRecorder : IReplayStore, IDisposable
 
     private int Frame => _engine.Clock.FrameCount;
 
+    private string? _condition;
+    private int _conditionSince;
+
+    /// <summary>
+    /// Call just before every engine frame: notes what a script's "until" would see now, so a replay can wait for
+    /// the same screen or state before each action and keep in step where frames last differently (the window).
+    /// </summary>
+    public void BeforeFrame()
+    {
+        var stage = StageManager.Singleton?.CurrentStage;
+        var screen = GameStateSnapshot.ScreenName();
+        var condition = screen != "play" ? screen : stage != null ? GameStateSnapshot.StateName(stage.State) : null;
+        if (condition != _condition)
+        {
+            _condition = condition;
+            _conditionSince = Frame + 1;
+        }
+    }
+
     private void OnKey(GameCommand command) => _pendingKeys.Add(command);
 
     private void OnFrame()
@@ -93,7 +115,7 @@ public sealed class InputRecorder : IReplayStore, IDisposable
         // Keys raised for this frame act in it.
         foreach (var command in _pendingKeys)
         {
-            _actions.Add(new Recorded(frame, $"{{\"key\": \"{ScriptKeys.NameOf(command)}\"}}", 1, command == GameCommand.Pause));
+            _actions.Add(new Recorded(frame, $"{{\"key\": \"{ScriptKeys.NameOf(command)}\"}}", 1, command == GameCommand.Pause, _condition, _conditionSince));
         }
 
         _pendingKeys.Clear();
@@ -121,7 +143,7 @@ public sealed class InputRecorder : IReplayStore, IDisposable
         switch (kind)
         {
             case PointerEventKind.Down:
-                var press = new Press { Frame = Frame };
+                var press = new Press { Frame = Frame, Condition = _condition, Since = _conditionSince };
                 if (hit.isUi && hit.gameObject?.GetComponentInParent<Button>() is { } button)
                 {
                     press.Button = button.gameObject.name;
@@ -149,7 +171,7 @@ public sealed class InputRecorder : IReplayStore, IDisposable
                 if (ended.Button is { } name && hit.gameObject?.GetComponentInParent<Button>() is { } under && under.gameObject.name == name)
                 {
                     // A tap acts when it is released, so that is the frame a replay's tap must land in.
-                    _actions.Add(new Recorded(Frame, $"{{\"click\": \"{name}\"}}", 1, name.StartsWith("Pause", StringComparison.Ordinal) || name.StartsWith("Settings", StringComparison.Ordinal)));
+                    _actions.Add(new Recorded(Frame, $"{{\"click\": \"{name}\"}}", 1, name.StartsWith("Pause", StringComparison.Ordinal) || name.StartsWith("Settings", StringComparison.Ordinal), _condition, _conditionSince));
                 }
                 else if (ended.Stroke is { } points)
                 {
@@ -158,7 +180,7 @@ public sealed class InputRecorder : IReplayStore, IDisposable
                         points.Add(last);
                     }
 
-                    _actions.Add(new Recorded(ended.Frame, StrokeJson(points), points.Count + 1, false));
+                    _actions.Add(new Recorded(ended.Frame, StrokeJson(points), points.Count + 1, false, ended.Condition, ended.Since));
                 }
 
                 break;
@@ -218,6 +240,7 @@ public sealed class InputRecorder : IReplayStore, IDisposable
         text.Append("[\n  {\"until\": \"drawing\", \"timeout\": 60}");
         // The replay's next action can act from this frame on: the one after the stage appeared.
         var next = startFrame + 1;
+        var first = true;
         foreach (var action in actions)
         {
             if (action.Frame <= startFrame)
@@ -225,6 +248,14 @@ public sealed class InputRecorder : IReplayStore, IDisposable
                 continue;
             }
 
+            if (action.Condition is { } condition && action.Since <= action.Frame && !(first && condition == "drawing"))
+            {
+                // Holds at once where frames repeat exactly (headless); in the window it keeps the replay in step.
+                text.Append(",\n  {\"until\": \"").Append(condition).Append("\", \"timeout\": 60}");
+                next = Math.Max(next, action.Since);
+            }
+
+            first = false;
             AppendWait(text, next, action.Frame);
             text.Append(",\n  ").Append(action.Json);
             next = Math.Max(next, action.Frame) + action.Frames;
