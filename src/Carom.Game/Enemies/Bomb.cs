@@ -49,6 +49,7 @@ public sealed class Bomb : Behaviour, IStageBomb
         }
 
         _bombEffect?.Play();
+        Feedback.Blast();
         var position = transform.position;
         var reach = _explosionRadius * _explosionRadius;
         foreach (var enemy in targets)

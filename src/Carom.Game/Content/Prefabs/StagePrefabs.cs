@@ -43,6 +43,18 @@ public static class StagePrefabs
         return go;
     }
 
+    /// <summary>A soft shadow on the floor under the object (or under the transform it follows).</summary>
+    public static BlobShadow Shadow(GameObject go, float radius, float restHeight = 0f, Transform? follow = null, Renderer? owner = null, float opacity = 0.35f)
+    {
+        var shadow = go.AddComponent<BlobShadow>();
+        shadow.radius = radius;
+        shadow.restHeight = restHeight;
+        shadow.follow = follow;
+        shadow.owner = owner;
+        shadow.opacity = opacity;
+        return shadow;
+    }
+
     /// <summary>An empty object at a floor pose under the parent.</summary>
     public static GameObject At(string name, Transform parent, Vector2 floor, float yaw, float y = 0f)
     {
@@ -80,6 +92,7 @@ public static class StagePrefabs
 
         generator.Setup(BulletTemplate(muzzle.transform, bullet, m), lines);
 
+        Shadow(go, 0.55f, opacity: 0.4f);
         var animator = go.AddComponent<Animator>();
         animator.controller = AimClips.Shooter();
         var player = go.AddComponent<Player>();
@@ -180,6 +193,8 @@ public static class StagePrefabs
         var band = 0.08f;
         Part("BandTop", go.transform, PrimitiveType.Cube, m.MovableBand, new Vector3(0f, (size.Y / 2f) - (band / 2f) + 0.005f, 0f), new Vector3(size.X + 0.01f, band, size.Z + 0.01f));
         Part("BandBottom", go.transform, PrimitiveType.Cube, m.MovableBand, new Vector3(0f, (-size.Y / 2f) + (band / 2f) + 0.005f, 0f), new Vector3(size.X + 0.01f, band, size.Z + 0.01f));
+
+        Shadow(go, 0.62f * MathF.Max(size.X, size.Z), size.Y / 2f, opacity: 0.3f);
 
         var reach = new GameObject("Reach");
         reach.transform.SetParent(go.transform, worldPositionStays: false);
