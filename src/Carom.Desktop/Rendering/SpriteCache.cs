@@ -6,7 +6,10 @@ using Raylib_cs;
 
 namespace Carom.Desktop.Rendering;
 
-/// <summary>UI pictures by name, loaded on first use from Assets/Sprites/NAME.png; a missing one is reported once.</summary>
+/// <summary>
+/// UI pictures by name, made on first use: the painted icons ("icon-coin", ...) from their shapes, the others
+/// loaded from Assets/Sprites/NAME.png; a missing one is reported once.
+/// </summary>
 internal sealed class SpriteCache : IDisposable
 {
     public const string Folder = "Assets/Sprites";
@@ -32,8 +35,15 @@ internal sealed class SpriteCache : IDisposable
         return texture;
     }
 
+    public const int IconSize = 128;
+
     private Texture2D? Load(string name)
     {
+        if (name.StartsWith(IconPainter.Prefix, StringComparison.Ordinal))
+        {
+            return LoadIcon(name);
+        }
+
         var path = Path.Combine(_folder, name + ".png");
         if (name.IndexOfAny(Path.GetInvalidFileNameChars()) >= 0 || !File.Exists(path))
         {
@@ -50,6 +60,30 @@ internal sealed class SpriteCache : IDisposable
 
         Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
         return texture;
+    }
+
+    private static unsafe Texture2D? LoadIcon(string name)
+    {
+        if (IconPainter.Paint(name, IconSize) is not { } pixels)
+        {
+            Log.Warning($"There is no icon named '{name}'; it is drawn as plain colour.");
+            return null;
+        }
+
+        fixed (byte* data = pixels)
+        {
+            var image = new Image { Data = data, Width = IconSize, Height = IconSize, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+            var texture = Raylib.LoadTextureFromImage(image);
+            if (texture.Id == 0)
+            {
+                return null;
+            }
+
+            // Icons are drawn from a little under to well over their painted size: mipmaps keep small ones smooth.
+            Raylib.GenTextureMipmaps(ref texture);
+            Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
+            return texture;
+        }
     }
 
     public void Dispose()

@@ -15,6 +15,12 @@ internal sealed class UiRenderer : IDisposable
 {
     private const int CornerSegments = 8;
 
+    private static readonly Vector2[] RimOffsets =
+    [
+        new(1f, 0f), new(0.7071f, 0.7071f), new(0f, 1f), new(-0.7071f, 0.7071f),
+        new(-1f, 0f), new(-0.7071f, -0.7071f), new(0f, -1f), new(0.7071f, -0.7071f),
+    ];
+
     private readonly UiDrawList _list;
     private readonly FontCache _fonts;
     private readonly SpriteCache _sprites = new();
@@ -75,12 +81,15 @@ internal sealed class UiRenderer : IDisposable
         var topLeft = new Vector2(item.rect.x, height - item.rect.yMax);
         if (item.hasOutline)
         {
+            // Eight copies around the text make an even rim, and one more below it a little shadow.
             var outline = item.outlineColor.ToRaylib();
-            var d = item.outlineDistance;
-            _fonts.Draw(text, topLeft + new Vector2(d.X, d.Y), item.fontSize, outline);
-            _fonts.Draw(text, topLeft + new Vector2(-d.X, d.Y), item.fontSize, outline);
-            _fonts.Draw(text, topLeft + new Vector2(d.X, -d.Y), item.fontSize, outline);
-            _fonts.Draw(text, topLeft + new Vector2(-d.X, -d.Y), item.fontSize, outline);
+            var r = MathF.Max(MathF.Abs(item.outlineDistance.X), MathF.Abs(item.outlineDistance.Y));
+            foreach (var o in RimOffsets)
+            {
+                _fonts.Draw(text, topLeft + (o * r), item.fontSize, outline);
+            }
+
+            _fonts.Draw(text, topLeft + new Vector2(0f, r * 1.8f), item.fontSize, outline);
         }
 
         _fonts.Draw(text, topLeft, item.fontSize, item.color.ToRaylib());

@@ -64,14 +64,14 @@ public static class GameSceneBuilder
         }
 
         var hud = Ui.Canvas("PlayScreen");
-        var level = Ui.Label("LevelLabel", hud.transform, "level 1", 84, Color.White, Ui.Top, new Vector2(0f, -70f), new Vector2(560f, 120f));
-        var reset = Ui.Button("ResetBtn", hud.transform, "RESTART", 40, Face, Ui.Ink, Ui.TopLeft, new Vector2(30f, -50f), new Vector2(220f, 110f));
-        var skip = Ui.Button("SkipBtn", hud.transform, "SKIP", 40, Face, Ui.Ink, Ui.TopRight, new Vector2(-30f, -50f), new Vector2(220f, 110f));
+        var level = Ui.Outlined(Ui.Label("LevelLabel", hud.transform, "level 1", 84, Color.White, Ui.Top, new Vector2(0f, -70f), new Vector2(480f, 120f)));
+        var reset = Ui.Button("ResetBtn", hud.transform, "RESTART", 34, Face, Ui.Ink, Ui.TopLeft, new Vector2(30f, -50f), new Vector2(270f, 110f), "icon-restart");
+        var skip = Ui.Button("SkipBtn", hud.transform, "SKIP", 36, Face, Ui.Ink, Ui.TopRight, new Vector2(-30f, -50f), new Vector2(220f, 110f), "icon-skip");
         var bullets = BulletRow(hud.transform);
         var balance = CoinLabel("CoinBalance", hud.transform, Ui.TopRight, new Vector2(-30f, -190f));
-        var shoot = Ui.Button("ShootBtn", hud.transform, "SHOOT", 64, Accent, Color.White, Ui.Bottom, new Vector2(190f, 120f), new Vector2(420f, 180f));
-        var cancel = Ui.Button("ShootCancelBtn", hud.transform, "CANCEL", 52, Face, Ui.Ink, Ui.Bottom, new Vector2(-230f, 120f), new Vector2(340f, 160f));
-        var open = Ui.Button("CollectionOpenBtn", hud.transform, "SKINS", 40, Ui.Gold, Ui.Ink, Ui.BottomLeft, new Vector2(30f, 40f), new Vector2(200f, 110f));
+        var shoot = Ui.Button("ShootBtn", hud.transform, "SHOOT", 64, Accent, Color.White, Ui.Bottom, new Vector2(190f, 120f), new Vector2(420f, 180f), "icon-shoot");
+        var cancel = Ui.Button("ShootCancelBtn", hud.transform, "CANCEL", 48, Face, Ui.Ink, Ui.Bottom, new Vector2(-240f, 120f), new Vector2(380f, 160f), "icon-cancel");
+        var open = Ui.Button("CollectionOpenBtn", hud.transform, "SKINS", 38, Ui.Gold, Ui.Ink, Ui.BottomLeft, new Vector2(30f, 40f), new Vector2(250f, 110f), "icon-skins");
         ComboAndPraise(managers, hud.transform);
 
         var coins = managers.AddComponent<CoinManager>();
@@ -221,8 +221,10 @@ public static class GameSceneBuilder
         for (var i = 0; i < 8; i++)
         {
             var slot = Ui.Element($"Bullet{i}", row.transform, Ui.TopLeft, new Vector2(i * 66f, 0f), new Vector2(52f, 86f));
-            var lit = Ui.Panel("Active", slot.transform, Ui.Middle, Vector2.Zero, new Vector2(40f, 80f), Ui.Gold, 20f);
-            var spent = Ui.Panel("Inactive", slot.transform, Ui.Middle, Vector2.Zero, new Vector2(40f, 80f), Color.FromHex("#E6E6EA"), 20f);
+            var lit = Ui.Icon("Active", slot.transform, "icon-bullet", Ui.Middle, Vector2.Zero, 86f);
+            // A spent shot keeps its shape, greyed and faint.
+            var spent = Ui.Icon("Inactive", slot.transform, "icon-bullet", Ui.Middle, Vector2.Zero, 86f);
+            spent.color = new Color(0.55f, 0.58f, 0.66f, 0.55f);
             var icon = slot.gameObject.AddComponent<BulletIcon>();
             icon.SetLooks(lit.gameObject, spent.gameObject);
             icons.Add(icon);
@@ -239,8 +241,8 @@ public static class GameSceneBuilder
     {
         var root = Ui.Element(name, parent, anchor, position, new Vector2(300f, 90f));
         root.gameObject.AddComponent<CanvasGroup>();
-        Ui.Panel("Coin", root.transform, new Vector2(0f, 0.5f), new Vector2(0f, 0f), new Vector2(70f, 70f), Ui.Gold, 35f);
-        var number = Ui.Label("Count", root.transform, "0", 60, Color.White, new Vector2(0f, 0.5f), new Vector2(90f, 0f), new Vector2(210f, 90f), TextAnchor.MiddleLeft);
+        Ui.Icon("Coin", root.transform, "icon-coin", new Vector2(0f, 0.5f), new Vector2(0f, 0f), 80f);
+        var number = Ui.Outlined(Ui.Label("Count", root.transform, "0", 60, Color.White, new Vector2(0f, 0.5f), new Vector2(95f, 0f), new Vector2(205f, 90f), TextAnchor.MiddleLeft));
         var label = root.gameObject.AddComponent<TotalCoinText>();
         label._countText = number;
         return label;
@@ -248,7 +250,7 @@ public static class GameSceneBuilder
 
     private static void ComboAndPraise(GameObject managers, Transform hud)
     {
-        var comboLabel = Ui.Label("Combo", hud, string.Empty, 96, Ui.Gold, Ui.Middle, new Vector2(0f, 420f), new Vector2(700f, 140f));
+        var comboLabel = Ui.Outlined(Ui.Label("Combo", hud, string.Empty, 96, Ui.Gold, Ui.Middle, new Vector2(0f, 420f), new Vector2(700f, 140f)), 5f);
         var comboAnimator = comboLabel.gameObject.AddComponent<Animator>();
         comboAnimator.controller = UiClips.Combo();
         var combo = comboLabel.gameObject.AddComponent<ComboText>();
@@ -257,7 +259,7 @@ public static class GameSceneBuilder
         comboLabel.gameObject.SetActive(false);
         managers.AddComponent<ComboCounter>()._comboText = combo;
 
-        var praiseLabel = Ui.Label("Praise", hud, string.Empty, 130, Color.White, Ui.Middle, new Vector2(0f, 240f), new Vector2(1000f, 180f));
+        var praiseLabel = Ui.Outlined(Ui.Label("Praise", hud, string.Empty, 130, Color.White, Ui.Middle, new Vector2(0f, 240f), new Vector2(1000f, 180f)), 6f);
         var praiseAnimator = praiseLabel.gameObject.AddComponent<Animator>();
         praiseAnimator.controller = UiClips.Praise();
         var praise = praiseLabel.gameObject.AddComponent<PraiseText>();
@@ -291,7 +293,7 @@ public static class GameSceneBuilder
         var canvas = Ui.Canvas("ClearScreen", sortingOrder: 20);
         var view = Ui.Fill("ResultClearView", canvas.transform).gameObject;
         view.AddComponent<Image>().color = new Color(0.05f, 0.07f, 0.12f, 0.78f);
-        var banner = Ui.Label("StageClear", view.transform, "STAGE CLEAR", 130, Ui.Gold, Ui.Middle, new Vector2(0f, 560f), new Vector2(1000f, 200f)).gameObject;
+        var banner = Ui.Outlined(Ui.Label("StageClear", view.transform, "STAGE CLEAR", 130, Ui.Gold, Ui.Middle, new Vector2(0f, 560f), new Vector2(1000f, 200f)), 6f).gameObject;
 
         var strip = Ui.Element("PhaseStrip", view.transform, Ui.Middle, new Vector2(0f, 380f), new Vector2(900f, 60f));
         var progress = strip.gameObject.AddComponent<StageProgress>();
@@ -310,11 +312,11 @@ public static class GameSceneBuilder
         progress._currentColor = Ui.Gold;
         progress._deactiveColor = new Color(1f, 1f, 1f, 0.25f);
 
-        var enemies = CountRow("Enemies", view.transform, new Vector2(0f, 160f), Color.FromHex("#E8504A"));
-        var bullets = CountRow("Bullets", view.transform, new Vector2(0f, 20f), Ui.Gold);
-        var coins = CountRow("Coins", view.transform, new Vector2(0f, -120f), Color.FromHex("#FFE08A"));
+        var enemies = CountRow("Enemies", view.transform, new Vector2(0f, 160f), "icon-enemy");
+        var bullets = CountRow("Bullets", view.transform, new Vector2(0f, 20f), "icon-bullet");
+        var coins = CountRow("Coins", view.transform, new Vector2(0f, -120f), "icon-coin");
 
-        var claimButton = Ui.Button("ClaimBtn", view.transform, "0", 72, Accent, Color.White, Ui.Middle, new Vector2(0f, -420f), new Vector2(520f, 190f), out var claimLabel);
+        var claimButton = Ui.Button("ClaimBtn", view.transform, "0", 72, Accent, Color.White, Ui.Middle, new Vector2(0f, -420f), new Vector2(520f, 190f), out var claimLabel, "icon-coin");
         var claim = claimButton.gameObject.AddComponent<ButtonWithLabel>();
         claim._button = claimButton;
         claim._text = claimLabel;
@@ -330,11 +332,12 @@ public static class GameSceneBuilder
         return result;
     }
 
-    private static Text CountRow(string name, Transform parent, Vector2 position, Color icon)
+    /// <summary>One count of the clear screen: what was counted, as an icon, then "× n".</summary>
+    private static Text CountRow(string name, Transform parent, Vector2 position, string icon)
     {
         var row = Ui.Element(name, parent, Ui.Middle, position, new Vector2(600f, 120f));
-        Ui.Panel("Icon", row.transform, new Vector2(0f, 0.5f), new Vector2(60f, 0f), new Vector2(90f, 90f), icon, 45f);
-        return Ui.Label("Count", row.transform, "\u00D7 0", 80, Color.White, new Vector2(0f, 0.5f), new Vector2(200f, 0f), new Vector2(380f, 120f), TextAnchor.MiddleLeft);
+        Ui.Icon("Icon", row.transform, icon, new Vector2(0f, 0.5f), new Vector2(50f, 0f), 112f);
+        return Ui.Outlined(Ui.Label("Count", row.transform, "\u00D7 0", 80, Color.White, new Vector2(0f, 0.5f), new Vector2(200f, 0f), new Vector2(380f, 120f), TextAnchor.MiddleLeft));
     }
 
     private static ResultFailureView FailureScreen()
@@ -342,8 +345,8 @@ public static class GameSceneBuilder
         var canvas = Ui.Canvas("FailureScreen", sortingOrder: 20);
         var view = Ui.Fill("ResultFailureView", canvas.transform).gameObject;
         view.AddComponent<Image>().color = new Color(0.05f, 0.07f, 0.12f, 0.78f);
-        var banner = Ui.Label("StageMiss", view.transform, "STAGE FAILED", 120, Color.FromHex("#FF8A80"), Ui.Middle, new Vector2(0f, 360f), new Vector2(1000f, 200f)).gameObject;
-        var replay = Ui.Button("ReplayBtn", view.transform, "REPLAY", 72, Face, Ui.Ink, Ui.Middle, new Vector2(0f, -200f), new Vector2(520f, 190f));
+        var banner = Ui.Outlined(Ui.Label("StageMiss", view.transform, "STAGE FAILED", 120, Color.FromHex("#FF8A80"), Ui.Middle, new Vector2(0f, 360f), new Vector2(1000f, 200f)), 6f).gameObject;
+        var replay = Ui.Button("ReplayBtn", view.transform, "REPLAY", 72, Face, Ui.Ink, Ui.Middle, new Vector2(0f, -200f), new Vector2(520f, 190f), "icon-restart");
         var result = view.AddComponent<ResultFailureView>();
         result._replayBtn = replay;
         result._stageMissObject = banner;
