@@ -69,8 +69,8 @@ public static class GameSceneBuilder
         var skip = Ui.Button("SkipBtn", hud.transform, "SKIP", 36, Face, Ui.Ink, Ui.TopRight, new Vector2(-30f, -50f), new Vector2(220f, 110f), "icon-skip");
         var bullets = BulletRow(hud.transform);
         var balance = CoinLabel("CoinBalance", hud.transform, Ui.TopRight, new Vector2(-30f, -190f));
-        var shoot = Ui.Button("ShootBtn", hud.transform, "SHOOT", 64, Accent, Color.White, Ui.Bottom, new Vector2(190f, 120f), new Vector2(420f, 180f), "icon-shoot");
-        var cancel = Ui.Button("ShootCancelBtn", hud.transform, "CANCEL", 48, Face, Ui.Ink, Ui.Bottom, new Vector2(-240f, 120f), new Vector2(380f, 160f), "icon-cancel");
+        var shoot = Ui.Pop(Ui.Button("ShootBtn", hud.transform, "SHOOT", 64, Accent, Color.White, Ui.Bottom, new Vector2(190f, 120f), new Vector2(420f, 180f), "icon-shoot"), 0.05f);
+        var cancel = Ui.Pop(Ui.Button("ShootCancelBtn", hud.transform, "CANCEL", 48, Face, Ui.Ink, Ui.Bottom, new Vector2(-240f, 120f), new Vector2(380f, 160f), "icon-cancel"));
         var open = Ui.Button("CollectionOpenBtn", hud.transform, "SKINS", 38, Ui.Gold, Ui.Ink, Ui.BottomLeft, new Vector2(30f, 40f), new Vector2(250f, 110f), "icon-skins");
         ComboAndPraise(managers, hud.transform);
 
@@ -221,9 +221,9 @@ public static class GameSceneBuilder
         for (var i = 0; i < 8; i++)
         {
             var slot = Ui.Element($"Bullet{i}", row.transform, Ui.TopLeft, new Vector2(i * 66f, 0f), new Vector2(52f, 86f));
-            var lit = Ui.Icon("Active", slot.transform, "icon-bullet", Ui.Middle, Vector2.Zero, 86f);
+            var lit = Ui.Icon("Active", slot.transform, "icon-bullet", Ui.Middle, Vector2.Zero, 100f);
             // A spent shot keeps its shape, greyed and faint.
-            var spent = Ui.Icon("Inactive", slot.transform, "icon-bullet", Ui.Middle, Vector2.Zero, 86f);
+            var spent = Ui.Icon("Inactive", slot.transform, "icon-bullet", Ui.Middle, Vector2.Zero, 100f);
             spent.color = new Color(0.55f, 0.58f, 0.66f, 0.55f);
             var icon = slot.gameObject.AddComponent<BulletIcon>();
             icon.SetLooks(lit.gameObject, spent.gameObject);
@@ -292,10 +292,12 @@ public static class GameSceneBuilder
     {
         var canvas = Ui.Canvas("ClearScreen", sortingOrder: 20);
         var view = Ui.Fill("ResultClearView", canvas.transform).gameObject;
-        view.AddComponent<Image>().color = new Color(0.05f, 0.07f, 0.12f, 0.78f);
-        var banner = Ui.Outlined(Ui.Label("StageClear", view.transform, "STAGE CLEAR", 130, Ui.Gold, Ui.Middle, new Vector2(0f, 560f), new Vector2(1000f, 200f)), 6f).gameObject;
+        view.AddComponent<Image>().color = new Color(0.05f, 0.07f, 0.12f, 0.86f);
+        Ui.Panel("Card", view.transform, Ui.Middle, new Vector2(0f, -20f), new Vector2(990f, 1060f), new Color(0.16f, 0.2f, 0.3f, 1f), 60f);
+        var banner = Ui.Pop(Ui.Outlined(Ui.Label("StageClear", view.transform, "STAGE CLEAR", 130, Ui.Gold, Ui.Middle, new Vector2(0f, 560f), new Vector2(1000f, 200f)), 6f)).gameObject;
 
         var strip = Ui.Element("PhaseStrip", view.transform, Ui.Middle, new Vector2(0f, 380f), new Vector2(900f, 60f));
+        Ui.Pop(strip, 0.08f);
         var progress = strip.gameObject.AddComponent<StageProgress>();
         for (var i = 0; i < 10; i++)
         {
@@ -312,11 +314,11 @@ public static class GameSceneBuilder
         progress._currentColor = Ui.Gold;
         progress._deactiveColor = new Color(1f, 1f, 1f, 0.25f);
 
-        var enemies = CountRow("Enemies", view.transform, new Vector2(0f, 160f), "icon-enemy");
-        var bullets = CountRow("Bullets", view.transform, new Vector2(0f, 20f), "icon-bullet");
-        var coins = CountRow("Coins", view.transform, new Vector2(0f, -120f), "icon-coin");
+        var enemies = CountRow("Enemies", view.transform, new Vector2(0f, 160f), "icon-enemy", 0.16f);
+        var bullets = CountRow("Bullets", view.transform, new Vector2(0f, 20f), "icon-bullet", 0.24f);
+        var coins = CountRow("Coins", view.transform, new Vector2(0f, -120f), "icon-coin", 0.32f);
 
-        var claimButton = Ui.Button("ClaimBtn", view.transform, "0", 72, Accent, Color.White, Ui.Middle, new Vector2(0f, -420f), new Vector2(520f, 190f), out var claimLabel, "icon-coin");
+        var claimButton = Ui.Pop(Ui.Button("ClaimBtn", view.transform, "0", 72, Accent, Color.White, Ui.Middle, new Vector2(0f, -420f), new Vector2(520f, 190f), out var claimLabel, "icon-coin"), 0.42f);
         var claim = claimButton.gameObject.AddComponent<ButtonWithLabel>();
         claim._button = claimButton;
         claim._text = claimLabel;
@@ -333,20 +335,21 @@ public static class GameSceneBuilder
     }
 
     /// <summary>One count of the clear screen: what was counted, as an icon, then "× n".</summary>
-    private static Text CountRow(string name, Transform parent, Vector2 position, string icon)
+    private static Text CountRow(string name, Transform parent, Vector2 position, string icon, float popDelay)
     {
-        var row = Ui.Element(name, parent, Ui.Middle, position, new Vector2(600f, 120f));
-        Ui.Icon("Icon", row.transform, icon, new Vector2(0f, 0.5f), new Vector2(50f, 0f), 112f);
-        return Ui.Outlined(Ui.Label("Count", row.transform, "\u00D7 0", 80, Color.White, new Vector2(0f, 0.5f), new Vector2(200f, 0f), new Vector2(380f, 120f), TextAnchor.MiddleLeft));
+        var row = Ui.Pop(Ui.Element(name, parent, Ui.Middle, position, new Vector2(600f, 120f)), popDelay);
+        Ui.Icon("Icon", row.transform, icon, new Vector2(0f, 0.5f), new Vector2(150f, 0f), 112f);
+        return Ui.Outlined(Ui.Label("Count", row.transform, "\u00D7 0", 80, Color.White, new Vector2(0f, 0.5f), new Vector2(295f, 0f), new Vector2(300f, 120f), TextAnchor.MiddleLeft));
     }
 
     private static ResultFailureView FailureScreen()
     {
         var canvas = Ui.Canvas("FailureScreen", sortingOrder: 20);
         var view = Ui.Fill("ResultFailureView", canvas.transform).gameObject;
-        view.AddComponent<Image>().color = new Color(0.05f, 0.07f, 0.12f, 0.78f);
-        var banner = Ui.Outlined(Ui.Label("StageMiss", view.transform, "STAGE FAILED", 120, Color.FromHex("#FF8A80"), Ui.Middle, new Vector2(0f, 360f), new Vector2(1000f, 200f)), 6f).gameObject;
-        var replay = Ui.Button("ReplayBtn", view.transform, "REPLAY", 72, Face, Ui.Ink, Ui.Middle, new Vector2(0f, -200f), new Vector2(520f, 190f), "icon-restart");
+        view.AddComponent<Image>().color = new Color(0.05f, 0.07f, 0.12f, 0.86f);
+        Ui.Panel("Card", view.transform, Ui.Middle, new Vector2(0f, 70f), new Vector2(990f, 780f), new Color(0.16f, 0.2f, 0.3f, 1f), 60f);
+        var banner = Ui.Pop(Ui.Outlined(Ui.Label("StageMiss", view.transform, "STAGE FAILED", 120, Color.FromHex("#FF8A80"), Ui.Middle, new Vector2(0f, 360f), new Vector2(1000f, 200f)), 6f)).gameObject;
+        var replay = Ui.Pop(Ui.Button("ReplayBtn", view.transform, "REPLAY", 72, Face, Ui.Ink, Ui.Middle, new Vector2(0f, -200f), new Vector2(520f, 190f), "icon-restart"), 0.12f);
         var result = view.AddComponent<ResultFailureView>();
         result._replayBtn = replay;
         result._stageMissObject = banner;

@@ -112,4 +112,11 @@ public static class Ui
         rim.effectDistance = new Vector2(width, -width);
         return label;
     }
+
+    /// <summary>Makes an element pop in, after a delay, every time it is shown.</summary>
+    public static T Pop<T>(T element, float delay = 0f) where T : Component
+    {
+        element.gameObject.AddComponent<PopIn>().delay = delay;
+        return element;
+    }
 }
