@@ -177,6 +177,22 @@ public static class EnemyPrefabs
         blast.drag = 3f;
         blast.gravityModifier = -0.15f;
         blast.maxParticles = 96;
+        // Glowing embers, a bright flash and a puff of smoke, all set off together.
+        blast.material = Glow("BlastEmbers", "#FF7A1A");
+        var flash = Effect("Flash", blast.transform, Vector3.Zero, 10, 0.22f, 1.2f, 1.5f, Color.FromHex("#FFFBE0"), Color.FromHex("#FFB03A"));
+        flash.renderAsCubes = false;
+        flash.renderSoft = true;
+        flash.gravityModifier = 0f;
+        flash.endSizeFactor = 1.6f;
+        flash.material = Glow("BlastFlash", "#FFE08A");
+        var smoke = Effect("Smoke", blast.transform, Vector3.Zero, 18, 0.9f, 2.2f, 0.7f, new Color(0.35f, 0.33f, 0.36f, 0.7f), new Color(0.55f, 0.53f, 0.56f, 0f));
+        smoke.renderAsCubes = false;
+        smoke.renderSoft = true;
+        smoke.startLifetimeRandom = 0.3f;
+        smoke.drag = 2.5f;
+        smoke.gravityModifier = -0.25f;
+        smoke.endSizeFactor = 2.6f;
+        smoke.seed = 777;
 
         var bomb = go.AddComponent<Bomb>();
         bomb._hitAreaCollider = area;
@@ -233,10 +249,18 @@ public static class EnemyPrefabs
         return effects;
     }
 
+    /// <summary>A material that lights itself, for effects that should glow rather than be shaded.</summary>
+    private static Material Glow(string name, string emission)
+    {
+        var material = new Material(name) { color = Color.White };
+        material.SetColor(Material.EmissionColorProperty, Color.FromHex(emission));
+        return material;
+    }
+
     private static readonly AnimatorController BombPulse = new AnimatorController("Bomb")
         .Add(new AnimationClip("Idle", 0.8f, loop: true, static (p, t) =>
         {
-            var s = 1f + (0.05f * MathF.Sin(t * 2f * MathF.PI));
+            var s = MotionSettings.Reduced ? 1f : 1f + (0.05f * MathF.Sin(t * 2f * MathF.PI));
             p.SetRootScale(new Vector3(s, 1f / s, s));
         }));
 

@@ -238,6 +238,8 @@ public static class StagePrefabs
         Part("Core", go.transform, PrimitiveType.Cylinder, m.WarpCore, new Vector3(0f, BulletHeight, 0f), new Vector3(1f, 0.01f, 1f), Quat.Euler(90f, 0f, 0f));
         Part("Ring", go.transform, GeneratedMeshes.Ring, m.Warp, new Vector3(0f, BulletHeight, 0f), new Vector3(1.1f, 1.1f, 1.1f));
 
+        WarpSwirl(go.transform);
+
         var end = At("EndPoint", parent, exit, exitYaw, BulletHeight);
         end.transform.SetParent(go.transform, worldPositionStays: true);
         Part("Mark", end.transform, PrimitiveType.Cylinder, m.WarpExit, Vector3.Zero, new Vector3(0.5f, 0.02f, 0.5f), Quat.Euler(90f, 0f, 0f));
@@ -246,6 +248,36 @@ public static class StagePrefabs
         hole.HitAreaCollider = area;
         hole.EndPoint = end.transform;
         return hole;
+    }
+
+    /// <summary>Sparks that rise around a warp hole's ring all the time, so it reads as live from across the room.</summary>
+    private static void WarpSwirl(Transform hole)
+    {
+        var go = new GameObject("Swirl");
+        go.transform.SetParent(hole, worldPositionStays: false);
+        go.transform.localPosition = new Vector3(0f, BulletHeight, 0f);
+        var swirl = go.AddComponent<ParticleSystem>();
+        swirl.loop = true;
+        swirl.duration = 1f;
+        swirl.rateOverTime = 16f;
+        swirl.maxParticles = 32;
+        swirl.startLifetime = 0.9f;
+        swirl.startLifetimeRandom = 0.3f;
+        swirl.startSpeed = 0.35f;
+        swirl.startSpeedRandom = 0.2f;
+        swirl.startSize = 0.11f;
+        swirl.startSizeRandom = 0.04f;
+        swirl.endSizeFactor = 0.1f;
+        swirl.shape = ParticleShape.Sphere;
+        swirl.shapeRadius = 0.5f;
+        swirl.gravityModifier = -0.08f;
+        swirl.renderAsCubes = false;
+        swirl.renderSoft = true;
+        swirl.simulationSpace = ParticleSimulationSpace.Local;
+        swirl.startColorPalette = new[] { Color.FromHex("#F3D9FF"), Color.FromHex("#C07AFF"), Color.White };
+        var fade = new Gradient();
+        fade.SetKeys([new GradientColorKey(Color.White, 0f), new GradientColorKey(Color.White, 1f)], [new GradientAlphaKey(0f, 0f), new GradientAlphaKey(1f, 0.25f), new GradientAlphaKey(0f, 1f)]);
+        swirl.colorOverLifetime = fade;
     }
 
     /// <summary>

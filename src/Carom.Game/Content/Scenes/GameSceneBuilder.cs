@@ -160,14 +160,15 @@ public static class GameSceneBuilder
         go.transform.eulerAngles = new Vector3(-20f, 0f, 0f);
         var blood = go.AddComponent<ParticleSystem>();
         blood.playOnAwake = false;
-        blood.burstCount = 30;
-        blood.startLifetime = 0.7f;
-        blood.startLifetimeRandom = 0.2f;
-        blood.startSpeed = 3f;
-        blood.startSpeedRandom = 1.5f;
-        blood.startSize = 0.14f;
-        blood.startSizeRandom = 0.06f;
-        blood.startColor = Color.FromHex("#C81E2A");
+        // Chunky drops, big enough to read from the camera, that land and stay as a splash.
+        blood.burstCount = 42;
+        blood.startLifetime = 0.8f;
+        blood.startLifetimeRandom = 0.25f;
+        blood.startSpeed = 3.4f;
+        blood.startSpeedRandom = 1.8f;
+        blood.startSize = 0.2f;
+        blood.startSizeRandom = 0.08f;
+        blood.startColor = Color.FromHex("#D91E2E");
         blood.colorOverLifetime = Gradient.Between(Color.White, new Color(0.6f, 0.6f, 0.6f, 0.6f));
         blood.gravityModifier = 1.2f;
         blood.stopAtFloor = true;
@@ -192,21 +193,21 @@ public static class GameSceneBuilder
         go.transform.position = new Vector3(0f, 6f, 1f);
         var confetti = go.AddComponent<ParticleSystem>();
         confetti.playOnAwake = false;
-        confetti.burstCount = 140;
+        confetti.burstCount = 180;
 
-        // Bright paper squares that have mostly landed by the time the clear screen dims the room.
-        confetti.startLifetime = 1.1f;
-        confetti.startLifetimeRandom = 0.25f;
-        confetti.startSpeed = 7f;
-        confetti.startSpeedRandom = 3f;
-        confetti.startSize = 0.28f;
+        // Bright paper squares over the whole room that have mostly landed by the time the clear screen dims it.
+        confetti.startLifetime = 1.3f;
+        confetti.startLifetimeRandom = 0.3f;
+        confetti.startSpeed = 10f;
+        confetti.startSpeedRandom = 4f;
+        confetti.startSize = 0.3f;
         confetti.startColorPalette = new[]
         {
             Ui.Gold, Color.FromHex("#FF6B4A"), Color.FromHex("#4AD6FF"), Color.FromHex("#7CFF6B"), Color.FromHex("#FF5FC8"), Color.White,
         };
         confetti.colorOverLifetime = Gradient.Between(Color.White, Color.White.WithAlpha(0.85f));
         confetti.renderAsCubes = false;
-        confetti.gravityModifier = 0.6f;
+        confetti.gravityModifier = 0.9f;
         confetti.shape = ParticleShape.Sphere;
         confetti.simulationSpace = ParticleSimulationSpace.World;
         return confetti;
