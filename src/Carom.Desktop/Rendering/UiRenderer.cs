@@ -1,6 +1,9 @@
 using System;
+using System.Collections.Generic;
 using System.Numerics;
 using Carom.Platform;
+using Carom.Platform.Logging;
+using Carom.Platform.Scenes;
 using Carom.Platform.UI;
 using Raylib_cs;
 using UiRect = Carom.Platform.UI.Rect;
@@ -24,6 +27,7 @@ internal sealed class UiRenderer : IDisposable
     private readonly UiDrawList _list;
     private readonly FontCache _fonts;
     private readonly SpriteCache _sprites = new();
+    private readonly HashSet<GameObject> _misfits = new();
     private bool _clipping;
     private UiRect _clip;
 
@@ -50,6 +54,7 @@ internal sealed class UiRenderer : IDisposable
             else if (item.text is { Length: > 0 } text)
             {
                 DrawText(item, text, height);
+                CheckFits(item, text, Raylib.GetRenderWidth(), height);
             }
         }
 
@@ -93,6 +98,24 @@ internal sealed class UiRenderer : IDisposable
         }
 
         _fonts.Draw(text, topLeft, item.fontSize, item.color.ToRaylib());
+    }
+
+    /// <summary>
+    /// Reports, once per label, text that runs past its box or the window: a layout fault that would show as text
+    /// cut off or spilling over its button.
+    /// </summary>
+    private void CheckFits(in UiDrawItem item, string text, int width, int height)
+    {
+        const float Slack = 1.5f;
+        var run = item.rect;
+        var box = item.layoutRect;
+        var outOfBox = run.xMin < box.xMin - Slack || run.xMax > box.xMax + Slack || run.height > box.height + Slack;
+        var outOfWindow = run.xMin < -Slack || run.xMax > width + Slack || run.yMin < -Slack || run.yMax > height + Slack;
+        if ((outOfBox || outOfWindow) && item.source is { } owner && _misfits.Add(owner))
+        {
+            var where = outOfWindow ? "the window" : "its box";
+            Log.Warning($"The text \"{text}\" of '{owner.transform.parent?.name}/{owner.name}' runs past {where}.");
+        }
     }
 
     private static void FillRounded(Rectangle rect, float radius, Color colour)
