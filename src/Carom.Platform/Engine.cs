@@ -99,6 +99,11 @@ public sealed class Engine : IDisposable
     /// <summary>Raised after every fixed step (physics stepped, triggers sent).</summary>
     public event Action? FixedStepped;
 
+    /// <summary>Raised as any button takes a click, before its own listeners run: the one place a click sound hangs on.</summary>
+    public event Action<UI.Button>? ButtonClicked;
+
+    internal void RaiseButtonClicked(UI.Button button) => ButtonClicked?.Invoke(button);
+
     /// <summary>Scene objects, their activation, behaviours' starts and the destroy queue.</summary>
     internal ObjectLifecycle Lifecycle { get; }
 

@@ -7,8 +7,8 @@ using Raylib_cs;
 namespace Carom.Desktop.Rendering;
 
 /// <summary>
-/// Pictures by name: the ones the game draws itself (the hint's line and hand), else loaded on first use from
-/// Assets/Sprites/NAME.png; a missing one is reported once.
+/// Pictures by name, made on first use: the painted icons ("icon-coin", ...) and the hint's line and hand from their
+/// shapes, the others loaded from Assets/Sprites/NAME.png; a missing one is reported once.
 /// </summary>
 internal sealed class SpriteCache : IDisposable
 {
@@ -35,11 +35,24 @@ internal sealed class SpriteCache : IDisposable
         return texture;
     }
 
+    public const int IconSize = 128;
+
     private Texture2D? Load(string name)
     {
         if (HintPictures.Make(name) is { } made)
         {
             return FromPixels(made.Rgba, made.Width, made.Height);
+        }
+
+        if (name.StartsWith(IconPainter.Prefix, StringComparison.Ordinal))
+        {
+            if (IconPainter.Paint(name, IconSize) is not { } pixels)
+            {
+                Log.Warning($"There is no icon named '{name}'; it is drawn as plain colour.");
+                return null;
+            }
+
+            return FromPixels(pixels, IconSize, IconSize);
         }
 
         var path = Path.Combine(_folder, name + ".png");
@@ -72,6 +85,7 @@ internal sealed class SpriteCache : IDisposable
                 return null;
             }
 
+            // Painted pictures are drawn from a little under to well over their size: mipmaps keep small ones smooth.
             Raylib.GenTextureMipmaps(ref texture);
             Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
             return texture;

@@ -114,6 +114,8 @@ internal sealed class WindowLoop
         }
 
         engine.Services.Register<IHapticsService>(new GamepadHaptics());
+        var feedback = new ScreenFeedback();
+        engine.Services.Register<IScreenFeedback>(feedback);
         var input = new PointerAdapter(engine.Pointer);
         void Draw() => renderer.Draw(engine);
         void OnPauseMenu() => _menuPaused = true;
@@ -160,7 +162,11 @@ internal sealed class WindowLoop
                 else
                 {
                     input.Poll();
-                    _host.Tick(FixedFrames ? GameHost.FixedFrameTime : Math.Min(Raylib.GetFrameTime(), MaxFrameTime));
+                    var real = FixedFrames ? GameHost.FixedFrameTime : Math.Min(Raylib.GetFrameTime(), MaxFrameTime);
+                    // A repeatable picture keeps the fixed frame time; elsewhere a hit-stop slows the pace for a moment.
+                    renderer.Scene.ShakeOffset = feedback.CameraOffset;
+                    _host.Tick(FixedFrames ? real : feedback.GameTime(real));
+                    feedback.Advance(real);
                 }
 
                 if (_scriptShot is { } shot)

@@ -1,4 +1,3 @@
-using Carom.Game.Core;
 using Carom.Game.Enemies;
 using Carom.Platform;
 using Carom.Platform.Rendering;

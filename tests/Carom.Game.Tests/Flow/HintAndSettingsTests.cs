@@ -5,7 +5,6 @@ using System.Numerics;
 using Carom.Game.Aim;
 using Carom.Game.Content.Scenes;
 using Carom.Game.Content.Stages;
-using Carom.Game.Core;
 using Carom.Game.Enemies;
 using Carom.Game.Flow;
 using Carom.Game.Scripting;
