@@ -109,6 +109,12 @@ internal sealed class UiRenderer : IDisposable
         const float Slack = 1.5f;
         var run = item.rect;
         var box = item.layoutRect;
+        if (item.hasClip && (run.xMax <= item.clipRect.xMin || run.xMin >= item.clipRect.xMax || run.yMax <= item.clipRect.yMin || run.yMin >= item.clipRect.yMax))
+        {
+            // Scissored away whole (a page of a scroll view out of sight): nothing of it shows, so nothing is cut.
+            return;
+        }
+
         var outOfBox = run.xMin < box.xMin - Slack || run.xMax > box.xMax + Slack || run.height > box.height + Slack;
         var outOfWindow = run.xMin < -Slack || run.xMax > width + Slack || run.yMin < -Slack || run.yMax > height + Slack;
         if ((outOfBox || outOfWindow) && item.source is { } owner && _misfits.Add(owner))
