@@ -9,6 +9,7 @@ using Carom.Game.Scripting;
 using Carom.Platform;
 using Carom.Platform.Input;
 using Carom.Platform.Logging;
+using Carom.Platform.Rendering;
 using Carom.Platform.Services;
 using Carom.Platform.Storage;
 
@@ -151,6 +152,9 @@ internal sealed class GameHost : IDisposable
         // Each choice is stored as it is made, so a crash or a killed game keeps it.
         PlayerSettings.Changed += player => SaveSettings(Settings.WithPlayer(player));
         _engine.Services.Register(PlayerSettings);
+        // The loading screen comes before the game scene that follows every change: give it the stored look.
+        _engine.Screen.UiScale = PlayerSettings.Current.UiScale;
+        MotionSettings.Reduced = PlayerSettings.Current.ReducedMotion;
         // Always listening, so the pause menu can save the level's replay; --record also writes the whole run.
         Recorder = new InputRecorder(_engine, Path.Combine(DataDir, InputRecorder.ReplaysFolderName), ButtonShortcuts.PointerId);
         _engine.Services.Register<IReplayStore>(Recorder);
