@@ -190,7 +190,7 @@ public static class GameSceneBuilder
     private static ParticleSystem ClearEffect()
     {
         var go = new GameObject("ClearEffect");
-        go.transform.position = new Vector3(0f, 6f, 1f);
+        go.transform.position = new Vector3(0f, 4.5f, 0.5f);
         var confetti = go.AddComponent<ParticleSystem>();
         confetti.playOnAwake = false;
         confetti.burstCount = 180;
@@ -198,8 +198,8 @@ public static class GameSceneBuilder
         // Bright paper squares over the whole room that have mostly landed by the time the clear screen dims it.
         confetti.startLifetime = 1.3f;
         confetti.startLifetimeRandom = 0.3f;
-        confetti.startSpeed = 10f;
-        confetti.startSpeedRandom = 4f;
+        confetti.startSpeed = 6f;
+        confetti.startSpeedRandom = 3f;
         confetti.startSize = 0.3f;
         confetti.startColorPalette = new[]
         {
@@ -209,6 +209,7 @@ public static class GameSceneBuilder
         confetti.renderAsCubes = false;
         confetti.gravityModifier = 0.9f;
         confetti.shape = ParticleShape.Sphere;
+        confetti.shapeRadius = 3.5f;
         confetti.simulationSpace = ParticleSimulationSpace.World;
         return confetti;
     }
