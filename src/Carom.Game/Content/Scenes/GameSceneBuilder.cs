@@ -224,9 +224,9 @@ public static class GameSceneBuilder
         {
             var slot = Ui.Element($"Bullet{i}", row.transform, Ui.TopLeft, new Vector2(i * 66f, 0f), new Vector2(52f, 86f));
             var lit = Ui.Icon("Active", slot.transform, "icon-bullet", Ui.Middle, Vector2.Zero, 100f);
-            // A spent shot keeps its shape, greyed and faint.
-            var spent = Ui.Icon("Inactive", slot.transform, "icon-bullet", Ui.Middle, Vector2.Zero, 100f);
-            spent.color = new Color(0.55f, 0.58f, 0.66f, 0.55f);
+            // A spent shot keeps its shape, in grey.
+            var spent = Ui.Icon("Inactive", slot.transform, "icon-bullet-spent", Ui.Middle, Vector2.Zero, 100f);
+            spent.color = Color.White.WithAlpha(0.75f);
             var icon = slot.gameObject.AddComponent<BulletIcon>();
             icon.SetLooks(lit.gameObject, spent.gameObject);
             icons.Add(icon);
