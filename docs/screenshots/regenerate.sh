@@ -23,4 +23,5 @@ shoot stage-01.json level.json
 shoot stage-01.json failure.json
 shoot stage-01.json collection.json
 shoot stage-04.json blast.json
+shoot stage-02.json hint.json
 echo "Screenshots written to $here"

@@ -19,18 +19,25 @@ internal static class IconPainter
     /// <summary>The icon names this painter knows, without the prefix.</summary>
     public static readonly string[] Names = ["enemy", "bullet", "bullet-spent", "coin", "restart", "skip", "shoot", "cancel", "skins"];
 
+    /// <summary>The pictures of the world it paints by their bare names: the tutorial's finger and line.</summary>
+    public static readonly string[] WorldPictures = ["finger", "line"];
+
+    /// <summary>True for a name this painter paints: an icon ("icon-coin") or one of the world pictures.</summary>
+    public static bool Knows(string name) => name.StartsWith(Prefix, StringComparison.Ordinal) || Array.IndexOf(WorldPictures, name) >= 0;
+
     /// <summary>
-    /// Straight-alpha RGBA pixels, rows from the top, of the named icon (such as "icon-coin") at a square size;
-    /// null for a name it does not know.
+    /// Straight-alpha RGBA pixels, rows from the top, of the named icon (such as "icon-coin") or world picture at
+    /// a square size; null for a name it does not know.
     /// </summary>
     public static byte[]? Paint(string name, int size)
     {
-        if (!name.StartsWith(Prefix, StringComparison.Ordinal) || size < 4)
+        if (!Knows(name) || size < 4)
         {
             return null;
         }
 
-        Action<Vector2, Canvas>? icon = name[Prefix.Length..] switch
+        var bare = name.StartsWith(Prefix, StringComparison.Ordinal) ? name[Prefix.Length..] : null;
+        Action<Vector2, Canvas>? icon = bare switch
         {
             "enemy" => Enemy,
             "bullet" => Bullet,
@@ -41,6 +48,8 @@ internal static class IconPainter
             "shoot" => Shoot,
             "cancel" => Cancel,
             "skins" => Skins,
+            null when name == "finger" => Finger,
+            null when name == "line" => Line,
             _ => null,
         };
         if (icon is null)
@@ -50,7 +59,7 @@ internal static class IconPainter
 
         var pixels = new byte[size * size * 4];
         // Pixels outside a white icon stay white at no opacity, so its soft edge does not darken when filtered.
-        var canvas = new Canvas(1.2f / size, name[Prefix.Length..] is "enemy" or "bullet" or "bullet-spent" or "coin" ? Ink : White);
+        var canvas = new Canvas(1.2f / size, bare is "enemy" or "bullet" or "bullet-spent" or "coin" || name == "finger" ? Ink : White);
         for (var y = 0; y < size; y++)
         {
             for (var x = 0; x < size; x++)
@@ -155,6 +164,28 @@ internal static class IconPainter
         var shirt = MathF.Min(body, MathF.Min(sleeves, Box(p, new Vector2(0.5f, 0.36f), new Vector2(0.26f, 0.06f), 0.05f)));
         var neck = Circle(p, new Vector2(0.5f, 0.27f), 0.1f);
         c.Fill(MathF.Max(shirt, -neck), White);
+    }
+
+    /// <summary>A white pointing hand with a dark rim, its fingertip at the top.</summary>
+    private static void Finger(Vector2 p, Canvas c)
+    {
+        var index = Capsule(p, new Vector2(0.46f, 0.14f), new Vector2(0.46f, 0.55f), 0.085f);
+        var palm = Box(p, new Vector2(0.56f, 0.7f), new Vector2(0.2f, 0.19f), 0.11f);
+        var thumb = Capsule(p, new Vector2(0.4f, 0.66f), new Vector2(0.24f, 0.52f), 0.07f);
+        var knuckles = MathF.Min(MathF.Min(Circle(p, new Vector2(0.6f, 0.52f), 0.075f), Circle(p, new Vector2(0.7f, 0.55f), 0.07f)), Circle(p, new Vector2(0.77f, 0.6f), 0.06f));
+        var hand = MathF.Min(MathF.Min(index, palm), MathF.Min(thumb, knuckles));
+        c.Fill(hand - 0.04f, Ink);
+        c.Fill(hand, White);
+        c.Fill(Capsule(p, new Vector2(0.43f, 0.2f), new Vector2(0.43f, 0.45f), 0.02f), new Vector4(0.85f, 0.9f, 1f, 1f));
+    }
+
+    /// <summary>A soft white stripe across the square, fading at its long edges and at both ends (it is stretched along a stroke).</summary>
+    private static void Line(Vector2 p, Canvas c)
+    {
+        var across = 1f - MathF.Abs(p.Y - 0.5f) * 2f;
+        var ends = Math.Clamp(MathF.Min(p.X, 1f - p.X) / 0.06f, 0f, 1f);
+        var alpha = Math.Clamp((across - 0.15f) / 0.5f, 0f, 1f) * ends;
+        c.Fill(-1f, new Vector4(1f, 1f, 1f, alpha * 0.9f));
     }
 
     private static float Circle(Vector2 p, Vector2 centre, float radius) => Vector2.Distance(p, centre) - radius;

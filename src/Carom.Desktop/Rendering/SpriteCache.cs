@@ -7,8 +7,8 @@ using Raylib_cs;
 namespace Carom.Desktop.Rendering;
 
 /// <summary>
-/// UI pictures by name, made on first use: the painted icons ("icon-coin", ...) from their shapes, the others
-/// loaded from Assets/Sprites/NAME.png; a missing one is reported once.
+/// Pictures by name, made on first use: Assets/Sprites/NAME.png when there is one, else the painted icons
+/// ("icon-coin", ...) and world pictures ("finger", "line") from their shapes; a missing one is reported once.
 /// </summary>
 internal sealed class SpriteCache : IDisposable
 {
@@ -39,13 +39,14 @@ internal sealed class SpriteCache : IDisposable
 
     private Texture2D? Load(string name)
     {
-        if (name.StartsWith(IconPainter.Prefix, StringComparison.Ordinal))
+        var path = Path.Combine(_folder, name + ".png");
+        var isFile = name.IndexOfAny(Path.GetInvalidFileNameChars()) < 0 && File.Exists(path);
+        if (!isFile && IconPainter.Knows(name))
         {
             return LoadIcon(name);
         }
 
-        var path = Path.Combine(_folder, name + ".png");
-        if (name.IndexOfAny(Path.GetInvalidFileNameChars()) >= 0 || !File.Exists(path))
+        if (!isFile)
         {
             Log.Warning($"There is no picture named '{name}'; it is drawn as plain colour.");
             return null;

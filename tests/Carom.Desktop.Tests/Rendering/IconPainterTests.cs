@@ -1,3 +1,4 @@
+using System.Linq;
 using Carom.Desktop.Rendering;
 
 namespace Carom.Desktop.Tests.Rendering;
@@ -13,11 +14,11 @@ public sealed class IconPainterTests
     }
 
     [Fact]
-    public void Every_icon_is_painted_inside_its_square_with_clear_corners()
+    public void Every_icon_and_world_picture_is_painted_inside_its_square_with_clear_corners()
     {
-        foreach (var name in IconPainter.Names)
+        foreach (var name in IconPainter.Names.Select(n => IconPainter.Prefix + n).Concat(IconPainter.WorldPictures))
         {
-            var pixels = IconPainter.Paint(IconPainter.Prefix + name, Size);
+            var pixels = IconPainter.Paint(name, Size);
             Assert.NotNull(pixels);
             Assert.Equal(Size * Size * 4, pixels!.Length);
             Assert.Equal(0, At(pixels, 0f, 0f).A);
