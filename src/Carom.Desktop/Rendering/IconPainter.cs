@@ -17,23 +17,28 @@ internal static class IconPainter
     private static readonly Vector4 White = new(1f, 1f, 1f, 1f);
 
     /// <summary>The icon names this painter knows, without the prefix.</summary>
-    public static readonly string[] Names = ["enemy", "bullet", "coin", "restart", "skip", "shoot", "cancel", "skins"];
+    public static readonly string[] Names = ["enemy", "bullet", "bullet-spent", "coin", "restart", "skip", "shoot", "cancel", "skins"];
+
+    /// <summary>True for a name this painter paints: an icon ("icon-coin"). The hint's pictures are the hint painter's.</summary>
+    public static bool Knows(string name) => name.StartsWith(Prefix, StringComparison.Ordinal);
 
     /// <summary>
-    /// Straight-alpha RGBA pixels, rows from the top, of the named icon (such as "icon-coin") at a square size;
-    /// null for a name it does not know.
+    /// Straight-alpha RGBA pixels, rows from the top, of the named icon (such as "icon-coin") at a square size; null
+    /// for a name it does not know.
     /// </summary>
     public static byte[]? Paint(string name, int size)
     {
-        if (!name.StartsWith(Prefix, StringComparison.Ordinal) || size < 4)
+        if (!Knows(name) || size < 4)
         {
             return null;
         }
 
-        Action<Vector2, Canvas>? icon = name[Prefix.Length..] switch
+        var bare = name.StartsWith(Prefix, StringComparison.Ordinal) ? name[Prefix.Length..] : null;
+        Action<Vector2, Canvas>? icon = bare switch
         {
             "enemy" => Enemy,
             "bullet" => Bullet,
+            "bullet-spent" => SpentBullet,
             "coin" => Coin,
             "restart" => Restart,
             "skip" => Skip,
@@ -49,7 +54,7 @@ internal static class IconPainter
 
         var pixels = new byte[size * size * 4];
         // Pixels outside a white icon stay white at no opacity, so its soft edge does not darken when filtered.
-        var canvas = new Canvas(1.2f / size, name[Prefix.Length..] is "enemy" or "bullet" or "coin" ? Ink : White);
+        var canvas = new Canvas(1.2f / size, bare is "enemy" or "bullet" or "bullet-spent" or "coin" ? Ink : White);
         for (var y = 0; y < size; y++)
         {
             for (var x = 0; x < size; x++)
@@ -81,15 +86,20 @@ internal static class IconPainter
         c.Fill(Circle(p, new Vector2(0.575f, 0.37f), 0.032f), Ink);
     }
 
-    private static void Bullet(Vector2 p, Canvas c)
+    private static void Bullet(Vector2 p, Canvas c) => Bullet(p, c, Rgb(0xF08A3C), Rgb(0xFFC83D), Rgb(0xC98A1E), 0.55f);
+
+    /// <summary>A shot already fired: the same bullet in cool greys, so the row still counts the whole budget.</summary>
+    private static void SpentBullet(Vector2 p, Canvas c) => Bullet(p, c, Rgb(0x6B7385), Rgb(0x8A93A6), Rgb(0x5A6273), 0.2f);
+
+    private static void Bullet(Vector2 p, Canvas c, Vector4 tipColour, Vector4 casingColour, Vector4 rimColour, float shine)
     {
         var tip = MathF.Min(Circle(p, new Vector2(0.5f, 0.32f), 0.16f), Box(p, new Vector2(0.5f, 0.42f), new Vector2(0.16f, 0.1f), 0f));
         var casing = Box(p, new Vector2(0.5f, 0.66f), new Vector2(0.18f, 0.22f), 0.03f);
         c.Fill(MathF.Min(tip, casing) - 0.045f, Ink);
-        c.Fill(tip, Rgb(0xF08A3C));
-        c.Fill(casing, Rgb(0xFFC83D));
-        c.Fill(Box(p, new Vector2(0.5f, 0.84f), new Vector2(0.2f, 0.04f), 0.02f), Rgb(0xC98A1E));
-        c.Fill(Capsule(p, new Vector2(0.42f, 0.3f), new Vector2(0.42f, 0.74f), 0.028f), new Vector4(1f, 1f, 1f, 0.55f));
+        c.Fill(tip, tipColour);
+        c.Fill(casing, casingColour);
+        c.Fill(Box(p, new Vector2(0.5f, 0.84f), new Vector2(0.2f, 0.04f), 0.02f), rimColour);
+        c.Fill(Capsule(p, new Vector2(0.42f, 0.3f), new Vector2(0.42f, 0.74f), 0.028f), new Vector4(1f, 1f, 1f, shine));
     }
 
     private static void Coin(Vector2 p, Canvas c)

@@ -86,7 +86,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         // The view is left-handed, so front faces come out clockwise on screen: cull the other side.
         Rlgl.SetCullFace(CullFront);
 
-        SetLight();
+        SetLight(eye);
         if (_shader.IsValid)
         {
             DrawOpaque();
@@ -218,7 +218,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         }
     }
 
-    private void SetLight()
+    private void SetLight(Vector3 eye)
     {
         var direction = new Vector3(0.3f, -1f, 0.4f);
         var colour = EngineColor.White;
@@ -229,7 +229,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             (direction, colour, intensity, ambient) = (light.direction, light.color, light.intensity, light.ambientColor);
         }
 
-        _shader.SetLight(direction, colour, intensity, ambient);
+        _shader.SetLight(direction, colour, intensity, ambient, eye);
         _particles.SetLight(direction, colour, intensity, ambient);
     }
 

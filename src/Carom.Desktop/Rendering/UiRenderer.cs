@@ -41,6 +41,7 @@ internal sealed class UiRenderer : IDisposable
 
     public void Draw()
     {
+        var width = Raylib.GetRenderWidth();
         var height = Raylib.GetRenderHeight();
         var items = _list.Build();
         for (var i = 0; i < items.Length; i++)
@@ -55,7 +56,7 @@ internal sealed class UiRenderer : IDisposable
             else if (item.text is { Length: > 0 } text)
             {
                 DrawText(item, text, height);
-                CheckFits(item, text, Raylib.GetRenderWidth(), height);
+                CheckFits(item, text, width, height);
             }
         }
 

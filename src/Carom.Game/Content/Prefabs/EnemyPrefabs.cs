@@ -28,6 +28,7 @@ public static class EnemyPrefabs
     /// <summary>The boss bar sits this far above the boss's feet on screen, in canvas pixels: just over its head.</summary>
     public static readonly Vector2 BossBarOffset = new(0f, 175f);
 
+    private static readonly Dictionary<string, Mesh> s_limbMeshes = new();
     private static Mesh? s_bombMesh;
 
     /// <summary>
@@ -65,13 +66,13 @@ public static class EnemyPrefabs
             var upperArm = Bone(left ? HumanoidBones.UpperArmL : HumanoidBones.UpperArmR, chest.transform, new Vector3(0.25f * side, 0.42f, 0f), 0.7f, chest, -Vector3.UnitY, 75f, 30f);
             Capsule(upperArm, body, new Vector3(0f, -0.16f, 0f), 0.065f, 0.34f, look: 1.65f);
             var foreArm = Bone(left ? HumanoidBones.ForeArmL : HumanoidBones.ForeArmR, upperArm.transform, new Vector3(0f, -0.32f, 0f), 0.5f, upperArm, -Vector3.UnitY, 70f, 10f);
-            Capsule(foreArm, body, new Vector3(0f, -0.16f, 0f), 0.06f, 0.34f, look: 1.6f);
-            StagePrefabs.Part("Hand", foreArm.transform, PrimitiveType.Sphere, skin, new Vector3(0f, -0.36f, 0f), new Vector3(0.15f, 0.15f, 0.15f));
+            // A fist at the end of the forearm and a boot at the end of the shin, in the limb's own mesh so the
+            // figure has no more parts to move than its bones.
+            Capsule(foreArm, body, new Vector3(0f, -0.16f, 0f), 0.06f, 0.34f, look: 1.6f, end: (PrimitiveType.Sphere, new Vector3(0f, -0.36f, 0f), new Vector3(0.16f, 0.16f, 0.16f)));
             var thigh = Bone(left ? HumanoidBones.ThighL : HumanoidBones.ThighR, hips.transform, new Vector3(0.11f * side, -0.04f, 0f), 1.4f, hips, -Vector3.UnitY, 55f, 15f);
             Capsule(thigh, body, new Vector3(0f, -0.22f, 0f), 0.085f, 0.46f, look: 1.55f);
             var shin = Bone(left ? HumanoidBones.ShinL : HumanoidBones.ShinR, thigh.transform, new Vector3(0f, -0.45f, 0f), 1f, thigh, -Vector3.UnitY, 60f, 10f);
-            Capsule(shin, body, new Vector3(0f, -0.22f, 0f), 0.075f, 0.46f, look: 1.55f);
-            StagePrefabs.Part("Shoe", shin.transform, PrimitiveType.Cube, eyes, new Vector3(0f, -0.46f, 0.05f), new Vector3(0.17f, 0.09f, 0.27f));
+            Capsule(shin, body, new Vector3(0f, -0.22f, 0f), 0.075f, 0.46f, look: 1.55f, end: (PrimitiveType.Cube, new Vector3(0f, -0.46f, 0.05f), new Vector3(0.18f, 0.1f, 0.28f)));
         }
 
         StagePrefabs.Shadow(root, 0.42f * scale, 0.95f * scale, hips.transform, opacity: 0.38f);
@@ -288,7 +289,7 @@ public static class EnemyPrefabs
     }
 
     /// <summary>A capsule collider on the bone and its look, a child drawn in the given material and <paramref name="look"/> times as thick.</summary>
-    private static void Capsule(Rigidbody bone, Material material, Vector3 center, float radius, float height, int direction = 1, float look = 1f)
+    private static void Capsule(Rigidbody bone, Material material, Vector3 center, float radius, float height, int direction = 1, float look = 1f, (PrimitiveType Type, Vector3 Position, Vector3 Scale)? end = null)
     {
         var capsule = bone.gameObject.AddComponent<CapsuleCollider>();
         capsule.direction = direction;
@@ -297,7 +298,21 @@ public static class EnemyPrefabs
         capsule.height = height;
         var turn = direction == 0 ? Quat.Euler(0f, 0f, 90f) : Quaternion.Identity;
         var r = radius * look;
-        StagePrefabs.Part("Look", bone.transform, PrimitiveType.Capsule, material, center, new Vector3(r * 2f, Math.Max(height, 2f * r) / 2f, r * 2f), turn);
+        var size = new Vector3(r * 2f, Math.Max(height, 2f * r) / 2f, r * 2f);
+        if (end is { } e)
+        {
+            var key = $"Limb {radius} {height} {look} {e.Type}";
+            if (!s_limbMeshes.TryGetValue(key, out var mesh))
+            {
+                mesh = Combined(key, (Mesh.GetPrimitive(PrimitiveType.Capsule), center, size), (Mesh.GetPrimitive(e.Type), e.Position, e.Scale));
+                s_limbMeshes[key] = mesh;
+            }
+
+            StagePrefabs.Part("Look", bone.transform, mesh, material, Vector3.Zero, Vector3.One);
+            return;
+        }
+
+        StagePrefabs.Part("Look", bone.transform, PrimitiveType.Capsule, material, center, size, turn);
     }
 
     /// <summary>A one-shot burst in world space, fading from one colour to another and shrinking.</summary>
@@ -327,15 +342,15 @@ public static class EnemyPrefabs
 
     /// <summary>The bomb's look as one mesh, so hiding its one renderer hides it whole: a ball and a short fuse.</summary>
     private static Mesh BombMesh()
+        => Combined("Bomb", (Mesh.GetPrimitive(PrimitiveType.Sphere), new Vector3(0f, 0.45f, 0f), new Vector3(0.9f, 0.9f, 0.9f)), (Mesh.GetPrimitive(PrimitiveType.Cylinder), new Vector3(0f, 0.95f, 0f), new Vector3(0.14f, 0.09f, 0.14f)));
+
+    /// <summary>Meshes laid together as one, each scaled then moved into place.</summary>
+    private static Mesh Combined(string name, params (Mesh Mesh, Vector3 Offset, Vector3 Scale)[] parts)
     {
         var vertices = new List<Vector3>();
         var normals = new List<Vector3>();
         var triangles = new List<int>();
-        Append(Mesh.GetPrimitive(PrimitiveType.Sphere), new Vector3(0f, 0.45f, 0f), new Vector3(0.9f, 0.9f, 0.9f));
-        Append(Mesh.GetPrimitive(PrimitiveType.Cylinder), new Vector3(0f, 0.95f, 0f), new Vector3(0.14f, 0.09f, 0.14f));
-        return Mesh.Create("Bomb", vertices.ToArray(), normals.ToArray(), triangles.ToArray());
-
-        void Append(Mesh mesh, Vector3 offset, Vector3 scale)
+        foreach (var (mesh, offset, scale) in parts)
         {
             var first = vertices.Count;
             foreach (var v in mesh.vertices)
@@ -353,5 +368,7 @@ public static class EnemyPrefabs
                 triangles.Add(first + i);
             }
         }
+
+        return Mesh.Create(name, vertices.ToArray(), normals.ToArray(), triangles.ToArray());
     }
 }

@@ -267,8 +267,8 @@ public static class StagePrefabs
         swirl.startLifetimeRandom = 0.3f;
         swirl.startSpeed = 0.35f;
         swirl.startSpeedRandom = 0.2f;
-        swirl.startSize = 0.11f;
-        swirl.startSizeRandom = 0.04f;
+        swirl.startSize = 0.2f;
+        swirl.startSizeRandom = 0.06f;
         swirl.endSizeFactor = 0.1f;
         swirl.shape = ParticleShape.Sphere;
         swirl.shapeRadius = 0.5f;
@@ -276,7 +276,7 @@ public static class StagePrefabs
         swirl.renderAsCubes = false;
         swirl.renderSoft = true;
         swirl.simulationSpace = ParticleSimulationSpace.Local;
-        swirl.startColorPalette = new[] { Color.FromHex("#F3D9FF"), Color.FromHex("#C07AFF"), Color.White };
+        swirl.startColorPalette = new[] { Color.FromHex("#B05CFF"), Color.FromHex("#D9A6FF"), Color.FromHex("#FF7AE6") };
         var fade = new Gradient();
         fade.SetKeys([new GradientColorKey(Color.White, 0f), new GradientColorKey(Color.White, 1f)], [new GradientAlphaKey(0f, 0f), new GradientAlphaKey(1f, 0.25f), new GradientAlphaKey(0f, 1f)]);
         swirl.colorOverLifetime = fade;

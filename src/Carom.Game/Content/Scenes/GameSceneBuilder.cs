@@ -224,7 +224,7 @@ public static class GameSceneBuilder
     private static ParticleSystem ClearEffect()
     {
         var go = new GameObject("ClearEffect");
-        go.transform.position = new Vector3(0f, 6f, 1f);
+        go.transform.position = new Vector3(0f, 4.5f, 0.5f);
         var confetti = go.AddComponent<ParticleSystem>();
         confetti.playOnAwake = false;
         confetti.burstCount = 180;
@@ -232,8 +232,8 @@ public static class GameSceneBuilder
         // Bright paper squares over the whole room that have mostly landed by the time the clear screen dims it.
         confetti.startLifetime = 1.3f;
         confetti.startLifetimeRandom = 0.3f;
-        confetti.startSpeed = 10f;
-        confetti.startSpeedRandom = 4f;
+        confetti.startSpeed = 6f;
+        confetti.startSpeedRandom = 3f;
         confetti.startSize = 0.3f;
         confetti.startColorPalette = new[]
         {
@@ -243,6 +243,7 @@ public static class GameSceneBuilder
         confetti.renderAsCubes = false;
         confetti.gravityModifier = 0.9f;
         confetti.shape = ParticleShape.Sphere;
+        confetti.shapeRadius = 3.5f;
         confetti.simulationSpace = ParticleSimulationSpace.World;
         return confetti;
     }
@@ -257,9 +258,9 @@ public static class GameSceneBuilder
         {
             var slot = Ui.Element($"Bullet{i}", row.transform, Ui.TopLeft, new Vector2(i * 66f, 0f), new Vector2(52f, 86f));
             var lit = Ui.Icon("Active", slot.transform, "icon-bullet", Ui.Middle, Vector2.Zero, 100f);
-            // A spent shot keeps its shape, greyed and faint.
-            var spent = Ui.Icon("Inactive", slot.transform, "icon-bullet", Ui.Middle, Vector2.Zero, 100f);
-            spent.color = new Color(0.55f, 0.58f, 0.66f, 0.55f);
+            // A spent shot keeps its shape, in grey.
+            var spent = Ui.Icon("Inactive", slot.transform, "icon-bullet-spent", Ui.Middle, Vector2.Zero, 100f);
+            spent.color = Color.White.WithAlpha(0.75f);
             var icon = slot.gameObject.AddComponent<BulletIcon>();
             icon.SetLooks(lit.gameObject, spent.gameObject);
             icons.Add(icon);
