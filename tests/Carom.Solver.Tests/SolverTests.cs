@@ -1,10 +1,12 @@
 using System;
 using System.IO;
+using System.Linq;
 using Carom.Game.Content.Scenes;
 using Carom.Game.Content.Stages;
 using Carom.Game.Flow;
 using Carom.Game.Scripting;
 using Carom.Platform.Services;
+using Carom.Solver.Play;
 using Carom.Solver.Search;
 using Carom.TestSupport;
 
@@ -69,6 +71,37 @@ public sealed class SolverTests : IDisposable
         Assert.Equal(report, File.ReadAllText(Path.Combine(_temp, "workers", "difficulty.md")));
         Assert.Equal(report, File.ReadAllText(Path.Combine(_temp, "full", "difficulty.md")));
         Assert.Equal(File.ReadAllBytes(Path.Combine(_temp, "here", "difficulty.png")), File.ReadAllBytes(Path.Combine(_temp, "workers", "difficulty.png")));
+    }
+
+    // Giving up a last shot once it can no longer achieve anything must leave every figure the search reads as the
+    // full flight leaves it: kills, hits, panes, coins, and what the shot met up to its last achievement.
+    [Theory]
+    [InlineData("coins-aside.json")]
+    [InlineData("../content/trials/trial-91-window.json")]
+    [InlineData("../content/trials/trial-93-window-warp.json")]
+    public void A_shot_given_up_as_hopeless_reads_the_same_as_the_shot_flown_to_its_end(string fixture)
+    {
+        var early = new StagePlayer(Content, FixturePath(fixture));
+        var full = new StagePlayer(Content, FixturePath(fixture)) { EndHopelessShots = false };
+        var lattice = new StrokeLattice(early.Info!, 1f, 5f);
+        var path = early.Play([], PlayMode.Trace).Path;
+        var strokes = lattice.Crossing(path, 40);
+        strokes.Add(lattice.AwayFrom(path) ?? strokes[0]);
+        var shortened = 0;
+        foreach (var stroke in strokes)
+        {
+            var a = early.Play([stroke]);
+            var b = full.Play([stroke]);
+            Assert.True(Read(a) == Read(b), $"{stroke.ToJson()}: given up {Read(a)}, flown out {Read(b)}");
+            shortened += a.Frames < b.Frames ? 1 : 0;
+        }
+
+        // Not a comparison of two identical runs: the early end did cut shots short.
+        Assert.True(shortened > 0, "no shot was given up early");
+
+        static string Read(PlayResult r) => $"{r.Cleared} {r.ShotsFired} "
+            + string.Join(" ", r.Shots.Select(s => $"{s.Kills}/{s.BossHits}/{s.WindowsBroken}/{s.Coins}"))
+            + " [" + StageSearch.Outcome(r) + "]";
     }
 
     [Fact]

@@ -40,6 +40,12 @@ public sealed class StagePlayer
     /// <summary>A shot is given up once its bullets' remaining path passes no living target closer than this.</summary>
     private const float HopelessMargin = 2f;
 
+    // How a shot's events name what it achieved (everything else is a contact: "wall", "Room", a mirror's name).
+    private const string KillMark = "kill:";
+    private const string HurtMark = "hurt:";
+    private const string BrokeMark = "broke:";
+    private const string CoinMark = "coin";
+
     private readonly GameContent _content;
     private readonly bool _walks;
 
@@ -333,10 +339,10 @@ public sealed class StagePlayer
     }
 
     /// <summary>
-    /// True when the shot can no longer kill: nothing walks, the stage has no boxes, and the rest of every flying
-    /// bullet's path (the laser's rules from where it is, for the life it has left, and a hair to either side) meets
-    /// no pane and keeps clear of every living enemy, boss and unexploded bomb. Checked after each contact, so it
-    /// is the same in every run.
+    /// True when the shot can no longer achieve anything: nothing walks, the stage has no boxes, and the rest of every
+    /// flying bullet's path (the laser's rules from where it is, for the life it has left, and a hair to either side)
+    /// meets no pane and keeps clear of every living enemy, boss, unexploded bomb and coin still to take. Checked
+    /// after each contact, so it is the same in every run; what the bullet would have met after it are mere contacts.
     /// </summary>
     private bool Hopeless(Stage stage)
     {
@@ -373,6 +379,15 @@ public sealed class StagePlayer
             if (bomb.HitAreaCollider is { enabled: true })
             {
                 targets.Add(Floor(bomb.transform.position));
+            }
+        }
+
+        // A coin still to take is headway the search counts, so a shot that may yet take one goes on.
+        foreach (var coin in stage.Coins)
+        {
+            if (coin.HitCollider is { enabled: true })
+            {
+                targets.Add(Floor(coin.transform.position));
             }
         }
 
@@ -545,6 +560,11 @@ public sealed class StagePlayer
 
     private static PathSegment Flat(Vector3 a, Vector3 b) => new(new Vector2(a.X, a.Z), new Vector2(b.X, b.Z));
 
+    /// <summary>True for an event that changes the stage (a kill, a hit on a boss, a broken pane, a coin), not a mere contact.</summary>
+    internal static bool Achieves(string shotEvent)
+        => shotEvent.StartsWith(KillMark, StringComparison.Ordinal) || shotEvent.StartsWith(HurtMark, StringComparison.Ordinal)
+            || shotEvent.StartsWith(BrokeMark, StringComparison.Ordinal) || shotEvent.StartsWith(CoinMark, StringComparison.Ordinal);
+
     /// <summary>Names what a bullet touched at a contact, for telling one way of clearing a stage from another.</summary>
     internal static string ContactName(Vector3 at, Vector3 forward)
     {
@@ -605,7 +625,7 @@ public sealed class StagePlayer
                     for (var lost = boss.HP; lost < _bossHp[i]; lost++)
                     {
                         Count(_bossHits);
-                        Add("hurt:" + boss.gameObject.name);
+                        Add(HurtMark + boss.gameObject.name);
                     }
 
                     _bossHp[i] = boss.HP;
@@ -667,25 +687,30 @@ public sealed class StagePlayer
             _stage = stage;
             for (var i = 0; i < stage.Enemies.Count; i++)
             {
-                var name = "kill:" + stage.Enemies[i].transform.gameObject.name;
+                var name = KillMark + stage.Enemies[i].transform.gameObject.name;
                 stage.Enemies[i].OnDead += () => Kill(name);
             }
 
             for (var i = 0; i < stage.BossEnemies.Count; i++)
             {
                 _bossHp.Add(stage.BossEnemies[i] is BossEnemy b ? b.HP : 0);
-                var name = "kill:" + stage.BossEnemies[i].transform.gameObject.name;
+                var name = KillMark + stage.BossEnemies[i].transform.gameObject.name;
                 stage.BossEnemies[i].OnDead += () => Kill(name);
             }
 
             foreach (var window in stage.BreakableWindows)
             {
-                window.OnBroken += _ => Count(_windows);
+                var name = BrokeMark + window.gameObject.name;
+                window.OnBroken += _ =>
+                {
+                    Count(_windows);
+                    Add(name);
+                };
             }
 
             for (var i = 0; i < stage.Coins.Count; i++)
             {
-                var name = "coin" + i.ToString(CultureInfo.InvariantCulture);
+                var name = CoinMark + i.ToString(CultureInfo.InvariantCulture);
                 stage.Coins[i].OnGotCoin += () =>
                 {
                     Count(_coins);

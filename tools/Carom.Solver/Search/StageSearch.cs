@@ -123,7 +123,7 @@ public sealed class StageSearch
         var kept = new List<IReadOnlyList<Stroke>>();
         foreach (var i in order)
         {
-            if (seen.Add(Signature(results[i])))
+            if (seen.Add(Outcome(results[i])))
             {
                 kept.Add(plays[i]);
                 if (kept.Count == _options.Beam)
@@ -162,6 +162,26 @@ public sealed class StageSearch
 
     /// <summary>What a play met, shot by shot, in order: walls, mirrors, windows, holes, kills and coins.</summary>
     internal static string Signature(PlayResult r) => string.Join(" | ", r.Shots.Select(s => string.Join(",", s.Events)));
+
+    /// <summary>
+    /// What a play met, shot by shot, up to each shot's last kill, hit, broken pane or coin. What a bullet touches
+    /// after that changes nothing for the next shot, and a last shot given up as hopeless never gets to record it,
+    /// so outcomes told apart by it would make the search depend on how far shots were flown.
+    /// </summary>
+    internal static string Outcome(PlayResult r) => string.Join(" | ", r.Shots.Select(s => string.Join(",", s.Events.Take(LastAchievement(s.Events) + 1))));
+
+    private static int LastAchievement(IReadOnlyList<string> events)
+    {
+        for (var i = events.Count - 1; i >= 0; i--)
+        {
+            if (StagePlayer.Achieves(events[i]))
+            {
+                return i;
+            }
+        }
+
+        return -1;
+    }
 
     private StageReport Finish(
         string stageFile,
