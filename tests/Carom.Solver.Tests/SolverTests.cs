@@ -104,6 +104,31 @@ public sealed class SolverTests : IDisposable
             + " [" + StageSearch.Outcome(r) + "]";
     }
 
+    // The game's own warnings reach the solver's output, from worker processes too, and a file the game refuses
+    // says why it was refused.
+    [Fact]
+    public void What_the_game_logs_during_a_search_is_counted_and_its_first_lines_are_shown()
+    {
+        var broken = Path.Combine(_temp, "broken.json");
+        File.WriteAllText(broken, File.ReadAllText(FixturePath("turn-right.json")).Replace("\"life\": 2", "\"life\": -1", StringComparison.Ordinal));
+        var output = new StringWriter();
+        var options = new SolverOptions(Content, [FixturePath("long-room.json"), broken], Path.Combine(_temp, "log"), Path.Combine(_temp, "log", "difficulty.md"), 2, Small);
+
+        var reports = SolverRun.Run(options, output, TextWriter.Null);
+
+        var far = reports[0];
+        Assert.True(far.Clearable && far.Verified, far.Problem);
+        Assert.True(far.Warnings > 0, "the shots that fly off warned of it");
+        Assert.Contains(far.LogLines, l => l.StartsWith("warning: Bullet", StringComparison.Ordinal) && l.Contains("meets nothing to turn at", StringComparison.Ordinal));
+        Assert.InRange(far.LogLines.Count, 1, GameLogTally.Kept);
+        Assert.Contains($"the game logged {far.Warnings} warnings and {far.Errors} errors; the first:", output.ToString(), StringComparison.Ordinal);
+
+        var refused = reports[1];
+        Assert.False(refused.Clearable);
+        Assert.True(refused.Errors > 0);
+        Assert.Contains("life", refused.Problem, StringComparison.Ordinal);
+    }
+
     [Fact]
     public void A_stage_that_no_stroke_can_clear_is_reported_as_not_cleared_and_gets_no_script()
     {

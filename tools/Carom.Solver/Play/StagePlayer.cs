@@ -11,6 +11,7 @@ using Carom.Game.Enemies;
 using Carom.Game.Flow;
 using Carom.Game.Scripting;
 using Carom.Platform;
+using Carom.Platform.Logging;
 using Carom.Platform.Physics;
 using Carom.Platform.Scenes;
 using Carom.Platform.Services;
@@ -51,7 +52,11 @@ public sealed class StagePlayer
 
     public StagePlayer(string contentDirectory, string stageFile)
     {
-        _content = GameContent.Load(new GameOptions(contentDirectory, stageFile));
+        using (Log.AddSink(LoadLog))
+        {
+            _content = GameContent.Load(new GameOptions(contentDirectory, stageFile));
+        }
+
         if (_content.Entries.Count == 0)
         {
             Info = null;
@@ -110,6 +115,9 @@ public sealed class StagePlayer
         return (files, errors);
     }
 
+    /// <summary>The warnings and errors the game logged while it read the stage and the catalogue.</summary>
+    public GameLogTally LoadLog { get; } = new();
+
     /// <summary>Whether a try's last shot ends as soon as it can no longer kill (on by default).</summary>
     public bool EndHopelessShots { get; set; } = true;
 
@@ -155,7 +163,20 @@ public sealed class StagePlayer
     /// </summary>
     public PlayResult Play(IReadOnlyList<Stroke> strokes, PlayMode mode = PlayMode.Try) => Play(strokes, mode, null);
 
+    /// <summary>A play with the warnings and errors the game logged meanwhile (plays never overlap in one process).</summary>
     private PlayResult Play(IReadOnlyList<Stroke> strokes, PlayMode mode, PlayTimings? timings)
+    {
+        var tally = new GameLogTally();
+        PlayResult result;
+        using (Log.AddSink(tally))
+        {
+            result = PlayLogged(strokes, mode, timings);
+        }
+
+        return result with { Warnings = tally.Warnings, Errors = tally.Errors, LogLines = tally.First };
+    }
+
+    private PlayResult PlayLogged(IReadOnlyList<Stroke> strokes, PlayMode mode, PlayTimings? timings)
     {
         var started = System.Diagnostics.Stopwatch.GetTimestamp();
         var tracePath = mode == PlayMode.Trace;

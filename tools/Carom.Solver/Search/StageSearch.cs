@@ -29,6 +29,7 @@ public sealed class StageSearch
         var lattice = new StrokeLattice(stage, _options.Step, _options.MaxLength);
         var tries = 0;
         long frames = 0;
+        var log = new GameLogTally();
 
         IReadOnlyList<PlayResult> Run(IReadOnlyList<IReadOnlyList<Stroke>> plays, PlayMode mode)
         {
@@ -37,6 +38,7 @@ public sealed class StageSearch
             foreach (var r in results)
             {
                 frames += r.Frames;
+                log.Add(r.Warnings, r.Errors, r.LogLines);
             }
 
             return results;
@@ -108,7 +110,7 @@ public sealed class StageSearch
 
         var report = Finish(stageFile, stage, wins, par, density, firstCount, Run);
         clock.Stop();
-        return report with { Tries = tries, Seconds = clock.Elapsed.TotalSeconds, Frames = frames };
+        return report with { Tries = tries, Seconds = clock.Elapsed.TotalSeconds, Frames = frames, Warnings = log.Warnings, Errors = log.Errors, LogLines = log.First };
     }
 
     /// <summary>The plays worth building on: most kills first, then hits on bosses, broken windows and coins; one per outcome.</summary>
