@@ -21,9 +21,11 @@ public sealed class SolverTests : IDisposable
 
     // turn-right: a diagonal across the shooter's line turns the shot onto the enemy; some first strokes do, many do not.
     // window-first: a pane across the room; the first shot can only break it (no first stroke kills), the second kills.
+    // walker-stop: no stroke across the shot kills the walker; a wall across its walk stops it in the lane for the next.
     [Theory]
     [InlineData("turn-right.json", 1, 0.01, 0.99)]
     [InlineData("window-first.json", 2, 0.0, 0.0)]
+    [InlineData("walker-stop.json", 2, 0.0, 0.0)]
     public void A_stage_with_a_known_answer_is_solved_at_its_par_and_its_script_replays_to_a_clear(string fixture, int par, double minDensity, double maxDensity)
     {
         var (report, script) = Solve("one", jobs: 1, fixture);
@@ -127,6 +129,23 @@ public sealed class SolverTests : IDisposable
         Assert.False(refused.Clearable);
         Assert.True(refused.Errors > 0);
         Assert.Contains("life", refused.Problem, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void A_wall_across_a_walk_stops_the_walker_and_counts_where_it_stands()
+    {
+        var player = new StagePlayer(Content, FixturePath("walker-stop.json"));
+        var walks = player.Info!.Walks;
+        Assert.Equal(2, walks.Count);
+        Assert.NotEmpty(new StrokeLattice(player.Info, 1f, 5f).Crossing(walks, 20));
+
+        var right = player.Play([new Stroke([new(1f, 2.5f), new(1f, 3.5f)])]);
+        var left = player.Play([new Stroke([new(-2f, 2.5f), new(-2f, 3.5f)])]);
+
+        Assert.Equal(1, right.Shots[0].Stops);
+        Assert.StartsWith("stopped:", right.Shots[0].Events[0], StringComparison.Ordinal);
+        // Two walls that stop the walker in different places are different outcomes for the search.
+        Assert.NotEqual(StageSearch.Outcome(right), StageSearch.Outcome(left));
     }
 
     [Fact]

@@ -46,6 +46,7 @@ public sealed class StagePlayer
     private const string HurtMark = "hurt:";
     private const string BrokeMark = "broke:";
     private const string CoinMark = "coin";
+    private const string StopMark = "stopped:";
 
     private readonly GameContent _content;
     private readonly bool _walks;
@@ -71,14 +72,17 @@ public sealed class StagePlayer
             lives.Add(shooter.Bullet.Life);
         }
 
+        var walks = new List<PathSegment>();
         foreach (var enemy in s.Enemies)
         {
             _walks |= Walks(enemy.Script);
+            AddWalk(enemy.Pose.Position, enemy.Markers, enemy.Script, walks);
         }
 
         foreach (var boss in s.Bosses)
         {
             _walks |= Walks(boss.Script);
+            AddWalk(boss.Pose.Position, boss.Markers, boss.Script, walks);
         }
 
         Info = new StageInfo(
@@ -90,7 +94,10 @@ public sealed class StagePlayer
             s.DrawingSurface.HasCurve,
             lives,
             s.Enemies.Count + s.Bosses.Count,
-            s.Movables.Count > 0);
+            s.Movables.Count > 0)
+        {
+            Walks = walks,
+        };
     }
 
     /// <summary>The default play order: the stage id of each level, level 1 first.</summary>
@@ -346,6 +353,20 @@ public sealed class StagePlayer
     private static PlayResult Result(bool cleared, Stage stage, ShotWatch watch, int strokes, IReadOnlyList<PathSegment>? path, Engine engine)
         => new(cleared, stage.DismissedCount, watch.Results(), path ?? [], engine.Clock.FrameCount);
 
+    /// <summary>The legs of one figure's walk: from where it stands to each marker its script walks to, in turn.</summary>
+    private static void AddWalk(Vector2 start, IReadOnlyDictionary<string, Vector2> markers, IReadOnlyList<Carom.Game.Content.Stages.ScriptStepDefinition> script, List<PathSegment> walks)
+    {
+        var at = start;
+        foreach (var step in script)
+        {
+            if (step.To is { } to && markers.TryGetValue(to, out var next) && Vector2.DistanceSquared(at, next) > 1e-6f)
+            {
+                walks.Add(new PathSegment(at, next));
+                at = next;
+            }
+        }
+    }
+
     private static bool Walks(IReadOnlyList<Carom.Game.Content.Stages.ScriptStepDefinition> script)
     {
         foreach (var step in script)
@@ -581,10 +602,11 @@ public sealed class StagePlayer
 
     private static PathSegment Flat(Vector3 a, Vector3 b) => new(new Vector2(a.X, a.Z), new Vector2(b.X, b.Z));
 
-    /// <summary>True for an event that changes the stage (a kill, a hit on a boss, a broken pane, a coin), not a mere contact.</summary>
+    /// <summary>True for an event that changes the stage (a kill, a hit on a boss, a broken pane, a coin, a walker stopped), not a mere contact.</summary>
     internal static bool Achieves(string shotEvent)
         => shotEvent.StartsWith(KillMark, StringComparison.Ordinal) || shotEvent.StartsWith(HurtMark, StringComparison.Ordinal)
-            || shotEvent.StartsWith(BrokeMark, StringComparison.Ordinal) || shotEvent.StartsWith(CoinMark, StringComparison.Ordinal);
+            || shotEvent.StartsWith(BrokeMark, StringComparison.Ordinal) || shotEvent.StartsWith(CoinMark, StringComparison.Ordinal)
+            || shotEvent.StartsWith(StopMark, StringComparison.Ordinal);
 
     /// <summary>Names what a bullet touched at a contact, for telling one way of clearing a stage from another.</summary>
     internal static string ContactName(Vector3 at, Vector3 forward)
@@ -614,6 +636,9 @@ public sealed class StagePlayer
         private readonly List<int> _coins = new();
         private readonly List<int> _bossHits = new();
         private readonly List<int> _bossHp = new();
+        private readonly List<int> _stops = new();
+        private readonly List<bool> _stopped = new();
+        private readonly List<(int Shot, int Event, Enemy Walker)> _stopEvents = new();
         private readonly List<Bullet> _bullets = new();
         private Stage? _stage;
         private StageState _last = StageState.Drawing;
@@ -636,6 +661,19 @@ public sealed class StagePlayer
                 _windows.Add(0);
                 _coins.Add(0);
                 _bossHits.Add(0);
+                _stops.Add(0);
+            }
+
+            // A walker the shot's wall stopped for good stands still from now on: headway for the next shot.
+            for (var i = 0; i < stage.Enemies.Count && i < _stopped.Count; i++)
+            {
+                if (!_stopped[i] && stage.Enemies[i] is Enemy { IsObstructed: true, IsDead: false } walker && _events.Count > 0)
+                {
+                    _stopped[i] = true;
+                    Count(_stops);
+                    _stopEvents.Add((_events.Count - 1, _events[^1].Count, walker));
+                    Add(StopMark + walker.gameObject.name);
+                }
             }
 
             _last = stage.State;
@@ -694,10 +732,23 @@ public sealed class StagePlayer
 
         public List<ShotResult> Results()
         {
+            var events = new List<List<string>>();
+            foreach (var shot in _events)
+            {
+                events.Add(new List<string>(shot));
+            }
+
+            // Where a stopped walker stands as the play ends tells one stopping wall from another.
+            foreach (var (shot, at, walker) in _stopEvents)
+            {
+                var p = walker.transform.position;
+                events[shot][at] += string.Create(CultureInfo.InvariantCulture, $"@{MathF.Round(p.X * 2f) / 2f},{MathF.Round(p.Z * 2f) / 2f}");
+            }
+
             var list = new List<ShotResult>();
             for (var i = 0; i < _events.Count; i++)
             {
-                list.Add(new ShotResult(_kills[i], _bossHits[i], _windows[i], _coins[i], _events[i]));
+                list.Add(new ShotResult(_kills[i], _bossHits[i], _windows[i], _coins[i], events[i], _stops[i]));
             }
 
             return list;
@@ -708,6 +759,7 @@ public sealed class StagePlayer
             _stage = stage;
             for (var i = 0; i < stage.Enemies.Count; i++)
             {
+                _stopped.Add(stage.Enemies[i] is Enemy { IsObstructed: true });
                 var name = KillMark + stage.Enemies[i].transform.gameObject.name;
                 stage.Enemies[i].OnDead += () => Kill(name);
             }

@@ -23,7 +23,36 @@ public sealed class StageSearch
         _options = options;
     }
 
+    /// <summary>
+    /// Solves the stage; when nothing clears it, searches again keeping twice the positions and trying twice the
+    /// strokes after each, up to <see cref="SearchOptions.WiderSearches"/> times (the first shot's strokes, and so
+    /// the density, stay the same).
+    /// </summary>
     public StageReport Solve(string stageFile, StageInfo stage)
+    {
+        var report = SolveOnce(stageFile, stage);
+        if (report.Clearable || _options.WiderSearches <= 0)
+        {
+            return report;
+        }
+
+        var wider = _options with { Beam = _options.Beam * 2, LaterStrokes = _options.LaterStrokes * 2, WiderSearches = _options.WiderSearches - 1 };
+        var next = new StageSearch(_executor, wider).Solve(stageFile, stage);
+        var log = new GameLogTally();
+        log.Add(report.Warnings, report.Errors, report.LogLines);
+        log.Add(next.Warnings, next.Errors, next.LogLines);
+        return next with
+        {
+            Tries = report.Tries + next.Tries,
+            Seconds = report.Seconds + next.Seconds,
+            Frames = report.Frames + next.Frames,
+            Warnings = log.Warnings,
+            Errors = log.Errors,
+            LogLines = log.First,
+        };
+    }
+
+    private StageReport SolveOnce(string stageFile, StageInfo stage)
     {
         var clock = Stopwatch.StartNew();
         var lattice = new StrokeLattice(stage, _options.Step, _options.MaxLength);
@@ -58,6 +87,7 @@ public sealed class StageSearch
             for (var p = 0; p < frontier.Count; p++)
             {
                 var limit = depth == 1 ? _options.FirstStrokes : _options.LaterStrokes;
+                var start = plays.Count;
                 foreach (var stroke in lattice.Crossing(traces[p].Path, limit))
                 {
                     plays.Add([.. frontier[p], stroke]);
@@ -66,6 +96,19 @@ public sealed class StageSearch
                 if (depth == 1)
                 {
                     firstStrokes = plays.Count;
+                }
+
+                // Walls across a walk stop the walker where a later shot can meet it, though they miss the bullet's path.
+                if (stage.Walks.Count > 0)
+                {
+                    var tried = new HashSet<string>(plays.Skip(start).Select(x => x[^1].ToJson()), StringComparer.Ordinal);
+                    foreach (var stroke in lattice.Crossing(stage.Walks, limit / 4))
+                    {
+                        if (tried.Add(stroke.ToJson()))
+                        {
+                            plays.Add([.. frontier[p], stroke]);
+                        }
+                    }
                 }
 
                 // The shot as if nothing were drawn, for a stage whose first shot needs no wall (a window to break).
@@ -113,7 +156,7 @@ public sealed class StageSearch
         return report with { Tries = tries, Seconds = clock.Elapsed.TotalSeconds, Frames = frames, Warnings = log.Warnings, Errors = log.Errors, LogLines = log.First };
     }
 
-    /// <summary>The plays worth building on: most kills first, then hits on bosses, broken windows and coins; one per outcome.</summary>
+    /// <summary>The plays worth building on: most kills first, then hits on bosses, stopped walkers, broken windows and coins; one per outcome.</summary>
     private List<IReadOnlyList<Stroke>> Promising(List<IReadOnlyList<Stroke>> plays, IReadOnlyList<PlayResult> results, int depth)
     {
         var order = Enumerable.Range(0, plays.Count)
@@ -156,7 +199,7 @@ public sealed class StageSearch
         var score = 0;
         foreach (var shot in r.Shots)
         {
-            score += (shot.Kills * 100) + (shot.BossHits * 40) + (shot.WindowsBroken * 10) + shot.Coins;
+            score += (shot.Kills * 100) + (shot.BossHits * 40) + (shot.Stops * 20) + (shot.WindowsBroken * 10) + shot.Coins;
         }
 
         return score;

@@ -118,6 +118,7 @@ public static class WireFormat
                     w.WriteNumber("bossHits", shot.BossHits);
                     w.WriteNumber("windows", shot.WindowsBroken);
                     w.WriteNumber("coins", shot.Coins);
+                    w.WriteNumber("stops", shot.Stops);
                     w.WriteStartArray("events");
                     foreach (var e in shot.Events)
                     {
@@ -161,7 +162,7 @@ public static class WireFormat
                     events.Add(e.GetString()!);
                 }
 
-                shots.Add(new ShotResult(s.GetProperty("kills").GetInt32(), s.GetProperty("bossHits").GetInt32(), s.GetProperty("windows").GetInt32(), s.GetProperty("coins").GetInt32(), events));
+                shots.Add(new ShotResult(s.GetProperty("kills").GetInt32(), s.GetProperty("bossHits").GetInt32(), s.GetProperty("windows").GetInt32(), s.GetProperty("coins").GetInt32(), events, s.GetProperty("stops").GetInt32()));
             }
 
             var log = new List<string>();
