@@ -198,7 +198,7 @@ public sealed class StagePlayer
             throw new InvalidOperationException(string.Join("; ", parsed.Errors));
         }
 
-        var phase = mode == PlayMode.Replay ? 0 : GameSceneFrame() % 6;
+        var phase = mode is PlayMode.Replay or PlayMode.Direct ? 0 : GameSceneFrame() % 6;
         using var engine = new Engine(new EngineOptions { Seed = Seed, Preferences = new MemoryPreferenceStore() });
         engine.Services.Register<IAnalyticsService>(new NullAnalytics());
         GameBootstrap.Register(engine, _content);

@@ -269,15 +269,18 @@ public sealed class StageSearch
         }
 
         // The proof: the script replayed the way --stage --script plays it, loading screen and all.
+        // It must also clear when started straight in the game scene, as the tests replay it: a script that needs
+        // one frame phase against the physics steps (a walker's timing, a box's slide) is no proof.
         var replays = run(candidates, PlayMode.Replay);
+        var direct = run(candidates, PlayMode.Direct);
         for (var i = 0; i < candidates.Count; i++)
         {
-            if (replays[i].Cleared)
+            if (replays[i].Cleared && direct[i].Cleared)
             {
                 return new StageReport(name, stage.Id, stage.Name, stage.Budget, true, par, density, firstCount, groups.Count, wins.Count, candidates[i], true, 0, null);
             }
         }
 
-        return new StageReport(name, stage.Id, stage.Name, stage.Budget, true, par, density, firstCount, groups.Count, wins.Count, candidates[0], false, 0, "no winning script cleared the stage when replayed from the start");
+        return new StageReport(name, stage.Id, stage.Name, stage.Budget, true, par, density, firstCount, groups.Count, wins.Count, candidates[0], false, 0, "no winning script cleared the stage when replayed from the start, both through the loading screen and straight in the game scene");
     }
 }
