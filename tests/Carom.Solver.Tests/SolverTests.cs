@@ -1,10 +1,12 @@
 using System;
 using System.IO;
+using System.Linq;
 using Carom.Game.Content.Scenes;
 using Carom.Game.Content.Stages;
 using Carom.Game.Flow;
 using Carom.Game.Scripting;
 using Carom.Platform.Services;
+using Carom.Solver.Play;
 using Carom.Solver.Search;
 using Carom.TestSupport;
 
@@ -19,9 +21,11 @@ public sealed class SolverTests : IDisposable
 
     // turn-right: a diagonal across the shooter's line turns the shot onto the enemy; some first strokes do, many do not.
     // window-first: a pane across the room; the first shot can only break it (no first stroke kills), the second kills.
+    // walker-stop: no stroke across the shot kills the walker; a wall across its walk stops it in the lane for the next.
     [Theory]
     [InlineData("turn-right.json", 1, 0.01, 0.99)]
     [InlineData("window-first.json", 2, 0.0, 0.0)]
+    [InlineData("walker-stop.json", 2, 0.0, 0.0)]
     public void A_stage_with_a_known_answer_is_solved_at_its_par_and_its_script_replays_to_a_clear(string fixture, int par, double minDensity, double maxDensity)
     {
         var (report, script) = Solve("one", jobs: 1, fixture);
@@ -69,6 +73,79 @@ public sealed class SolverTests : IDisposable
         Assert.Equal(report, File.ReadAllText(Path.Combine(_temp, "workers", "difficulty.md")));
         Assert.Equal(report, File.ReadAllText(Path.Combine(_temp, "full", "difficulty.md")));
         Assert.Equal(File.ReadAllBytes(Path.Combine(_temp, "here", "difficulty.png")), File.ReadAllBytes(Path.Combine(_temp, "workers", "difficulty.png")));
+    }
+
+    // Giving up a last shot once it can no longer achieve anything must leave every figure the search reads as the
+    // full flight leaves it: kills, hits, panes, coins, and what the shot met up to its last achievement.
+    [Theory]
+    [InlineData("coins-aside.json")]
+    [InlineData("../content/trials/trial-91-window.json")]
+    [InlineData("../content/trials/trial-93-window-warp.json")]
+    public void A_shot_given_up_as_hopeless_reads_the_same_as_the_shot_flown_to_its_end(string fixture)
+    {
+        var early = new StagePlayer(Content, FixturePath(fixture));
+        var full = new StagePlayer(Content, FixturePath(fixture)) { EndHopelessShots = false };
+        var lattice = new StrokeLattice(early.Info!, 1f, 5f);
+        var path = early.Play([], PlayMode.Trace).Path;
+        var strokes = lattice.Crossing(path, 40);
+        strokes.Add(lattice.AwayFrom(path) ?? strokes[0]);
+        var shortened = 0;
+        foreach (var stroke in strokes)
+        {
+            var a = early.Play([stroke]);
+            var b = full.Play([stroke]);
+            Assert.True(Read(a) == Read(b), $"{stroke.ToJson()}: given up {Read(a)}, flown out {Read(b)}");
+            shortened += a.Frames < b.Frames ? 1 : 0;
+        }
+
+        // Not a comparison of two identical runs: the early end did cut shots short.
+        Assert.True(shortened > 0, "no shot was given up early");
+
+        static string Read(PlayResult r) => $"{r.Cleared} {r.ShotsFired} "
+            + string.Join(" ", r.Shots.Select(s => $"{s.Kills}/{s.BossHits}/{s.WindowsBroken}/{s.Coins}"))
+            + " [" + StageSearch.Outcome(r) + "]";
+    }
+
+    // The game's own warnings reach the solver's output, from worker processes too, and a file the game refuses
+    // says why it was refused.
+    [Fact]
+    public void What_the_game_logs_during_a_search_is_counted_and_its_first_lines_are_shown()
+    {
+        var broken = Path.Combine(_temp, "broken.json");
+        File.WriteAllText(broken, File.ReadAllText(FixturePath("turn-right.json")).Replace("\"life\": 2", "\"life\": -1", StringComparison.Ordinal));
+        var output = new StringWriter();
+        var options = new SolverOptions(Content, [FixturePath("long-room.json"), broken], Path.Combine(_temp, "log"), Path.Combine(_temp, "log", "difficulty.md"), 2, Small);
+
+        var reports = SolverRun.Run(options, output, TextWriter.Null);
+
+        var far = reports[0];
+        Assert.True(far.Clearable && far.Verified, far.Problem);
+        Assert.True(far.Warnings > 0, "the shots that fly off warned of it");
+        Assert.Contains(far.LogLines, l => l.StartsWith("warning: Bullet", StringComparison.Ordinal) && l.Contains("meets nothing to turn at", StringComparison.Ordinal));
+        Assert.InRange(far.LogLines.Count, 1, GameLogTally.Kept);
+        Assert.Contains($"the game logged {far.Warnings} warnings and {far.Errors} errors; the first:", output.ToString(), StringComparison.Ordinal);
+
+        var refused = reports[1];
+        Assert.False(refused.Clearable);
+        Assert.True(refused.Errors > 0);
+        Assert.Contains("life", refused.Problem, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void A_wall_across_a_walk_stops_the_walker_and_counts_where_it_stands()
+    {
+        var player = new StagePlayer(Content, FixturePath("walker-stop.json"));
+        var walks = player.Info!.Walks;
+        Assert.Equal(2, walks.Count);
+        Assert.NotEmpty(new StrokeLattice(player.Info, 1f, 5f).Crossing(walks, 20));
+
+        var right = player.Play([new Stroke([new(1f, 2.5f), new(1f, 3.5f)])]);
+        var left = player.Play([new Stroke([new(-2f, 2.5f), new(-2f, 3.5f)])]);
+
+        Assert.Equal(1, right.Shots[0].Stops);
+        Assert.StartsWith("stopped:", right.Shots[0].Events[0], StringComparison.Ordinal);
+        // Two walls that stop the walker in different places are different outcomes for the search.
+        Assert.NotEqual(StageSearch.Outcome(right), StageSearch.Outcome(left));
     }
 
     [Fact]

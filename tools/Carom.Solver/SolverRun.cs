@@ -45,16 +45,24 @@ public static class SolverRun
         Parallel.For(0, files.Count, parallel, i =>
         {
             // Reading the stage's definition needs no engine, so the main process does it for every stage.
-            var info = local.Player(files[i]).Info;
+            var player = local.Player(files[i]);
+            var info = player.Info;
             StageReport report;
             if (info is null)
             {
-                report = new StageReport(Path.GetFileName(files[i]), -1, Path.GetFileNameWithoutExtension(files[i]), 0, false, 0, 0, 0, 0, 0, [], false, 0, "the stage file does not load (run it with --stage to see why)");
+                var why = player.LoadLog.First.Count > 0 ? player.LoadLog.First[0] : "run it with --stage to see why";
+                report = new StageReport(Path.GetFileName(files[i]), -1, Path.GetFileNameWithoutExtension(files[i]), 0, false, 0, 0, 0, 0, 0, [], false, 0, $"the stage file does not load: {why}");
             }
             else
             {
                 report = search.Solve(files[i], info);
             }
+
+            // What the game logged while reading the file counts with what it logged during the search.
+            var log = new GameLogTally();
+            log.Add(player.LoadLog.Warnings, player.LoadLog.Errors, player.LoadLog.First);
+            log.Add(report.Warnings, report.Errors, report.LogLines);
+            report = report with { Warnings = log.Warnings, Errors = log.Errors, LogLines = log.First };
 
             reports[i] = report;
             lock (progress)
@@ -67,12 +75,25 @@ public static class SolverRun
         var list = new List<StageReport>();
         long tries = 0;
         long frames = 0;
+        var logged = new GameLogTally();
+        var stagesLogging = 0;
         foreach (var r in reports)
         {
             list.Add(r!);
             tries += r!.Tries;
             frames += r.Frames;
             output.WriteLine(Line(r));
+            if (r.Warnings + r.Errors > 0)
+            {
+                stagesLogging++;
+                logged.Add(r.Warnings, r.Errors, r.LogLines);
+                output.WriteLine(Invariant($"  the game logged {r.Warnings} warnings and {r.Errors} errors; the first:"));
+                foreach (var line in r.LogLines)
+                {
+                    output.WriteLine("    " + line);
+                }
+            }
+
             if (r.Clearable && r.Verified)
             {
                 File.WriteAllText(Path.Combine(options.OutputDirectory, r.File), StagePlayer.Script(r.Winner, waitForClear: true));
@@ -90,6 +111,9 @@ public static class SolverRun
         var seconds = clock.Elapsed.TotalSeconds;
         var cleared = list.FindAll(r => r.Clearable && r.Verified).Count;
         output.WriteLine(Invariant($"{cleared} of {list.Count} stages cleared and replayed; {tries} tries ({frames} game frames) in {seconds:0.0} s on {Math.Max(1, options.Jobs)} workers: {tries / Math.Max(1e-9, seconds):0} tries/s, {tries / Math.Max(1e-9, seconds) / Math.Max(1, options.Jobs):0} per worker"));
+        output.WriteLine(logged.Warnings + logged.Errors == 0
+            ? "the game logged no warnings or errors"
+            : Invariant($"the game logged {logged.Warnings} warnings and {logged.Errors} errors on {stagesLogging} stages (listed under each)"));
         output.WriteLine($"scripts in {options.OutputDirectory}, report in {options.ReportPath}");
         return list;
     }

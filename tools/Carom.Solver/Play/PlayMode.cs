@@ -11,4 +11,7 @@ public enum PlayMode
 
     /// <summary>The whole run of <c>--stage --script</c>, loading screen included: the proof of a solution.</summary>
     Replay,
+
+    /// <summary>Straight into the game scene at its first frame, as the tests replay a recorded solution.</summary>
+    Direct,
 }

@@ -8,6 +8,15 @@ namespace Carom.Solver.Play;
 /// </summary>
 public sealed record PlayResult(bool Cleared, int ShotsFired, IReadOnlyList<ShotResult> Shots, IReadOnlyList<PathSegment> Path, long Frames)
 {
+    /// <summary>Warnings the game logged during the play.</summary>
+    public int Warnings { get; init; }
+
+    /// <summary>Errors the game logged during the play.</summary>
+    public int Errors { get; init; }
+
+    /// <summary>The first few of those lines, each led by its level.</summary>
+    public IReadOnlyList<string> LogLines { get; init; } = [];
+
     public int Kills
     {
         get

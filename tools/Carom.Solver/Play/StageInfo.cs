@@ -5,7 +5,7 @@ namespace Carom.Solver.Play;
 
 /// <summary>
 /// What the search needs to know of a stage: its id and name, its bullet budget, the drawing surface
-/// (centre and size as (x, z), free-hand or straight strokes), each shooter's bullet life, and its targets.
+/// (centre and size as (x, z), free-hand or straight strokes), each shooter's bullet life, its targets and their walks.
 /// </summary>
 public sealed record StageInfo(
     int Id,
@@ -16,4 +16,8 @@ public sealed record StageInfo(
     bool Freehand,
     IReadOnlyList<int> Lives,
     int Targets,
-    bool HasMovables);
+    bool HasMovables)
+{
+    /// <summary>The legs of every enemy's and boss's walk, from marker to marker (none where nothing walks).</summary>
+    public IReadOnlyList<PathSegment> Walks { get; init; } = [];
+}

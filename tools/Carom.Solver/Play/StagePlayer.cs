@@ -11,6 +11,7 @@ using Carom.Game.Enemies;
 using Carom.Game.Flow;
 using Carom.Game.Scripting;
 using Carom.Platform;
+using Carom.Platform.Logging;
 using Carom.Platform.Physics;
 using Carom.Platform.Scenes;
 using Carom.Platform.Services;
@@ -40,12 +41,23 @@ public sealed class StagePlayer
     /// <summary>A shot is given up once its bullets' remaining path passes no living target closer than this.</summary>
     private const float HopelessMargin = 2f;
 
+    // How a shot's events name what it achieved (everything else is a contact: "wall", "Room", a mirror's name).
+    private const string KillMark = "kill:";
+    private const string HurtMark = "hurt:";
+    private const string BrokeMark = "broke:";
+    private const string CoinMark = "coin";
+    private const string StopMark = "stopped:";
+
     private readonly GameContent _content;
     private readonly bool _walks;
 
     public StagePlayer(string contentDirectory, string stageFile)
     {
-        _content = GameContent.Load(new GameOptions(contentDirectory, stageFile));
+        using (Log.AddSink(LoadLog))
+        {
+            _content = GameContent.Load(new GameOptions(contentDirectory, stageFile));
+        }
+
         if (_content.Entries.Count == 0)
         {
             Info = null;
@@ -60,14 +72,17 @@ public sealed class StagePlayer
             lives.Add(shooter.Bullet.Life);
         }
 
+        var walks = new List<PathSegment>();
         foreach (var enemy in s.Enemies)
         {
             _walks |= Walks(enemy.Script);
+            AddWalk(enemy.Pose.Position, enemy.Markers, enemy.Script, walks);
         }
 
         foreach (var boss in s.Bosses)
         {
             _walks |= Walks(boss.Script);
+            AddWalk(boss.Pose.Position, boss.Markers, boss.Script, walks);
         }
 
         Info = new StageInfo(
@@ -79,7 +94,10 @@ public sealed class StagePlayer
             s.DrawingSurface.HasCurve,
             lives,
             s.Enemies.Count + s.Bosses.Count,
-            s.Movables.Count > 0);
+            s.Movables.Count > 0)
+        {
+            Walks = walks,
+        };
     }
 
     /// <summary>The default play order: the stage id of each level, level 1 first.</summary>
@@ -103,6 +121,9 @@ public sealed class StagePlayer
 
         return (files, errors);
     }
+
+    /// <summary>The warnings and errors the game logged while it read the stage and the catalogue.</summary>
+    public GameLogTally LoadLog { get; } = new();
 
     /// <summary>Whether a try's last shot ends as soon as it can no longer kill (on by default).</summary>
     public bool EndHopelessShots { get; set; } = true;
@@ -149,7 +170,20 @@ public sealed class StagePlayer
     /// </summary>
     public PlayResult Play(IReadOnlyList<Stroke> strokes, PlayMode mode = PlayMode.Try) => Play(strokes, mode, null);
 
+    /// <summary>A play with the warnings and errors the game logged meanwhile (plays never overlap in one process).</summary>
     private PlayResult Play(IReadOnlyList<Stroke> strokes, PlayMode mode, PlayTimings? timings)
+    {
+        var tally = new GameLogTally();
+        PlayResult result;
+        using (Log.AddSink(tally))
+        {
+            result = PlayLogged(strokes, mode, timings);
+        }
+
+        return result with { Warnings = tally.Warnings, Errors = tally.Errors, LogLines = tally.First };
+    }
+
+    private PlayResult PlayLogged(IReadOnlyList<Stroke> strokes, PlayMode mode, PlayTimings? timings)
     {
         var started = System.Diagnostics.Stopwatch.GetTimestamp();
         var tracePath = mode == PlayMode.Trace;
@@ -164,7 +198,7 @@ public sealed class StagePlayer
             throw new InvalidOperationException(string.Join("; ", parsed.Errors));
         }
 
-        var phase = mode == PlayMode.Replay ? 0 : GameSceneFrame() % 6;
+        var phase = mode is PlayMode.Replay or PlayMode.Direct ? 0 : GameSceneFrame() % 6;
         using var engine = new Engine(new EngineOptions { Seed = Seed, Preferences = new MemoryPreferenceStore() });
         engine.Services.Register<IAnalyticsService>(new NullAnalytics());
         GameBootstrap.Register(engine, _content);
@@ -319,6 +353,20 @@ public sealed class StagePlayer
     private static PlayResult Result(bool cleared, Stage stage, ShotWatch watch, int strokes, IReadOnlyList<PathSegment>? path, Engine engine)
         => new(cleared, stage.DismissedCount, watch.Results(), path ?? [], engine.Clock.FrameCount);
 
+    /// <summary>The legs of one figure's walk: from where it stands to each marker its script walks to, in turn.</summary>
+    private static void AddWalk(Vector2 start, IReadOnlyDictionary<string, Vector2> markers, IReadOnlyList<Carom.Game.Content.Stages.ScriptStepDefinition> script, List<PathSegment> walks)
+    {
+        var at = start;
+        foreach (var step in script)
+        {
+            if (step.To is { } to && markers.TryGetValue(to, out var next) && Vector2.DistanceSquared(at, next) > 1e-6f)
+            {
+                walks.Add(new PathSegment(at, next));
+                at = next;
+            }
+        }
+    }
+
     private static bool Walks(IReadOnlyList<Carom.Game.Content.Stages.ScriptStepDefinition> script)
     {
         foreach (var step in script)
@@ -333,10 +381,10 @@ public sealed class StagePlayer
     }
 
     /// <summary>
-    /// True when the shot can no longer kill: nothing walks, the stage has no boxes, and the rest of every flying
-    /// bullet's path (the laser's rules from where it is, for the life it has left, and a hair to either side) meets
-    /// no pane and keeps clear of every living enemy, boss and unexploded bomb. Checked after each contact, so it
-    /// is the same in every run.
+    /// True when the shot can no longer achieve anything: nothing walks, the stage has no boxes, and the rest of every
+    /// flying bullet's path (the laser's rules from where it is, for the life it has left, and a hair to either side)
+    /// meets no pane and keeps clear of every living enemy, boss, unexploded bomb and coin still to take. Checked
+    /// after each contact, so it is the same in every run; what the bullet would have met after it are mere contacts.
     /// </summary>
     private bool Hopeless(Stage stage)
     {
@@ -373,6 +421,15 @@ public sealed class StagePlayer
             if (bomb.HitAreaCollider is { enabled: true })
             {
                 targets.Add(Floor(bomb.transform.position));
+            }
+        }
+
+        // A coin still to take is headway the search counts, so a shot that may yet take one goes on.
+        foreach (var coin in stage.Coins)
+        {
+            if (coin.HitCollider is { enabled: true })
+            {
+                targets.Add(Floor(coin.transform.position));
             }
         }
 
@@ -545,6 +602,12 @@ public sealed class StagePlayer
 
     private static PathSegment Flat(Vector3 a, Vector3 b) => new(new Vector2(a.X, a.Z), new Vector2(b.X, b.Z));
 
+    /// <summary>True for an event that changes the stage (a kill, a hit on a boss, a broken pane, a coin, a walker stopped), not a mere contact.</summary>
+    internal static bool Achieves(string shotEvent)
+        => shotEvent.StartsWith(KillMark, StringComparison.Ordinal) || shotEvent.StartsWith(HurtMark, StringComparison.Ordinal)
+            || shotEvent.StartsWith(BrokeMark, StringComparison.Ordinal) || shotEvent.StartsWith(CoinMark, StringComparison.Ordinal)
+            || shotEvent.StartsWith(StopMark, StringComparison.Ordinal);
+
     /// <summary>Names what a bullet touched at a contact, for telling one way of clearing a stage from another.</summary>
     internal static string ContactName(Vector3 at, Vector3 forward)
     {
@@ -573,6 +636,9 @@ public sealed class StagePlayer
         private readonly List<int> _coins = new();
         private readonly List<int> _bossHits = new();
         private readonly List<int> _bossHp = new();
+        private readonly List<int> _stops = new();
+        private readonly List<bool> _stopped = new();
+        private readonly List<(int Shot, int Event, Enemy Walker)> _stopEvents = new();
         private readonly List<Bullet> _bullets = new();
         private Stage? _stage;
         private StageState _last = StageState.Drawing;
@@ -595,6 +661,19 @@ public sealed class StagePlayer
                 _windows.Add(0);
                 _coins.Add(0);
                 _bossHits.Add(0);
+                _stops.Add(0);
+            }
+
+            // A walker the shot's wall stopped for good stands still from now on: headway for the next shot.
+            for (var i = 0; i < stage.Enemies.Count && i < _stopped.Count; i++)
+            {
+                if (!_stopped[i] && stage.Enemies[i] is Enemy { IsObstructed: true, IsDead: false } walker && _events.Count > 0)
+                {
+                    _stopped[i] = true;
+                    Count(_stops);
+                    _stopEvents.Add((_events.Count - 1, _events[^1].Count, walker));
+                    Add(StopMark + walker.gameObject.name);
+                }
             }
 
             _last = stage.State;
@@ -605,7 +684,7 @@ public sealed class StagePlayer
                     for (var lost = boss.HP; lost < _bossHp[i]; lost++)
                     {
                         Count(_bossHits);
-                        Add("hurt:" + boss.gameObject.name);
+                        Add(HurtMark + boss.gameObject.name);
                     }
 
                     _bossHp[i] = boss.HP;
@@ -653,10 +732,23 @@ public sealed class StagePlayer
 
         public List<ShotResult> Results()
         {
+            var events = new List<List<string>>();
+            foreach (var shot in _events)
+            {
+                events.Add(new List<string>(shot));
+            }
+
+            // Where a stopped walker stands as the play ends tells one stopping wall from another.
+            foreach (var (shot, at, walker) in _stopEvents)
+            {
+                var p = walker.transform.position;
+                events[shot][at] += string.Create(CultureInfo.InvariantCulture, $"@{MathF.Round(p.X * 2f) / 2f},{MathF.Round(p.Z * 2f) / 2f}");
+            }
+
             var list = new List<ShotResult>();
             for (var i = 0; i < _events.Count; i++)
             {
-                list.Add(new ShotResult(_kills[i], _bossHits[i], _windows[i], _coins[i], _events[i]));
+                list.Add(new ShotResult(_kills[i], _bossHits[i], _windows[i], _coins[i], events[i], _stops[i]));
             }
 
             return list;
@@ -667,25 +759,31 @@ public sealed class StagePlayer
             _stage = stage;
             for (var i = 0; i < stage.Enemies.Count; i++)
             {
-                var name = "kill:" + stage.Enemies[i].transform.gameObject.name;
+                _stopped.Add(stage.Enemies[i] is Enemy { IsObstructed: true });
+                var name = KillMark + stage.Enemies[i].transform.gameObject.name;
                 stage.Enemies[i].OnDead += () => Kill(name);
             }
 
             for (var i = 0; i < stage.BossEnemies.Count; i++)
             {
                 _bossHp.Add(stage.BossEnemies[i] is BossEnemy b ? b.HP : 0);
-                var name = "kill:" + stage.BossEnemies[i].transform.gameObject.name;
+                var name = KillMark + stage.BossEnemies[i].transform.gameObject.name;
                 stage.BossEnemies[i].OnDead += () => Kill(name);
             }
 
             foreach (var window in stage.BreakableWindows)
             {
-                window.OnBroken += _ => Count(_windows);
+                var name = BrokeMark + window.gameObject.name;
+                window.OnBroken += _ =>
+                {
+                    Count(_windows);
+                    Add(name);
+                };
             }
 
             for (var i = 0; i < stage.Coins.Count; i++)
             {
-                var name = "coin" + i.ToString(CultureInfo.InvariantCulture);
+                var name = CoinMark + i.ToString(CultureInfo.InvariantCulture);
                 stage.Coins[i].OnGotCoin += () =>
                 {
                     Count(_coins);

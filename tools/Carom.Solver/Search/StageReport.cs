@@ -28,4 +28,13 @@ public sealed record StageReport(
 
     /// <summary>Game frames simulated over all tries.</summary>
     public long Frames { get; init; }
+
+    /// <summary>Warnings the game logged while it read the stage and over all tries.</summary>
+    public int Warnings { get; init; }
+
+    /// <summary>Errors the game logged while it read the stage and over all tries.</summary>
+    public int Errors { get; init; }
+
+    /// <summary>The first few of those lines, each led by its level.</summary>
+    public IReadOnlyList<string> LogLines { get; init; } = [];
 }

@@ -23,12 +23,42 @@ public sealed class StageSearch
         _options = options;
     }
 
+    /// <summary>
+    /// Solves the stage; when nothing clears it, searches again keeping twice the positions and trying twice the
+    /// strokes after each, up to <see cref="SearchOptions.WiderSearches"/> times (the first shot's strokes, and so
+    /// the density, stay the same).
+    /// </summary>
     public StageReport Solve(string stageFile, StageInfo stage)
+    {
+        var report = SolveOnce(stageFile, stage);
+        if (report.Clearable || _options.WiderSearches <= 0)
+        {
+            return report;
+        }
+
+        var wider = _options with { Beam = _options.Beam * 2, LaterStrokes = _options.LaterStrokes * 2, WiderSearches = _options.WiderSearches - 1 };
+        var next = new StageSearch(_executor, wider).Solve(stageFile, stage);
+        var log = new GameLogTally();
+        log.Add(report.Warnings, report.Errors, report.LogLines);
+        log.Add(next.Warnings, next.Errors, next.LogLines);
+        return next with
+        {
+            Tries = report.Tries + next.Tries,
+            Seconds = report.Seconds + next.Seconds,
+            Frames = report.Frames + next.Frames,
+            Warnings = log.Warnings,
+            Errors = log.Errors,
+            LogLines = log.First,
+        };
+    }
+
+    private StageReport SolveOnce(string stageFile, StageInfo stage)
     {
         var clock = Stopwatch.StartNew();
         var lattice = new StrokeLattice(stage, _options.Step, _options.MaxLength);
         var tries = 0;
         long frames = 0;
+        var log = new GameLogTally();
 
         IReadOnlyList<PlayResult> Run(IReadOnlyList<IReadOnlyList<Stroke>> plays, PlayMode mode)
         {
@@ -37,6 +67,7 @@ public sealed class StageSearch
             foreach (var r in results)
             {
                 frames += r.Frames;
+                log.Add(r.Warnings, r.Errors, r.LogLines);
             }
 
             return results;
@@ -56,6 +87,7 @@ public sealed class StageSearch
             for (var p = 0; p < frontier.Count; p++)
             {
                 var limit = depth == 1 ? _options.FirstStrokes : _options.LaterStrokes;
+                var start = plays.Count;
                 foreach (var stroke in lattice.Crossing(traces[p].Path, limit))
                 {
                     plays.Add([.. frontier[p], stroke]);
@@ -64,6 +96,19 @@ public sealed class StageSearch
                 if (depth == 1)
                 {
                     firstStrokes = plays.Count;
+                }
+
+                // Walls across a walk stop the walker where a later shot can meet it, though they miss the bullet's path.
+                if (stage.Walks.Count > 0)
+                {
+                    var tried = new HashSet<string>(plays.Skip(start).Select(x => x[^1].ToJson()), StringComparer.Ordinal);
+                    foreach (var stroke in lattice.Crossing(stage.Walks, limit / 4))
+                    {
+                        if (tried.Add(stroke.ToJson()))
+                        {
+                            plays.Add([.. frontier[p], stroke]);
+                        }
+                    }
                 }
 
                 // The shot as if nothing were drawn, for a stage whose first shot needs no wall (a window to break).
@@ -108,10 +153,10 @@ public sealed class StageSearch
 
         var report = Finish(stageFile, stage, wins, par, density, firstCount, Run);
         clock.Stop();
-        return report with { Tries = tries, Seconds = clock.Elapsed.TotalSeconds, Frames = frames };
+        return report with { Tries = tries, Seconds = clock.Elapsed.TotalSeconds, Frames = frames, Warnings = log.Warnings, Errors = log.Errors, LogLines = log.First };
     }
 
-    /// <summary>The plays worth building on: most kills first, then hits on bosses, broken windows and coins; one per outcome.</summary>
+    /// <summary>The plays worth building on: most kills first, then hits on bosses, stopped walkers, broken windows and coins; one per outcome.</summary>
     private List<IReadOnlyList<Stroke>> Promising(List<IReadOnlyList<Stroke>> plays, IReadOnlyList<PlayResult> results, int depth)
     {
         var order = Enumerable.Range(0, plays.Count)
@@ -123,7 +168,7 @@ public sealed class StageSearch
         var kept = new List<IReadOnlyList<Stroke>>();
         foreach (var i in order)
         {
-            if (seen.Add(Signature(results[i])))
+            if (seen.Add(Outcome(results[i])))
             {
                 kept.Add(plays[i]);
                 if (kept.Count == _options.Beam)
@@ -154,7 +199,7 @@ public sealed class StageSearch
         var score = 0;
         foreach (var shot in r.Shots)
         {
-            score += (shot.Kills * 100) + (shot.BossHits * 40) + (shot.WindowsBroken * 10) + shot.Coins;
+            score += (shot.Kills * 100) + (shot.BossHits * 40) + (shot.Stops * 20) + (shot.WindowsBroken * 10) + shot.Coins;
         }
 
         return score;
@@ -162,6 +207,26 @@ public sealed class StageSearch
 
     /// <summary>What a play met, shot by shot, in order: walls, mirrors, windows, holes, kills and coins.</summary>
     internal static string Signature(PlayResult r) => string.Join(" | ", r.Shots.Select(s => string.Join(",", s.Events)));
+
+    /// <summary>
+    /// What a play met, shot by shot, up to each shot's last kill, hit, broken pane or coin. What a bullet touches
+    /// after that changes nothing for the next shot, and a last shot given up as hopeless never gets to record it,
+    /// so outcomes told apart by it would make the search depend on how far shots were flown.
+    /// </summary>
+    internal static string Outcome(PlayResult r) => string.Join(" | ", r.Shots.Select(s => string.Join(",", s.Events.Take(LastAchievement(s.Events) + 1))));
+
+    private static int LastAchievement(IReadOnlyList<string> events)
+    {
+        for (var i = events.Count - 1; i >= 0; i--)
+        {
+            if (StagePlayer.Achieves(events[i]))
+            {
+                return i;
+            }
+        }
+
+        return -1;
+    }
 
     private StageReport Finish(
         string stageFile,
@@ -204,15 +269,18 @@ public sealed class StageSearch
         }
 
         // The proof: the script replayed the way --stage --script plays it, loading screen and all.
+        // It must also clear when started straight in the game scene, as the tests replay it: a script that needs
+        // one frame phase against the physics steps (a walker's timing, a box's slide) is no proof.
         var replays = run(candidates, PlayMode.Replay);
+        var direct = run(candidates, PlayMode.Direct);
         for (var i = 0; i < candidates.Count; i++)
         {
-            if (replays[i].Cleared)
+            if (replays[i].Cleared && direct[i].Cleared)
             {
                 return new StageReport(name, stage.Id, stage.Name, stage.Budget, true, par, density, firstCount, groups.Count, wins.Count, candidates[i], true, 0, null);
             }
         }
 
-        return new StageReport(name, stage.Id, stage.Name, stage.Budget, true, par, density, firstCount, groups.Count, wins.Count, candidates[0], false, 0, "no winning script cleared the stage when replayed from the start");
+        return new StageReport(name, stage.Id, stage.Name, stage.Budget, true, par, density, firstCount, groups.Count, wins.Count, candidates[0], false, 0, "no winning script cleared the stage when replayed from the start, both through the loading screen and straight in the game scene");
     }
 }

@@ -89,6 +89,15 @@ public static class WireFormat
                 w.WriteBoolean("cleared", r.Cleared);
                 w.WriteNumber("shots", r.ShotsFired);
                 w.WriteNumber("frames", r.Frames);
+                w.WriteNumber("warnings", r.Warnings);
+                w.WriteNumber("errors", r.Errors);
+                w.WriteStartArray("log");
+                foreach (var line in r.LogLines)
+                {
+                    w.WriteStringValue(line);
+                }
+
+                w.WriteEndArray();
                 w.WriteStartArray("path");
                 foreach (var s in r.Path)
                 {
@@ -109,6 +118,7 @@ public static class WireFormat
                     w.WriteNumber("bossHits", shot.BossHits);
                     w.WriteNumber("windows", shot.WindowsBroken);
                     w.WriteNumber("coins", shot.Coins);
+                    w.WriteNumber("stops", shot.Stops);
                     w.WriteStartArray("events");
                     foreach (var e in shot.Events)
                     {
@@ -152,10 +162,21 @@ public static class WireFormat
                     events.Add(e.GetString()!);
                 }
 
-                shots.Add(new ShotResult(s.GetProperty("kills").GetInt32(), s.GetProperty("bossHits").GetInt32(), s.GetProperty("windows").GetInt32(), s.GetProperty("coins").GetInt32(), events));
+                shots.Add(new ShotResult(s.GetProperty("kills").GetInt32(), s.GetProperty("bossHits").GetInt32(), s.GetProperty("windows").GetInt32(), s.GetProperty("coins").GetInt32(), events, s.GetProperty("stops").GetInt32()));
             }
 
-            results.Add(new PlayResult(r.GetProperty("cleared").GetBoolean(), r.GetProperty("shots").GetInt32(), shots, path, r.GetProperty("frames").GetInt64()));
+            var log = new List<string>();
+            foreach (var entry in r.GetProperty("log").EnumerateArray())
+            {
+                log.Add(entry.GetString()!);
+            }
+
+            results.Add(new PlayResult(r.GetProperty("cleared").GetBoolean(), r.GetProperty("shots").GetInt32(), shots, path, r.GetProperty("frames").GetInt64())
+            {
+                Warnings = r.GetProperty("warnings").GetInt32(),
+                Errors = r.GetProperty("errors").GetInt32(),
+                LogLines = log,
+            });
         }
 
         var error = root.TryGetProperty("error", out var e2) ? e2.GetString() : null;
