@@ -28,6 +28,7 @@ public sealed class ContentFuzzTests
         "{", "}", "[", "]", ",", ":", "\"", "null", "true", "-1", "0", "1e38", "-1e38", "1e-38", "2147483648", "1e400",
         "\"\\u0000\"", "// c\n", "/* c */", "\"id\"", "\"x\": 1,", "[[0, 0]]", "9999999999999999999999", "NaN", "\uFEFF",
         "{\"id\": 1, \"id\": 2}", new string('[', 200), "\"" + new string('w', 5000) + "\"",
+        "\"\\ud800\"", "{\"\\udc00\": 1}", "tru" + new string('e', 3000),
     ];
 
     [Fact]
@@ -103,6 +104,29 @@ public sealed class ContentFuzzTests
                 }
             }
         });
+    }
+
+    [Theory]
+    // An escaped lone surrogate parses but cannot be read as text: each reader names the field instead of throwing.
+    [InlineData("script", """[{"until": "drawing"}, {"click": "\ud800"}]""", "fuzz.json: [1].click: holds an escaped lone surrogate")]
+    [InlineData("script", """[{"click\udc00": "ShootBtn"}]""", "fuzz.json: [0].(the name of field 1): holds an escaped lone surrogate")]
+    [InlineData("stage", """{"id": 1, "name": "a\ud800b"}""", "stages/fuzz.json: name: holds an escaped lone surrogate")]
+    [InlineData("catalogue", """{"stages": [{"file": "stages/\ud800.json", "bullets": 3}]}""", "catalogue.json: stages[0].file: holds an escaped lone surrogate")]
+    [InlineData("skins", """{"pages": [], "skins": [{"id": 0, "name": "\udfff"}]}""", "skins.json: skins[0].name: holds an escaped lone surrogate")]
+    [InlineData("catalogue", "{\"stages\": tru" + "eeeeeeeeeeeeeeeeeeeeeeeeeeeeeeeeeeeeeeeeeeeeeeeeeeeeeeeeeeeeeeeeeeeeeeeeeeeeeeeeeee" + "}", "catalogue.json: is not valid JSON: '")]
+    public void A_text_the_parser_cannot_hand_out_or_a_long_bad_token_is_refused_with_a_short_error_naming_it(string kind, string json, string expected)
+    {
+        IReadOnlyList<ContentError> errors = kind switch
+        {
+            "script" => ScriptParser.Parse(json, "fuzz.json").Errors,
+            "stage" => StageFileReader.Parse(json, "stages/fuzz.json", "fuzz").Errors,
+            "catalogue" => CatalogueLoader.Parse(json, ContentFolder.Path).Errors,
+            _ => Carom.Game.Content.Skins.SkinFileReader.Parse(json, "skins.json").Errors,
+        };
+
+        var error = Assert.Single(errors).ToString();
+        Assert.StartsWith(expected, error, StringComparison.Ordinal);
+        Assert.True(error.Length < 200, error);
     }
 
     /// <summary>A refusal names the file and says what is wrong in a line that a huge input cannot blow up.</summary>
