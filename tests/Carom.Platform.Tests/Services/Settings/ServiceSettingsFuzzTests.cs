@@ -25,6 +25,8 @@ public sealed class ServiceSettingsFuzzTests
     [Fact]
     public async Task Mutated_and_random_settings_are_read_whole_or_refused_with_one_short_error()
     {
+        var sample = ServiceSettingsReader.Parse(Encoding.UTF8.GetBytes(Sample), System.AppContext.BaseDirectory);
+        Assert.True(sample.Ok, sample.Error);
         var random = new GameRandom(4242);
         var read = 0;
 
@@ -32,7 +34,7 @@ public sealed class ServiceSettingsFuzzTests
         {
             foreach (var json in Fuzz.Inputs([Sample], random))
             {
-                var result = ServiceSettingsReader.Parse(Encoding.UTF8.GetBytes(json), "settings-folder");
+                var result = ServiceSettingsReader.Parse(Encoding.UTF8.GetBytes(json), System.AppContext.BaseDirectory);
                 if (result.Ok)
                 {
                     read++;
