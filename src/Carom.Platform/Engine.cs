@@ -87,11 +87,22 @@ public sealed class Engine : IDisposable
     /// <summary>True while the application is in the background.</summary>
     public bool IsPaused { get; private set; }
 
+    /// <summary>Set when the game asked to quit; the host ends the run after the frame, saving as a closed window does.</summary>
+    public bool QuitRequested { get; private set; }
+
+    /// <summary>Asks the host to end the run after this frame.</summary>
+    public void Quit() => QuitRequested = true;
+
     /// <summary>Called once a frame, after LateUpdate and before end-of-frame routines: where the desktop draws.</summary>
     public event Action? Rendering;
 
     /// <summary>Raised after every fixed step (physics stepped, triggers sent).</summary>
     public event Action? FixedStepped;
+
+    /// <summary>Raised as any button takes a click, before its own listeners run: the one place a click sound hangs on.</summary>
+    public event Action<UI.Button>? ButtonClicked;
+
+    internal void RaiseButtonClicked(UI.Button button) => ButtonClicked?.Invoke(button);
 
     /// <summary>Scene objects, their activation, behaviours' starts and the destroy queue.</summary>
     internal ObjectLifecycle Lifecycle { get; }
@@ -102,7 +113,8 @@ public sealed class Engine : IDisposable
     /// <summary>
     /// Runs one frame of the given duration, in this order:
     /// <list type="number">
-    /// <item>the clock advances (frame count, delta time, time);</item>
+    /// <item>the clock advances (frame count, delta time, time; game time by the frame time times the clock's time
+    /// scale, so a scale of 0 holds physics, timed waits and delayed calls still while updates and input go on);</item>
     /// <item>Start for every behaviour that became live since the last frame and has not started (creation hooks,
     /// Awake then OnEnable, ran earlier: when the object was made or first activated, a whole scene or copy at once);</item>
     /// <item>fixed steps while the accumulated time allows (at most <see cref="MaxFixedStepsPerFrame"/>): FixedUpdate
@@ -122,6 +134,9 @@ public sealed class Engine : IDisposable
         }
 
         Clock.FrameCount++;
+        Clock.UnscaledDeltaTime = deltaTime;
+        Clock.UnscaledTime += deltaTime;
+        deltaTime *= Clock.TimeScale;
         Clock.DeltaTime = deltaTime;
         Clock.Time += deltaTime;
 

@@ -89,6 +89,15 @@ internal sealed unsafe class RaylibAudio : IAudioService, IDisposable
         return !string.IsNullOrEmpty(runtime) && (File.Exists(Path.Combine(runtime, "pulse", "native")) || File.Exists(Path.Combine(runtime, "pipewire-0")));
     }
 
+    /// <summary>Sets the master volume (0..1) of every sound from now on.</summary>
+    public void SetVolume(float volume)
+    {
+        if (!_disposed)
+        {
+            Raylib.SetMasterVolume(Math.Clamp(volume, 0f, 1f));
+        }
+    }
+
     public void Play(string sound)
     {
         if (_names.TryGetValue(sound, out var effect))

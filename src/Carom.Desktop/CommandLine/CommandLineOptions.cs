@@ -22,6 +22,9 @@ internal sealed class CommandLineOptions
 
     public string? ScriptPath { get; set; }
 
+    /// <summary>Where to write the run's replay, a script of what the player did.</summary>
+    public string? RecordPath { get; set; }
+
     /// <summary>Seed of the game's random numbers; null lets the host choose.</summary>
     public int? Seed { get; set; }
 

@@ -1,3 +1,5 @@
+using Carom.Platform.Services;
+
 namespace Carom.Desktop.Hosting;
 
 /// <summary>How the window opens and sounds: kept in the config folder, changed by the player (F11, resizing).</summary>
@@ -27,4 +29,40 @@ internal sealed record DesktopSettings
 
     /// <summary>The master volume of every sound, 0 (silent) to 1.</summary>
     public float Volume { get; init; } = 0.8f;
+
+    /// <summary>Light taps (a gamepad's rumble) on shots and kills.</summary>
+    public bool Haptics { get; init; } = true;
+
+    /// <summary>Enemies, laser and poles in colours told apart by brightness as well as hue.</summary>
+    public bool ColorBlindPalette { get; init; }
+
+    /// <summary>No screen shake and no pulsing.</summary>
+    public bool ReducedMotion { get; init; }
+
+    /// <summary>How large the UI is drawn, from 0.75 to 1.5.</summary>
+    public float UiScale { get; init; } = 1f;
+
+    /// <summary>The choices the settings screen shows.</summary>
+    public PlayerSettings ToPlayer() => new()
+    {
+        Volume = Volume,
+        Haptics = Haptics,
+        ColorBlindPalette = ColorBlindPalette,
+        ReducedMotion = ReducedMotion,
+        UiScale = UiScale,
+        Fullscreen = Fullscreen,
+        VSync = VSync,
+    };
+
+    /// <summary>These settings with the settings screen's choices.</summary>
+    public DesktopSettings WithPlayer(PlayerSettings p) => this with
+    {
+        Volume = p.Volume,
+        Haptics = p.Haptics,
+        ColorBlindPalette = p.ColorBlindPalette,
+        ReducedMotion = p.ReducedMotion,
+        UiScale = p.UiScale,
+        Fullscreen = p.Fullscreen,
+        VSync = p.VSync,
+    };
 }

@@ -4,6 +4,7 @@ using System.Globalization;
 using System.IO;
 using System.Text;
 using System.Text.Json;
+using Carom.Platform.Services;
 using Carom.Platform.Storage;
 
 namespace Carom.Desktop.Hosting;
@@ -76,7 +77,11 @@ internal static class DesktopSettingsFile
         text.Append(CultureInfo.InvariantCulture, $"  \"vsync\": {Bool(settings.VSync)},\n");
         text.Append(CultureInfo.InvariantCulture, $"  \"frameCap\": {settings.FrameCap},\n");
         text.Append(CultureInfo.InvariantCulture, $"  \"multisampling\": {Bool(settings.Multisampling)},\n");
-        text.Append(CultureInfo.InvariantCulture, $"  \"volume\": {settings.Volume.ToString("0.###", CultureInfo.InvariantCulture)}\n");
+        text.Append(CultureInfo.InvariantCulture, $"  \"volume\": {settings.Volume.ToString("0.###", CultureInfo.InvariantCulture)},\n");
+        text.Append(CultureInfo.InvariantCulture, $"  \"haptics\": {Bool(settings.Haptics)},\n");
+        text.Append(CultureInfo.InvariantCulture, $"  \"colorBlindPalette\": {Bool(settings.ColorBlindPalette)},\n");
+        text.Append(CultureInfo.InvariantCulture, $"  \"reducedMotion\": {Bool(settings.ReducedMotion)},\n");
+        text.Append(CultureInfo.InvariantCulture, $"  \"uiScale\": {settings.UiScale.ToString("0.###", CultureInfo.InvariantCulture)}\n");
         text.Append("}\n");
 
         var temp = path + ".tmp";
@@ -104,7 +109,11 @@ internal static class DesktopSettingsFile
             VSync = ReadBool(root, "vsync", d.VSync, bad),
             FrameCap = ReadInt(root, "frameCap", d.FrameCap, 0, DesktopSettings.MaxFrameCap, bad),
             Multisampling = ReadBool(root, "multisampling", d.Multisampling, bad),
-            Volume = ReadVolume(root, d.Volume, bad),
+            Volume = ReadNumber(root, "volume", d.Volume, 0f, 1f, bad),
+            Haptics = ReadBool(root, "haptics", d.Haptics, bad),
+            ColorBlindPalette = ReadBool(root, "colorBlindPalette", d.ColorBlindPalette, bad),
+            ReducedMotion = ReadBool(root, "reducedMotion", d.ReducedMotion, bad),
+            UiScale = ReadNumber(root, "uiScale", d.UiScale, PlayerSettings.MinUiScale, PlayerSettings.MaxUiScale, bad),
         };
         if (bad.Count > 0)
         {
@@ -146,19 +155,19 @@ internal static class DesktopSettingsFile
         return fallback;
     }
 
-    private static float ReadVolume(JsonElement root, float fallback, List<string> bad)
+    private static float ReadNumber(JsonElement root, string name, float fallback, float min, float max, List<string> bad)
     {
-        if (!root.TryGetProperty("volume", out var value))
+        if (!root.TryGetProperty(name, out var value))
         {
             return fallback;
         }
 
-        if (value.ValueKind == JsonValueKind.Number && value.TryGetDouble(out var v) && v >= 0 && v <= 1)
+        if (value.ValueKind == JsonValueKind.Number && value.TryGetDouble(out var v) && v >= min && v <= max)
         {
             return (float)v;
         }
 
-        bad.Add("\"volume\" wants a number from 0 to 1");
+        bad.Add(string.Create(CultureInfo.InvariantCulture, $"\"{name}\" wants a number from {min} to {max}"));
         return fallback;
     }
 

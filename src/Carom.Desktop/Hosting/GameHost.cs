@@ -1,5 +1,6 @@
 using System;
 using System.Collections.Generic;
+using System.Globalization;
 using System.IO;
 using Carom.Desktop.CommandLine;
 using Carom.Desktop.Tracing;
@@ -7,6 +8,7 @@ using Carom.Game.Scripting;
 using Carom.Platform;
 using Carom.Platform.Input;
 using Carom.Platform.Logging;
+using Carom.Platform.Rendering;
 using Carom.Platform.Services;
 using Carom.Platform.Services.Settings;
 using Carom.Platform.Storage;
@@ -57,6 +59,9 @@ internal sealed class GameHost : IDisposable
     /// <summary>The window's settings as read at the start (or their defaults after --reset-settings).</summary>
     public DesktopSettings Settings { get; private set; } = DesktopSettings.Defaults;
 
+    /// <summary>The settings screen's choices, kept in desktop.json with the window's settings; a service for the game.</summary>
+    public PlayerSettingsService PlayerSettings { get; private set; } = new(Platform.Services.PlayerSettings.Defaults);
+
     /// <summary>The keyboard's commands of each frame; also registered as a service for the game.</summary>
     public CommandInput Commands { get; } = new();
 
@@ -67,6 +72,8 @@ internal sealed class GameHost : IDisposable
 
     /// <summary>The outside services' settings, read before the host starts; the built-in ones unless set.</summary>
     public ServiceSettings ServiceSettings { get; set; } = ServiceSettings.Default;
+    /// <summary>What the player did in this run, for --record and the pause menu's saved replays.</summary>
+    public InputRecorder? Recorder { get; private set; }
 
     /// <summary>The script being played, if the run has one.</summary>
     public ScriptRunner? Script { get; private set; }
@@ -144,6 +151,17 @@ internal sealed class GameHost : IDisposable
         _engine.Services.Register(analytics);
         _engine.Services.Register(Commands);
         _services = HostServices.Start(_engine, ServiceSettings, DataDir, _options.Headless);
+        PlayerSettings = new PlayerSettingsService(Settings.ToPlayer());
+        Log.Info(Describe(PlayerSettings.Current));
+        // Each choice is stored as it is made, so a crash or a killed game keeps it.
+        PlayerSettings.Changed += player => SaveSettings(Settings.WithPlayer(player));
+        _engine.Services.Register(PlayerSettings);
+        // The loading screen comes before the game scene that follows every change: give it the stored look.
+        _engine.Screen.UiScale = PlayerSettings.Current.UiScale;
+        MotionSettings.Reduced = PlayerSettings.Current.ReducedMotion;
+        // Always listening, so the pause menu can save the level's replay; --record also writes the whole run.
+        Recorder = new InputRecorder(_engine, Path.Combine(DataDir, InputRecorder.ReplaysFolderName), ButtonShortcuts.PointerId);
+        _engine.Services.Register<IReplayStore>(Recorder);
 
         _entry.Register(_engine);
         _engine.Scenes.LoadSceneNow(_entry.FirstScene);
@@ -166,7 +184,7 @@ internal sealed class GameHost : IDisposable
     public void RunHeadless()
     {
         var engine = Engine;
-        while (!_stopRequested && (_options.Frames is not { } frames || engine.Clock.FrameCount < frames))
+        while (!_stopRequested && !engine.QuitRequested && (_options.Frames is not { } frames || engine.Clock.FrameCount < frames))
         {
             Script?.Update();
             if (Script is { IsDone: true })
@@ -185,6 +203,7 @@ internal sealed class GameHost : IDisposable
     /// </summary>
     public void Tick(float deltaTime)
     {
+        Recorder?.BeforeFrame();
         Engine.Tick(deltaTime);
         Commands.EndFrame(OnUnconsumed);
     }
@@ -206,6 +225,12 @@ internal sealed class GameHost : IDisposable
         {
             Log.Warning($"The window settings could not be saved to {DesktopSettingsPath}: {e.Message}");
         }
+    }
+
+    private static string Describe(PlayerSettings p)
+    {
+        static string OnOff(bool on) => on ? "on" : "off";
+        return string.Create(CultureInfo.InvariantCulture, $"Settings: volume {p.Volume:0.##}, haptics {OnOff(p.Haptics)}, colour-blind palette {OnOff(p.ColorBlindPalette)}, reduced motion {OnOff(p.ReducedMotion)}, UI scale {p.UiScale:0.###}, fullscreen {OnOff(p.Fullscreen)}, vsync {OnOff(p.VSync)}.");
     }
 
     private void OnUnconsumed(GameCommand command)
@@ -242,9 +267,14 @@ internal sealed class GameHost : IDisposable
         }
     }
 
-    /// <summary>Ends the trace with the state the run finished in.</summary>
+    /// <summary>Ends the trace with the state the run finished in, and writes the run's replay when asked to.</summary>
     public void WriteFinalState()
     {
+        if (_options.RecordPath is { } record && Recorder is not null)
+        {
+            Recorder.WriteRun(record);
+        }
+
         if (Trace is { } trace && _engine is not null)
         {
             trace.WriteState(GameStateSnapshot.Capture());
@@ -290,6 +320,7 @@ internal sealed class GameHost : IDisposable
         try
         {
             _services?.Dispose();
+            Recorder?.Dispose();
             _engine?.Dispose();
         }
         finally

@@ -7,7 +7,8 @@ namespace Carom.Desktop.Rendering;
 
 /// <summary>
 /// Our lit shader, in two forms (one transform per draw, and one per instance): a directional light with soft
-/// wrap-around, ambient light that is a little brighter from above, the base colour and an added emission.
+/// wrap-around, ambient light that is a little brighter from above, a faint sheen and rim light, the base colour
+/// and an added emission.
 /// </summary>
 internal sealed unsafe class LitShader : IDisposable
 {
@@ -16,11 +17,14 @@ internal sealed unsafe class LitShader : IDisposable
         in vec3 vertexPosition;
         in vec3 vertexNormal;
         uniform mat4 mvp;
+        uniform mat4 matModel;
         uniform mat4 matNormal;
         out vec3 fragNormal;
+        out vec3 fragPosition;
         void main()
         {
             fragNormal = mat3(matNormal) * vertexNormal;
+            fragPosition = vec3(matModel * vec4(vertexPosition, 1.0));
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
         """;
@@ -32,31 +36,41 @@ internal sealed unsafe class LitShader : IDisposable
         in mat4 instanceTransform;
         uniform mat4 mvp;
         out vec3 fragNormal;
+        out vec3 fragPosition;
         void main()
         {
             fragNormal = transpose(inverse(mat3(instanceTransform))) * vertexNormal;
-            gl_Position = mvp * instanceTransform * vec4(vertexPosition, 1.0);
+            vec4 world = instanceTransform * vec4(vertexPosition, 1.0);
+            fragPosition = world.xyz;
+            gl_Position = mvp * world;
         }
         """;
 
     private const string Fragment = """
         #version 330
         in vec3 fragNormal;
+        in vec3 fragPosition;
         uniform vec4 baseColor;
         uniform vec3 emission;
         uniform vec3 lightDir;
         uniform vec3 lightColor;
         uniform vec3 ambient;
+        uniform vec3 eye;
         out vec4 finalColor;
         void main()
         {
             vec3 n = normalize(fragNormal);
+            vec3 v = normalize(eye - fragPosition);
             // Wrapped diffuse keeps the sides facing away from the light readable.
             float diffuse = clamp((dot(n, -lightDir) + 0.5) / 1.5, 0.0, 1.0);
             vec3 sky = ambient * (0.9 + 0.1 * n.y);
             // The direct light fills what the ambient leaves, so a face turned to the sun shows its own colour.
             vec3 direct = lightColor * diffuse * 1.2 * max(vec3(1.0) - ambient, vec3(0.0));
-            vec3 lit = baseColor.rgb * (sky + direct) + emission;
+            vec3 lit = baseColor.rgb * (sky + direct);
+            // A soft sheen towards the sun and a faint rim of sky light on the edges make round toys read as round.
+            float sheen = pow(max(dot(n, normalize(v - lightDir)), 0.0), 24.0) * 0.12;
+            float rim = pow(1.0 - max(dot(n, v), 0.0), 3.0) * 0.18;
+            lit += lightColor * sheen + ambient * rim + emission;
             finalColor = vec4(lit, baseColor.a);
         }
         """;
@@ -77,14 +91,14 @@ internal sealed unsafe class LitShader : IDisposable
 
     public Material Instanced => _instanced.Material;
 
-    /// <summary>The light of this frame, for both forms.</summary>
-    public void SetLight(Vector3 direction, EngineColor colour, float intensity, EngineColor ambient)
+    /// <summary>The light of this frame and the eye it is seen from, for both forms.</summary>
+    public void SetLight(Vector3 direction, EngineColor colour, float intensity, EngineColor ambient, Vector3 eye)
     {
         var dir = direction.LengthSquared() > 1e-8f ? Vector3.Normalize(direction) : new Vector3(0f, -1f, 0f);
         var light = new Vector3(colour.r, colour.g, colour.b) * intensity;
         var amb = new Vector3(ambient.r, ambient.g, ambient.b);
-        _single.SetLight(dir, light, amb);
-        _instanced.SetLight(dir, light, amb);
+        _single.SetLight(dir, light, amb, eye);
+        _instanced.SetLight(dir, light, amb, eye);
     }
 
     /// <summary>The base and emission colours of the next draw with the given form.</summary>
@@ -105,6 +119,7 @@ internal sealed unsafe class LitShader : IDisposable
         private readonly int _lightDir;
         private readonly int _lightColor;
         private readonly int _ambient;
+        private readonly int _eye;
 
         public Program(Shader shader, bool instanced)
         {
@@ -121,6 +136,7 @@ internal sealed unsafe class LitShader : IDisposable
             _lightDir = Raylib.GetShaderLocation(shader, "lightDir");
             _lightColor = Raylib.GetShaderLocation(shader, "lightColor");
             _ambient = Raylib.GetShaderLocation(shader, "ambient");
+            _eye = Raylib.GetShaderLocation(shader, "eye");
 
             // A bare material: no texture maps, so drawing binds nothing but our shader.
             var maps = (MaterialMap*)Raylib.MemAlloc((uint)(sizeof(MaterialMap) * 12));
@@ -131,8 +147,9 @@ internal sealed unsafe class LitShader : IDisposable
 
         public Material Material { get; }
 
-        public void SetLight(Vector3 direction, Vector3 colour, Vector3 ambient)
+        public void SetLight(Vector3 direction, Vector3 colour, Vector3 ambient, Vector3 eye)
         {
+            Raylib.SetShaderValue(_shader, _eye, &eye, ShaderUniformDataType.Vec3);
             Raylib.SetShaderValue(_shader, _lightDir, &direction, ShaderUniformDataType.Vec3);
             Raylib.SetShaderValue(_shader, _lightColor, &colour, ShaderUniformDataType.Vec3);
             Raylib.SetShaderValue(_shader, _ambient, &ambient, ShaderUniformDataType.Vec3);

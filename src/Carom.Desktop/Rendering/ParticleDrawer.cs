@@ -8,7 +8,7 @@ namespace Carom.Desktop.Rendering;
 
 /// <summary>
 /// Draws particle systems into raylib's batch: chunky cubes shaded on the CPU with the scene's light (one colour
-/// per particle, so no shader change per particle), or flat squares turned towards the camera.
+/// per particle, so no shader change per particle), or flat squares or soft round puffs turned towards the camera.
 /// </summary>
 internal sealed class ParticleDrawer
 {
@@ -19,6 +19,10 @@ internal sealed class ParticleDrawer
 
     // The cube's tumble axis; each particle turns about it by its own angle.
     private static readonly Vector3 TumbleAxis = Vector3.Normalize(new Vector3(1f, 1f, 0.3f));
+
+    private const int PuffSegments = 10;
+
+    private static readonly Vector2[] PuffRing = BuildRing();
 
     private Vector3 _lightDir = new(0f, -1f, 0f);
     private Vector3 _lightColour = Vector3.One;
@@ -44,7 +48,7 @@ internal sealed class ParticleDrawer
         var toWorld = system.transform.localToWorldMatrix;
         var tint = system.material?.color ?? EngineColor.White;
         var emission = system.material?.GetColor(Carom.Platform.Rendering.Material.EmissionColorProperty) ?? EngineColor.Black;
-        Rlgl.CheckRenderBatchLimit(particles.Length * (system.renderAsCubes ? 24 : 4));
+        Rlgl.CheckRenderBatchLimit(particles.Length * (system.renderAsCubes ? 24 : system.renderSoft ? 4 * PuffSegments : 4));
         Rlgl.Begin((int)DrawMode.Quads);
         for (var i = 0; i < particles.Length; i++)
         {
@@ -60,6 +64,10 @@ internal sealed class ParticleDrawer
             if (system.renderAsCubes)
             {
                 Cube(centre, size, p.rotation, colour, emission);
+            }
+            else if (system.renderSoft)
+            {
+                Puff(centre, size, colour, view);
             }
             else
             {
@@ -85,6 +93,23 @@ internal sealed class ParticleDrawer
             RibbonDrawer.Vertex(c + (u * h) - (v * h), shaded);
             RibbonDrawer.Vertex(c + (u * h) + (v * h), shaded);
             RibbonDrawer.Vertex(c - (u * h) + (v * h), shaded);
+        }
+    }
+
+    /// <summary>A round puff facing the camera: full colour at the centre, nothing at the rim, as degenerate quads.</summary>
+    private static void Puff(Vector3 centre, float size, EngineColor colour, Matrix4x4 view)
+    {
+        var right = new Vector3(view.M11, view.M21, view.M31) * (size * 0.5f);
+        var up = new Vector3(view.M12, view.M22, view.M32) * (size * 0.5f);
+        var rim = colour with { a = 0f };
+        for (var i = 0; i < PuffSegments; i++)
+        {
+            var a = PuffRing[i];
+            var b = PuffRing[(i + 1) % PuffSegments];
+            RibbonDrawer.Vertex(centre, colour);
+            RibbonDrawer.Vertex(centre + (right * a.X) + (up * a.Y), rim);
+            RibbonDrawer.Vertex(centre + (right * b.X) + (up * b.Y), rim);
+            RibbonDrawer.Vertex(centre, colour);
         }
     }
 
@@ -114,5 +139,17 @@ internal sealed class ParticleDrawer
             (colour.g * light.Y) + emission.g,
             (colour.b * light.Z) + emission.b,
             colour.a);
+    }
+
+    private static Vector2[] BuildRing()
+    {
+        var ring = new Vector2[PuffSegments];
+        for (var i = 0; i < PuffSegments; i++)
+        {
+            var (sin, cos) = MathF.SinCos(i * 2f * MathF.PI / PuffSegments);
+            ring[i] = new Vector2(cos, sin);
+        }
+
+        return ring;
     }
 }

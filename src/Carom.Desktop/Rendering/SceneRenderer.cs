@@ -13,7 +13,7 @@ namespace Carom.Desktop.Rendering;
 
 /// <summary>
 /// Draws the 3D scene through the main camera: opaque mesh renderers with the lit shader (grouped by mesh and
-/// material, big groups drawn instanced), particle cubes, then lines, trails and flat particles, then see-through
+/// material, big groups drawn instanced), blob shadows, particle cubes, then lines, trails and flat particles, then see-through
 /// meshes far to near, then sprites (those marked on top over everything). The camera's own view and projection matrices are used, so pixels agree with the pointer rays.
 /// </summary>
 internal sealed unsafe class SceneRenderer : IDisposable
@@ -38,6 +38,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly List<TrailRenderer> _trails = new(16);
     private readonly List<ParticleSystem> _systems = new(16);
     private readonly List<SpriteRenderer> _sprites = new(8);
+    private readonly List<BlobShadow> _shadows = new(32);
     private readonly EngineMaterial _fallback = new("Default") { color = new EngineColor(0.8f, 0.8f, 0.8f) };
     private Matrix4x4[] _instances = new Matrix4x4[64];
     private Light? _light;
@@ -49,6 +50,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
             Platform.Logging.Log.Error("The lit shader could not be built; the scene is drawn without meshes.");
         }
     }
+
+    /// <summary>Moves the drawn view (not the camera itself) in the camera's own space: the window's shake.</summary>
+    public Vector3 ShakeOffset { get; set; }
 
     /// <summary>The number of mesh draw calls in the last frame (instanced groups count once).</summary>
     public int DrawCalls { get; private set; }
@@ -65,7 +69,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         }
 
         Raylib.ClearBackground(camera.backgroundColor.ToRaylib());
-        var view = camera.worldToCameraMatrix;
+        var view = camera.worldToCameraMatrix * Matrix4x4.CreateTranslation(ShakeOffset);
         var projection = camera.projectionMatrix * DepthToOpenGl;
         var eye = camera.transform.position;
         Collect(engine, view);
@@ -82,7 +86,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         // The view is left-handed, so front faces come out clockwise on screen: cull the other side.
         Rlgl.SetCullFace(CullFront);
 
-        SetLight();
+        SetLight(eye);
         if (_shader.IsValid)
         {
             DrawOpaque();
@@ -90,6 +94,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
         // Immediate-mode geometry draws with the state in force when raylib's batch is sent: send it at each change.
         Rlgl.DisableBackfaceCulling();
+        DrawShadows();
         foreach (var system in _systems)
         {
             if (system.renderAsCubes)
@@ -147,6 +152,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _trails.Clear();
         _systems.Clear();
         _sprites.Clear();
+        _shadows.Clear();
         _light = null;
         var objects = engine.AllObjects;
         for (var o = 0; o < objects.Count; o++)
@@ -171,6 +177,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
                         break;
                     case SpriteRenderer { isActiveAndEnabled: true } sprite when sprite.color.a > 0f:
                         _sprites.Add(sprite);
+                        break;
+                    case BlobShadow { isActiveAndEnabled: true } shadow:
+                        _shadows.Add(shadow);
                         break;
                     case Light { isActiveAndEnabled: true } light when _light is null:
                         _light = light;
@@ -209,7 +218,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         }
     }
 
-    private void SetLight()
+    private void SetLight(Vector3 eye)
     {
         var direction = new Vector3(0.3f, -1f, 0.4f);
         var colour = EngineColor.White;
@@ -220,8 +229,27 @@ internal sealed unsafe class SceneRenderer : IDisposable
             (direction, colour, intensity, ambient) = (light.direction, light.color, light.intensity, light.ambientColor);
         }
 
-        _shader.SetLight(direction, colour, intensity, ambient);
+        _shader.SetLight(direction, colour, intensity, ambient, eye);
         _particles.SetLight(direction, colour, intensity, ambient);
+    }
+
+    /// <summary>Soft discs on the floor, over the opaque scene and under everything see-through; they write no depth.</summary>
+    private void DrawShadows()
+    {
+        if (_shadows.Count == 0)
+        {
+            return;
+        }
+
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableDepthMask();
+        foreach (var shadow in _shadows)
+        {
+            ShadowDrawer.Draw(shadow);
+        }
+
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableDepthMask();
     }
 
     private void DrawOpaque()

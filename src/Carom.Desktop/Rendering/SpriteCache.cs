@@ -6,7 +6,10 @@ using Raylib_cs;
 
 namespace Carom.Desktop.Rendering;
 
-/// <summary>UI pictures by name, loaded on first use from Assets/Sprites/NAME.png; a missing one is reported once.</summary>
+/// <summary>
+/// Pictures by name, made on first use: the painted icons ("icon-coin", ...) and the hint's line and hand from their
+/// shapes, the others loaded from Assets/Sprites/NAME.png; a missing one is reported once.
+/// </summary>
 internal sealed class SpriteCache : IDisposable
 {
     public const string Folder = "Assets/Sprites";
@@ -32,8 +35,26 @@ internal sealed class SpriteCache : IDisposable
         return texture;
     }
 
+    public const int IconSize = 128;
+
     private Texture2D? Load(string name)
     {
+        if (HintPictures.Make(name) is { } made)
+        {
+            return FromPixels(made.Rgba, made.Width, made.Height);
+        }
+
+        if (name.StartsWith(IconPainter.Prefix, StringComparison.Ordinal))
+        {
+            if (IconPainter.Paint(name, IconSize) is not { } pixels)
+            {
+                Log.Warning($"There is no icon named '{name}'; it is drawn as plain colour.");
+                return null;
+            }
+
+            return FromPixels(pixels, IconSize, IconSize);
+        }
+
         var path = Path.Combine(_folder, name + ".png");
         if (name.IndexOfAny(Path.GetInvalidFileNameChars()) >= 0 || !File.Exists(path))
         {
@@ -50,6 +71,25 @@ internal sealed class SpriteCache : IDisposable
 
         Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
         return texture;
+    }
+
+    /// <summary>A texture from RGBA pixels made in memory.</summary>
+    private static unsafe Texture2D? FromPixels(byte[] rgba, int width, int height)
+    {
+        fixed (byte* data = rgba)
+        {
+            var image = new Image { Data = data, Width = width, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+            var texture = Raylib.LoadTextureFromImage(image);
+            if (texture.Id == 0)
+            {
+                return null;
+            }
+
+            // Painted pictures are drawn from a little under to well over their size: mipmaps keep small ones smooth.
+            Raylib.GenTextureMipmaps(ref texture);
+            Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
+            return texture;
+        }
     }
 
     public void Dispose()

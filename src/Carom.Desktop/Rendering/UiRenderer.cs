@@ -1,6 +1,9 @@
 using System;
+using System.Collections.Generic;
 using System.Numerics;
 using Carom.Platform;
+using Carom.Platform.Logging;
+using Carom.Platform.Scenes;
 using Carom.Platform.UI;
 using Raylib_cs;
 using UiRect = Carom.Platform.UI.Rect;
@@ -15,9 +18,16 @@ internal sealed class UiRenderer : IDisposable
 {
     private const int CornerSegments = 8;
 
+    private static readonly Vector2[] RimOffsets =
+    [
+        new(1f, 0f), new(0.7071f, 0.7071f), new(0f, 1f), new(-0.7071f, 0.7071f),
+        new(-1f, 0f), new(-0.7071f, -0.7071f), new(0f, -1f), new(0.7071f, -0.7071f),
+    ];
+
     private readonly UiDrawList _list;
     private readonly FontCache _fonts;
     private readonly SpriteCache _sprites = new();
+    private readonly HashSet<GameObject> _misfits = new();
     private bool _clipping;
     private UiRect _clip;
 
@@ -31,6 +41,7 @@ internal sealed class UiRenderer : IDisposable
 
     public void Draw()
     {
+        var width = Raylib.GetRenderWidth();
         var height = Raylib.GetRenderHeight();
         var items = _list.Build();
         for (var i = 0; i < items.Length; i++)
@@ -45,6 +56,7 @@ internal sealed class UiRenderer : IDisposable
             else if (item.text is { Length: > 0 } text)
             {
                 DrawText(item, text, height);
+                CheckFits(item, text, width, height);
             }
         }
 
@@ -77,15 +89,42 @@ internal sealed class UiRenderer : IDisposable
         var topLeft = new Vector2(item.rect.x, height - item.rect.yMax);
         if (item.hasOutline)
         {
+            // Eight copies around the text make an even rim, and one more below it a little shadow.
             var outline = item.outlineColor.ToRaylib();
-            var d = item.outlineDistance;
-            _fonts.Draw(text, topLeft + new Vector2(d.X, d.Y), item.fontSize, outline);
-            _fonts.Draw(text, topLeft + new Vector2(-d.X, d.Y), item.fontSize, outline);
-            _fonts.Draw(text, topLeft + new Vector2(d.X, -d.Y), item.fontSize, outline);
-            _fonts.Draw(text, topLeft + new Vector2(-d.X, -d.Y), item.fontSize, outline);
+            var r = MathF.Max(MathF.Abs(item.outlineDistance.X), MathF.Abs(item.outlineDistance.Y));
+            foreach (var o in RimOffsets)
+            {
+                _fonts.Draw(text, topLeft + (o * r), item.fontSize, outline);
+            }
+
+            _fonts.Draw(text, topLeft + new Vector2(0f, r * 1.8f), item.fontSize, outline);
         }
 
         _fonts.Draw(text, topLeft, item.fontSize, item.color.ToRaylib());
+    }
+
+    /// <summary>
+    /// Reports, once per label, text that runs past its box or the window: a layout fault that would show as text
+    /// cut off or spilling over its button.
+    /// </summary>
+    private void CheckFits(in UiDrawItem item, string text, int width, int height)
+    {
+        const float Slack = 1.5f;
+        var run = item.rect;
+        var box = item.layoutRect;
+        if (item.hasClip && (run.xMax <= item.clipRect.xMin || run.xMin >= item.clipRect.xMax || run.yMax <= item.clipRect.yMin || run.yMin >= item.clipRect.yMax))
+        {
+            // Scissored away whole (a page of a scroll view out of sight): nothing of it shows, so nothing is cut.
+            return;
+        }
+
+        var outOfBox = run.xMin < box.xMin - Slack || run.xMax > box.xMax + Slack || run.height > box.height + Slack;
+        var outOfWindow = run.xMin < -Slack || run.xMax > width + Slack || run.yMin < -Slack || run.yMax > height + Slack;
+        if ((outOfBox || outOfWindow) && item.source is { } owner && _misfits.Add(owner))
+        {
+            var where = outOfWindow ? "the window" : "its box";
+            Log.Warning($"The text \"{text}\" of '{owner.transform.parent?.name}/{owner.name}' runs past {where}.");
+        }
     }
 
     private static void FillRounded(Rectangle rect, float radius, Color colour)

@@ -37,6 +37,7 @@ internal sealed class WindowLoop
     private (int Width, int Height) _windowed;
     private (int Width, int Height)? _resized;
     private bool? _fullscreenChosen;
+    private RaylibAudio? _audio;
 
     public WindowLoop(GameHost host, CommandLineOptions options, IReadOnlyList<ScriptAction>? script = null)
     {
@@ -81,6 +82,7 @@ internal sealed class WindowLoop
             }
 
             using var audio = RaylibAudio.Open(settings.Volume);
+            _audio = audio;
             if (audio is not null)
             {
                 _host.Engine.Services.Register<IAudioService>(audio);
@@ -112,14 +114,18 @@ internal sealed class WindowLoop
         }
 
         engine.Services.Register<IHapticsService>(new GamepadHaptics());
+        var feedback = new ScreenFeedback();
+        engine.Services.Register<IScreenFeedback>(feedback);
         var input = new PointerAdapter(engine.Pointer);
         void Draw() => renderer.Draw(engine);
         void OnPauseMenu() => _menuPaused = true;
         engine.Rendering += Draw;
         _host.PauseMenuRequested += OnPauseMenu;
+        _host.PlayerSettings.Changed += ApplyPlayerSettings;
         try
         {
-            while (!Raylib.WindowShouldClose() && !_host.StopRequested)
+            // The pause menu's quit ends the run as closing the window does: the same way out, the same saving.
+            while (!Raylib.WindowShouldClose() && !_host.StopRequested && !engine.QuitRequested)
             {
                 UpdateScreen(engine);
                 ReadKeys(engine);
@@ -156,7 +162,11 @@ internal sealed class WindowLoop
                 else
                 {
                     input.Poll();
-                    _host.Tick(FixedFrames ? GameHost.FixedFrameTime : Math.Min(Raylib.GetFrameTime(), MaxFrameTime));
+                    var real = FixedFrames ? GameHost.FixedFrameTime : Math.Min(Raylib.GetFrameTime(), MaxFrameTime);
+                    // A repeatable picture keeps the fixed frame time; elsewhere a hit-stop slows the pace for a moment.
+                    renderer.Scene.ShakeOffset = feedback.CameraOffset;
+                    _host.Tick(FixedFrames ? real : feedback.GameTime(real));
+                    feedback.Advance(real);
                 }
 
                 if (_scriptShot is { } shot)
@@ -191,6 +201,7 @@ internal sealed class WindowLoop
         {
             engine.Rendering -= Draw;
             _host.PauseMenuRequested -= OnPauseMenu;
+            _host.PlayerSettings.Changed -= ApplyPlayerSettings;
         }
     }
 
@@ -248,6 +259,32 @@ internal sealed class WindowLoop
         return fitted;
     }
 
+    /// <summary>The settings screen's window choices, at once: fullscreen, vsync and the volume.</summary>
+    private void ApplyPlayerSettings(PlayerSettings settings)
+    {
+        if (settings.Fullscreen != Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode))
+        {
+            ToggleFullscreen(remember: true);
+        }
+
+        // A run for a repeatable picture never waits for the screen.
+        if (!FixedFrames && settings.VSync != Raylib.IsWindowState(ConfigFlags.VSyncHint))
+        {
+            if (settings.VSync)
+            {
+                Raylib.SetWindowState(ConfigFlags.VSyncHint);
+            }
+            else
+            {
+                Raylib.ClearWindowState(ConfigFlags.VSyncHint);
+            }
+
+            Log.Info(settings.VSync ? "VSync on." : "VSync off.");
+        }
+
+        _audio?.SetVolume(settings.Volume);
+    }
+
     /// <summary>Borderless fullscreen on the window's monitor, or back to the window it was.</summary>
     private void ToggleFullscreen(bool remember)
     {
@@ -257,6 +294,8 @@ internal sealed class WindowLoop
         if (remember)
         {
             _fullscreenChosen = fullscreen;
+            // F11 and the settings screen agree on what is chosen, and it is stored at once.
+            _host.PlayerSettings.Update(s => s with { Fullscreen = fullscreen });
         }
     }
 

@@ -10,6 +10,7 @@ using Carom.Platform.Maths;
 using Carom.Platform.Physics;
 using Carom.Platform.Rendering;
 using Carom.Platform.Scenes;
+using Carom.Platform.Services;
 using Carom.Platform.Timing;
 
 namespace Carom.Game.Aim;
@@ -148,6 +149,12 @@ public sealed class Bullet : Behaviour
         if (life < 0)
         {
             Dismiss();
+        }
+
+        if (warpHole == null && _targetWindow == null)
+        {
+            // A window makes its own sound as it bursts.
+            Feedback.Play(SoundEffect.Ricochet);
         }
 
         transform.rotation = Quat.LookRotation(nextRefVec, Vector3.UnitY);

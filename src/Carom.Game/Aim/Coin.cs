@@ -3,6 +3,7 @@ using Carom.Game.Core;
 using Carom.Platform.Animation;
 using Carom.Platform.Physics;
 using Carom.Platform.Scenes;
+using Carom.Platform.Services;
 
 namespace Carom.Game.Aim;
 
@@ -36,6 +37,7 @@ public sealed class Coin : Behaviour, IStageCoin
     public void Hit()
     {
         OnGotCoin?.Invoke();
+        Feedback.Play(SoundEffect.Coin);
         if (_hitCollider != null)
         {
             _hitCollider.enabled = false;

@@ -48,7 +48,16 @@ public sealed class Bomb : Behaviour, IStageBomb
             _hitAreaCollider.enabled = false;
         }
 
-        _bombEffect?.Play();
+        if (_bombEffect != null)
+        {
+            // The blast and the parts of it that sit under it (flash, smoke) go off together.
+            foreach (var part in _bombEffect.GetComponentsInChildren<ParticleSystem>(includeInactive: false))
+            {
+                part.Play();
+            }
+        }
+
+        Feedback.Blast();
         var position = transform.position;
         var reach = _explosionRadius * _explosionRadius;
         foreach (var enemy in targets)

@@ -6,6 +6,7 @@ using Carom.Platform.Animation;
 using Carom.Platform.Physics;
 using Carom.Platform.Rendering;
 using Carom.Platform.Scenes;
+using Carom.Platform.Services;
 using Carom.Platform.UI;
 
 namespace Carom.Game.Enemies;
@@ -89,6 +90,7 @@ public sealed class BossEnemy : Behaviour, IStageBoss
         if (HP > 0)
         {
             HapticFeedbackManager.Instance?.Impact();
+            Feedback.Play(SoundEffect.Kill);
             return;
         }
 

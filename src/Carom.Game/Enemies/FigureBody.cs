@@ -2,6 +2,7 @@ using System;
 using System.Collections;
 using System.Collections.Generic;
 using System.Numerics;
+using Carom.Game.Core;
 using Carom.Platform.Animation;
 using Carom.Platform.Maths;
 using Carom.Platform.Physics;
@@ -169,6 +170,7 @@ internal sealed class FigureBody
         _isDead = true;
         ComboCounter.Instance?.CountUp();
         HapticFeedbackManager.Instance?.Impact();
+        Feedback.Kill();
     }
 
     private void SetRagdoll(bool active) => _ragdoll?.SetActive(active, _animator);

@@ -4,6 +4,7 @@ using Carom.Game.Core;
 using Carom.Platform.Animation;
 using Carom.Platform.Logging;
 using Carom.Platform.Scenes;
+using Carom.Platform.Services;
 
 namespace Carom.Game.Flow;
 
@@ -57,6 +58,7 @@ public sealed class Player : Behaviour, IShooter
             return;
         }
 
+        Feedback.Play(SoundEffect.Shot);
         bullet.Run(onDismiss);
     }
 

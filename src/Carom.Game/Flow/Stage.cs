@@ -286,6 +286,8 @@ public sealed class Stage : Behaviour, IAimStage
 
     private void _onShootBtnClicked()
     {
+        // A hint bought for this shot was added after start-up, so look again.
+        navigation ??= GetComponent<NavigationManager>();
         if (navigation != null)
         {
             navigation.Hide();

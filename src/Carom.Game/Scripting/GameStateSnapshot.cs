@@ -64,7 +64,7 @@ public sealed record GameStateSnapshot(
             return "loading";
         }
 
-        if (engine.IsPaused)
+        if (engine.IsPaused || PauseMenu.Current is { IsOpen: true })
         {
             return "paused";
         }

@@ -18,6 +18,9 @@ public sealed record StrokeAction(string Json, IReadOnlyList<Vector2> Points) : 
 /// <summary>Presses and releases the pointer at the centre of the button with this scene object name.</summary>
 public sealed record ClickAction(string Json, string Button) : ScriptAction(Json);
 
+/// <summary>Presses a key of the window (Escape, Space, Backspace, R, C): its command reaches the game as the key's would.</summary>
+public sealed record KeyAction(string Json, string Key) : ScriptAction(Json);
+
 /// <summary>Sends the application to the background (true) or brings it back (false).</summary>
 public sealed record PauseAction(string Json, bool Paused) : ScriptAction(Json);
 

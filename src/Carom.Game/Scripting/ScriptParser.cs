@@ -129,6 +129,16 @@ public static class ScriptParser
         {
             action = new ClickAction(json, r.String("click"));
         }
+        else if (r.Has("key"))
+        {
+            var key = r.String("key");
+            if (key.Length > 0 && ScriptKeys.CommandOf(key) is null)
+            {
+                r.Error("key", $"\"{key}\" is not a key a script can press ({string.Join(", ", ScriptKeys.Names)})");
+            }
+
+            action = new KeyAction(json, key);
+        }
         else if (r.Has("pause"))
         {
             action = new PauseAction(json, r.Bool("pause"));
@@ -139,7 +149,7 @@ public static class ScriptParser
         }
         else
         {
-            errors.Add(r.Path, "an action needs one of wait, until, stroke, click, pause, screenshot");
+            errors.Add(r.Path, "an action needs one of wait, until, stroke, click, key, pause, screenshot");
             return null;
         }
 

@@ -61,7 +61,8 @@ public sealed class ScriptRunner
         }
     }
 
-    private static double Now => Engine.Current.Clock.Time;
+    // Frame time, not game time: a wait goes on while a pause menu holds the game still.
+    private static double Now => Engine.Current.Clock.UnscaledTime;
 
     private bool Next()
     {
@@ -112,6 +113,24 @@ public sealed class ScriptRunner
                 if (!Button.ClickByName(click.Button))
                 {
                     Fail($"\"click\": there is no button named \"{click.Button}\"");
+                }
+
+                return false;
+            case KeyAction key:
+                // The command acts during the next frame, as a key pressed in the window does.
+                if (_issued)
+                {
+                    return true;
+                }
+
+                _issued = true;
+                if (Engine.Current.Services.Get<CommandInput>() is not { } commands)
+                {
+                    Fail("\"key\": this run has no keyboard");
+                }
+                else
+                {
+                    commands.Raise(ScriptKeys.CommandOf(key.Key)!.Value);
                 }
 
                 return false;

@@ -1,3 +1,4 @@
+using System;
 using System.Collections.Generic;
 using System.Numerics;
 using Carom.Platform.Logging;
@@ -27,6 +28,12 @@ public sealed class PointerInput
 
     /// <summary>The raycaster against scene colliders; its event mask picks the layers that take pointer events.</summary>
     public SceneRaycaster Scene { get; }
+
+    /// <summary>
+    /// Told of every pointer event as it is sent, before any handler sees it: the kind, the pointer, the screen
+    /// point and what lies under it (a recorder of the player's input listens here).
+    /// </summary>
+    public event Action<PointerEventKind, int, Vector2, RaycastResult>? Dispatching;
 
     public void AddRaycaster(IScreenRaycaster raycaster)
     {
@@ -79,6 +86,7 @@ public sealed class PointerInput
         data.position = e.Position;
         var hit = RaycastAt(e.Position);
         data.pointerCurrentRaycast = hit;
+        Dispatching?.Invoke(e.Kind, e.PointerId, e.Position, hit);
         UpdateHover(state, hit.gameObject);
 
         switch (e.Kind)

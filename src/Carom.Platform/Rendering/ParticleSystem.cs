@@ -92,6 +92,10 @@ public sealed class ParticleSystem : Behaviour
     [SceneData]
     public bool renderAsCubes = true;
 
+    /// <summary>Flat particles drawn as soft round puffs that fade to their rim (smoke, flashes) instead of squares.</summary>
+    [SceneData]
+    public bool renderSoft;
+
     [SceneData]
     public Material? material;
 

@@ -9,7 +9,7 @@ namespace Carom.Platform.Rendering;
 /// </summary>
 public sealed class SpriteRenderer : Renderer
 {
-    /// <summary>Name of the picture; the desktop draws the ones it knows (for example "finger", "line", "ring").</summary>
+    /// <summary>Name of the picture; the desktop draws the ones it knows (for example "hint-finger" and "hint-line").</summary>
     [SceneData]
     public string sprite = string.Empty;
 

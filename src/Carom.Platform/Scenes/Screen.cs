@@ -6,4 +6,20 @@ public sealed class ScreenInfo
     public int Width { get; set; } = 540;
 
     public int Height { get; set; } = 960;
+
+    /// <summary>
+    /// How large the UI is drawn, 1 by default: canvases shrink their own size by it and scale up by it, so every
+    /// element grows while those at the edges stay at the edges. Kept between <see cref="MinUiScale"/> and
+    /// <see cref="MaxUiScale"/>.
+    /// </summary>
+    public float UiScale
+    {
+        get => _uiScale;
+        set => _uiScale = float.IsNaN(value) ? 1f : System.Math.Clamp(value, MinUiScale, MaxUiScale);
+    }
+
+    public const float MinUiScale = 0.75f;
+    public const float MaxUiScale = 1.5f;
+
+    private float _uiScale = 1f;
 }

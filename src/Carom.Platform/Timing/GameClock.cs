@@ -15,4 +15,12 @@ public sealed class GameClock
     public int FrameCount { get; internal set; }
 
     public bool InFixedStep { get; internal set; }
+
+    /// <summary>How fast game time runs against frame time: 1 normally, 0 while a pause menu holds the game still.</summary>
+    public float TimeScale { get; set; } = 1f;
+
+    /// <summary>Seconds of frame time since the engine started, counted whatever the time scale (scripts wait in these).</summary>
+    public double UnscaledTime { get; internal set; }
+
+    public float UnscaledDeltaTime { get; internal set; }
 }

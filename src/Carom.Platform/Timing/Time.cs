@@ -16,4 +16,13 @@ public static class Time
     public static float fixedTime => (float)Clock.FixedTime;
 
     public static int frameCount => Clock.FrameCount;
+
+    /// <summary>0 stops game time (no physics steps, no timed waits) while frames, input and UI go on; 1 is normal.</summary>
+    public static float timeScale
+    {
+        get => Clock.TimeScale;
+        set => Clock.TimeScale = value < 0f || float.IsNaN(value) ? 0f : value;
+    }
+
+    public static float unscaledTime => (float)Clock.UnscaledTime;
 }

@@ -149,6 +149,11 @@ public sealed class Button : Behaviour, IPointerDownHandler, IPointerUpHandler, 
             return;
         }
 
+        if (Engine.IsRunning)
+        {
+            Engine.Current.RaiseButtonClicked(this);
+        }
+
         onClick.Invoke();
         _clicked.OnNext(Unit.Default);
     }

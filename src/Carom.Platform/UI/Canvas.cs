@@ -34,12 +34,14 @@ public sealed class Canvas : Behaviour
             }
 
             var screen = ScreenSize;
-            return MathF.Min(screen.X / ReferenceResolution.X, screen.Y / ReferenceResolution.Y);
+            return MathF.Min(screen.X / ReferenceResolution.X, screen.Y / ReferenceResolution.Y) * UiScale;
         }
     }
 
     /// <summary>The canvas's size in its own pixels: the reference size, or the window's in constant pixel size.</summary>
-    public Vector2 size => scaleMode == CanvasScaleMode.ConstantPixelSize ? ScreenSize : ReferenceResolution;
+    public Vector2 size => scaleMode == CanvasScaleMode.ConstantPixelSize ? ScreenSize : ReferenceResolution / UiScale;
+
+    private float UiScale => gameObject.Engine.Screen.UiScale;
 
     /// <summary>Where the canvas's lower-left corner lies on screen (non-zero when the window letterboxes).</summary>
     public Vector2 screenOffset => (ScreenSize - (size * scaleFactor)) * 0.5f;

@@ -80,7 +80,8 @@ public sealed class UiDrawList
                     alpha *= group.alpha;
                     break;
                 case Outline { isActiveAndEnabled: true } o:
-                    outline ??= o;
+                    // The last one switched on wins: a selection outline added over a button's rim replaces it.
+                    outline = o;
                     break;
                 case IUiClipper { ClipsChildren: true }:
                     clips = true;

@@ -47,13 +47,21 @@ public sealed class KeyCommandTests : IDisposable
     }
 
     [Fact]
-    public void Esc_asks_for_the_pause_menu_unless_the_game_takes_the_command_itself()
+    public void Esc_asks_the_host_for_its_pause_only_where_the_game_has_no_pause_menu()
     {
         var requests = 0;
         _host.PauseMenuRequested += () => requests++;
-        Play("""[{"until": "drawing", "timeout": 10}]""");
 
+        // The loading screen has no menu of its own: the host is asked.
         Press(GameCommand.Pause);
+        Assert.Equal(1, requests);
+
+        // The game scene's pause menu takes Esc: it opens, and a second Esc closes it; the host is not asked.
+        Play("""[{"until": "drawing", "timeout": 10}]""");
+        Press(GameCommand.Pause);
+        Assert.Equal("paused", GameStateSnapshot.ScreenName());
+        Press(GameCommand.Pause);
+        Assert.Equal("play", GameStateSnapshot.ScreenName());
         Assert.Equal(1, requests);
 
         // A game screen that takes Esc for itself keeps the host out of it, once per press.

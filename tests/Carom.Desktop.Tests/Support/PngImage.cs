@@ -32,6 +32,14 @@ internal sealed class PngImage
         }
     }
 
+    /// <summary>The pixel at a screen point given from the bottom left (as the engine's layout and camera give them), kept inside the image.</summary>
+    public (byte R, byte G, byte B, byte A) At(System.Numerics.Vector2 fromBottomLeft)
+    {
+        var x = Math.Clamp((int)fromBottomLeft.X, 0, Width - 1);
+        var y = Math.Clamp(Height - 1 - (int)fromBottomLeft.Y, 0, Height - 1);
+        return this[x, y];
+    }
+
     public static PngImage Load(string path)
     {
         var data = File.ReadAllBytes(path);

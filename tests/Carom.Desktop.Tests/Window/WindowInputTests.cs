@@ -33,7 +33,7 @@ public sealed class WindowInputTests
     }
 
     [WindowScriptFact]
-    public void Space_shoots_and_Esc_pauses_and_resumes_without_closing_the_window()
+    public void Space_shoots_and_Esc_opens_and_closes_the_pause_menu_without_closing_the_window()
     {
         using var dir = new TempFolder();
         var (run, trace) = PlayWhileWaitingForTheShot(dir, """
@@ -44,8 +44,8 @@ public sealed class WindowInputTests
 
         Assert.True(run.ExitCode == 0, run.ToString() + File.ReadAllText(trace));
         var logs = TraceFile.Read(trace).FindAll(r => r.Kind() == "log");
-        var paused = logs.FindIndex(r => r.Str("text") == "Esc: the game is paused.");
-        var resumed = logs.FindIndex(r => r.Str("text") == "Esc: the game resumes.");
+        var paused = logs.FindIndex(r => r.Str("text") == "The game is paused.");
+        var resumed = logs.FindIndex(r => r.Str("text") == "The game resumes.");
         Assert.True(paused >= 0 && resumed > paused, run.ToString());
         Assert.Equal(logs[paused].GetProperty("time").GetDouble(), logs[resumed].GetProperty("time").GetDouble());
     }

@@ -31,8 +31,10 @@ public sealed class EffectsTests
 
         blood.Emit(new Vector3(1f, 1f, 2f), 90f, 0f);
 
+        // One burst is the scene's first emission burst.
         var particles = blood.GetComponent<ParticleSystem>()!;
-        Assert.Equal(30, particles.particleCount);
+        Assert.True(particles.firstBurstCount > 0);
+        Assert.Equal(particles.firstBurstCount, particles.particleCount);
         Assert.Equal(new Vector3(1f, 1f, 2f), blood.transform.position);
         Assert.Equal(pitch, blood.transform.eulerAngles.X, 3);
         Assert.Equal(90f, blood.transform.eulerAngles.Y, 3);

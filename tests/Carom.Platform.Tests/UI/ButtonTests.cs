@@ -47,6 +47,24 @@ public sealed class ButtonTests
     }
 
     [Fact]
+    public void The_engine_hears_each_click_a_button_takes_before_its_listeners_and_none_it_refuses()
+    {
+        using var t = new TestEngine();
+        var canvas = UiBuilder.Canvas();
+        var button = UiBuilder.Button("ShootBtn", canvas, new Rect(390f, 100f, 300f, 160f));
+        var order = new List<string>();
+        t.Engine.ButtonClicked += b => order.Add("engine " + b.name);
+        button.onClick.AddListener(() => order.Add("listener"));
+        t.StepFrames(1);
+
+        Tap(t, button.screenCenter, button.screenCenter);
+        button.interactable = false;
+        Tap(t, button.screenCenter, button.screenCenter);
+
+        Assert.Equal(["engine ShootBtn", "listener"], order);
+    }
+
+    [Fact]
     public void A_press_and_release_at_the_centre_clicks_once_through_listeners_and_the_stream()
     {
         using var t = new TestEngine();

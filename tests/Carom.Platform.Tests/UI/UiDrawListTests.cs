@@ -191,6 +191,24 @@ public sealed class UiDrawListTests
     }
 
     [Fact]
+    public void A_second_outline_switched_on_over_a_rim_is_the_one_drawn()
+    {
+        using var t = new TestEngine();
+        var canvas = UiBuilder.Canvas();
+        var tile = UiBuilder.Image("Tile", canvas, new Rect(0f, 0f, 100f, 100f));
+        var rim = tile.gameObject.AddComponent<Outline>();
+        rim.effectColor = Color.Black;
+        var selection = tile.gameObject.AddComponent<Outline>();
+        selection.effectColor = Color.Yellow;
+        var list = new UiDrawList(t.Engine);
+
+        Assert.Equal(Color.Yellow, list.Build()[0].outlineColor);
+
+        selection.enabled = false;
+        Assert.Equal(Color.Black, list.Build()[0].outlineColor);
+    }
+
+    [Fact]
     public void A_popping_element_draws_scaled_about_its_pivot()
     {
         using var t = new TestEngine();

@@ -28,6 +28,7 @@ public static class EnemyPrefabs
     /// <summary>The boss bar sits this far above the boss's feet on screen, in canvas pixels: just over its head.</summary>
     public static readonly Vector2 BossBarOffset = new(0f, 175f);
 
+    private static readonly Dictionary<string, Mesh> s_limbMeshes = new();
     private static Mesh? s_bombMesh;
 
     /// <summary>
@@ -45,30 +46,36 @@ public static class EnemyPrefabs
         var bodyRenderer = model.AddComponent<MeshRenderer>();
         bodyRenderer.sharedMaterials = [skin, body];
 
+        // The looks are drawn thicker than the colliders (which the ragdoll falls with), so the figure reads as
+        // a chunky toy from the camera while its physics stay as they are.
         var hips = Bone(HumanoidBones.Hips, model.transform, new Vector3(0f, 0.95f, 0f), 3f, null);
-        Capsule(hips, body, Vector3.Zero, 0.15f, 0.42f, direction: 0);
+        Capsule(hips, body, Vector3.Zero, 0.15f, 0.42f, direction: 0, look: 1.4f);
         var chest = Bone(HumanoidBones.Chest, hips.transform, new Vector3(0f, 0.1f, 0f), 3f, hips, Vector3.UnitY, 25f, 15f);
-        Capsule(chest, body, new Vector3(0f, 0.24f, 0f), 0.19f, 0.5f);
+        Capsule(chest, body, new Vector3(0f, 0.24f, 0f), 0.19f, 0.5f, look: 1.35f);
         var head = Bone(HumanoidBones.Head, chest.transform, new Vector3(0f, 0.5f, 0f), 1f, chest, Vector3.UnitY, 35f, 30f);
         var skull = head.gameObject.AddComponent<SphereCollider>();
         skull.center = new Vector3(0f, 0.15f, 0f);
         skull.radius = 0.15f;
-        StagePrefabs.Part("Look", head.transform, PrimitiveType.Sphere, skin, skull.center, new Vector3(0.3f, 0.3f, 0.3f));
-        StagePrefabs.Part("EyeL", head.transform, PrimitiveType.Sphere, eyes, new Vector3(-0.055f, 0.17f, 0.13f), new Vector3(0.05f, 0.06f, 0.05f));
-        StagePrefabs.Part("EyeR", head.transform, PrimitiveType.Sphere, eyes, new Vector3(0.055f, 0.17f, 0.13f), new Vector3(0.05f, 0.06f, 0.05f));
+        StagePrefabs.Part("Look", head.transform, PrimitiveType.Sphere, skin, new Vector3(0f, 0.19f, 0f), new Vector3(0.42f, 0.42f, 0.42f));
+        StagePrefabs.Part("EyeL", head.transform, PrimitiveType.Sphere, eyes, new Vector3(-0.075f, 0.22f, 0.185f), new Vector3(0.07f, 0.085f, 0.05f));
+        StagePrefabs.Part("EyeR", head.transform, PrimitiveType.Sphere, eyes, new Vector3(0.075f, 0.22f, 0.185f), new Vector3(0.07f, 0.085f, 0.05f));
 
         foreach (var side in (ReadOnlySpan<float>)[-1f, 1f])
         {
             var left = side < 0f;
             var upperArm = Bone(left ? HumanoidBones.UpperArmL : HumanoidBones.UpperArmR, chest.transform, new Vector3(0.25f * side, 0.42f, 0f), 0.7f, chest, -Vector3.UnitY, 75f, 30f);
-            Capsule(upperArm, body, new Vector3(0f, -0.16f, 0f), 0.065f, 0.34f);
+            Capsule(upperArm, body, new Vector3(0f, -0.16f, 0f), 0.065f, 0.34f, look: 1.65f);
             var foreArm = Bone(left ? HumanoidBones.ForeArmL : HumanoidBones.ForeArmR, upperArm.transform, new Vector3(0f, -0.32f, 0f), 0.5f, upperArm, -Vector3.UnitY, 70f, 10f);
-            Capsule(foreArm, body, new Vector3(0f, -0.16f, 0f), 0.06f, 0.34f);
+            // A fist at the end of the forearm and a boot at the end of the shin, in the limb's own mesh so the
+            // figure has no more parts to move than its bones.
+            Capsule(foreArm, body, new Vector3(0f, -0.16f, 0f), 0.06f, 0.34f, look: 1.6f, end: (PrimitiveType.Sphere, new Vector3(0f, -0.36f, 0f), new Vector3(0.16f, 0.16f, 0.16f)));
             var thigh = Bone(left ? HumanoidBones.ThighL : HumanoidBones.ThighR, hips.transform, new Vector3(0.11f * side, -0.04f, 0f), 1.4f, hips, -Vector3.UnitY, 55f, 15f);
-            Capsule(thigh, body, new Vector3(0f, -0.22f, 0f), 0.085f, 0.46f);
+            Capsule(thigh, body, new Vector3(0f, -0.22f, 0f), 0.085f, 0.46f, look: 1.55f);
             var shin = Bone(left ? HumanoidBones.ShinL : HumanoidBones.ShinR, thigh.transform, new Vector3(0f, -0.45f, 0f), 1f, thigh, -Vector3.UnitY, 60f, 10f);
-            Capsule(shin, body, new Vector3(0f, -0.22f, 0f), 0.075f, 0.46f);
+            Capsule(shin, body, new Vector3(0f, -0.22f, 0f), 0.075f, 0.46f, look: 1.55f, end: (PrimitiveType.Cube, new Vector3(0f, -0.46f, 0.05f), new Vector3(0.18f, 0.1f, 0.28f)));
         }
+
+        StagePrefabs.Shadow(root, 0.42f * scale, 0.95f * scale, hips.transform, opacity: 0.38f);
 
         var animator = root.AddComponent<Animator>();
         animator.controller = HumanoidClips.Controller();
@@ -163,6 +170,7 @@ public static class EnemyPrefabs
         renderer.sharedMaterial = m.Bomb;
         var animator = model.AddComponent<Animator>();
         animator.controller = BombPulse;
+        StagePrefabs.Shadow(go, 0.5f, owner: renderer, opacity: 0.4f);
 
         var blast = Effect("Blast", go.transform, new Vector3(0f, 0.5f, 0f), 80, 0.55f, 7f, 0.4f, Color.FromHex("#FFE27A"), Color.FromHex("#D2351E"));
         blast.startSpeedRandom = 4f;
@@ -170,6 +178,22 @@ public static class EnemyPrefabs
         blast.drag = 3f;
         blast.gravityModifier = -0.15f;
         blast.maxParticles = 96;
+        // Glowing embers, a bright flash and a puff of smoke, all set off together.
+        blast.material = Glow("BlastEmbers", "#FF7A1A");
+        var flash = Effect("Flash", blast.transform, Vector3.Zero, 10, 0.22f, 1.2f, 1.5f, Color.FromHex("#FFFBE0"), Color.FromHex("#FFB03A"));
+        flash.renderAsCubes = false;
+        flash.renderSoft = true;
+        flash.gravityModifier = 0f;
+        flash.endSizeFactor = 1.6f;
+        flash.material = Glow("BlastFlash", "#FFE08A");
+        var smoke = Effect("Smoke", blast.transform, Vector3.Zero, 18, 0.9f, 2.2f, 0.7f, new Color(0.35f, 0.33f, 0.36f, 0.7f), new Color(0.55f, 0.53f, 0.56f, 0f));
+        smoke.renderAsCubes = false;
+        smoke.renderSoft = true;
+        smoke.startLifetimeRandom = 0.3f;
+        smoke.drag = 2.5f;
+        smoke.gravityModifier = -0.25f;
+        smoke.endSizeFactor = 2.6f;
+        smoke.seed = 777;
 
         var bomb = go.AddComponent<Bomb>();
         bomb._hitAreaCollider = area;
@@ -223,10 +247,18 @@ public static class EnemyPrefabs
         return effects;
     }
 
+    /// <summary>A material that lights itself, for effects that should glow rather than be shaded.</summary>
+    private static Material Glow(string name, string emission)
+    {
+        var material = new Material(name) { color = Color.White };
+        material.SetColor(Material.EmissionColorProperty, Color.FromHex(emission));
+        return material;
+    }
+
     private static readonly AnimatorController BombPulse = new AnimatorController("Bomb")
         .Add(new AnimationClip("Idle", 0.8f, loop: true, static (p, t) =>
         {
-            var s = 1f + (0.05f * MathF.Sin(t * 2f * MathF.PI));
+            var s = MotionSettings.Reduced ? 1f : 1f + (0.05f * MathF.Sin(t * 2f * MathF.PI));
             p.SetRootScale(new Vector3(s, 1f / s, s));
         }));
 
@@ -256,8 +288,8 @@ public static class EnemyPrefabs
         return body;
     }
 
-    /// <summary>A capsule collider on the bone and its look, a child drawn in the given material.</summary>
-    private static void Capsule(Rigidbody bone, Material material, Vector3 center, float radius, float height, int direction = 1)
+    /// <summary>A capsule collider on the bone and its look, a child drawn in the given material and <paramref name="look"/> times as thick.</summary>
+    private static void Capsule(Rigidbody bone, Material material, Vector3 center, float radius, float height, int direction = 1, float look = 1f, (PrimitiveType Type, Vector3 Position, Vector3 Scale)? end = null)
     {
         var capsule = bone.gameObject.AddComponent<CapsuleCollider>();
         capsule.direction = direction;
@@ -265,7 +297,22 @@ public static class EnemyPrefabs
         capsule.radius = radius;
         capsule.height = height;
         var turn = direction == 0 ? Quat.Euler(0f, 0f, 90f) : Quaternion.Identity;
-        StagePrefabs.Part("Look", bone.transform, PrimitiveType.Capsule, material, center, new Vector3(radius * 2f, height / 2f, radius * 2f), turn);
+        var r = radius * look;
+        var size = new Vector3(r * 2f, Math.Max(height, 2f * r) / 2f, r * 2f);
+        if (end is { } e)
+        {
+            var key = $"Limb {radius} {height} {look} {e.Type}";
+            if (!s_limbMeshes.TryGetValue(key, out var mesh))
+            {
+                mesh = Combined(key, (Mesh.GetPrimitive(PrimitiveType.Capsule), center, size), (Mesh.GetPrimitive(e.Type), e.Position, e.Scale));
+                s_limbMeshes[key] = mesh;
+            }
+
+            StagePrefabs.Part("Look", bone.transform, mesh, material, Vector3.Zero, Vector3.One);
+            return;
+        }
+
+        StagePrefabs.Part("Look", bone.transform, PrimitiveType.Capsule, material, center, size, turn);
     }
 
     /// <summary>A one-shot burst in world space, fading from one colour to another and shrinking.</summary>
@@ -295,15 +342,15 @@ public static class EnemyPrefabs
 
     /// <summary>The bomb's look as one mesh, so hiding its one renderer hides it whole: a ball and a short fuse.</summary>
     private static Mesh BombMesh()
+        => Combined("Bomb", (Mesh.GetPrimitive(PrimitiveType.Sphere), new Vector3(0f, 0.45f, 0f), new Vector3(0.9f, 0.9f, 0.9f)), (Mesh.GetPrimitive(PrimitiveType.Cylinder), new Vector3(0f, 0.95f, 0f), new Vector3(0.14f, 0.09f, 0.14f)));
+
+    /// <summary>Meshes laid together as one, each scaled then moved into place.</summary>
+    private static Mesh Combined(string name, params (Mesh Mesh, Vector3 Offset, Vector3 Scale)[] parts)
     {
         var vertices = new List<Vector3>();
         var normals = new List<Vector3>();
         var triangles = new List<int>();
-        Append(Mesh.GetPrimitive(PrimitiveType.Sphere), new Vector3(0f, 0.45f, 0f), new Vector3(0.9f, 0.9f, 0.9f));
-        Append(Mesh.GetPrimitive(PrimitiveType.Cylinder), new Vector3(0f, 0.95f, 0f), new Vector3(0.14f, 0.09f, 0.14f));
-        return Mesh.Create("Bomb", vertices.ToArray(), normals.ToArray(), triangles.ToArray());
-
-        void Append(Mesh mesh, Vector3 offset, Vector3 scale)
+        foreach (var (mesh, offset, scale) in parts)
         {
             var first = vertices.Count;
             foreach (var v in mesh.vertices)
@@ -321,5 +368,7 @@ public static class EnemyPrefabs
                 triangles.Add(first + i);
             }
         }
+
+        return Mesh.Create(name, vertices.ToArray(), normals.ToArray(), triangles.ToArray());
     }
 }

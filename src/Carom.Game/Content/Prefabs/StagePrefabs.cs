@@ -43,6 +43,18 @@ public static class StagePrefabs
         return go;
     }
 
+    /// <summary>A soft shadow on the floor under the object (or under the transform it follows).</summary>
+    public static BlobShadow Shadow(GameObject go, float radius, float restHeight = 0f, Transform? follow = null, Renderer? owner = null, float opacity = 0.35f)
+    {
+        var shadow = go.AddComponent<BlobShadow>();
+        shadow.radius = radius;
+        shadow.restHeight = restHeight;
+        shadow.follow = follow;
+        shadow.owner = owner;
+        shadow.opacity = opacity;
+        return shadow;
+    }
+
     /// <summary>An empty object at a floor pose under the parent.</summary>
     public static GameObject At(string name, Transform parent, Vector2 floor, float yaw, float y = 0f)
     {
@@ -82,6 +94,7 @@ public static class StagePrefabs
 
         generator.Setup(BulletTemplate(muzzle.transform, bullet, m), lines);
 
+        Shadow(go, 0.55f, opacity: 0.4f);
         var animator = go.AddComponent<Animator>();
         animator.controller = AimClips.Shooter();
         var player = go.AddComponent<Player>();
@@ -183,6 +196,8 @@ public static class StagePrefabs
         Part("BandTop", go.transform, PrimitiveType.Cube, m.MovableBand, new Vector3(0f, (size.Y / 2f) - (band / 2f) + 0.005f, 0f), new Vector3(size.X + 0.01f, band, size.Z + 0.01f));
         Part("BandBottom", go.transform, PrimitiveType.Cube, m.MovableBand, new Vector3(0f, (-size.Y / 2f) + (band / 2f) + 0.005f, 0f), new Vector3(size.X + 0.01f, band, size.Z + 0.01f));
 
+        Shadow(go, 0.62f * MathF.Max(size.X, size.Z), size.Y / 2f, opacity: 0.3f);
+
         var reach = new GameObject("Reach");
         reach.transform.SetParent(go.transform, worldPositionStays: false);
         reach.layer = LayerNo.IGNORE_RAYCAST;
@@ -225,6 +240,8 @@ public static class StagePrefabs
         Part("Core", go.transform, PrimitiveType.Cylinder, m.WarpCore, new Vector3(0f, BulletHeight, 0f), new Vector3(1f, 0.01f, 1f), Quat.Euler(90f, 0f, 0f));
         Part("Ring", go.transform, GeneratedMeshes.Ring, m.Warp, new Vector3(0f, BulletHeight, 0f), new Vector3(1.1f, 1.1f, 1.1f));
 
+        WarpSwirl(go.transform);
+
         var end = At("EndPoint", parent, exit, exitYaw, BulletHeight);
         end.transform.SetParent(go.transform, worldPositionStays: true);
         Part("Mark", end.transform, PrimitiveType.Cylinder, m.WarpExit, Vector3.Zero, new Vector3(0.5f, 0.02f, 0.5f), Quat.Euler(90f, 0f, 0f));
@@ -233,6 +250,36 @@ public static class StagePrefabs
         hole.HitAreaCollider = area;
         hole.EndPoint = end.transform;
         return hole;
+    }
+
+    /// <summary>Sparks that rise around a warp hole's ring all the time, so it reads as live from across the room.</summary>
+    private static void WarpSwirl(Transform hole)
+    {
+        var go = new GameObject("Swirl");
+        go.transform.SetParent(hole, worldPositionStays: false);
+        go.transform.localPosition = new Vector3(0f, BulletHeight, 0f);
+        var swirl = go.AddComponent<ParticleSystem>();
+        swirl.loop = true;
+        swirl.duration = 1f;
+        swirl.rateOverTime = 16f;
+        swirl.maxParticles = 32;
+        swirl.startLifetime = 0.9f;
+        swirl.startLifetimeRandom = 0.3f;
+        swirl.startSpeed = 0.35f;
+        swirl.startSpeedRandom = 0.2f;
+        swirl.startSize = 0.2f;
+        swirl.startSizeRandom = 0.06f;
+        swirl.endSizeFactor = 0.1f;
+        swirl.shape = ParticleShape.Sphere;
+        swirl.shapeRadius = 0.5f;
+        swirl.gravityModifier = -0.08f;
+        swirl.renderAsCubes = false;
+        swirl.renderSoft = true;
+        swirl.simulationSpace = ParticleSimulationSpace.Local;
+        swirl.startColorPalette = new[] { Color.FromHex("#B05CFF"), Color.FromHex("#D9A6FF"), Color.FromHex("#FF7AE6") };
+        var fade = new Gradient();
+        fade.SetKeys([new GradientColorKey(Color.White, 0f), new GradientColorKey(Color.White, 1f)], [new GradientAlphaKey(0f, 0f), new GradientAlphaKey(1f, 0.25f), new GradientAlphaKey(0f, 1f)]);
+        swirl.colorOverLifetime = fade;
     }
 
     /// <summary>

@@ -3,6 +3,7 @@ using System.IO;
 using Carom.Game.Content.Stages;
 using Carom.Game.Core;
 using Carom.Platform;
+using Carom.Platform.Services;
 
 namespace Carom.Game.Content.Scenes;
 
@@ -19,6 +20,8 @@ public static class GameBootstrap
     public static void Register(Engine engine, GameContent content)
     {
         RegisterLayers(engine);
+        // Every button of every screen clicks audibly.
+        engine.ButtonClicked += static _ => Feedback.Play(SoundEffect.Click);
         engine.Scenes.Register(LoadingSceneBuilder.SceneName, LoadingSceneBuilder.Build);
         engine.Scenes.Register(GameSceneBuilder.SceneName, () => GameSceneBuilder.Build(content));
     }

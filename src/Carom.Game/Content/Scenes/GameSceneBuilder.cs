@@ -12,6 +12,7 @@ using Carom.Platform;
 using Carom.Platform.Animation;
 using Carom.Platform.Rendering;
 using Carom.Platform.Scenes;
+using Carom.Platform.Services;
 using Carom.Platform.UI;
 
 namespace Carom.Game.Content.Scenes;
@@ -62,19 +63,31 @@ public static class GameSceneBuilder
         var sets = new List<StageSet>();
         foreach (var entry in content.Entries)
         {
-            sets.Add(new StageSet(StageTemplateBuilder.Build(entry.Stage, materials, bossBar, wardrobe), entry.Bullets));
+            var template = StageTemplateBuilder.Build(entry.Stage, materials, bossBar, wardrobe);
+            if (entry.Solution.Count > 0)
+            {
+                var solution = template.gameObject.AddComponent<StageSolution>();
+                foreach (var stroke in entry.Solution)
+                {
+                    solution.Strokes.Add([.. stroke]);
+                }
+            }
+
+            sets.Add(new StageSet(template, entry.Bullets));
         }
 
         var hud = Ui.Canvas("PlayScreen");
-        var level = Ui.Label("LevelLabel", hud.transform, "level 1", 84, Color.White, Ui.Top, new Vector2(0f, -70f), new Vector2(560f, 120f));
-        var reset = Ui.Button("ResetBtn", hud.transform, "RESTART", 40, Face, Ui.Ink, Ui.TopLeft, new Vector2(30f, -50f), new Vector2(220f, 110f));
-        var skip = Ui.Button("SkipBtn", hud.transform, "SKIP", 40, Face, Ui.Ink, Ui.TopRight, new Vector2(-30f, -50f), new Vector2(220f, 110f));
+        var level = Ui.Outlined(Ui.Label("LevelLabel", hud.transform, "level 1", 84, Color.White, Ui.Top, new Vector2(0f, -70f), new Vector2(480f, 120f)));
+        var reset = Ui.Button("ResetBtn", hud.transform, "RESTART", 34, Face, Ui.Ink, Ui.TopLeft, new Vector2(30f, -50f), new Vector2(270f, 110f), "icon-restart");
+        var skip = Ui.Button("SkipBtn", hud.transform, "SKIP", 36, Face, Ui.Ink, Ui.TopRight, new Vector2(-30f, -50f), new Vector2(220f, 110f), "icon-skip");
         var bullets = BulletRow(hud.transform);
         var balance = CoinLabel("CoinBalance", hud.transform, Ui.TopRight, new Vector2(-30f, -190f));
-        var shoot = Ui.Button("ShootBtn", hud.transform, "SHOOT", 64, Accent, Color.White, Ui.Bottom, new Vector2(190f, 120f), new Vector2(420f, 180f));
-        var cancel = Ui.Button("ShootCancelBtn", hud.transform, "CANCEL", 52, Face, Ui.Ink, Ui.Bottom, new Vector2(-230f, 120f), new Vector2(340f, 160f));
-        var open = Ui.Button("CollectionOpenBtn", hud.transform, "SKINS", 40, Ui.Gold, Ui.Ink, Ui.BottomLeft, new Vector2(30f, AdvertScreenBuilder.BannerHeight + 20f), new Vector2(200f, 110f));
+        var shoot = Ui.Pop(Ui.Button("ShootBtn", hud.transform, "SHOOT", 64, Accent, Color.White, Ui.Bottom, new Vector2(190f, 120f), new Vector2(420f, 180f), "icon-shoot"), 0.05f);
+        var cancel = Ui.Pop(Ui.Button("ShootCancelBtn", hud.transform, "CANCEL", 48, Face, Ui.Ink, Ui.Bottom, new Vector2(-240f, 120f), new Vector2(380f, 160f), "icon-cancel"));
+        var open = Ui.Button("CollectionOpenBtn", hud.transform, "SKINS", 38, Ui.Gold, Ui.Ink, Ui.BottomLeft, new Vector2(30f, AdvertScreenBuilder.BannerHeight + 20f), new Vector2(250f, 110f), "icon-skins");
         ComboAndPraise(managers, hud.transform);
+        var hint = Ui.Button("HintBtn", hud.transform, "HINT", 40, Ui.Gold, Ui.Ink, Ui.TopRight, new Vector2(-30f, -300f), new Vector2(220f, 100f));
+        managers.AddComponent<HintButton>()._hintBtn = hint;
 
         var coins = managers.AddComponent<CoinManager>();
         coins._totalCoinText = balance;
@@ -101,8 +114,26 @@ public static class GameSceneBuilder
         manager.ResultClearView = clearView;
         manager.ResultFailureView = failureView;
         managerObject.SetActive(true);
+        SettingsAndPause(engine, managers, materials);
 
         return new GameScene(camera, manager, level, bullets, collection, clearView, failureView, materials);
+    }
+
+    /// <summary>The player's settings put into the game, and the pause menu with its settings screen.</summary>
+    private static void SettingsAndPause(Engine engine, GameObject managers, SharedMaterials materials)
+    {
+        if (engine.Services.Get<PlayerSettingsService>() is null)
+        {
+            // A run without a host (tests, tools) keeps its settings for itself.
+            engine.Services.Register(new PlayerSettingsService(PlayerSettings.Defaults));
+        }
+
+        var binder = managers.AddComponent<PlayerSettingsBinder>();
+        binder._enemyBody = materials.EnemyBody;
+        binder._laser = materials.Laser;
+        binder._pole = materials.Pole;
+        Palettes.Fill(binder);
+        PauseMenuBuilder.Build();
     }
 
     private static void Service<T>(string name) where T : Behaviour, new()
@@ -163,14 +194,15 @@ public static class GameSceneBuilder
         go.transform.eulerAngles = new Vector3(-20f, 0f, 0f);
         var blood = go.AddComponent<ParticleSystem>();
         blood.playOnAwake = false;
-        blood.burstCount = 30;
-        blood.startLifetime = 0.7f;
-        blood.startLifetimeRandom = 0.2f;
-        blood.startSpeed = 3f;
-        blood.startSpeedRandom = 1.5f;
-        blood.startSize = 0.14f;
-        blood.startSizeRandom = 0.06f;
-        blood.startColor = Color.FromHex("#C81E2A");
+        // Chunky drops, big enough to read from the camera, that land and stay as a splash.
+        blood.burstCount = 42;
+        blood.startLifetime = 0.8f;
+        blood.startLifetimeRandom = 0.25f;
+        blood.startSpeed = 3.4f;
+        blood.startSpeedRandom = 1.8f;
+        blood.startSize = 0.2f;
+        blood.startSizeRandom = 0.08f;
+        blood.startColor = Color.FromHex("#D91E2E");
         blood.colorOverLifetime = Gradient.Between(Color.White, new Color(0.6f, 0.6f, 0.6f, 0.6f));
         blood.gravityModifier = 1.2f;
         blood.stopAtFloor = true;
@@ -192,25 +224,26 @@ public static class GameSceneBuilder
     private static ParticleSystem ClearEffect()
     {
         var go = new GameObject("ClearEffect");
-        go.transform.position = new Vector3(0f, 6f, 1f);
+        go.transform.position = new Vector3(0f, 4.5f, 0.5f);
         var confetti = go.AddComponent<ParticleSystem>();
         confetti.playOnAwake = false;
-        confetti.burstCount = 140;
+        confetti.burstCount = 180;
 
-        // Bright paper squares that have mostly landed by the time the clear screen dims the room.
-        confetti.startLifetime = 1.1f;
-        confetti.startLifetimeRandom = 0.25f;
-        confetti.startSpeed = 7f;
+        // Bright paper squares over the whole room that have mostly landed by the time the clear screen dims it.
+        confetti.startLifetime = 1.3f;
+        confetti.startLifetimeRandom = 0.3f;
+        confetti.startSpeed = 6f;
         confetti.startSpeedRandom = 3f;
-        confetti.startSize = 0.28f;
+        confetti.startSize = 0.3f;
         confetti.startColorPalette = new[]
         {
             Ui.Gold, Color.FromHex("#FF6B4A"), Color.FromHex("#4AD6FF"), Color.FromHex("#7CFF6B"), Color.FromHex("#FF5FC8"), Color.White,
         };
         confetti.colorOverLifetime = Gradient.Between(Color.White, Color.White.WithAlpha(0.85f));
         confetti.renderAsCubes = false;
-        confetti.gravityModifier = 0.6f;
+        confetti.gravityModifier = 0.9f;
         confetti.shape = ParticleShape.Sphere;
+        confetti.shapeRadius = 3.5f;
         confetti.simulationSpace = ParticleSimulationSpace.World;
         return confetti;
     }
@@ -224,8 +257,10 @@ public static class GameSceneBuilder
         for (var i = 0; i < 8; i++)
         {
             var slot = Ui.Element($"Bullet{i}", row.transform, Ui.TopLeft, new Vector2(i * 66f, 0f), new Vector2(52f, 86f));
-            var lit = Ui.Panel("Active", slot.transform, Ui.Middle, Vector2.Zero, new Vector2(40f, 80f), Ui.Gold, 20f);
-            var spent = Ui.Panel("Inactive", slot.transform, Ui.Middle, Vector2.Zero, new Vector2(40f, 80f), Color.FromHex("#E6E6EA"), 20f);
+            var lit = Ui.Icon("Active", slot.transform, "icon-bullet", Ui.Middle, Vector2.Zero, 100f);
+            // A spent shot keeps its shape, in grey.
+            var spent = Ui.Icon("Inactive", slot.transform, "icon-bullet-spent", Ui.Middle, Vector2.Zero, 100f);
+            spent.color = Color.White.WithAlpha(0.75f);
             var icon = slot.gameObject.AddComponent<BulletIcon>();
             icon.SetLooks(lit.gameObject, spent.gameObject);
             icons.Add(icon);
@@ -242,8 +277,8 @@ public static class GameSceneBuilder
     {
         var root = Ui.Element(name, parent, anchor, position, new Vector2(300f, 90f));
         root.gameObject.AddComponent<CanvasGroup>();
-        Ui.Panel("Coin", root.transform, new Vector2(0f, 0.5f), new Vector2(0f, 0f), new Vector2(70f, 70f), Ui.Gold, 35f);
-        var number = Ui.Label("Count", root.transform, "0", 60, Color.White, new Vector2(0f, 0.5f), new Vector2(90f, 0f), new Vector2(210f, 90f), TextAnchor.MiddleLeft);
+        Ui.Icon("Coin", root.transform, "icon-coin", new Vector2(0f, 0.5f), new Vector2(0f, 0f), 80f);
+        var number = Ui.Outlined(Ui.Label("Count", root.transform, "0", 60, Color.White, new Vector2(0f, 0.5f), new Vector2(95f, 0f), new Vector2(205f, 90f), TextAnchor.MiddleLeft));
         var label = root.gameObject.AddComponent<TotalCoinText>();
         label._countText = number;
         return label;
@@ -251,7 +286,7 @@ public static class GameSceneBuilder
 
     private static void ComboAndPraise(GameObject managers, Transform hud)
     {
-        var comboLabel = Ui.Label("Combo", hud, string.Empty, 96, Ui.Gold, Ui.Middle, new Vector2(0f, 420f), new Vector2(700f, 140f));
+        var comboLabel = Ui.Outlined(Ui.Label("Combo", hud, string.Empty, 96, Ui.Gold, Ui.Middle, new Vector2(0f, 420f), new Vector2(700f, 140f)), 5f);
         var comboAnimator = comboLabel.gameObject.AddComponent<Animator>();
         comboAnimator.controller = UiClips.Combo();
         var combo = comboLabel.gameObject.AddComponent<ComboText>();
@@ -260,7 +295,7 @@ public static class GameSceneBuilder
         comboLabel.gameObject.SetActive(false);
         managers.AddComponent<ComboCounter>()._comboText = combo;
 
-        var praiseLabel = Ui.Label("Praise", hud, string.Empty, 130, Color.White, Ui.Middle, new Vector2(0f, 240f), new Vector2(1000f, 180f));
+        var praiseLabel = Ui.Outlined(Ui.Label("Praise", hud, string.Empty, 130, Color.White, Ui.Middle, new Vector2(0f, 240f), new Vector2(1000f, 180f)), 6f);
         var praiseAnimator = praiseLabel.gameObject.AddComponent<Animator>();
         praiseAnimator.controller = UiClips.Praise();
         var praise = praiseLabel.gameObject.AddComponent<PraiseText>();
@@ -274,10 +309,12 @@ public static class GameSceneBuilder
     {
         var canvas = Ui.Canvas("ClearScreen", sortingOrder: 20);
         var view = Ui.Fill("ResultClearView", canvas.transform).gameObject;
-        view.AddComponent<Image>().color = new Color(0.05f, 0.07f, 0.12f, 0.78f);
-        var banner = Ui.Label("StageClear", view.transform, "STAGE CLEAR", 130, Ui.Gold, Ui.Middle, new Vector2(0f, 560f), new Vector2(1000f, 200f)).gameObject;
+        view.AddComponent<Image>().color = new Color(0.05f, 0.07f, 0.12f, 0.86f);
+        Ui.Panel("Card", view.transform, Ui.Middle, new Vector2(0f, -20f), new Vector2(990f, 1060f), new Color(0.16f, 0.2f, 0.3f, 1f), 60f);
+        var banner = Ui.Pop(Ui.Outlined(Ui.Label("StageClear", view.transform, "STAGE CLEAR", 130, Ui.Gold, Ui.Middle, new Vector2(0f, 560f), new Vector2(1000f, 200f)), 6f)).gameObject;
 
         var strip = Ui.Element("PhaseStrip", view.transform, Ui.Middle, new Vector2(0f, 380f), new Vector2(900f, 60f));
+        Ui.Pop(strip, 0.08f);
         var progress = strip.gameObject.AddComponent<StageProgress>();
         for (var i = 0; i < 10; i++)
         {
@@ -294,11 +331,11 @@ public static class GameSceneBuilder
         progress._currentColor = Ui.Gold;
         progress._deactiveColor = new Color(1f, 1f, 1f, 0.25f);
 
-        var enemies = CountRow("Enemies", view.transform, new Vector2(0f, 160f), Color.FromHex("#E8504A"));
-        var bullets = CountRow("Bullets", view.transform, new Vector2(0f, 20f), Ui.Gold);
-        var coins = CountRow("Coins", view.transform, new Vector2(0f, -120f), Color.FromHex("#FFE08A"));
+        var enemies = CountRow("Enemies", view.transform, new Vector2(0f, 160f), "icon-enemy", 0.16f);
+        var bullets = CountRow("Bullets", view.transform, new Vector2(0f, 20f), "icon-bullet", 0.24f);
+        var coins = CountRow("Coins", view.transform, new Vector2(0f, -120f), "icon-coin", 0.32f);
 
-        var claimButton = Ui.Button("ClaimBtn", view.transform, "0", 72, Accent, Color.White, Ui.Middle, new Vector2(0f, -420f), new Vector2(520f, 190f), out var claimLabel);
+        var claimButton = Ui.Pop(Ui.Button("ClaimBtn", view.transform, "0", 72, Accent, Color.White, Ui.Middle, new Vector2(0f, -420f), new Vector2(520f, 190f), out var claimLabel, "icon-coin"), 0.42f);
         var claim = claimButton.gameObject.AddComponent<ButtonWithLabel>();
         claim._button = claimButton;
         claim._text = claimLabel;
@@ -314,20 +351,22 @@ public static class GameSceneBuilder
         return result;
     }
 
-    private static Text CountRow(string name, Transform parent, Vector2 position, Color icon)
+    /// <summary>One count of the clear screen: what was counted, as an icon, then "× n".</summary>
+    private static Text CountRow(string name, Transform parent, Vector2 position, string icon, float popDelay)
     {
-        var row = Ui.Element(name, parent, Ui.Middle, position, new Vector2(600f, 120f));
-        Ui.Panel("Icon", row.transform, new Vector2(0f, 0.5f), new Vector2(60f, 0f), new Vector2(90f, 90f), icon, 45f);
-        return Ui.Label("Count", row.transform, "\u00D7 0", 80, Color.White, new Vector2(0f, 0.5f), new Vector2(200f, 0f), new Vector2(380f, 120f), TextAnchor.MiddleLeft);
+        var row = Ui.Pop(Ui.Element(name, parent, Ui.Middle, position, new Vector2(600f, 120f)), popDelay);
+        Ui.Icon("Icon", row.transform, icon, new Vector2(0f, 0.5f), new Vector2(150f, 0f), 112f);
+        return Ui.Outlined(Ui.Label("Count", row.transform, "\u00D7 0", 80, Color.White, new Vector2(0f, 0.5f), new Vector2(295f, 0f), new Vector2(300f, 120f), TextAnchor.MiddleLeft));
     }
 
     private static ResultFailureView FailureScreen()
     {
         var canvas = Ui.Canvas("FailureScreen", sortingOrder: 20);
         var view = Ui.Fill("ResultFailureView", canvas.transform).gameObject;
-        view.AddComponent<Image>().color = new Color(0.05f, 0.07f, 0.12f, 0.78f);
-        var banner = Ui.Label("StageMiss", view.transform, "STAGE FAILED", 120, Color.FromHex("#FF8A80"), Ui.Middle, new Vector2(0f, 360f), new Vector2(1000f, 200f)).gameObject;
-        var replay = Ui.Button("ReplayBtn", view.transform, "REPLAY", 72, Face, Ui.Ink, Ui.Middle, new Vector2(0f, -200f), new Vector2(520f, 190f));
+        view.AddComponent<Image>().color = new Color(0.05f, 0.07f, 0.12f, 0.86f);
+        Ui.Panel("Card", view.transform, Ui.Middle, new Vector2(0f, 70f), new Vector2(990f, 780f), new Color(0.16f, 0.2f, 0.3f, 1f), 60f);
+        var banner = Ui.Pop(Ui.Outlined(Ui.Label("StageMiss", view.transform, "STAGE FAILED", 120, Color.FromHex("#FF8A80"), Ui.Middle, new Vector2(0f, 360f), new Vector2(1000f, 200f)), 6f)).gameObject;
+        var replay = Ui.Pop(Ui.Button("ReplayBtn", view.transform, "REPLAY", 72, Face, Ui.Ink, Ui.Middle, new Vector2(0f, -200f), new Vector2(520f, 190f), "icon-restart"), 0.12f);
         var result = view.AddComponent<ResultFailureView>();
         result._replayBtn = replay;
         result._stageMissObject = banner;

@@ -27,6 +27,7 @@ public static class LoadingSceneBuilder
         titleText.text = "CAROM";
         titleText.fontSize = 190;
         titleText.color = Color.White;
+        Ui.Pop(Ui.Outlined(titleText, 8f));
 
         var hint = new GameObject("Tagline");
         hint.transform.SetParent(canvasObject.transform, worldPositionStays: false);
@@ -35,6 +36,14 @@ public static class LoadingSceneBuilder
         hintText.text = "draw a wall, bank the shot";
         hintText.fontSize = 52;
         hintText.color = Color.FromHex("#BFD3E6");
+
+        // What the game is about, in its own icons: a shot, a coin and the figures it knocks down.
+        var icons = new[] { "icon-bullet", "icon-enemy", "icon-coin", "icon-enemy", "icon-bullet" };
+        for (var i = 0; i < icons.Length; i++)
+        {
+            var icon = Ui.Icon($"Icon{i}", canvasObject.transform, icons[i], Ui.Middle, new Vector2((i - 2) * 150f, -150f), 130f);
+            Ui.Pop(icon, 0.1f + (0.07f * i));
+        }
 
         var bar = ProgressBar.Create("LoadingBar", canvasObject.transform, Color.FromHex("#1A2336"), Color.FromHex("#FFC83D"), cornerRadius: 24f);
         RectTransform.Of(bar.gameObject).Set(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0f, -420f), new Vector2(760f, 48f));

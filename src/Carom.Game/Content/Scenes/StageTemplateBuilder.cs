@@ -5,9 +5,7 @@ using Carom.Game.Content.Prefabs;
 using Carom.Game.Content.Stages;
 using Carom.Game.Core;
 using Carom.Game.Flow;
-using Carom.Platform.Maths;
 using Carom.Platform.Physics;
-using Carom.Platform.Rendering;
 using Carom.Platform.Scenes;
 using Carom.Platform.UI;
 
@@ -145,37 +143,7 @@ public static class StageTemplateBuilder
         return holes;
     }
 
-    /// <summary>The tutorial hint on the stage's own object: a line sprite laid on the floor and a finger gliding along it.</summary>
+    /// <summary>The tutorial hint on the stage's own object: a dashed line laid on the floor and a finger gliding along it.</summary>
     private static void Hint(GameObject stage, HintDefinition hint)
-    {
-        var from = new Vector3(hint.From.X, 0.02f, hint.From.Y);
-        var to = new Vector3(hint.To.X, 0.02f, hint.To.Y);
-        var along = to - from;
-
-        // A sprite lies on its object's XY plane and shows its face along -Z: lay it flat, face up, its x axis
-        // along the stroke, so the finger's glide along that axis follows the line.
-        var lineObject = new GameObject("HintLine");
-        lineObject.transform.SetParent(stage.transform, worldPositionStays: false);
-        lineObject.transform.localPosition = (from + to) / 2f;
-        var x = Vector3.Normalize(along);
-        lineObject.transform.localRotation = Quat.LookRotation(-Vector3.UnitY, Vector3.Cross(-Vector3.UnitY, x));
-        lineObject.transform.localScale = new Vector3(along.Length(), 1f, 1f);
-        var line = lineObject.AddComponent<SpriteRenderer>();
-        line.sprite = "line";
-        line.size = new Vector2(1f, 0.4f);
-        line.color = new Color(1f, 1f, 1f, 0.95f);
-        line.onTop = true;
-
-        var fingerObject = new GameObject("HintFinger");
-        fingerObject.transform.SetParent(stage.transform, worldPositionStays: false);
-        fingerObject.transform.localPosition = to;
-        // Upright towards the camera, which looks down the room at about 52 degrees.
-        fingerObject.transform.localRotation = Quat.Euler(52f, 0f, 0f);
-        var finger = fingerObject.AddComponent<SpriteRenderer>();
-        finger.sprite = "finger";
-        finger.size = new Vector2(1.5f, 1.5f);
-        finger.onTop = true;
-
-        stage.AddComponent<NavigationManager>().Setup(line, finger);
-    }
+        => NavigationManager.Build(stage).Place(new Vector3(hint.From.X, 0f, hint.From.Y), new Vector3(hint.To.X, 0f, hint.To.Y));
 }

@@ -1,3 +1,4 @@
+using System;
 using System.Numerics;
 using Carom.Platform.Rendering;
 using Carom.Platform.Scenes;
@@ -63,16 +64,59 @@ public static class Ui
         return label;
     }
 
-    /// <summary>A rounded button with a centred label; the button's scene object carries <paramref name="name"/>.</summary>
-    public static Button Button(string name, Transform parent, string caption, int fontSize, Color face, Color ink, Vector2 anchor, Vector2 position, Vector2 size, out Text label)
+    /// <summary>
+    /// A rounded button with a thin dark rim and a centred label, or with an icon (a painted picture such as
+    /// "icon-restart", tinted like the label) before it; the button's scene object carries <paramref name="name"/>.
+    /// </summary>
+    public static Button Button(string name, Transform parent, string caption, int fontSize, Color face, Color ink, Vector2 anchor, Vector2 position, Vector2 size, out Text label, string? icon = null)
     {
         var image = Panel(name, parent, anchor, position, size, face, cornerRadius: size.Y * 0.3f);
+        var rim = image.gameObject.AddComponent<Outline>();
+        rim.effectColor = Ink.WithAlpha(0.45f);
+        rim.effectDistance = new Vector2(4f, -4f);
         var button = image.gameObject.AddComponent<Button>();
         button.targetGraphic = image;
-        label = Label("Label", image.transform, caption, fontSize, ink, Middle, Vector2.Zero, size);
+        if (icon is null)
+        {
+            label = Label("Label", image.transform, caption, fontSize, ink, Middle, Vector2.Zero, size);
+            return button;
+        }
+
+        var side = MathF.Round(size.Y * 0.5f);
+        var pad = MathF.Round(size.Y * 0.22f);
+        var gap = MathF.Round(side * 0.2f);
+        var picture = Icon("Icon", image.transform, icon, new Vector2(0f, 0.5f), new Vector2(pad, 0f), side);
+        picture.color = ink;
+        var textWidth = size.X - pad - side - gap - pad;
+        label = Label("Label", image.transform, caption, fontSize, ink, new Vector2(0f, 0.5f), new Vector2(pad + side + gap, 0f), new Vector2(textWidth, size.Y));
         return button;
     }
 
-    public static Button Button(string name, Transform parent, string caption, int fontSize, Color face, Color ink, Vector2 anchor, Vector2 position, Vector2 size)
-        => Button(name, parent, caption, fontSize, face, ink, anchor, position, size, out _);
+    public static Button Button(string name, Transform parent, string caption, int fontSize, Color face, Color ink, Vector2 anchor, Vector2 position, Vector2 size, string? icon = null)
+        => Button(name, parent, caption, fontSize, face, ink, anchor, position, size, out _, icon);
+
+    /// <summary>A square painted icon (white where it takes its tint), placed like any element.</summary>
+    public static Image Icon(string name, Transform parent, string icon, Vector2 anchor, Vector2 position, float side)
+    {
+        var image = Panel(name, parent, anchor, position, new Vector2(side, side), Color.White);
+        image.sprite = icon;
+        image.raycastTarget = false;
+        return image;
+    }
+
+    /// <summary>Gives a label a dark rim, so it reads over the bright room as well as over the dark screens.</summary>
+    public static Text Outlined(Text label, float width = 4f)
+    {
+        var rim = label.gameObject.AddComponent<Outline>();
+        rim.effectColor = Ink.WithAlpha(0.9f);
+        rim.effectDistance = new Vector2(width, -width);
+        return label;
+    }
+
+    /// <summary>Makes an element pop in, after a delay, every time it is shown.</summary>
+    public static T Pop<T>(T element, float delay = 0f) where T : Component
+    {
+        element.gameObject.AddComponent<PopIn>().delay = delay;
+        return element;
+    }
 }

@@ -46,7 +46,7 @@ public sealed class GameContent
         {
             Report(catalogue.Errors);
             Log.Info($"The catalogue holds {catalogue.Entries.Count} stages.");
-            return new GameContent(catalogue.Entries, skins: skins);
+            return new GameContent(WithSolutions(catalogue.Entries, options.ContentDirectory), skins: skins);
         }
 
         if (options.StageFile.Contains('\0', StringComparison.Ordinal))
@@ -75,7 +75,25 @@ public sealed class GameContent
 
         var single = CatalogueLoader.Single(full, bullets);
         Report(single.Errors);
-        return new GameContent(single.Entries, isDebug: true, debugLevel: options.Level, skins: skins);
+        var entries = new List<CatalogueEntry>();
+        foreach (var entry in single.Entries)
+        {
+            entries.Add(entry with { Solution = SolutionReader.Read(SolutionReader.PathFor(full)) });
+        }
+
+        return new GameContent(entries, isDebug: true, debugLevel: options.Level, skins: skins);
+    }
+
+    /// <summary>The entries with the recorded solution of each stage, for the hint button.</summary>
+    private static List<CatalogueEntry> WithSolutions(IReadOnlyList<CatalogueEntry> entries, string contentDirectory)
+    {
+        var list = new List<CatalogueEntry>();
+        foreach (var entry in entries)
+        {
+            list.Add(entry with { Solution = SolutionReader.Read(SolutionReader.PathFor(Path.Combine(contentDirectory, entry.File))) });
+        }
+
+        return list;
     }
 
     private static void Report(IReadOnlyList<ContentError> errors)

@@ -1,0 +1,48 @@
+using System.Numerics;
+using Carom.Game.Flow;
+using Carom.Platform.Rendering;
+using Carom.Platform.Scenes;
+using Carom.Platform.UI;
+
+namespace Carom.Game.Content.Scenes;
+
+/// <summary>The pause menu over every other screen, and the settings screen it opens.</summary>
+public static class PauseMenuBuilder
+{
+    public const int SortingOrder = 40;
+
+    private static readonly Vector2 ButtonSize = new(640f, 150f);
+
+    public static PauseMenu Build()
+    {
+        var canvas = Ui.Canvas("PauseScreen", SortingOrder);
+        var panel = Ui.Fill("PausePanel", canvas.transform).gameObject;
+        // The dimmed backdrop takes every tap, so nothing under the menu can be pressed while it is up.
+        panel.AddComponent<Image>().color = new Color(0.04f, 0.06f, 0.1f, 0.86f);
+        var card = Ui.Panel("PauseCard", panel.transform, Ui.Middle, new Vector2(0f, 20f), new Vector2(820f, 1330f), new Color(0.13f, 0.17f, 0.25f, 0.98f), 60f);
+        card.raycastTarget = false;
+        Ui.Label("Title", card.transform, "PAUSED", 110, Color.White, Ui.Top, new Vector2(0f, -60f), new Vector2(760f, 150f));
+
+        var resume = Row("PauseResumeBtn", card.transform, "RESUME", 0, Ui.Gold);
+        var restart = Row("PauseRestartBtn", card.transform, "RESTART", 1, Color.White);
+        var settings = Row("PauseSettingsBtn", card.transform, "SETTINGS", 2, Color.White);
+        var save = Row("PauseSaveReplayBtn", card.transform, "SAVE REPLAY", 3, Color.White);
+        var quit = Row("PauseQuitBtn", card.transform, "QUIT", 4, Color.FromHex("#FF8A80"));
+        var message = Ui.Label("PauseMessage", card.transform, string.Empty, 40, new Color(1f, 1f, 1f, 0.8f), Ui.Bottom, new Vector2(0f, 40f), new Vector2(760f, 70f));
+
+        var menu = canvas.gameObject.AddComponent<PauseMenu>();
+        menu._panel = panel;
+        menu._resumeBtn = resume;
+        menu._restartBtn = restart;
+        menu._settingsBtn = settings;
+        menu._saveReplayBtn = save;
+        menu._quitBtn = quit;
+        menu._message = message;
+        menu._settings = SettingsScreenBuilder.Build(panel.transform);
+        panel.SetActive(false);
+        return menu;
+    }
+
+    private static Button Row(string name, Transform parent, string caption, int row, Color face)
+        => Ui.Button(name, parent, caption, 60, face, Ui.Ink, Ui.Top, new Vector2(0f, -250f - (row * 200f)), ButtonSize);
+}

@@ -1,0 +1,98 @@
+using System.Collections.Generic;
+using System.IO;
+using System.Numerics;
+using System.Text.Json;
+using Carom.Platform.Logging;
+
+namespace Carom.Game.Content.Stages;
+
+/// <summary>
+/// Reads the strokes of a stage's recorded solution (a play script kept in the content's solutions folder): the
+/// stroke each shot was fired with, in order. A stroke taken back before a shot does not count.
+/// </summary>
+public static class SolutionReader
+{
+    public const string FolderName = "solutions";
+    private const long MaxBytes = 256 * 1024;
+
+    /// <summary>Where the solution of a stage file lives: the solutions folder beside its stages folder.</summary>
+    public static string PathFor(string stagePath)
+    {
+        var full = Path.GetFullPath(stagePath);
+        var stages = Path.GetDirectoryName(full) ?? ".";
+        return Path.Combine(Path.GetDirectoryName(stages) ?? stages, FolderName, Path.GetFileName(full));
+    }
+
+    /// <summary>The shots' strokes; empty when there is no file, and empty with a warning when it does not read.</summary>
+    public static IReadOnlyList<IReadOnlyList<Vector2>> Read(string path)
+    {
+        if (!File.Exists(path))
+        {
+            return [];
+        }
+
+        try
+        {
+            if (new FileInfo(path).Length > MaxBytes)
+            {
+                throw new InvalidDataException("the file is too large for a solution");
+            }
+
+            using var document = JsonDocument.Parse(File.ReadAllBytes(path), new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
+            return Strokes(document.RootElement);
+        }
+        catch (System.Exception e) when (e is JsonException or InvalidDataException or IOException or System.UnauthorizedAccessException or System.InvalidOperationException or System.FormatException or System.IndexOutOfRangeException)
+        {
+            Log.Warning($"The solution {Path.GetFileName(path)} cannot be read ({e.Message}); its stage has no hints.");
+            return [];
+        }
+    }
+
+    private static List<IReadOnlyList<Vector2>> Strokes(JsonElement root)
+    {
+        var shots = new List<IReadOnlyList<Vector2>>();
+        if (root.ValueKind != JsonValueKind.Array)
+        {
+            throw new InvalidDataException("a solution is a list of actions");
+        }
+
+        List<Vector2>? pending = null;
+        foreach (var action in root.EnumerateArray())
+        {
+            if (action.ValueKind != JsonValueKind.Object)
+            {
+                continue;
+            }
+
+            if (action.TryGetProperty("stroke", out var stroke) && stroke.ValueKind == JsonValueKind.Array)
+            {
+                pending = new List<Vector2>();
+                foreach (var point in stroke.EnumerateArray())
+                {
+                    pending.Add(new Vector2(point[0].GetSingle(), point[1].GetSingle()));
+                }
+            }
+            else if (Fires(action, out var cancels))
+            {
+                if (pending is { Count: > 0 } && !cancels)
+                {
+                    shots.Add(pending);
+                }
+
+                pending = null;
+            }
+        }
+
+        return shots;
+    }
+
+    /// <summary>True for the actions that end a waiting stroke: the shoot button or Space, the cancel button or Backspace.</summary>
+    private static bool Fires(JsonElement action, out bool cancels)
+    {
+        var name = action.TryGetProperty("click", out var click) && click.ValueKind == JsonValueKind.String ? click.GetString()
+            : action.TryGetProperty("key", out var key) && key.ValueKind == JsonValueKind.String ? key.GetString()
+            : null;
+        cancels = name is "ShootCancelBtn" or "Backspace";
+        return cancels || name is "ShootBtn" or "Space";
+    }
+}

@@ -1,0 +1,12 @@
+using System.Collections.Generic;
+using System.Numerics;
+using Carom.Platform.Scenes;
+
+namespace Carom.Game.Flow;
+
+/// <summary>The recorded winning strokes of a stage, on its template's root: one per shot in order, as floor points (x, z).</summary>
+public sealed class StageSolution : Behaviour
+{
+    [SceneData]
+    public List<Vector2[]> Strokes = new();
+}
