@@ -114,8 +114,9 @@ public sealed class MonkeyTests
             var roll = _random.Value;
             if (roll < 0.08f)
             {
-                // One to three buttons in the same frame, shown or hidden.
-                var buttons = Buttons();
+                // One to three buttons in the same frame, shown or hidden; half the time only shown ones, so the
+                // monkey still finds its way round a game with many buttons.
+                var buttons = Buttons(shownOnly: _random.Value < 0.5f);
                 for (var n = _random.Range(1, 4); n > 0 && buttons.Count > 0; n--)
                 {
                     Button.ClickByName(buttons[_random.Range(0, buttons.Count)]);
@@ -159,12 +160,12 @@ public sealed class MonkeyTests
 
         private Vector2 RandomScreen() => new(_random.Range(0f, _t.Engine.Screen.Width), _random.Range(0f, _t.Engine.Screen.Height));
 
-        private List<string> Buttons()
+        private List<string> Buttons(bool shownOnly)
         {
             var names = new List<string>();
             foreach (var go in _t.Engine.AllObjects)
             {
-                if (go.IsAlive && go.GetComponent<Button>() is not null)
+                if (go.IsAlive && go.GetComponent<Button>() is not null && (!shownOnly || go.activeInHierarchy))
                 {
                     names.Add(go.name);
                 }
