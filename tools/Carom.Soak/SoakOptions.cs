@@ -8,12 +8,10 @@ public sealed record SoakOptions(string ContentDirectory, int Levels, int Seed =
 {
     /// <summary>
     /// Log lines that are expected in this build: the catalogue lacks stages of the play order (such a level plays
-    /// another stage and says so), and no ad manager is in the scene.
+    /// another stage and says so).
     /// </summary>
     public static IReadOnlyList<Regex> DefaultExpected { get; } =
     [
-        // The game scene has no ad manager yet; every advert gate asks for it and is told so.
-        new("^MediationAdManageris nothing$", RegexOptions.CultureInvariant),
         new("^No catalogue entry carries the stage id \\d+ \\(level \\d+\\); catalogue entry \\d+ is played instead\\.$", RegexOptions.CultureInvariant),
     ];
 

@@ -17,6 +17,9 @@ public sealed class SoakResult
 
     public int Shots { get; set; }
 
+    /// <summary>Full-window adverts waited out and closed.</summary>
+    public int Adverts { get; set; }
+
     public long Frames { get; set; }
 
     public int ExpectedLogLines { get; set; }
@@ -36,6 +39,7 @@ public sealed class SoakResult
         var b = new StringBuilder();
         b.AppendLine(CultureInfo.InvariantCulture, $"levels played : {LevelsPlayed} ({Cleared} cleared and claimed, {Skipped} skipped after failing; {BySolution} by a recorded solution)");
         b.AppendLine(CultureInfo.InvariantCulture, $"shots, frames : {Shots}, {Frames} ({Frames / 60.0 / 60.0:0.0} game minutes)");
+        b.AppendLine(CultureInfo.InvariantCulture, $"adverts closed: {Adverts}");
         if (Objects.Count > 0)
         {
             b.AppendLine(CultureInfo.InvariantCulture, $"at level start: scene objects {Objects[0]:0}..{Objects[^1]:0}, physics bodies {Bodies[0]:0}..{Bodies[^1]:0}, managed memory {ManagedBytes[0] / 1048576.0:0.0}..{ManagedBytes[^1] / 1048576.0:0.0} MB (first..last)");

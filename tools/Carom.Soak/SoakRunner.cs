@@ -13,6 +13,7 @@ using Carom.Platform.Input;
 using Carom.Platform.Logging;
 using Carom.Platform.Maths;
 using Carom.Platform.Services;
+using Carom.Platform.Services.Settings;
 using Carom.Platform.Storage;
 using Carom.Platform.UI;
 
@@ -40,6 +41,8 @@ public sealed class SoakRunner
     private readonly Queue<(PointerEventKind Kind, Vector2 Screen)> _pointer = new();
     private readonly CountingAnalytics _analytics = new();
     private Engine _engine = null!;
+    private Stage? _countedStage;
+    private int _countedShots;
 
     public SoakRunner(SoakOptions options)
     {
@@ -53,8 +56,45 @@ public sealed class SoakRunner
     public SoakResult Run()
     {
         var watch = new SoakLogWatch(_options.Expected);
-        using (Log.AddSink(watch))
-        using (_engine = new Engine(new EngineOptions { Seed = _options.Seed, Preferences = new MemoryPreferenceStore() }))
+        var dataFolder = Directory.CreateTempSubdirectory("carom-soak-").FullName;
+        try
+        {
+            using (Log.AddSink(watch))
+            using (_engine = new Engine(new EngineOptions { Seed = _options.Seed, Preferences = new MemoryPreferenceStore() }))
+            {
+                Play(dataFolder, watch);
+            }
+        }
+        finally
+        {
+            Directory.Delete(dataFolder, recursive: true);
+        }
+
+        _result.ExpectedLogLines = watch.ExpectedCount;
+        if (watch.UnexpectedCount > 0)
+        {
+            _result.Failures.Add($"{watch.UnexpectedCount} unexpected warnings or errors; the first: \n    " + string.Join("\n    ", watch.Unexpected));
+        }
+
+        var ends = _analytics.Count(_analytics.LevelEndEventName);
+        var skips = _analytics.Count("level_skip");
+        if (ends != _result.Cleared || skips != _result.Skipped)
+        {
+            _result.Failures.Add($"analytics counted {ends} level ends and {skips} skips for {_result.Cleared} claims and {_result.Skipped} skips");
+        }
+
+        CheckGrowth();
+        return _result;
+    }
+
+    /// <summary>
+    /// Starts the game as the headless executable does, with the real local services on a scratch data folder
+    /// (reminders only logged, the device clock following game time from a fixed date so runs repeat), and plays.
+    /// </summary>
+    private void Play(string dataFolder, SoakLogWatch watch)
+    {
+        var settings = ServiceSettings.Default with { Notifications = new NotificationSettings { Delivery = false } };
+        using (LocalServices.Start(_engine, settings, dataFolder, new GameTimeClock(_engine)))
         {
             try
             {
@@ -73,22 +113,6 @@ public sealed class SoakRunner
                 _result.Failures.Add($"level {_result.LevelsPlayed + 1}: {e.GetType().Name}: {e.Message}\n{e.StackTrace}");
             }
         }
-
-        _result.ExpectedLogLines = watch.ExpectedCount;
-        if (watch.UnexpectedCount > 0)
-        {
-            _result.Failures.Add($"{watch.UnexpectedCount} unexpected warnings or errors; the first: \n    " + string.Join("\n    ", watch.Unexpected));
-        }
-
-        var ends = _analytics.Count(_analytics.LevelEndEventName);
-        var skips = _analytics.Count("level_skip");
-        if (ends != _result.Cleared || skips != _result.Skipped)
-        {
-            _result.Failures.Add($"analytics counted {ends} level ends and {skips} skips for {_result.Cleared} claims and {_result.Skipped} skips");
-        }
-
-        CheckGrowth();
-        return _result;
     }
 
     private void PlayLevel(int number)
@@ -154,7 +178,6 @@ public sealed class SoakRunner
                 else if (live.State == StageState.Confirming && _pointer.Count == 0)
                 {
                     Click("ShootBtn");
-                    _result.Shots++;
                     waitFrom = -1;
                 }
             }
@@ -212,6 +235,38 @@ public sealed class SoakRunner
 
         _engine.Tick(FrameTime);
         _result.Frames++;
+        CountShots();
+        CloseAdvert();
+    }
+
+    /// <summary>Shots as the stage counts them, whoever fired them (a recorded solution or the random player).</summary>
+    private void CountShots()
+    {
+        var stage = Stage;
+        if (!ReferenceEquals(stage, _countedStage))
+        {
+            _countedStage = stage;
+            _countedShots = 0;
+        }
+
+        var fired = stage?.DismissedCount ?? 0;
+        if (fired > _countedShots)
+        {
+            _result.Shots += fired - _countedShots;
+        }
+
+        // A restart sets the stage's count back to nothing.
+        _countedShots = fired;
+    }
+
+    /// <summary>An advert over the game is waited out and closed, as a player would, once its close button shows.</summary>
+    private void CloseAdvert()
+    {
+        if (Screen == "advert" && Shown("AdCloseBtn"))
+        {
+            _result.Adverts++;
+            Button.ClickByName("AdCloseBtn");
+        }
     }
 
     /// <summary>Clicks and runs the frames that deliver the click, so the next decision sees its effect.</summary>

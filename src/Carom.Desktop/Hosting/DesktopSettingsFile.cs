@@ -5,6 +5,7 @@ using System.IO;
 using System.Text;
 using System.Text.Json;
 using Carom.Platform.Services;
+using Carom.Platform.Storage;
 
 namespace Carom.Desktop.Hosting;
 
@@ -35,18 +36,20 @@ internal static class DesktopSettingsFile
         JsonDocument doc;
         try
         {
-            var info = new FileInfo(path);
-            if (info.Length > MaxBytes)
+            // Only a regular file of a bounded size: a FIFO or a device put there must not block the start.
+            var text = RegularFile.TryReadText(path, MaxBytes, out var why) ?? throw new InvalidDataException($"it {why}");
+            doc = JsonDocument.Parse(text, new JsonDocumentOptions { MaxDepth = 8 });
+            if (JsonText.FindUnreadableText(doc.RootElement) is { } where)
             {
-                throw new InvalidDataException($"it is {info.Length} bytes, more than a settings file holds");
+                // Every later look-up by name would throw on it.
+                doc.Dispose();
+                throw new InvalidDataException($"{where} {JsonText.UnreadableTextMessage}");
             }
-
-            doc = JsonDocument.Parse(File.ReadAllBytes(path), new JsonDocumentOptions { MaxDepth = 8 });
         }
         catch (Exception e) when (e is JsonException or InvalidDataException or IOException or UnauthorizedAccessException)
         {
             var aside = MoveAside(path);
-            warnings.Add($"The window settings in {path} cannot be read ({e.Message}); the defaults are used{(aside is null ? string.Empty : $" and the file is kept as {Path.GetFileName(aside)}")}.");
+            warnings.Add($"The window settings in {path} cannot be read ({JsonText.Short(e.Message)}); the defaults are used{(aside is null ? string.Empty : $" and the file is kept as {Path.GetFileName(aside)}")}.");
             return DesktopSettings.Defaults;
         }
 

@@ -7,6 +7,7 @@ using Carom.Game.Core;
 using Carom.Platform;
 using Carom.Platform.Logging;
 using Carom.Platform.Services.RemoteConfig;
+using Carom.Platform.Storage;
 using R3;
 
 namespace Carom.Game.Services;
@@ -32,6 +33,9 @@ public sealed class RemoteConfigDataStore : SingletonComponent<RemoteConfigDataS
     ];
 
     public static readonly IReadOnlyList<int> DefaultConversionTimes = [5, 10, 20, 30];
+
+    /// <summary>How much of a remote value a warning quotes.</summary>
+    private const int QuoteLength = 60;
 
     public readonly RemoteConfigDataSet<int> InterstitialFirstShow = new("InterstitialFirstShow", DefaultInterstitialFirstShow);
     public readonly RemoteConfigDataSet<float> InterstitialInterval = new("InterstitialInterval", DefaultInterstitialInterval);
@@ -182,7 +186,7 @@ public sealed class RemoteConfigDataStore : SingletonComponent<RemoteConfigDataS
         {
             if (!int.TryParse(pieces[i], NumberStyles.Integer, CultureInfo.InvariantCulture, out values[i]))
             {
-                Log.Warning($"The remote value of {entry.PropertyName}, \"{text}\", is not a comma-separated list of whole numbers; it stays {Join(entry.Value)}.");
+                Log.Warning($"The remote value of {entry.PropertyName}, \"{Cut(text)}\", is not a comma-separated list of whole numbers; it stays {Cut(Join(entry.Value))}.");
                 return;
             }
         }
@@ -191,7 +195,11 @@ public sealed class RemoteConfigDataStore : SingletonComponent<RemoteConfigDataS
     }
 
     private static void NotANumber(string key, string text, string kept)
-        => Log.Warning($"The remote value of {key}, \"{text}\", is not a number; it stays {kept}.");
+        => Log.Warning($"The remote value of {key}, \"{Cut(text)}\", is not a number; it stays {kept}.");
+
+    /// <summary>A value as a log line quotes it: a remote text may be kilobytes long.</summary>
+    private static string Cut(string text)
+        => JsonText.Short(text.Length <= QuoteLength ? text : string.Concat(text.AsSpan(0, QuoteLength), $"… ({text.Length} characters)"));
 
     /// <summary>Toward zero, within the range of an int (a huge number would otherwise wrap).</summary>
     private static int Truncate(double value) => (int)Math.Truncate(Math.Clamp(value, int.MinValue, int.MaxValue));

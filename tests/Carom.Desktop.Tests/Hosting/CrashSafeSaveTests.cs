@@ -19,11 +19,15 @@ public sealed class CrashSafeSaveTests
 {
     private const int Kills = 40;
 
+    /// <summary>The first-show level the remote source offers in run <c>n</c>: a new value each start, so every start saves.</summary>
+    private const int RemoteFirstShowBase = 1000;
+
     /// <summary>
-    /// A file the game writes, how to read its value back, and which value the trace confirms as written. The
-    /// settings, the remote configuration cache and the reminders join this list when the game writes them.
+    /// A file the game writes, how to read its value back, which value the trace confirms as written (given the value
+    /// the file held before the run), and how far past it a kill may leave the file (writes of one frame whose trace
+    /// lines were not flushed yet). The window settings are left out: only the window writes them.
     /// </summary>
-    private sealed record SavedFile(string Name, Func<JsonElement, int?> Value, Func<IReadOnlyList<JsonElement>, int?> Confirmed);
+    private sealed record SavedFile(string Name, Func<JsonElement, int?> Value, Func<IReadOnlyList<JsonElement>, int?, int?> Confirmed, int Slack);
 
     private static readonly SavedFile[] Files =
     [
@@ -31,9 +35,33 @@ public sealed class CrashSafeSaveTests
         // trace is flushed after the frame, so a level_skip in the trace means the save before it is done.
         new("prefs.json",
             root => root.TryGetProperty("ClearedLevel", out var v) ? v.GetInt32() : null,
-            trace => trace.Where(e => e.GetProperty("kind").GetString() == "analytics" && e.GetProperty("name").GetString() == "level_skip")
+            (trace, _) => trace.Where(e => Kind(e) == "analytics" && e.GetProperty("name").GetString() == "level_skip")
                 .Select(e => (int?)int.Parse(e.GetProperty("params").GetProperty("level").GetString()!, CultureInfo.InvariantCulture))
-                .LastOrDefault()),
+                .LastOrDefault(),
+            Slack: 1),
+
+        // Each start fetches the run's value from the source and activates it (a save); the values are applied and
+        // logged after that save.
+        new("remote-config.json",
+            root => root.TryGetProperty("activated", out var a) && a.ValueKind == JsonValueKind.Object && a.TryGetProperty("InterstitialFirstShow", out var v)
+                ? int.Parse(v.GetString()!, CultureInfo.InvariantCulture)
+                : null,
+            (trace, _) => trace.Where(e => Kind(e) == "log" && e.GetProperty("text").GetString()!.StartsWith("----RC ApplyValue-----\nInterstitialWaitingTime: ", StringComparison.Ordinal))
+                .Select(e => (int?)int.Parse(e.GetProperty("text").GetString()!.Split("InterstitialWaitingTime: ")[1].Split(',')[0], CultureInfo.InvariantCulture))
+                .Where(v => v >= RemoteFirstShowBase)
+                .LastOrDefault(),
+            Slack: 1),
+
+        // Going to the background schedules eight reminders, each saved before "DoNotification End" is logged;
+        // every reminder takes the next id, so the file's next id only grows.
+        new("notifications.json",
+            root => root.GetProperty("nextId").GetInt32(),
+            (trace, before) =>
+            {
+                var sent = trace.Count(e => Kind(e) == "log" && e.GetProperty("text").GetString() == "DoNotification End");
+                return sent == 0 ? null : (before ?? 1) + sent;
+            },
+            Slack: 8),
     ];
 
     [Fact]
@@ -42,7 +70,12 @@ public sealed class CrashSafeSaveTests
         using var folder = new TempFolder();
         var data = folder.File("data");
         var script = folder.File("skips.json");
-        File.WriteAllText(script, "[" + string.Join(",", Enumerable.Repeat("""{"until": "drawing", "timeout": 10}, {"click": "SkipBtn"}""", 3000)) + "]");
+        File.WriteAllText(script, "[" + string.Join(",", Enumerable.Repeat("""{"until": "drawing", "timeout": 10}, {"click": "SkipBtn"}, {"pause": true}, {"pause": false}""", 3000)) + "]");
+
+        // The real services write their files too; interstitials are left out, since a script cannot wait for one
+        // to come or not.
+        var settings = folder.File("settings.json");
+        File.WriteAllText(settings, """{"adverts": {"interstitialUnitId": null}, "remoteConfig": {"source": "rc.json"}, "notifications": {"delivery": false}}""");
         var random = new GameRandom(13);
         var known = Files.ToDictionary(f => f.Name, _ => (int?)null);
         var saves = 0;
@@ -50,7 +83,8 @@ public sealed class CrashSafeSaveTests
         for (var kill = 0; kill < Kills; kill++)
         {
             var trace = folder.File($"trace-{kill}.jsonl");
-            using (var game = Start("--headless", "--data-dir", data, "--script", script, "--trace", trace))
+            File.WriteAllText(folder.File("rc.json"), FormattableString.Invariant($$"""{"InterstitialFirstShow": {{RemoteFirstShowBase + kill}}}"""));
+            using (var game = Start("--headless", "--data-dir", data, "--script", script, "--trace", trace, "--settings", settings))
             {
                 // Kill once this run has saved a random number of times, a random few milliseconds later.
                 var wanted = random.Range(1, 40);
@@ -70,7 +104,7 @@ public sealed class CrashSafeSaveTests
             foreach (var file in Files)
             {
                 var path = Path.Combine(data, file.Name);
-                var confirmed = file.Confirmed(events) ?? known[file.Name];
+                var confirmed = file.Confirmed(events, known[file.Name]) ?? known[file.Name];
                 if (!File.Exists(path))
                 {
                     Assert.True(confirmed is null, $"run {kill}: {file.Name} is gone, though {confirmed} was confirmed");
@@ -88,17 +122,21 @@ public sealed class CrashSafeSaveTests
                     throw new Xunit.Sdk.XunitException($"run {kill}: {file.Name} does not parse after the kill: {e.Message}");
                 }
 
-                Assert.True(confirmed is null || (stored is { } s && s >= confirmed && s <= confirmed + 1), $"run {kill}: {file.Name} holds {stored}, the trace confirmed {confirmed}");
+                Assert.True(confirmed is null || (stored is { } s && s >= confirmed && s <= confirmed + file.Slack), $"run {kill}: {file.Name} holds {stored}, the trace confirmed {confirmed}");
                 known[file.Name] = stored;
             }
 
-            saves += events.Count(e => e.GetProperty("kind").GetString() == "analytics");
+            saves += events.Count(e => Kind(e) == "analytics");
             Assert.Empty(Directory.GetFiles(data, "*.corrupt-*"));
         }
 
         Assert.True(known["prefs.json"] >= Kills, $"only {known["prefs.json"]} levels were saved over {Kills} runs");
+        Assert.True(known["remote-config.json"] >= RemoteFirstShowBase + (Kills / 2), $"the remote configuration cache holds {known["remote-config.json"]} after {Kills} runs");
+        Assert.True(known["notifications.json"] >= Kills * 8, $"the reminders' next id is {known["notifications.json"]} after {Kills} runs");
         Assert.True(saves >= Kills);
     }
+
+    private static string? Kind(JsonElement e) => e.GetProperty("kind").GetString();
 
     private static Process Start(params string[] args)
     {

@@ -28,6 +28,8 @@ public sealed class DesktopSettingsFileTests
     [InlineData("[1, 2]")]
     [InlineData("\"text\"")]
     [InlineData("")]
+    // A lone surrogate escape in a name makes every look-up by name throw.
+    [InlineData("{\"width\": 720, \"h\\ud800\": 1}")]
     public void A_file_that_does_not_read_gives_the_defaults_a_warning_and_is_kept_aside(string text)
     {
         using var dir = new TempFolder();

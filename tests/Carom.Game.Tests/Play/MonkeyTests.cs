@@ -13,6 +13,7 @@ using Carom.Platform.Input;
 using Carom.Platform.Logging;
 using Carom.Platform.Maths;
 using Carom.Platform.Services;
+using Carom.Platform.Services.Settings;
 using Carom.Platform.Storage;
 using Carom.Platform.UI;
 using Carom.TestSupport;
@@ -29,7 +30,6 @@ public sealed class MonkeyTests
 
     private static readonly string[] ExpectedLines =
     [
-        "MediationAdManageris nothing",
         "No catalogue entry carries the stage id",
     ];
 
@@ -41,8 +41,13 @@ public sealed class MonkeyTests
     {
         var store = new MemoryPreferenceStore();
         using var t = new TestEngine(seed, store);
+        using var data = new ScratchFolder();
         var analytics = new RecordingAnalytics();
         t.Engine.Services.Register<IAnalyticsService>(analytics);
+        // The real local services, as a headless run starts them: adverts come after level 3 and the monkey has to
+        // get past them; reminders are only logged.
+        var settings = ServiceSettings.Default with { Notifications = new NotificationSettings { Delivery = false } };
+        using var services = LocalServices.Start(t.Engine, settings, data.Path, new ManualClock(new DateTimeOffset(2026, 1, 1, 12, 0, 0, TimeSpan.Zero)));
         GameBootstrap.Register(t.Engine, GameContent.Load(new GameOptions(ContentFolder.Path)));
         t.Engine.Scenes.LoadSceneNow(GameBootstrap.FirstScene);
         var monkey = new Monkey(new GameRandom(seed * 7919), t);
@@ -64,7 +69,7 @@ public sealed class MonkeyTests
         Assert.True(watch.Problems.Count == 0, string.Join("\n", watch.Problems.Take(10)));
         // The monkey really went round the game: it moved on through levels and met the other screens.
         Assert.True(ClearedStageLevel.Value >= 5, $"only {ClearedStageLevel.Value} levels passed");
-        Assert.Superset(new HashSet<string> { "loading", "play", "paused", "collection" }, watch.Screens);
+        Assert.Superset(new HashSet<string> { "loading", "play", "paused", "collection", "advert" }, watch.Screens);
         Assert.True(monkey.Clicks > 500 && monkey.Strokes > 100, $"{monkey.Clicks} clicks, {monkey.Strokes} strokes");
     }
 
@@ -109,8 +114,9 @@ public sealed class MonkeyTests
             var roll = _random.Value;
             if (roll < 0.08f)
             {
-                // One to three buttons in the same frame, shown or hidden.
-                var buttons = Buttons();
+                // One to three buttons in the same frame, shown or hidden; half the time only shown ones, so the
+                // monkey still finds its way round a game with many buttons.
+                var buttons = Buttons(shownOnly: _random.Value < 0.5f);
                 for (var n = _random.Range(1, 4); n > 0 && buttons.Count > 0; n--)
                 {
                     Button.ClickByName(buttons[_random.Range(0, buttons.Count)]);
@@ -154,12 +160,12 @@ public sealed class MonkeyTests
 
         private Vector2 RandomScreen() => new(_random.Range(0f, _t.Engine.Screen.Width), _random.Range(0f, _t.Engine.Screen.Height));
 
-        private List<string> Buttons()
+        private List<string> Buttons(bool shownOnly)
         {
             var names = new List<string>();
             foreach (var go in _t.Engine.AllObjects)
             {
-                if (go.IsAlive && go.GetComponent<Button>() is not null)
+                if (go.IsAlive && go.GetComponent<Button>() is not null && (!shownOnly || go.activeInHierarchy))
                 {
                     names.Add(go.name);
                 }

@@ -14,8 +14,12 @@ public sealed class SoakTests
         Assert.True(result.Ok, result.ToString());
         Assert.Equal(300, result.LevelsPlayed);
         Assert.Equal(300, result.Cleared + result.Skipped);
-        Assert.True(result.Cleared > 0 && result.Skipped > 0, result.ToString());
+        // The shipped stages have recorded solutions, so levels are cleared by them; random play is the next test's.
+        Assert.True(result.BySolution > 0 && result.Cleared >= result.BySolution, result.ToString());
         Assert.Equal(300, result.Objects.Count);
+        // Every clear took at least one shot, whoever fired it; past level 3 interstitials came and were closed.
+        Assert.True(result.Shots >= result.Cleared, result.ToString());
+        Assert.True(result.Adverts > 0, result.ToString());
     }
 
     [Theory]
@@ -40,6 +44,9 @@ public sealed class SoakTests
             if (clears)
             {
                 Assert.Equal(1, result.BySolution);
+                // Levels 2 and 3 have no solution here: the random player shoots at least once on each.
+                Assert.Equal(3, result.LevelsPlayed);
+                Assert.True(result.Shots >= 3, result.ToString());
             }
             else
             {

@@ -4,6 +4,7 @@ using System.Text.Json;
 using Carom.Game.Content.Stages;
 using Carom.Game.Content.Stages.Json;
 using Carom.Platform.Rendering;
+using Carom.Platform.Storage;
 
 namespace Carom.Game.Content.Skins;
 
@@ -23,10 +24,14 @@ public static class SkinFileReader
     public const int MaxSkins = 500;
     public const int MaxExtras = 8;
 
+    /// <summary>The largest skins file read; the shipped one is a few kilobytes.</summary>
+    public const long MaxBytes = 1024 * 1024;
+
     private static readonly JsonDocumentOptions DocumentOptions = new()
     {
         CommentHandling = JsonCommentHandling.Skip,
         AllowTrailingCommas = true,
+        MaxDepth = 32,
     };
 
     private static readonly Dictionary<string, SkinExtra> ExtraNames = new()
@@ -48,14 +53,10 @@ public static class SkinFileReader
     /// <summary>Loads the skins file of a content folder; a missing or unreadable file gives the fallback with its error.</summary>
     public static SkinCatalogue Load(string contentDirectory)
     {
-        string text;
-        try
+        var text = RegularFile.TryReadText(Path.Combine(contentDirectory, FileName), MaxBytes, out var why);
+        if (text is null)
         {
-            text = File.ReadAllText(Path.Combine(contentDirectory, FileName));
-        }
-        catch (System.Exception e) when (e is IOException or System.UnauthorizedAccessException)
-        {
-            return WithErrors(SkinCatalogue.Fallback, [new ContentError(FileName, string.Empty, $"cannot be read: {e.Message}; only the first skin is offered")]);
+            return WithErrors(SkinCatalogue.Fallback, [new ContentError(FileName, string.Empty, $"cannot be read: {why}; only the first skin is offered")]);
         }
 
         return Parse(text, FileName);
@@ -71,7 +72,14 @@ public static class SkinFileReader
         }
         catch (JsonException e)
         {
-            errors.Add(string.Empty, $"is not valid JSON: {e.Message}; only the first skin is offered");
+            errors.Add(string.Empty, $"is not valid JSON: {JsonText.Short(e.Message)}; only the first skin is offered");
+            return WithErrors(SkinCatalogue.Fallback, errors.List);
+        }
+
+        if (JsonText.FindUnreadableText(document.RootElement) is { } where)
+        {
+            document.Dispose();
+            errors.Add(where, JsonText.UnreadableTextMessage + "; only the first skin is offered");
             return WithErrors(SkinCatalogue.Fallback, errors.List);
         }
 

@@ -34,14 +34,24 @@ public static class ContentFile
     /// <summary>The parsed document (the caller disposes it), or null with the reason added to <paramref name="errors"/>.</summary>
     public static JsonDocument? Parse(string json, ContentErrors errors)
     {
+        JsonDocument document;
         try
         {
-            return JsonDocument.Parse(json, DocumentOptions);
+            document = JsonDocument.Parse(json, DocumentOptions);
         }
         catch (JsonException e)
         {
-            errors.Add(string.Empty, $"is not valid JSON: {e.Message}");
+            errors.Add(string.Empty, $"is not valid JSON: {JsonText.Short(e.Message)}");
             return null;
         }
+
+        if (JsonText.FindUnreadableText(document.RootElement) is { } where)
+        {
+            document.Dispose();
+            errors.Add(where, JsonText.UnreadableTextMessage);
+            return null;
+        }
+
+        return document;
     }
 }

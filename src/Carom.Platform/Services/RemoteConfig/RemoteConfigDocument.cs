@@ -2,6 +2,8 @@ using System;
 using System.Collections.Generic;
 using System.Text.Json;
 
+using Carom.Platform.Storage;
+
 namespace Carom.Platform.Services.RemoteConfig;
 
 /// <summary>
@@ -31,6 +33,12 @@ public static class RemoteConfigDocument
                 return null;
             }
 
+            if (JsonText.FindUnreadableText(doc.RootElement) is { } where)
+            {
+                error = $"the value at {where} {JsonText.UnreadableTextMessage}";
+                return null;
+            }
+
             var values = new Dictionary<string, string>(StringComparer.Ordinal);
             foreach (var p in doc.RootElement.EnumerateObject())
             {
@@ -44,7 +52,7 @@ public static class RemoteConfigDocument
                 };
                 if (text is null)
                 {
-                    error = $"the value of \"{p.Name}\" is not a number, a text or true/false";
+                    error = $"the value of \"{JsonText.Short(p.Name)}\" is not a number, a text or true/false";
                     return null;
                 }
 
@@ -55,7 +63,7 @@ public static class RemoteConfigDocument
         }
         catch (JsonException e)
         {
-            error = "the document is not valid JSON: " + e.Message;
+            error = "the document is not valid JSON: " + JsonText.Short(e.Message);
             return null;
         }
     }

@@ -3,6 +3,7 @@ using System.Collections.Generic;
 using System.IO;
 using System.Text.Json;
 using Carom.Platform.Services.Files;
+using Carom.Platform.Storage;
 
 namespace Carom.Platform.Services.Settings;
 
@@ -50,11 +51,16 @@ public static class ServiceSettingsReader
         try
         {
             using var doc = JsonDocument.Parse(json, DocumentOptions);
+            if (JsonText.FindUnreadableText(doc.RootElement) is { } where)
+            {
+                return new(null, $"{where} {JsonText.UnreadableTextMessage}");
+            }
+
             return new(ReadRoot(doc.RootElement, folder), null);
         }
         catch (JsonException e)
         {
-            return new(null, $"not valid JSON ({e.Message})");
+            return new(null, $"not valid JSON ({JsonText.Short(e.Message)})");
         }
         catch (SettingsError e)
         {
@@ -174,9 +180,10 @@ public static class ServiceSettingsReader
         return fields;
     }
 
-    private static string Join(string where, string name) => where.Length == 0 ? name : where + "." + name;
+    // A field name is quoted from the file, so it is cut short like any other excerpt.
+    private static string Join(string where, string name) => where.Length == 0 ? JsonText.Short(name) : where + "." + JsonText.Short(name);
 
-    private static SettingsError Unknown(string field) => new($"{field} is not a known field");
+    private static SettingsError Unknown(string field) => new($"{JsonText.Short(field)} is not a known field");
 
     private static string Text(JsonElement v, string field)
         => v.ValueKind == JsonValueKind.String ? v.GetString()! : throw new SettingsError($"{field} must be text");

@@ -3,6 +3,7 @@ using System.Diagnostics;
 using System.IO;
 using System.Linq;
 using Carom.Game.Content.Scenes;
+using Carom.Game.Content.Skins;
 using Carom.Game.Content.Stages;
 using Carom.Game.Flow;
 using Carom.Game.Tests.Support;
@@ -219,7 +220,7 @@ public sealed class ContentBoundsTests
         Assert.DoesNotContain(t.Log.Lines, l => l.Level == LogLevel.Error);
     }
 
-    /// <summary>A content folder with one valid stage and the catalogue's folder layout; deleted afterwards.</summary>
+    /// <summary>A content folder with one valid stage, the shipped skins and the catalogue's folder layout; deleted afterwards.</summary>
     private sealed class StageFolder : IDisposable
     {
         public StageFolder(string stage = Stage)
@@ -228,6 +229,8 @@ public sealed class ContentBoundsTests
             Directory.CreateDirectory(System.IO.Path.Combine(Path, "stages"));
             StageFile = System.IO.Path.Combine(Path, "stages", "stage.json");
             File.WriteAllText(StageFile, stage);
+            // A content folder without its skins file is a fault the game logs; give it the shipped one.
+            File.Copy(System.IO.Path.Combine(ContentFolder.Path, SkinFileReader.FileName), System.IO.Path.Combine(Path, SkinFileReader.FileName));
         }
 
         public string Path { get; }
