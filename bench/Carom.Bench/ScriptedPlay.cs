@@ -42,8 +42,7 @@ internal sealed class ScriptedPlay : IDisposable
     /// <summary>The script's actions repeated, read from the bench's own script folder.</summary>
     public static List<ScriptAction> LoadScript(string name, int repeat)
     {
-        var path = Path.Combine(AppContext.BaseDirectory, "Scripts", name);
-        var text = File.ReadAllText(path).Trim();
+        var text = File.ReadAllText(ScriptFile(name)).Trim();
         var body = text[1..^1];
         var json = "[" + string.Join(",", System.Linq.Enumerable.Repeat(body, Math.Max(1, repeat))) + "]";
         var result = ScriptParser.Parse(json, name);
@@ -54,6 +53,9 @@ internal sealed class ScriptedPlay : IDisposable
 
         return result.Value!;
     }
+
+    /// <summary>A file of the bench's own script folder.</summary>
+    public static string ScriptFile(string name) => Path.Combine(AppContext.BaseDirectory, "Scripts", name);
 
     /// <summary>One script step and one frame; false once the script is over.</summary>
     public bool Step()

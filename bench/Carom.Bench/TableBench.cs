@@ -173,7 +173,7 @@ internal static class TableBench
     private static double IdleRealTimes()
     {
         using var engine = new Engine(new EngineOptions { Seed = 1, Preferences = new MemoryPreferenceStore() });
-        GameBootstrap.Register(engine, GameContent.Load(new GameOptions(BenchContent.Directory, StageFile: BenchContent.File(LoopBench.Stage))));
+        GameBootstrap.Register(engine, GameContent.Load(new GameOptions(BenchContent.Directory, StageFile: LoopBench.StageFile)));
         engine.Scenes.LoadSceneNow(GameBootstrap.FirstScene);
         Warm(() => Frames(engine, 600, null));
         var start = Stopwatch.GetTimestamp();
