@@ -11,6 +11,8 @@ internal static class Program
         {
             case "":
                 return TableBench.Run(Console.Out);
+            case "headless":
+                return TableBench.Run(Console.Out, headlessOnly: true);
             case "physics":
                 PhysicsBench.Run(Console.Out);
                 return 0;
@@ -39,7 +41,7 @@ internal static class Program
                 FingerprintBench.Run(Console.Out);
                 return 0;
             default:
-                Console.Error.WriteLine("usage: Carom.Bench [physics | aim | frame [LEVEL] | loop [CYCLES] | fingerprint | window-game | window-minimal | window-session | coldstart]");
+                Console.Error.WriteLine("usage: Carom.Bench [headless | physics | aim | frame [LEVEL] | loop [CYCLES] | fingerprint | window-game | window-minimal | window-session | coldstart]");
                 return 2;
         }
     }

@@ -72,14 +72,15 @@ internal sealed class ScriptedPlay : IDisposable
 
     /// <summary>
     /// An order-free hash of every active object's name and exact world pose: any trajectory, placement or
-    /// animation that differs by one bit changes it.
+    /// animation that differs by one bit changes it. Objects scaled to nothing (a spent bullet) are left out: they
+    /// are not seen and touch nothing, so whether one is kept or flown again is not a change of play.
     /// </summary>
     public ulong PoseHash()
     {
         var sum = 0UL;
         foreach (var go in Engine.AllObjects)
         {
-            if (!go.IsAlive || !go.activeInHierarchy)
+            if (!go.IsAlive || !go.activeInHierarchy || go.transform.lossyScale == System.Numerics.Vector3.Zero)
             {
                 continue;
             }

@@ -60,6 +60,9 @@ public sealed class Bullet : Behaviour
     private WarpHole? _targetWarpHole;
     private bool isWarping;
 
+    // When the flight ended (game time), or NaN while the bullet has not flown or is flying.
+    private float _dismissedAt = float.NaN;
+
     // Set when a segment's ray met nothing: the bullet flies on for the cast's reach and then ends.
     private bool _isEscaping;
     private int _reflectMask;
@@ -85,6 +88,51 @@ public sealed class Bullet : Behaviour
     /// <summary>Raised at every contact with the bullet's position there, before it turns (tools and tests follow the path).</summary>
     public event Action<Vector3>? OnContact;
 
+    /// <summary>
+    /// True once the flight is over and its trail has faded: nothing of the bullet is seen any more, so its
+    /// generator may fly it again rather than copy the template anew.
+    /// </summary>
+    public bool IsSpent => !float.IsNaN(_dismissedAt) && Time.time - _dismissedAt > (_trail == null ? 0f : _trail.time);
+
+    /// <summary>True once the bullet has been fired.</summary>
+    public bool HasFlown { get; private set; }
+
+    /// <summary>
+    /// Makes a spent bullet what a fresh copy of the template would be: the template's pose, speed and life, no
+    /// flight, no listeners, an empty trail. The generator renews its place in the frame order.
+    /// </summary>
+    internal void ResetTo(Bullet template)
+    {
+        StopAllCoroutines();
+        var t = transform;
+        var from = template.transform;
+        t.localPosition = from.localPosition;
+        t.localRotation = from.localRotation;
+        t.localScale = from.localScale;
+        speed = template.speed;
+        life = template.life;
+        IsRunning = false;
+        prevPoint = default;
+        nextPoint = default;
+        currentVec = default;
+        nextRefVec = default;
+        sqrMgn = -1f;
+        _targetWindow = null;
+        _targetMovableObj = null;
+        _targetWarpHole = null;
+        isWarping = false;
+        _isEscaping = false;
+        _dismissedAt = float.NaN;
+        OnDismiss = null;
+        OnContact = null;
+        if (_trail != null)
+        {
+            var templateTrail = template.GetComponent<TrailRenderer>();
+            _trail.emitting = templateTrail == null || templateTrail.emitting;
+            _trail.Clear();
+        }
+    }
+
     protected override void Awake()
     {
         _trail = GetComponent<TrailRenderer>();
@@ -99,6 +147,7 @@ public sealed class Bullet : Behaviour
     public void Run(Action onDismiss)
     {
         currentVec = transform.forward;
+        HasFlown = true;
         SetNext();
         IsRunning = true;
         OnDismiss = onDismiss;
@@ -177,6 +226,7 @@ public sealed class Bullet : Behaviour
     {
         transform.localScale = Vector3.Zero;
         IsRunning = false;
+        _dismissedAt = Time.time;
         OnDismiss?.Invoke();
     }
 
