@@ -1,5 +1,4 @@
 using System;
-using System.Collections;
 using System.Collections.Generic;
 using System.Globalization;
 using System.Numerics;
@@ -51,7 +50,7 @@ public sealed class Bullet : Behaviour
     private Vector3 currentVec;
     private Vector3 nextRefVec;
     private float sqrMgn = -1f;
-    private readonly TargetQueue<IStageEnemy> _hitEnemies = new(static e => e.DeadAreaCollider, static e => e.transform, static p => Log.Info("hit: " + Format(p)));
+    private readonly TargetQueue<IStageEnemy> _hitEnemies = new(static e => e.DeadAreaCollider, static e => e.transform, static p => Log.Info(HitLine(p)));
     private readonly TargetQueue<IStageBoss> _hitBossEnemies = new(static b => b.DeadAreaCollider, static b => b.transform);
     private readonly TargetQueue<IStageCoin> _hitCoins = new(static c => c.HitCollider, static c => c.transform);
     private readonly TargetQueue<IStageBomb> _hitBombs = new(static b => b.HitAreaCollider, static b => b.transform);
@@ -103,7 +102,6 @@ public sealed class Bullet : Behaviour
     /// </summary>
     internal void ResetTo(Bullet template)
     {
-        StopAllCoroutines();
         var t = transform;
         var from = template.transform;
         t.localPosition = from.localPosition;
@@ -155,6 +153,11 @@ public sealed class Bullet : Behaviour
 
     protected override void Update()
     {
+        if (isWarping)
+        {
+            EndWarp();
+        }
+
         if (!IsRunning)
         {
             return;
@@ -218,7 +221,7 @@ public sealed class Bullet : Behaviour
         else
         {
             SetTrailEmitting(false);
-            StartCoroutine(Warp(warpHole.Next!.EndPoint!.position));
+            Warp(warpHole.Next!.EndPoint!.position);
         }
     }
 
@@ -230,14 +233,22 @@ public sealed class Bullet : Behaviour
         OnDismiss?.Invoke();
     }
 
-    private IEnumerator Warp(Vector3 pos)
+    /// <summary>
+    /// Jumps to the exit hole and flies on from there. The trail stays off for the rest of this frame (it is drawn
+    /// as it was) and starts afresh at the exit: <see cref="EndWarp"/> runs before anything else of the bullet's next
+    /// frame, before the trail takes its next point, so no routine is made per warp.
+    /// </summary>
+    private void Warp(Vector3 pos)
     {
         isWarping = true;
         SetTrailEmitting(false);
         transform.position = pos;
         currentVec = nextRefVec;
         SetNext();
-        yield return WaitForEndOfFrame.Instance;
+    }
+
+    private void EndWarp()
+    {
         SetTrailEmitting(true);
         _trail?.Clear();
         isWarping = false;
@@ -352,6 +363,10 @@ public sealed class Bullet : Behaviour
 
     /// <summary>The selected skin's hit effect at an enemy or boss the bullet passes.</summary>
     private static void EmitHitEffect(Vector3 position) => EffectManager.Singleton?.Emit(position);
+
+    /// <summary>"hit: (x, y, z)", made as one string.</summary>
+    private static string HitLine(Vector3 p)
+        => string.Create(CultureInfo.InvariantCulture, $"hit: ({p.X:F1}, {p.Y:F1}, {p.Z:F1})");
 
     private static string Format(Vector3 p)
         => string.Create(CultureInfo.InvariantCulture, $"({p.X:F1}, {p.Y:F1}, {p.Z:F1})");

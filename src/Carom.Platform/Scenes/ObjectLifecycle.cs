@@ -191,12 +191,12 @@ internal sealed class ObjectLifecycle
                 _startQueue.Add(b);
             }
 
-            HookCall.Guard(b, "OnEnable", b.OnEnable);
+            HookCall.Guard(b, "OnEnable", static x => x.OnEnable());
             DiscardIfDestroyedBeforeStart(b);
         }
         else
         {
-            HookCall.Guard(b, "OnDisable", b.OnDisable);
+            HookCall.Guard(b, "OnDisable", static x => x.OnDisable());
         }
     }
 
@@ -220,7 +220,7 @@ internal sealed class ObjectLifecycle
             }
 
             b.stage = BehaviourStage.Started;
-            HookCall.Guard(b, "Start", b.Start);
+            HookCall.Guard(b, "Start", static x => x.Start());
         }
 
         _startQueue.Clear();
@@ -490,7 +490,7 @@ internal sealed class ObjectLifecycle
         }
 
         b.stage = BehaviourStage.Awake;
-        HookCall.Guard(b, "Awake", b.Awake);
+        HookCall.Guard(b, "Awake", static x => x.Awake());
         DiscardIfDestroyedBeforeStart(b);
     }
 
@@ -548,14 +548,14 @@ internal sealed class ObjectLifecycle
         if (b.enabledLive)
         {
             b.enabledLive = false;
-            HookCall.Guard(b, "OnDisable", b.OnDisable);
+            HookCall.Guard(b, "OnDisable", static x => x.OnDisable());
         }
 
         _routines.StopAll(b);
         _invokes.RemoveOwner(b);
         if (b.HasAwoken && (wasActive || b.stage == BehaviourStage.Started))
         {
-            HookCall.Guard(b, "OnDestroy", b.OnDestroy);
+            HookCall.Guard(b, "OnDestroy", static x => x.OnDestroy());
         }
 
         b.stage = BehaviourStage.Destroyed;
