@@ -58,6 +58,7 @@ public sealed class Bullet : Behaviour
     private Movable? _targetMovableObj;
     private WarpHole? _targetWarpHole;
     private bool isWarping;
+    private Action? _endWarp;
 
     // When the flight ended (game time), or NaN while the bullet has not flown or is flying.
     private float _dismissedAt = float.NaN;
@@ -153,11 +154,6 @@ public sealed class Bullet : Behaviour
 
     protected override void Update()
     {
-        if (isWarping)
-        {
-            EndWarp();
-        }
-
         if (!IsRunning)
         {
             return;
@@ -235,8 +231,7 @@ public sealed class Bullet : Behaviour
 
     /// <summary>
     /// Jumps to the exit hole and flies on from there. The trail stays off for the rest of this frame (it is drawn
-    /// as it was) and starts afresh at the exit: <see cref="EndWarp"/> runs before anything else of the bullet's next
-    /// frame, before the trail takes its next point, so no routine is made per warp.
+    /// as it was) and starts afresh at the exit at the end of the frame, with no routine made per warp.
     /// </summary>
     private void Warp(Vector3 pos)
     {
@@ -245,6 +240,7 @@ public sealed class Bullet : Behaviour
         transform.position = pos;
         currentVec = nextRefVec;
         SetNext();
+        CallAtEndOfFrame(_endWarp ??= EndWarp);
     }
 
     private void EndWarp()

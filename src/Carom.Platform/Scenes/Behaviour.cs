@@ -61,6 +61,13 @@ public abstract class Behaviour : Component
 
     public void StopAllCoroutines() => gameObject.Engine.Routines.StopAll(this);
 
+    /// <summary>
+    /// Calls once at the end of this frame (where a routine waiting for the end of the frame resumes), unless this
+    /// behaviour is destroyed or its object inactive by then. Unlike a routine it makes nothing per call: pass a
+    /// delegate kept in a field.
+    /// </summary>
+    public void CallAtEndOfFrame(System.Action call) => gameObject.Engine.Routines.CallAtEndOfFrame(this, call);
+
     /// <summary>Calls this behaviour's parameterless method by name after a delay of game time.</summary>
     public void Invoke(string methodName, float delay) => gameObject.Engine.Invokes.Add(this, methodName, delay, -1f);
 
