@@ -19,6 +19,9 @@ public abstract class Behaviour : Component
 {
     private bool _enabled = true;
 
+    /// <summary>The enabled flag as a copy takes it from its original, before any hook has run.</summary>
+    internal void CopyEnabledFrom(Behaviour original) => _enabled = original._enabled;
+
     internal BehaviourStage stage;
 
     // Live: enabled on an active object. Kept apart from the stage because it comes and goes.

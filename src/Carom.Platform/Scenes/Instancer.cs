@@ -23,7 +23,6 @@ internal static class Instancer
     [ThreadStatic]
     private static List<(Component Source, Component Copy)>? t_pairs;
 
-    private static readonly FieldInfo EnabledField = typeof(Behaviour).GetField("_enabled", BindingFlags.Instance | BindingFlags.NonPublic)!;
 
     public static T Instantiate<T>(T original, Transform? parent) where T : Object
     {
@@ -121,7 +120,7 @@ internal static class Instancer
     {
         if (source is Behaviour sb)
         {
-            EnabledField.SetValue(copy, sb.enabled);
+            ((Behaviour)copy).CopyEnabledFrom(sb);
         }
 
         foreach (var field in SceneFields.GetOrAdd(source.GetType(), FindSceneFields))
