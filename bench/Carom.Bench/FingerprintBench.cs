@@ -19,7 +19,7 @@ internal static class FingerprintBench
             var actions = script.StartsWith("trials/", StringComparison.Ordinal)
                 ? ScriptParser.Load(BenchContent.File(script)).Value!
                 : ScriptedPlay.LoadScript(script, repeat);
-            using var play = new ScriptedPlay(BenchContent.File(stage), actions);
+            using var play = new ScriptedPlay(stage, actions);
             var chain = 0UL;
             while (play.Step())
             {
@@ -42,9 +42,9 @@ internal static class FingerprintBench
 
     private static IEnumerable<(string Stage, string Script, int Repeat)> Plays()
     {
-        yield return ("trials/trial-90-bank-shot.json", "trials/bank-shot.script.json", 1);
-        yield return ("trials/trial-91-window.json", "trials/window.script.json", 1);
-        yield return ("trials/trial-92-box.json", "trials/box.script.json", 1);
-        yield return ("stages/stage-61.json", "boss-loop.script.json", 3);
+        yield return (BenchContent.File("trials/trial-90-bank-shot.json"), "trials/bank-shot.script.json", 1);
+        yield return (BenchContent.File("trials/trial-91-window.json"), "trials/window.script.json", 1);
+        yield return (BenchContent.File("trials/trial-92-box.json"), "trials/box.script.json", 1);
+        yield return (LoopBench.StageFile, LoopBench.Script, 3);
     }
 }

@@ -11,8 +11,13 @@ namespace Carom.Bench;
 /// </summary>
 internal static class LoopBench
 {
-    public const string Stage = "stages/stage-61.json";
     public const string Script = "boss-loop.script.json";
+
+    /// <summary>
+    /// The boss stage as the loop was written for (a copy of content/stages/stage-61.json kept beside the script),
+    /// so regenerated content neither breaks the loop nor moves its figures.
+    /// </summary>
+    public static string StageFile => ScriptedPlay.ScriptFile("stage-61.json");
 
     public static (double RealTimes, double Seconds, long Bytes, int Frames) Measure(int cycles)
     {
@@ -29,7 +34,7 @@ internal static class LoopBench
     private static (double RealTimes, double Seconds, long Bytes, int Frames) Play(int cycles)
     {
         var actions = ScriptedPlay.LoadScript(Script, cycles);
-        using var play = new ScriptedPlay(BenchContent.File(Stage), actions);
+        using var play = new ScriptedPlay(StageFile, actions);
         var before = GC.GetAllocatedBytesForCurrentThread();
         var clock = Stopwatch.StartNew();
         while (play.Step())

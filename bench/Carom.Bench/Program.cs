@@ -11,6 +11,8 @@ internal static class Program
         {
             case "":
                 return TableBench.Run(Console.Out);
+            case "headless":
+                return TableBench.Run(Console.Out, headlessOnly: true);
             case "physics":
                 PhysicsBench.Run(Console.Out);
                 return 0;
@@ -35,11 +37,14 @@ internal static class Program
             case "coldstart":
                 WindowBench.ColdStart(Console.Out);
                 return 0;
+            case "allocations":
+                AllocationBench.Run(Console.Out, args.Length > 1 && int.TryParse(args[1], out var shots) && shots > 0 ? shots : 2_000);
+                return 0;
             case "fingerprint":
                 FingerprintBench.Run(Console.Out);
                 return 0;
             default:
-                Console.Error.WriteLine("usage: Carom.Bench [physics | aim | frame [LEVEL] | loop [CYCLES] | fingerprint | window-game | window-minimal | window-session | coldstart]");
+                Console.Error.WriteLine("usage: Carom.Bench [headless | physics | aim | frame [LEVEL] | loop [CYCLES] | allocations [SHOTS] | fingerprint | window-game | window-minimal | window-session | coldstart]");
                 return 2;
         }
     }

@@ -42,8 +42,7 @@ internal sealed class ScriptedPlay : IDisposable
     /// <summary>The script's actions repeated, read from the bench's own script folder.</summary>
     public static List<ScriptAction> LoadScript(string name, int repeat)
     {
-        var path = Path.Combine(AppContext.BaseDirectory, "Scripts", name);
-        var text = File.ReadAllText(path).Trim();
+        var text = File.ReadAllText(ScriptFile(name)).Trim();
         var body = text[1..^1];
         var json = "[" + string.Join(",", System.Linq.Enumerable.Repeat(body, Math.Max(1, repeat))) + "]";
         var result = ScriptParser.Parse(json, name);
@@ -54,6 +53,9 @@ internal sealed class ScriptedPlay : IDisposable
 
         return result.Value!;
     }
+
+    /// <summary>A file of the bench's own script folder.</summary>
+    public static string ScriptFile(string name) => Path.Combine(AppContext.BaseDirectory, "Scripts", name);
 
     /// <summary>One script step and one frame; false once the script is over.</summary>
     public bool Step()
@@ -70,14 +72,15 @@ internal sealed class ScriptedPlay : IDisposable
 
     /// <summary>
     /// An order-free hash of every active object's name and exact world pose: any trajectory, placement or
-    /// animation that differs by one bit changes it.
+    /// animation that differs by one bit changes it. Objects scaled to nothing (a spent bullet) are left out: they
+    /// are not seen and touch nothing, so whether one is kept or flown again is not a change of play.
     /// </summary>
     public ulong PoseHash()
     {
         var sum = 0UL;
         foreach (var go in Engine.AllObjects)
         {
-            if (!go.IsAlive || !go.activeInHierarchy)
+            if (!go.IsAlive || !go.activeInHierarchy || go.transform.lossyScale == System.Numerics.Vector3.Zero)
             {
                 continue;
             }

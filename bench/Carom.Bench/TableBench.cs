@@ -22,7 +22,7 @@ internal static class TableBench
 {
     private const float FrameTime = 1f / 60f;
 
-    public static int Run(TextWriter output)
+    public static int Run(TextWriter output, bool headlessOnly = false)
     {
         var rows = new List<string[]>();
         using (Log.AddSink(new MemoryLogSink()))
@@ -31,7 +31,10 @@ internal static class TableBench
             Headless(rows);
         }
 
-        Window(rows);
+        if (!headlessOnly)
+        {
+            Window(rows);
+        }
 
         output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"Carom bench, {Environment.ProcessorCount} cores, .NET {Environment.Version}, Release; headless frames of 1/60 s after a warm-up"));
         output.WriteLine();
@@ -132,7 +135,6 @@ internal static class TableBench
     private static long? Shoot(Engine engine, Stage stage, FrameStats? flying, out long bytes)
     {
         bytes = 0;
-        var before = GC.GetAllocatedBytesForCurrentThread();
         if (stage.State == StageState.Drawing)
         {
             PointerStroke.EnqueueAll([new System.Numerics.Vector2(-4f, -7.5f), new System.Numerics.Vector2(-4.2f, -7.3f)]);
@@ -144,6 +146,8 @@ internal static class TableBench
             return null;
         }
 
+        // From the click on: the stroke's poles belong to the drawing, not to the shot.
+        var before = GC.GetAllocatedBytesForCurrentThread();
         Button.ClickByName("ShootBtn");
         Frames(engine, 1, null);
         var inFlight = 0L;
@@ -173,7 +177,7 @@ internal static class TableBench
     private static double IdleRealTimes()
     {
         using var engine = new Engine(new EngineOptions { Seed = 1, Preferences = new MemoryPreferenceStore() });
-        GameBootstrap.Register(engine, GameContent.Load(new GameOptions(BenchContent.Directory, StageFile: BenchContent.File(LoopBench.Stage))));
+        GameBootstrap.Register(engine, GameContent.Load(new GameOptions(BenchContent.Directory, StageFile: LoopBench.StageFile)));
         engine.Scenes.LoadSceneNow(GameBootstrap.FirstScene);
         Warm(() => Frames(engine, 600, null));
         var start = Stopwatch.GetTimestamp();

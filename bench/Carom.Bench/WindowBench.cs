@@ -129,7 +129,7 @@ internal static class WindowBench
         try
         {
             using var engine = new Engine(new EngineOptions { Seed = 1, Preferences = new MemoryPreferenceStore() });
-            GameBootstrap.Register(engine, GameContent.Load(new GameOptions(BenchContent.Directory, StageFile: BenchContent.File(LoopBench.Stage))));
+            GameBootstrap.Register(engine, GameContent.Load(new GameOptions(BenchContent.Directory, StageFile: LoopBench.StageFile)));
             engine.Scenes.LoadSceneNow(GameBootstrap.FirstScene);
             using var renderer = new FrameRenderer(engine);
             engine.Rendering += () => renderer.Draw(engine);

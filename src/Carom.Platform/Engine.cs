@@ -184,9 +184,9 @@ public sealed class Engine : IDisposable
 
         IsPaused = paused;
         _scratch.Clear();
-        foreach (var b in Lifecycle.Behaviours)
+        foreach (var b in Lifecycle.WithHook(BehaviourHooks.OnApplicationPause))
         {
-            if ((b.hooks & BehaviourHooks.OnApplicationPause) != 0 && !b.destroyed && b.HasAwoken && b.gameObject.activeInHierarchy)
+            if (!b.destroyed && b.HasAwoken && b.gameObject.activeInHierarchy)
             {
                 _scratch.Add(b);
             }
@@ -246,12 +246,26 @@ public sealed class Engine : IDisposable
 
     private void Call(BehaviourHooks hook)
     {
-        var behaviours = Lifecycle.Behaviours;
+        // Only the behaviours whose type overrides the hook; ones made during the pass wait for their Start.
+        var behaviours = Lifecycle.WithHook(hook);
         var count = behaviours.Count;
+        Lifecycle.BeginHookPass();
+        try
+        {
+            CallEach(behaviours, count, hook);
+        }
+        finally
+        {
+            Lifecycle.EndHookPass();
+        }
+    }
+
+    private static void CallEach(List<Behaviour> behaviours, int count, BehaviourHooks hook)
+    {
         for (var i = 0; i < count; i++)
         {
             var b = behaviours[i];
-            if ((b.hooks & hook) == 0 || !b.enabledLive || b.stage != BehaviourStage.Started || b.destroyed)
+            if (!b.enabledLive || b.stage != BehaviourStage.Started || b.destroyed)
             {
                 continue;
             }

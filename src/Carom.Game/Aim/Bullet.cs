@@ -1,5 +1,4 @@
 using System;
-using System.Collections;
 using System.Collections.Generic;
 using System.Globalization;
 using System.Numerics;
@@ -52,7 +51,7 @@ public sealed class Bullet : Behaviour
     private Vector3 currentVec;
     private Vector3 nextRefVec;
     private float sqrMgn = -1f;
-    private readonly TargetQueue<IStageEnemy> _hitEnemies = new(static e => e.DeadAreaCollider, static e => e.transform, static p => Log.Info("hit: " + Format(p)));
+    private readonly TargetQueue<IStageEnemy> _hitEnemies = new(static e => e.DeadAreaCollider, static e => e.transform, static p => Log.Info(HitLine(p)));
     private readonly TargetQueue<IStageBoss> _hitBossEnemies = new(static b => b.DeadAreaCollider, static b => b.transform);
     private readonly TargetQueue<IStageCoin> _hitCoins = new(static c => c.HitCollider, static c => c.transform);
     private readonly TargetQueue<IStageBomb> _hitBombs = new(static b => b.HitAreaCollider, static b => b.transform);
@@ -60,6 +59,10 @@ public sealed class Bullet : Behaviour
     private Movable? _targetMovableObj;
     private WarpHole? _targetWarpHole;
     private bool isWarping;
+    private Action? _endWarp;
+
+    // When the flight ended (game time), or NaN while the bullet has not flown or is flying.
+    private float _dismissedAt = float.NaN;
 
     // Set when a segment's ray met nothing: the bullet flies on for the cast's reach and then ends.
     private bool _isEscaping;
@@ -86,6 +89,50 @@ public sealed class Bullet : Behaviour
     /// <summary>Raised at every contact with the bullet's position there, before it turns (tools and tests follow the path).</summary>
     public event Action<Vector3>? OnContact;
 
+    /// <summary>
+    /// True once the flight is over and its trail has faded: nothing of the bullet is seen any more, so its
+    /// generator may fly it again rather than copy the template anew.
+    /// </summary>
+    public bool IsSpent => !float.IsNaN(_dismissedAt) && Time.time - _dismissedAt > (_trail == null ? 0f : _trail.time);
+
+    /// <summary>True once the bullet has been fired.</summary>
+    public bool HasFlown { get; private set; }
+
+    /// <summary>
+    /// Makes a spent bullet what a fresh copy of the template would be: the template's pose, speed and life, no
+    /// flight, no listeners, an empty trail. The generator renews its place in the frame order.
+    /// </summary>
+    internal void ResetTo(Bullet template)
+    {
+        var t = transform;
+        var from = template.transform;
+        t.localPosition = from.localPosition;
+        t.localRotation = from.localRotation;
+        t.localScale = from.localScale;
+        speed = template.speed;
+        life = template.life;
+        IsRunning = false;
+        prevPoint = default;
+        nextPoint = default;
+        currentVec = default;
+        nextRefVec = default;
+        sqrMgn = -1f;
+        _targetWindow = null;
+        _targetMovableObj = null;
+        _targetWarpHole = null;
+        isWarping = false;
+        _isEscaping = false;
+        _dismissedAt = float.NaN;
+        OnDismiss = null;
+        OnContact = null;
+        if (_trail != null)
+        {
+            var templateTrail = template.GetComponent<TrailRenderer>();
+            _trail.emitting = templateTrail == null || templateTrail.emitting;
+            _trail.Clear();
+        }
+    }
+
     protected override void Awake()
     {
         _trail = GetComponent<TrailRenderer>();
@@ -100,6 +147,7 @@ public sealed class Bullet : Behaviour
     public void Run(Action onDismiss)
     {
         currentVec = transform.forward;
+        HasFlown = true;
         SetNext();
         IsRunning = true;
         OnDismiss = onDismiss;
@@ -176,7 +224,7 @@ public sealed class Bullet : Behaviour
         else
         {
             SetTrailEmitting(false);
-            StartCoroutine(Warp(warpHole.Next!.EndPoint!.position));
+            Warp(warpHole.Next!.EndPoint!.position);
         }
     }
 
@@ -184,17 +232,26 @@ public sealed class Bullet : Behaviour
     {
         transform.localScale = Vector3.Zero;
         IsRunning = false;
+        _dismissedAt = Time.time;
         OnDismiss?.Invoke();
     }
 
-    private IEnumerator Warp(Vector3 pos)
+    /// <summary>
+    /// Jumps to the exit hole and flies on from there. The trail stays off for the rest of this frame (it is drawn
+    /// as it was) and starts afresh at the exit at the end of the frame, with no routine made per warp.
+    /// </summary>
+    private void Warp(Vector3 pos)
     {
         isWarping = true;
         SetTrailEmitting(false);
         transform.position = pos;
         currentVec = nextRefVec;
         SetNext();
-        yield return WaitForEndOfFrame.Instance;
+        CallAtEndOfFrame(_endWarp ??= EndWarp);
+    }
+
+    private void EndWarp()
+    {
         SetTrailEmitting(true);
         _trail?.Clear();
         isWarping = false;
@@ -309,6 +366,10 @@ public sealed class Bullet : Behaviour
 
     /// <summary>The selected skin's hit effect at an enemy or boss the bullet passes.</summary>
     private static void EmitHitEffect(Vector3 position) => EffectManager.Singleton?.Emit(position);
+
+    /// <summary>"hit: (x, y, z)", made as one string.</summary>
+    private static string HitLine(Vector3 p)
+        => string.Create(CultureInfo.InvariantCulture, $"hit: ({p.X:F1}, {p.Y:F1}, {p.Z:F1})");
 
     private static string Format(Vector3 p)
         => string.Create(CultureInfo.InvariantCulture, $"({p.X:F1}, {p.Y:F1}, {p.Z:F1})");

@@ -23,6 +23,12 @@ public sealed class BulletGenerator : Behaviour
     private List<LineRenderer> _lines = new();
 
     private Bullet? _instance;
+
+    /// <summary>Bullets copied ahead, while the stage is built, so a shot copies nothing; two cover a quick second shot.</summary>
+    public const int Spares = 2;
+
+    // Every bullet this generator has made, so a spent one flies again instead of a new copy per shot.
+    private readonly List<Bullet> _made = new();
     private bool _isLaserVisible;
 
     /// <summary>The most segments the laser shows, warps not counted.</summary>
@@ -70,6 +76,14 @@ public sealed class BulletGenerator : Behaviour
         var count = config != null ? config.Count : 3;
         lineMaxCount = Math.Min(life + 1, count);
         SetLaserVisible(true);
+        if (_bulletPref != null)
+        {
+            for (var i = _made.Count; i < Spares; i++)
+            {
+                // Inactive like the template: it wakes, as a fresh copy does, when it is first fired.
+                _made.Add(Instantiate(_bulletPref, transform));
+            }
+        }
     }
 
     public void SetLaserVisible(bool visible)
@@ -93,10 +107,47 @@ public sealed class BulletGenerator : Behaviour
             return null;
         }
 
-        _instance = Instantiate(_bulletPref, transform);
+        _instance = TakeSpent() ?? MakeNew(_bulletPref);
         _instance.Stage = Stage;
-        _instance.gameObject.SetActive(true);
         return _instance;
+    }
+
+    /// <summary>A bullet of an earlier shot whose flight and trail are over, reset and renewed as a fresh copy; or null.</summary>
+    private Bullet? TakeSpent()
+    {
+        for (var i = 0; i < _made.Count; i++)
+        {
+            var bullet = _made[i];
+            if (bullet == null || bullet.transform.parent != transform)
+            {
+                continue;
+            }
+
+            if (!bullet.gameObject.activeSelf && !bullet.HasFlown)
+            {
+                // A spare: it wakes now, after everything made before it, as a fresh copy would.
+                Renew(bullet.gameObject);
+                bullet.gameObject.SetActive(true);
+                return bullet;
+            }
+
+            if (bullet.gameObject.activeSelf && bullet.IsSpent)
+            {
+                bullet.ResetTo(_bulletPref!);
+                Renew(bullet.gameObject);
+                return bullet;
+            }
+        }
+
+        return null;
+    }
+
+    private Bullet MakeNew(Bullet template)
+    {
+        var bullet = Instantiate(template, transform);
+        bullet.gameObject.SetActive(true);
+        _made.Add(bullet);
+        return bullet;
     }
 
     protected override void FixedUpdate()

@@ -177,8 +177,23 @@ public sealed class StageManager : Behaviour
             index = -1;
         }
 
-        Log.Info("index:" + index.ToString(CultureInfo.InvariantCulture));
+        Log.Info(IndexLine(index));
         return index;
+    }
+
+    // The last index line, kept: the index is looked up again at every shot's end and rarely changes.
+    private static string s_indexLine = "index:0";
+    private static int s_indexLineFor;
+
+    private static string IndexLine(int index)
+    {
+        if (index != s_indexLineFor)
+        {
+            s_indexLineFor = index;
+            s_indexLine = "index:" + index.ToString(CultureInfo.InvariantCulture);
+        }
+
+        return s_indexLine;
     }
 
     private static int Wrap(int value, int count) => count <= 0 ? -1 : ((value % count) + count) % count;

@@ -19,6 +19,9 @@ public abstract class Behaviour : Component
 {
     private bool _enabled = true;
 
+    /// <summary>The enabled flag as a copy takes it from its original, before any hook has run.</summary>
+    internal void CopyEnabledFrom(Behaviour original) => _enabled = original._enabled;
+
     internal BehaviourStage stage;
 
     // Live: enabled on an active object. Kept apart from the stage because it comes and goes.
@@ -60,6 +63,13 @@ public abstract class Behaviour : Component
     public void StopCoroutine(Coroutine? routine) => gameObject.Engine.Routines.Stop(routine);
 
     public void StopAllCoroutines() => gameObject.Engine.Routines.StopAll(this);
+
+    /// <summary>
+    /// Calls once at the end of this frame (where a routine waiting for the end of the frame resumes), unless this
+    /// behaviour is destroyed or its object inactive by then. Unlike a routine it makes nothing per call: pass a
+    /// delegate kept in a field.
+    /// </summary>
+    public void CallAtEndOfFrame(System.Action call) => gameObject.Engine.Routines.CallAtEndOfFrame(this, call);
 
     /// <summary>Calls this behaviour's parameterless method by name after a delay of game time.</summary>
     public void Invoke(string methodName, float delay) => gameObject.Engine.Invokes.Add(this, methodName, delay, -1f);

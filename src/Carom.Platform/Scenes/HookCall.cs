@@ -18,6 +18,19 @@ internal static class HookCall
         }
     }
 
+    /// <summary>The same for a hook that takes nothing: given a static call, no delegate is made per call.</summary>
+    public static void Guard(Behaviour b, string hook, Action<Behaviour> call)
+    {
+        try
+        {
+            call(b);
+        }
+        catch (Exception e)
+        {
+            Report(b, hook, e);
+        }
+    }
+
     public static void Report(Behaviour b, string hook, Exception e)
         => Log.Error($"{e.GetType().Name} in {b.GetType().Name}.{hook} on '{b.name}': {e.Message}\n{e.StackTrace}");
 }

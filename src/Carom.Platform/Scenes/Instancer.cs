@@ -15,7 +15,14 @@ internal static class Instancer
 {
     private static readonly ConcurrentDictionary<Type, FieldInfo[]> SceneFields = new();
     private static readonly ConcurrentDictionary<Type, FieldInfo[]> RecordFields = new();
-    private static readonly FieldInfo EnabledField = typeof(Behaviour).GetField("_enabled", BindingFlags.Instance | BindingFlags.NonPublic)!;
+    // The last copy's bookkeeping, kept for the next: a stage copy maps a thousand objects, and growing these
+    // anew each time was a large part of a reload's garbage. A copy made inside another gets its own.
+    [ThreadStatic]
+    private static Dictionary<Object, Object>? t_map;
+
+    [ThreadStatic]
+    private static List<(Component Source, Component Copy)>? t_pairs;
+
 
     public static T Instantiate<T>(T original, Transform? parent) where T : Object
     {
@@ -32,8 +39,10 @@ internal static class Instancer
         };
 
         var engine = sourceRoot.Engine;
-        var map = new Dictionary<Object, Object>(ReferenceEqualityComparer.Instance);
-        var pairs = new List<(Component Source, Component Copy)>();
+        var map = t_map ?? new Dictionary<Object, Object>(ReferenceEqualityComparer.Instance);
+        var pairs = t_pairs ?? new List<(Component Source, Component Copy)>();
+        t_map = null;
+        t_pairs = null;
         GameObject copyRoot;
         engine.Lifecycle.BeginBuild();
         try
@@ -54,7 +63,12 @@ internal static class Instancer
             engine.Lifecycle.EndBuild();
         }
 
-        return original is GameObject ? (T)(Object)copyRoot : (T)map[original];
+        var result = original is GameObject ? (T)(Object)copyRoot : (T)map[original];
+        map.Clear();
+        pairs.Clear();
+        t_map = map;
+        t_pairs = pairs;
+        return result;
     }
 
     private static GameObject CopyHierarchy(
@@ -106,7 +120,7 @@ internal static class Instancer
     {
         if (source is Behaviour sb)
         {
-            EnabledField.SetValue(copy, sb.enabled);
+            ((Behaviour)copy).CopyEnabledFrom(sb);
         }
 
         foreach (var field in SceneFields.GetOrAdd(source.GetType(), FindSceneFields))

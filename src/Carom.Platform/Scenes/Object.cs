@@ -78,6 +78,13 @@ public abstract class Object
     public static T Instantiate<T>(T original, Transform? parent = null) where T : Object
         => Instancer.Instantiate(original, parent);
 
+    /// <summary>
+    /// Takes a kept object back into play as if it had just been copied: it and everything under it move to the
+    /// end of the creation order (so its behaviours run after everything made before), and its started behaviours
+    /// get Start again on the next frame and no per-frame hook before. Its fields are the caller's to reset.
+    /// </summary>
+    public static void Renew(GameObject go) => Engine.Current.Lifecycle.Renew(go);
+
     /// <summary>The first loaded object of type T whose scene object is active, or null.</summary>
     public static T? FindFirstObjectByType<T>() where T : Component
         => Engine.Current.FindFirstObjectByType<T>();

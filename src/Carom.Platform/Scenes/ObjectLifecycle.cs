@@ -15,6 +15,15 @@ internal sealed class ObjectLifecycle
     private readonly InvokeScheduler _invokes;
     private readonly List<GameObject> _objects = new();
     private readonly List<Behaviour> _behaviours = new();
+
+    // One list per frame hook, of the behaviours whose type overrides it, in creation order: a frame visits only
+    // those, however many behaviours the scene holds.
+    private readonly List<Behaviour> _fixedUpdates = new();
+    private readonly List<Behaviour> _updates = new();
+    private readonly List<Behaviour> _lateUpdates = new();
+    private readonly List<Behaviour> _pauseListeners = new();
+    private readonly List<GameObject> _pendingRenewals = new();
+    private int _hookPasses;
     private readonly List<Behaviour> _startQueue = new();
     private readonly List<GameObject> _pendingAwake = new();
     private readonly List<Object> _destroyQueue = new();
@@ -35,6 +44,54 @@ internal sealed class ObjectLifecycle
 
     /// <summary>Every component in creation order, destroyed ones included until the end of the frame.</summary>
     public List<Component> Components { get; } = new();
+
+    /// <summary>
+    /// The behaviours whose type overrides the hook (FixedUpdate, Update, LateUpdate or OnApplicationPause), in
+    /// creation order, destroyed ones included until the end of the frame.
+    /// </summary>
+    public List<Behaviour> WithHook(BehaviourHooks hook) => hook switch
+    {
+        BehaviourHooks.FixedUpdate => _fixedUpdates,
+        BehaviourHooks.Update => _updates,
+        BehaviourHooks.LateUpdate => _lateUpdates,
+        BehaviourHooks.OnApplicationPause => _pauseListeners,
+        _ => throw new System.ArgumentOutOfRangeException(nameof(hook)),
+    };
+
+    /// <summary>A pass over a hook list begins: renewals wait until it ends, so the list does not move under it.</summary>
+    public void BeginHookPass() => _hookPasses++;
+
+    public void EndHookPass()
+    {
+        if (--_hookPasses > 0 || _pendingRenewals.Count == 0)
+        {
+            return;
+        }
+
+        for (var i = 0; i < _pendingRenewals.Count; i++)
+        {
+            MoveToEnd(_pendingRenewals[i]);
+        }
+
+        _pendingRenewals.Clear();
+    }
+
+    /// <summary>
+    /// A pooled object taken back into play: it and everything under it go to the end of the creation order, and
+    /// its started behaviours start again on the next frame (no per-frame hook before), as a fresh copy's would.
+    /// </summary>
+    public void Renew(GameObject go)
+    {
+        RestartBehaviours(go);
+        if (_hookPasses > 0)
+        {
+            _pendingRenewals.Add(go);
+        }
+        else
+        {
+            MoveToEnd(go);
+        }
+    }
 
     /// <summary>Defers creation hooks until the outermost build ends, so a scene or a copy awakens whole.</summary>
     public void BeginBuild() => _buildDepth++;
@@ -81,6 +138,7 @@ internal sealed class ObjectLifecycle
         }
 
         _behaviours.Add(b);
+        AddToHookLists(b);
         if (c.gameObject.awakened && c.gameObject.activeInHierarchy)
         {
             AwakeBehaviour(b);
@@ -133,12 +191,12 @@ internal sealed class ObjectLifecycle
                 _startQueue.Add(b);
             }
 
-            HookCall.Guard(b, "OnEnable", b.OnEnable);
+            HookCall.Guard(b, "OnEnable", static x => x.OnEnable());
             DiscardIfDestroyedBeforeStart(b);
         }
         else
         {
-            HookCall.Guard(b, "OnDisable", b.OnDisable);
+            HookCall.Guard(b, "OnDisable", static x => x.OnDisable());
         }
     }
 
@@ -162,7 +220,7 @@ internal sealed class ObjectLifecycle
             }
 
             b.stage = BehaviourStage.Started;
-            HookCall.Guard(b, "Start", b.Start);
+            HookCall.Guard(b, "Start", static x => x.Start());
         }
 
         _startQueue.Clear();
@@ -220,6 +278,10 @@ internal sealed class ObjectLifecycle
         _objects.RemoveAll(static o => o.destroyed);
         Components.RemoveAll(static c => c.destroyed);
         _behaviours.RemoveAll(static b => b.destroyed);
+        _fixedUpdates.RemoveAll(static b => b.destroyed);
+        _updates.RemoveAll(static b => b.destroyed);
+        _lateUpdates.RemoveAll(static b => b.destroyed);
+        _pauseListeners.RemoveAll(static b => b.destroyed);
     }
 
     /// <summary>Destroys every root object with its children, at once (engine disposal).</summary>
@@ -230,6 +292,106 @@ internal sealed class ObjectLifecycle
             if (go.transform.parent is null)
             {
                 DestroyObject(go);
+            }
+        }
+    }
+
+    private void AddToHookLists(Behaviour b)
+    {
+        if ((b.hooks & BehaviourHooks.FixedUpdate) != 0)
+        {
+            _fixedUpdates.Add(b);
+        }
+
+        if ((b.hooks & BehaviourHooks.Update) != 0)
+        {
+            _updates.Add(b);
+        }
+
+        if ((b.hooks & BehaviourHooks.LateUpdate) != 0)
+        {
+            _lateUpdates.Add(b);
+        }
+
+        if ((b.hooks & BehaviourHooks.OnApplicationPause) != 0)
+        {
+            _pauseListeners.Add(b);
+        }
+    }
+
+    private void RestartBehaviours(GameObject go)
+    {
+        foreach (var c in go.components)
+        {
+            if (c is Behaviour { stage: BehaviourStage.Started } b && !b.destroyed)
+            {
+                b.stage = BehaviourStage.StartPending;
+                _startQueue.Add(b);
+            }
+        }
+
+        var t = go.transform;
+        for (var i = 0; i < t.childCount; i++)
+        {
+            RestartBehaviours(t.GetChild(i).gameObject);
+        }
+    }
+
+    /// <summary>Moves the object, its components and its children (in that order, as a copy makes them) to the end of every list.</summary>
+    private void MoveToEnd(GameObject go)
+    {
+        if (go.destroyed)
+        {
+            return;
+        }
+
+        MoveLast(_objects, go);
+        foreach (var c in go.components)
+        {
+            MoveLast(Components, c);
+            if (c is Behaviour b)
+            {
+                MoveLast(_behaviours, b);
+                if ((b.hooks & BehaviourHooks.FixedUpdate) != 0)
+                {
+                    MoveLast(_fixedUpdates, b);
+                }
+
+                if ((b.hooks & BehaviourHooks.Update) != 0)
+                {
+                    MoveLast(_updates, b);
+                }
+
+                if ((b.hooks & BehaviourHooks.LateUpdate) != 0)
+                {
+                    MoveLast(_lateUpdates, b);
+                }
+
+                if ((b.hooks & BehaviourHooks.OnApplicationPause) != 0)
+                {
+                    MoveLast(_pauseListeners, b);
+                }
+            }
+        }
+
+        var t = go.transform;
+        for (var i = 0; i < t.childCount; i++)
+        {
+            MoveToEnd(t.GetChild(i).gameObject);
+        }
+    }
+
+    private static void MoveLast<T>(List<T> list, T item)
+        where T : class
+    {
+        // Searched from the end: a renewed object is usually among the newest.
+        for (var i = list.Count - 1; i >= 0; i--)
+        {
+            if (ReferenceEquals(list[i], item))
+            {
+                list.RemoveAt(i);
+                list.Add(item);
+                return;
             }
         }
     }
@@ -328,7 +490,7 @@ internal sealed class ObjectLifecycle
         }
 
         b.stage = BehaviourStage.Awake;
-        HookCall.Guard(b, "Awake", b.Awake);
+        HookCall.Guard(b, "Awake", static x => x.Awake());
         DiscardIfDestroyedBeforeStart(b);
     }
 
@@ -386,14 +548,14 @@ internal sealed class ObjectLifecycle
         if (b.enabledLive)
         {
             b.enabledLive = false;
-            HookCall.Guard(b, "OnDisable", b.OnDisable);
+            HookCall.Guard(b, "OnDisable", static x => x.OnDisable());
         }
 
         _routines.StopAll(b);
         _invokes.RemoveOwner(b);
         if (b.HasAwoken && (wasActive || b.stage == BehaviourStage.Started))
         {
-            HookCall.Guard(b, "OnDestroy", b.OnDestroy);
+            HookCall.Guard(b, "OnDestroy", static x => x.OnDestroy());
         }
 
         b.stage = BehaviourStage.Destroyed;

@@ -10,6 +10,7 @@ namespace Carom.Platform.Timing;
 public sealed class RoutineScheduler
 {
     private readonly List<Coroutine> _routines = new();
+    private readonly List<(Behaviour Owner, Action Call)> _endOfFrameCalls = new();
     private readonly GameClock _clock;
     private bool _inEndOfFrame;
 
@@ -101,9 +102,13 @@ public sealed class RoutineScheduler
         }
     }
 
+    /// <summary>Calls once at the end of this frame, unless the owner is destroyed or inactive by then; makes no routine.</summary>
+    internal void CallAtEndOfFrame(Behaviour owner, Action call) => _endOfFrameCalls.Add((owner, call));
+
     internal void RunEndOfFramePass()
     {
         _inEndOfFrame = true;
+        RunEndOfFrameCalls();
         var count = _routines.Count;
         for (var i = 0; i < count; i++)
         {
@@ -124,6 +129,31 @@ public sealed class RoutineScheduler
 
         _inEndOfFrame = false;
         _routines.RemoveAll(static c => c.IsDone);
+    }
+
+    private void RunEndOfFrameCalls()
+    {
+        // Calls asked for by these calls wait for the next frame's end.
+        var count = _endOfFrameCalls.Count;
+        for (var i = 0; i < count; i++)
+        {
+            var (owner, call) = _endOfFrameCalls[i];
+            if (owner.destroyed || !owner.gameObject.activeInHierarchy)
+            {
+                continue;
+            }
+
+            try
+            {
+                call();
+            }
+            catch (Exception e)
+            {
+                Log.Error($"{e.GetType().Name} in an end-of-frame call of {owner.GetType().Name} on '{owner.name}': {e.Message}\n{e.StackTrace}");
+            }
+        }
+
+        _endOfFrameCalls.RemoveRange(0, count);
     }
 
     private static bool OwnerAlive(Coroutine co)

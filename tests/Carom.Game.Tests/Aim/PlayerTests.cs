@@ -1,5 +1,8 @@
+using System.Collections.Generic;
 using System.Numerics;
+using Carom.Game.Aim;
 using Carom.Game.Content.Prefabs;
+using Carom.Game.Content.Stages;
 using Carom.Game.Flow;
 
 namespace Carom.Game.Tests.Aim;
@@ -76,5 +79,40 @@ public sealed class PlayerTests
         aim.Game.T.WaitUntil("the stage to fail", () => aim.Stage.State == StageState.Failed, 3f);
         Assert.All(aim.Stage.Players, p => Assert.False(((Player)p).BulletGenerator!.Instance!.IsRunning));
         aim.Game.T.WaitUntil("the failure screen", () => aim.Game.Scene.FailureView.IsShown, 3f);
+    }
+    [Fact]
+    public void A_shot_after_the_last_trail_has_faded_flies_the_spent_bullet_again_as_a_fresh_copy_would_fly()
+    {
+        using var aim = AimStage.Play(AimStage.Definition(mirrors: [AimStage.Panel(0f, 4f, 160f)], warpHoles: [
+            new WarpHoleDefinition("a", new Pose(new Vector2(-3.6f, -2f), 90f), "b", new Pose(new Vector2(-3f, -2f), 90f)),
+            new WarpHoleDefinition("b", new Pose(new Vector2(3.6f, 2f), 270f), "a", new Pose(new Vector2(3f, 2f), 270f)),
+        ]));
+        aim.Game.T.StepFrames(3);
+        var objects = aim.Game.T.Engine.AllObjects.Count;
+
+        List<Vector3> Flight(out Bullet bullet)
+        {
+            var contacts = new List<Vector3>();
+            var dismissed = false;
+            bullet = aim.Fire(() => dismissed = true);
+            bullet.OnContact += contacts.Add;
+            aim.Game.T.WaitUntil("the flight to end", () => dismissed, 10f);
+            aim.Game.T.RunSeconds(0.5f);
+            return contacts;
+        }
+
+        var first = Flight(out var firstBullet);
+        var second = Flight(out var secondBullet);
+
+        // The same object, reset to the template (life, pose, listeners), flies the same path and nothing is copied.
+        Assert.Same(firstBullet, secondBullet);
+        Assert.True(first.Count >= 2, $"the bullet met {first.Count} surfaces");
+        Assert.Equal(first, second);
+        Assert.Equal(objects, aim.Game.T.Engine.AllObjects.Count);
+        var third = aim.Fire(() => { });
+        Assert.Same(firstBullet, third);
+        Assert.Equal(aim.Generator().transform.position, third.transform.position);
+        Assert.Equal(new Vector3(0.28f, 0.28f, 0.28f), third.transform.localScale);
+        Assert.True(third.IsRunning);
     }
 }

@@ -314,4 +314,66 @@ public sealed class LifecycleTests
         shown.gameObject.SetActive(false);
         Assert.Null(Object.FindFirstObjectByType<FixedCounter>());
     }
+    private sealed class UpdateOnly : Behaviour
+    {
+        protected internal override void Update() => Recorder.Calls.Add($"{name}.Update");
+    }
+
+    private sealed class Renewer : Behaviour
+    {
+        public GameObject? Target;
+
+        protected internal override void Update()
+        {
+            Recorder.Calls.Add($"{name}.Update");
+            if (Target is { } target)
+            {
+                Target = null;
+                Object.Renew(target);
+            }
+        }
+    }
+
+    [Fact]
+    public void Behaviours_that_override_only_some_hooks_keep_the_creation_order_in_each()
+    {
+        using var t = new TestEngine();
+        Recorder.Calls.Clear();
+        new GameObject("a").AddComponent<UpdateOnly>();
+        new GameObject("b").AddComponent<Recorder>();
+        new GameObject("c").AddComponent<UpdateOnly>();
+        new GameObject("d").AddComponent<Recorder>();
+        t.StepFrames(1);
+
+        Assert.Equal(new[] { "b.Awake", "b.OnEnable", "d.Awake", "d.OnEnable", "b.Start", "d.Start", "a.Update", "b.Update", "c.Update", "d.Update", "b.LateUpdate", "d.LateUpdate" }, Take());
+    }
+
+    [Fact]
+    public void A_renewed_object_waits_out_its_frame_starts_again_and_then_runs_after_everything_made_before_it()
+    {
+        using var t = new TestEngine();
+        Recorder.Calls.Clear();
+        var renewer = new GameObject("r").AddComponent<Renewer>();
+        var a = new GameObject("a");
+        a.AddComponent<Recorder>();
+        var child = new GameObject("c");
+        child.transform.SetParent(a.transform);
+        child.AddComponent<Recorder>();
+        new GameObject("b").AddComponent<Recorder>();
+        t.StepFrames(1);
+        Take();
+
+        // Renewed during the Update pass: no hook of it runs for the rest of that frame.
+        renewer.Target = a;
+        t.StepFrames(1);
+        Assert.Equal(new[] { "r.Update", "b.Update", "b.LateUpdate" }, Without("FixedUpdate", Take()));
+
+        t.StepFrames(1);
+        Assert.Equal(
+            new[] { "a.Start", "c.Start", "r.Update", "b.Update", "a.Update", "c.Update", "b.LateUpdate", "a.LateUpdate", "c.LateUpdate" },
+            Without("FixedUpdate", Take()));
+        Assert.Equal(new[] { "r", "b", "a", "c" }, System.Linq.Enumerable.ToArray(System.Linq.Enumerable.Where(System.Linq.Enumerable.Select(t.Engine.AllObjects, o => o.name), n => n is "r" or "a" or "b" or "c")));
+    }
+
+    private static string[] Without(string hook, string[] calls) => System.Array.FindAll(calls, c => !c.EndsWith("." + hook, System.StringComparison.Ordinal));
 }

@@ -1,0 +1,110 @@
+using System;
+using System.Collections.Generic;
+using System.Diagnostics.Tracing;
+using System.IO;
+using System.Linq;
+using Carom.Game.Flow;
+using Carom.Platform.Logging;
+using Carom.Platform.UI;
+
+namespace Carom.Bench;
+
+/// <summary>
+/// Where the busy stage's shots allocate: many shots (restarted when cleared), with the runtime's allocation
+/// samples (one about every 100 KB) counted by type, split into the frames in flight and the rest of the shot.
+/// </summary>
+internal static class AllocationBench
+{
+    public static void Run(TextWriter output, int shots)
+    {
+        var logs = new MemoryLogSink();
+        using var quiet = Log.AddSink(logs);
+        var shown = 0;
+        using var engine = BusyStage.Open();
+        BusyStage.Prepare(() => engine.Tick(BusyStage.FrameTime));
+        var stage = StageManager.Singleton!.CurrentStage!;
+        using var listener = new Sampler();
+        var fired = 0;
+        for (var i = 0; fired < shots && i < shots * 4; i++)
+        {
+            if (stage.State == StageState.Drawing)
+            {
+                Carom.Game.Scripting.PointerStroke.EnqueueAll([new System.Numerics.Vector2(-4f, -7.5f), new System.Numerics.Vector2(-4.2f, -7.3f)]);
+                Tick(engine, 3);
+            }
+
+            if (stage.State != StageState.Confirming)
+            {
+                listener.Phase = "reload";
+                Button.ClickByName("ResetBtn");
+                Tick(engine, 2);
+                stage = StageManager.Singleton!.CurrentStage!;
+                listener.Phase = null;
+                continue;
+            }
+
+            listener.Phase = "click";
+            Button.ClickByName("ShootBtn");
+            Tick(engine, 1);
+            listener.Phase = "flight";
+            var guard = 0;
+            while (stage.State == StageState.Flying && guard++ < 10_000)
+            {
+                var logCount = logs.Lines.Count;
+                var before = GC.GetAllocatedBytesForCurrentThread();
+                engine.Tick(BusyStage.FrameTime);
+                var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+                if (bytes > 0 && shown++ < 60 && Environment.GetEnvironmentVariable("CAROM_ALLOC_FRAMES") == "1")
+                {
+                    var said = string.Join(" | ", logs.Lines.Skip(logCount).Select(l => l.Item2));
+                    output.WriteLine($"shot {fired} flight frame {guard}: {bytes} B; {said}");
+                }
+            }
+
+            listener.Phase = null;
+            fired++;
+        }
+
+        output.WriteLine($"{fired} shots; allocation samples (about 100 KB each) by phase and type:");
+        foreach (var ((phase, type), count) in listener.Counts.OrderByDescending(kv => kv.Value).Take(40))
+        {
+            output.WriteLine($"  {phase,-7} {count,6}  {type}");
+        }
+    }
+
+    private static void Tick(Carom.Platform.Engine engine, int n)
+    {
+        for (var i = 0; i < n; i++)
+        {
+            engine.Tick(BusyStage.FrameTime);
+        }
+    }
+
+    private sealed class Sampler : EventListener
+    {
+        public string? Phase;
+
+        public Dictionary<(string, string), int> Counts { get; } = new();
+
+        protected override void OnEventSourceCreated(EventSource source)
+        {
+            if (source.Name == "Microsoft-Windows-DotNETRuntime")
+            {
+                EnableEvents(source, EventLevel.Verbose, (EventKeywords)0x1);
+            }
+        }
+
+        protected override void OnEventWritten(EventWrittenEventArgs e)
+        {
+            if (Phase is not { } phase || e.EventName is null || !e.EventName.StartsWith("GCAllocationTick", StringComparison.Ordinal) || e.Payload is null)
+            {
+                return;
+            }
+
+            var i = e.PayloadNames!.IndexOf("TypeName");
+            var type = i >= 0 ? e.Payload[i]?.ToString() ?? "?" : "?";
+            var key = (phase, type);
+            Counts[key] = Counts.GetValueOrDefault(key) + 1;
+        }
+    }
+}
