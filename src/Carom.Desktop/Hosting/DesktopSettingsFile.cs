@@ -5,6 +5,7 @@ using System.IO;
 using System.Text;
 using System.Text.Json;
 using Carom.Platform.Services;
+using Carom.Platform.Storage;
 
 namespace Carom.Desktop.Hosting;
 
@@ -35,15 +36,10 @@ internal static class DesktopSettingsFile
         JsonDocument doc;
         try
         {
-            var info = new FileInfo(path);
-            if (info.Length > MaxBytes)
-            {
-                throw new InvalidDataException($"it is {info.Length} bytes, more than a settings file holds");
-            }
-
-            doc = JsonDocument.Parse(File.ReadAllBytes(path), new JsonDocumentOptions { MaxDepth = 8 });
+            var bytes = RegularFile.TryReadBytes(path, MaxBytes, out var error) ?? throw new InvalidDataException($"it {error}");
+            doc = JsonDocument.Parse(bytes, new JsonDocumentOptions { MaxDepth = 8 });
         }
-        catch (Exception e) when (e is JsonException or InvalidDataException or IOException or UnauthorizedAccessException)
+        catch (Exception e) when (e is JsonException or InvalidDataException)
         {
             var aside = MoveAside(path);
             warnings.Add($"The window settings in {path} cannot be read ({e.Message}); the defaults are used{(aside is null ? string.Empty : $" and the file is kept as {Path.GetFileName(aside)}")}.");
@@ -81,15 +77,7 @@ internal static class DesktopSettingsFile
         text.Append(CultureInfo.InvariantCulture, $"  \"uiScale\": {settings.UiScale.ToString("0.###", CultureInfo.InvariantCulture)}\n");
         text.Append("}\n");
 
-        var temp = path + ".tmp";
-        using (var file = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
-        {
-            var bytes = Encoding.UTF8.GetBytes(text.ToString());
-            file.Write(bytes);
-            file.Flush(flushToDisk: true);
-        }
-
-        File.Move(temp, path, overwrite: true);
+        AtomicFile.Write(path, file => file.Write(Encoding.UTF8.GetBytes(text.ToString())));
     }
 
     private static string Bool(bool value) => value ? "true" : "false";
@@ -169,32 +157,5 @@ internal static class DesktopSettingsFile
     }
 
     /// <summary>Renames an unreadable file out of the way under a name no earlier copy has; null when it cannot be moved.</summary>
-    private static string? MoveAside(string path)
-    {
-        var stamp = DateTime.UtcNow.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
-        for (var n = 0; n < 1000; n++)
-        {
-            var aside = n == 0 ? $"{path}.corrupt-{stamp}" : $"{path}.corrupt-{stamp}-{n}";
-            if (File.Exists(aside) || Directory.Exists(aside))
-            {
-                continue;
-            }
-
-            try
-            {
-                File.Move(path, aside);
-                return aside;
-            }
-            catch (IOException)
-            {
-                return null;
-            }
-            catch (UnauthorizedAccessException)
-            {
-                return null;
-            }
-        }
-
-        return null;
-    }
+    private static string? MoveAside(string path) => AsideFile.TryPutAside(path, DateTimeOffset.UtcNow, move: true, out _);
 }

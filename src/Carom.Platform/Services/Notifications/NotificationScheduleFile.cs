@@ -29,7 +29,7 @@ internal sealed class NotificationScheduleFile
             return new NotificationScheduleFile();
         }
 
-        var bytes = BoundedFile.TryRead(path, MaxFileBytes, out var error);
+        var bytes = ServiceFile.TryRead(path, MaxFileBytes, out var error);
         if (bytes is not null)
         {
             try
@@ -42,11 +42,11 @@ internal sealed class NotificationScheduleFile
             }
         }
 
-        AtomicFile.MoveAside(path, What, error, now, "the schedule starts empty");
+        ServiceFile.MoveAside(path, What, error, now, "the schedule starts empty");
         return new NotificationScheduleFile();
     }
 
-    public bool Save(string path) => AtomicFile.WriteJson(path, Write, What);
+    public bool Save(string path) => ServiceFile.WriteJson(path, Write, What);
 
     private static NotificationScheduleFile Parse(byte[] bytes)
     {

@@ -36,7 +36,7 @@ internal sealed class RemoteConfigCache
             return new RemoteConfigCache();
         }
 
-        var bytes = BoundedFile.TryRead(path, MaxFileBytes, out var error);
+        var bytes = ServiceFile.TryRead(path, MaxFileBytes, out var error);
         if (bytes is not null)
         {
             try
@@ -49,11 +49,11 @@ internal sealed class RemoteConfigCache
             }
         }
 
-        AtomicFile.MoveAside(path, What, error, now, "the defaults are used until the next successful fetch");
+        ServiceFile.MoveAside(path, What, error, now, "the defaults are used until the next successful fetch");
         return new RemoteConfigCache();
     }
 
-    public bool Save(string path) => AtomicFile.WriteJson(path, Write, What);
+    public bool Save(string path) => ServiceFile.WriteJson(path, Write, What);
 
     private static RemoteConfigCache Parse(byte[] bytes)
     {
