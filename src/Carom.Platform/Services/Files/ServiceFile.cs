@@ -1,4 +1,5 @@
 using System;
+using System.Collections.Generic;
 using System.IO;
 using System.Text.Json;
 using Carom.Platform.Logging;
@@ -15,6 +16,35 @@ public static class ServiceFile
     /// <summary>The whole file when it is a regular, non-empty file of at most <paramref name="maxBytes"/> bytes; otherwise null with the reason.</summary>
     public static byte[]? TryRead(string path, int maxBytes, out string error)
         => RegularFile.TryReadBytes(path, maxBytes, out error, allowEmpty: false);
+
+    /// <summary>
+    /// What <paramref name="parse"/> makes of the file; a new, empty <typeparamref name="T"/> when there is no file,
+    /// and also when it does not read or parse, after moving it aside with a warning that ends in <paramref name="fallback"/>.
+    /// </summary>
+    public static T Load<T>(string path, int maxBytes, Func<byte[], T> parse, string what, DateTimeOffset now, string fallback)
+        where T : new()
+    {
+        if (!File.Exists(path))
+        {
+            return new T();
+        }
+
+        var bytes = TryRead(path, maxBytes, out var error);
+        if (bytes is not null)
+        {
+            try
+            {
+                return parse(bytes);
+            }
+            catch (Exception e) when (e is JsonException or FormatException or InvalidOperationException or KeyNotFoundException or ArgumentException)
+            {
+                error = e.Message;
+            }
+        }
+
+        MoveAside(path, what, error, now, fallback);
+        return new T();
+    }
 
     /// <summary>Writes the JSON the callback produces in place of <paramref name="path"/>; false (and logged) when it could not.</summary>
     public static bool WriteJson(string path, Action<Utf8JsonWriter> write, string what)

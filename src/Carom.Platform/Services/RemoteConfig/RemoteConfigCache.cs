@@ -30,28 +30,7 @@ internal sealed class RemoteConfigCache
 
     /// <summary>The cache of <paramref name="path"/>; empty when there is none, and a file that does not read is moved aside.</summary>
     public static RemoteConfigCache Load(string path, DateTimeOffset now)
-    {
-        if (!System.IO.File.Exists(path))
-        {
-            return new RemoteConfigCache();
-        }
-
-        var bytes = ServiceFile.TryRead(path, MaxFileBytes, out var error);
-        if (bytes is not null)
-        {
-            try
-            {
-                return Parse(bytes);
-            }
-            catch (Exception e) when (e is JsonException or FormatException or InvalidOperationException or KeyNotFoundException)
-            {
-                error = e.Message;
-            }
-        }
-
-        ServiceFile.MoveAside(path, What, error, now, "the defaults are used until the next successful fetch");
-        return new RemoteConfigCache();
-    }
+        => ServiceFile.Load(path, MaxFileBytes, Parse, What, now, "the defaults are used until the next successful fetch");
 
     public bool Save(string path) => ServiceFile.WriteJson(path, Write, What);
 
