@@ -46,7 +46,7 @@ internal static class DesktopSettingsFile
                 throw new InvalidDataException($"{where} {JsonText.UnreadableTextMessage}");
             }
         }
-        catch (Exception e) when (e is JsonException or InvalidDataException or IOException or UnauthorizedAccessException)
+        catch (Exception e) when (e is JsonException or InvalidDataException)
         {
             var aside = MoveAside(path);
             warnings.Add($"The window settings in {path} cannot be read ({JsonText.Short(e.Message)}); the defaults are used{(aside is null ? string.Empty : $" and the file is kept as {Path.GetFileName(aside)}")}.");
@@ -84,15 +84,7 @@ internal static class DesktopSettingsFile
         text.Append(CultureInfo.InvariantCulture, $"  \"uiScale\": {settings.UiScale.ToString("0.###", CultureInfo.InvariantCulture)}\n");
         text.Append("}\n");
 
-        var temp = path + ".tmp";
-        using (var file = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
-        {
-            var bytes = Encoding.UTF8.GetBytes(text.ToString());
-            file.Write(bytes);
-            file.Flush(flushToDisk: true);
-        }
-
-        File.Move(temp, path, overwrite: true);
+        AtomicFile.Write(path, file => file.Write(Encoding.UTF8.GetBytes(text.ToString())));
     }
 
     private static string Bool(bool value) => value ? "true" : "false";
@@ -172,32 +164,5 @@ internal static class DesktopSettingsFile
     }
 
     /// <summary>Renames an unreadable file out of the way under a name no earlier copy has; null when it cannot be moved.</summary>
-    private static string? MoveAside(string path)
-    {
-        var stamp = DateTime.UtcNow.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
-        for (var n = 0; n < 1000; n++)
-        {
-            var aside = n == 0 ? $"{path}.corrupt-{stamp}" : $"{path}.corrupt-{stamp}-{n}";
-            if (File.Exists(aside) || Directory.Exists(aside))
-            {
-                continue;
-            }
-
-            try
-            {
-                File.Move(path, aside);
-                return aside;
-            }
-            catch (IOException)
-            {
-                return null;
-            }
-            catch (UnauthorizedAccessException)
-            {
-                return null;
-            }
-        }
-
-        return null;
-    }
+    private static string? MoveAside(string path) => AsideFile.TryPutAside(path, DateTimeOffset.UtcNow, move: true, out _);
 }

@@ -276,21 +276,18 @@ public sealed class StageManager : Behaviour
     {
         CoinManager.Instance?.ApplyPoolingReward(result);
         AnalyticsEventSender.Instance?.PostLevelEnd(stageLevel, StageName());
-        if (!isDebug)
-        {
-            ClearedStageLevel.Increment();
-        }
-
-        ShowInterstitialIfNeed();
-        if (ResultClearView != null)
-        {
-            ResultClearView.Hide();
-        }
+        LeaveClearedStage();
     }
 
     private void OnClickSkip()
     {
         AnalyticsEventSender.Instance?.PostLevelSkip(stageLevel, StageName());
+        LeaveClearedStage();
+    }
+
+    /// <summary>Next and skip both count the stage as cleared (outside debug play) and move on past the clear screen.</summary>
+    private void LeaveClearedStage()
+    {
         if (!isDebug)
         {
             ClearedStageLevel.Increment();

@@ -1,7 +1,5 @@
 using System;
-using System.Globalization;
 using System.IO;
-using System.Text.Json;
 using Carom.Platform.Logging;
 using Carom.Platform.Services;
 
@@ -17,8 +15,6 @@ public sealed class JsonFilePreferenceStore : MemoryPreferenceStore
 {
     /// <summary>The largest file read; ours hold a few keys, so anything near this is not a preferences file.</summary>
     public const int MaxFileBytes = 1 << 20;
-
-    private const int MaxAsideTries = 1000;
 
     private readonly string _path;
     private readonly IClock _clock;
@@ -79,19 +75,8 @@ public sealed class JsonFilePreferenceStore : MemoryPreferenceStore
             return;
         }
 
-        PreferenceFileContent content;
-        try
-        {
-            var bytes = ReadBytes();
-            content = bytes.Length == 0
-                ? PreferenceFileContent.Unreadable("it is empty, or not a regular file")
-                : PreferenceFileReader.Read(bytes);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
-        {
-            content = PreferenceFileContent.Unreadable(e.Message);
-        }
-
+        var bytes = RegularFile.TryReadBytes(_path, MaxFileBytes, out var error);
+        var content = bytes is null ? PreferenceFileContent.Unreadable($"it {error}") : PreferenceFileReader.Read(bytes);
         if (content.UnreadableReason is { } reason)
         {
             var aside = MoveAside();
@@ -126,40 +111,6 @@ public sealed class JsonFilePreferenceStore : MemoryPreferenceStore
         Write();
     }
 
-    /// <summary>
-    /// The file's bytes, at most <see cref="MaxFileBytes"/>. A file that reports no length is not opened: it is empty,
-    /// or it is a pipe or a device, which could block the start or never end.
-    /// </summary>
-    private byte[] ReadBytes()
-    {
-        var length = new FileInfo(_path).Length;
-        if (length == 0)
-        {
-            return Array.Empty<byte>();
-        }
-
-        if (length > MaxFileBytes)
-        {
-            throw new IOException($"the file is {length} bytes, more than a preferences file can be");
-        }
-
-        using var stream = new FileStream(_path, FileMode.Open, FileAccess.Read, FileShare.Read);
-        var bytes = new byte[length];
-        var read = 0;
-        while (read < bytes.Length)
-        {
-            var n = stream.Read(bytes, read, bytes.Length - read);
-            if (n == 0)
-            {
-                break;
-            }
-
-            read += n;
-        }
-
-        return read == bytes.Length ? bytes : bytes[..read];
-    }
-
     private static string AsideNote(string text, string? aside)
         => aside is null ? $"{text} No copy of the file could be kept." : $"{text} The file as it was is kept in {aside}.";
 
@@ -171,40 +122,12 @@ public sealed class JsonFilePreferenceStore : MemoryPreferenceStore
 
     private string? PutAside(bool move)
     {
-        var stamp = $"{_path}.corrupt-{_clock.Now.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture)}";
-        for (var n = 1; n <= MaxAsideTries; n++)
+        if (AsideFile.TryPutAside(_path, _clock.Now, move, out var error) is { } aside)
         {
-            var aside = n == 1 ? stamp : $"{stamp}-{n}";
-            if (File.Exists(aside) || Directory.Exists(aside))
-            {
-                continue;
-            }
-
-            try
-            {
-                if (move)
-                {
-                    File.Move(_path, aside, overwrite: false);
-                }
-                else
-                {
-                    File.Copy(_path, aside, overwrite: false);
-                }
-
-                return Path.GetFileName(aside);
-            }
-            catch (IOException) when (File.Exists(aside))
-            {
-                // Taken between the look and the move (another start at the same moment): try the next name.
-            }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
-            {
-                Log.Error($"The preferences file could not be put aside: {e.Message}");
-                return null;
-            }
+            return Path.GetFileName(aside);
         }
 
-        Log.Error($"The preferences file could not be put aside: every name up to {Path.GetFileName(stamp)}-{MaxAsideTries} is taken.");
+        Log.Error($"The preferences file could not be put aside: {error}");
         return null;
     }
 
@@ -215,33 +138,25 @@ public sealed class JsonFilePreferenceStore : MemoryPreferenceStore
             return;
         }
 
-        var temp = _path + ".tmp";
         try
         {
-            using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
+            AtomicFile.WriteJson(_path, json =>
             {
-                using (var json = new Utf8JsonWriter(stream, new JsonWriterOptions { Indented = true }))
+                json.WriteStartObject();
+                foreach (var (key, value) in Values)
                 {
-                    json.WriteStartObject();
-                    foreach (var (key, value) in Values)
+                    if (value.Int is { } i)
                     {
-                        if (value.Int is { } i)
-                        {
-                            json.WriteNumber(key, i);
-                        }
-                        else
-                        {
-                            json.WriteString(key, value.String);
-                        }
+                        json.WriteNumber(key, i);
                     }
-
-                    json.WriteEndObject();
+                    else
+                    {
+                        json.WriteString(key, value.String);
+                    }
                 }
 
-                stream.Flush(flushToDisk: true);
-            }
-
-            File.Move(temp, _path, overwrite: true);
+                json.WriteEndObject();
+            });
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
         {

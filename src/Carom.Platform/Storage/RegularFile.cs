@@ -6,7 +6,7 @@ using System.Text;
 namespace Carom.Platform.Storage;
 
 /// <summary>
-/// Reads a whole text file that must be an ordinary file of at most a given size. The type is checked before the
+/// Reads a whole file that must be an ordinary file of at most a given size. The type is checked before the
 /// file is opened, so a FIFO or a device named as a content file is refused instead of blocking or streaming
 /// forever; the read itself stops one byte past the limit, so a file that grows meanwhile cannot exhaust memory.
 /// </summary>
@@ -14,6 +14,28 @@ public static class RegularFile
 {
     /// <summary>The text of the file, or null with <paramref name="error"/> saying why it was not read.</summary>
     public static string? TryReadText(string path, long maxBytes, out string error)
+    {
+        if (TryReadBytes(path, maxBytes, out error) is not { } read)
+        {
+            return null;
+        }
+
+        var bytes = read.AsSpan();
+        // A byte-order mark is how some editors start a UTF-8 file; it is not part of the text.
+        if (bytes.StartsWith(Encoding.UTF8.Preamble))
+        {
+            bytes = bytes[Encoding.UTF8.Preamble.Length..];
+        }
+
+        return Encoding.UTF8.GetString(bytes);
+    }
+
+    /// <summary>
+    /// The bytes of the file, or null with <paramref name="error"/> saying why it was not read (a phrase that
+    /// follows the file's name: "does not exist", "is larger than 65536 bytes"). An empty file is refused too unless
+    /// <paramref name="allowEmpty"/>. Never throws.
+    /// </summary>
+    public static byte[]? TryReadBytes(string path, long maxBytes, out string error, bool allowEmpty = true)
     {
         error = string.Empty;
         maxBytes = Math.Clamp(maxBytes, 0, int.MaxValue - 1);
@@ -23,26 +45,26 @@ public static class RegularFile
             return null;
         }
 
-        if (Directory.Exists(path))
-        {
-            error = "is a folder, not a file";
-            return null;
-        }
-
-        if (!File.Exists(path))
-        {
-            error = "does not exist";
-            return null;
-        }
-
-        if (NotRegular(path) is { } kind)
-        {
-            error = $"is {kind}, not a regular file";
-            return null;
-        }
-
         try
         {
+            if (Directory.Exists(path))
+            {
+                error = "is a folder, not a file";
+                return null;
+            }
+
+            if (!File.Exists(path))
+            {
+                error = "does not exist";
+                return null;
+            }
+
+            if (NotRegular(path) is { } kind)
+            {
+                error = $"is {kind}, not a regular file";
+                return null;
+            }
+
             using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, 4096, FileOptions.SequentialScan);
             var buffer = new MemoryStream();
             var chunk = new byte[16 * 1024];
@@ -57,16 +79,15 @@ public static class RegularFile
                 }
             }
 
-            var bytes = buffer.GetBuffer().AsSpan(0, (int)buffer.Length);
-            // A byte-order mark is how some editors start a UTF-8 file; it is not part of the text.
-            if (bytes.StartsWith(Encoding.UTF8.Preamble))
+            if (buffer.Length == 0 && !allowEmpty)
             {
-                bytes = bytes[Encoding.UTF8.Preamble.Length..];
+                error = "is empty";
+                return null;
             }
 
-            return Encoding.UTF8.GetString(bytes);
+            return buffer.ToArray();
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException or System.Security.SecurityException)
         {
             error = $"cannot be read: {e.Message}";
             return null;

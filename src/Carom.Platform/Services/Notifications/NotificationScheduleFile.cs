@@ -1,7 +1,6 @@
 using System;
 using System.Collections.Generic;
 using System.Globalization;
-using System.IO;
 using System.Text.Json;
 using Carom.Platform.Services.Files;
 
@@ -23,30 +22,9 @@ internal sealed class NotificationScheduleFile
 
     /// <summary>The schedule kept in <paramref name="path"/>; empty when there is none, and a file that does not read is moved aside.</summary>
     public static NotificationScheduleFile Load(string path, DateTimeOffset now)
-    {
-        if (!File.Exists(path))
-        {
-            return new NotificationScheduleFile();
-        }
+        => ServiceFile.Load(path, MaxFileBytes, Parse, What, now, "the schedule starts empty");
 
-        var bytes = BoundedFile.TryRead(path, MaxFileBytes, out var error);
-        if (bytes is not null)
-        {
-            try
-            {
-                return Parse(bytes);
-            }
-            catch (Exception e) when (e is JsonException or FormatException or InvalidOperationException or KeyNotFoundException or ArgumentException)
-            {
-                error = e.Message;
-            }
-        }
-
-        AtomicFile.MoveAside(path, What, error, now, "the schedule starts empty");
-        return new NotificationScheduleFile();
-    }
-
-    public bool Save(string path) => AtomicFile.WriteJson(path, Write, What);
+    public bool Save(string path) => ServiceFile.WriteJson(path, Write, What);
 
     private static NotificationScheduleFile Parse(byte[] bytes)
     {

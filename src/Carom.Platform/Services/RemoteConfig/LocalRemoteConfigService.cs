@@ -215,7 +215,7 @@ public sealed class LocalRemoteConfigService : IRemoteConfigService, IDisposable
 
     private FetchOutcome ReadFile(string path)
     {
-        var bytes = BoundedFile.TryRead(path, RemoteConfigDocument.MaxBytes, out var error);
+        var bytes = ServiceFile.TryRead(path, RemoteConfigDocument.MaxBytes, out var error);
         if (bytes is null)
         {
             var reason = error.StartsWith("is larger", StringComparison.Ordinal) ? RemoteConfigFailureReason.Invalid : RemoteConfigFailureReason.Error;

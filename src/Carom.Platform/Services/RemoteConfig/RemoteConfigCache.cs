@@ -30,30 +30,9 @@ internal sealed class RemoteConfigCache
 
     /// <summary>The cache of <paramref name="path"/>; empty when there is none, and a file that does not read is moved aside.</summary>
     public static RemoteConfigCache Load(string path, DateTimeOffset now)
-    {
-        if (!System.IO.File.Exists(path))
-        {
-            return new RemoteConfigCache();
-        }
+        => ServiceFile.Load(path, MaxFileBytes, Parse, What, now, "the defaults are used until the next successful fetch");
 
-        var bytes = BoundedFile.TryRead(path, MaxFileBytes, out var error);
-        if (bytes is not null)
-        {
-            try
-            {
-                return Parse(bytes);
-            }
-            catch (Exception e) when (e is JsonException or FormatException or InvalidOperationException or KeyNotFoundException)
-            {
-                error = e.Message;
-            }
-        }
-
-        AtomicFile.MoveAside(path, What, error, now, "the defaults are used until the next successful fetch");
-        return new RemoteConfigCache();
-    }
-
-    public bool Save(string path) => AtomicFile.WriteJson(path, Write, What);
+    public bool Save(string path) => ServiceFile.WriteJson(path, Write, What);
 
     private static RemoteConfigCache Parse(byte[] bytes)
     {

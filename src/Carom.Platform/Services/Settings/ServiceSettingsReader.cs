@@ -34,7 +34,7 @@ public static class ServiceSettingsReader
             return new(ServiceSettings.Default, null);
         }
 
-        var bytes = BoundedFile.TryRead(path, MaxFileBytes, out var error);
+        var bytes = ServiceFile.TryRead(path, MaxFileBytes, out var error);
         if (bytes is null)
         {
             return new(null, $"settings file {path} {error}");

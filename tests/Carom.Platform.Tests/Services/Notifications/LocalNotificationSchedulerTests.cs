@@ -158,6 +158,18 @@ public sealed class LocalNotificationSchedulerTests : IDisposable
     }
 
     [Fact]
+    public void Two_bad_schedule_files_in_the_same_second_are_both_kept()
+    {
+        File.WriteAllText(FilePath, "first {");
+        _ = Scheduler();
+        File.WriteAllText(FilePath, "second {");
+        _ = Scheduler();
+
+        var kept = Directory.GetFiles(_folder.Path, LocalNotificationScheduler.FileName + ".corrupt-*").Select(File.ReadAllText).Order(StringComparer.Ordinal);
+        Assert.Equal(["first {", "second {"], kept);
+    }
+
+    [Fact]
     public void The_launch_intent_is_the_one_the_host_gave()
     {
         Assert.Null(Scheduler().GetLastNotificationIntent());
