@@ -15,12 +15,13 @@ public sealed class ReplayAndPauseTests
 {
     private static readonly string Stage = Path.Combine(AppContext.BaseDirectory, "content", "stages", "stage-05.json");
 
-    // Level 6 on stage 5: two shots with a pause between them, the second fired with Space, then the clear claimed.
+    // Level 6 on stage 5 by its recorded strokes: two shots with a pause between them, the second fired with Space,
+    // then the clear claimed.
     private const string PlayedLevel = """
         [
           {"until": "drawing", "timeout": 10},
           {"wait": 0.4},
-          {"stroke": [[-2.4, -0.69], [-2.0, 0.0], [-1.6, 0.69]]},
+          {"stroke": [[1, 4.5], [2, 6], [3, 7.5]]},
           {"until": "confirming", "timeout": 5},
           {"click": "ShootBtn"},
           {"until": "drawing", "timeout": 10},
@@ -28,7 +29,7 @@ public sealed class ReplayAndPauseTests
           {"key": "Escape"},
           {"wait": 0.5},
           {"click": "PauseResumeBtn"},
-          {"stroke": [[-1.43, -2.57], [-2.57, -1.43]]},
+          {"stroke": [[4, -1.5], [0, 1.5]]},
           {"until": "confirming", "timeout": 5},
           {"wait": 0.1},
           {"key": "Space"},
@@ -78,7 +79,7 @@ public sealed class ReplayAndPauseTests
         var replayed = Trace(dir, "replayed");
         var end = played[^1];
         Assert.Equal("state", end.Kind());
-        Assert.Equal(40, end.GetProperty("coins").GetInt32());
+        Assert.Equal(90, end.GetProperty("coins").GetInt32());
         Assert.Equal(end.GetRawText(), replayed[^1].GetRawText());
         Assert.Equal(GameLog(played), GameLog(replayed));
     }

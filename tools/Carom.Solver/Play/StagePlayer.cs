@@ -1,6 +1,7 @@
 using System;
 using System.Collections.Generic;
 using System.Globalization;
+using System.IO;
 using System.Numerics;
 using System.Text;
 using Carom.Game.Aim;
@@ -15,6 +16,7 @@ using Carom.Platform.Logging;
 using Carom.Platform.Physics;
 using Carom.Platform.Scenes;
 using Carom.Platform.Services;
+using Carom.Platform.Services.Settings;
 using Carom.Platform.Storage;
 
 namespace Carom.Solver.Play;
@@ -201,6 +203,7 @@ public sealed class StagePlayer
         var phase = mode is PlayMode.Replay or PlayMode.Direct ? 0 : GameSceneFrame() % 6;
         using var engine = new Engine(new EngineOptions { Seed = Seed, Preferences = new MemoryPreferenceStore() });
         engine.Services.Register<IAnalyticsService>(new NullAnalytics());
+        using var services = StartServices(engine);
         GameBootstrap.Register(engine, _content);
         if (mode == PlayMode.Replay)
         {
@@ -330,6 +333,34 @@ public sealed class StagePlayer
     }
 
     /// <summary>The frame at whose end the loading screen hands over to the game scene (the same in every run).</summary>
+    /// <summary>
+    /// The game's outside services, as a headless run has them: a play is the real game, so it must not warn that
+    /// they are missing. Their files go to one scratch folder per process; reminders are never delivered.
+    /// </summary>
+    private static LocalServices StartServices(Engine engine)
+    {
+        var settings = ServiceSettings.Default with { Notifications = new NotificationSettings { Delivery = false } };
+        return LocalServices.Start(engine, settings, ScratchFolder.Value, new GameTimeClock(engine));
+    }
+
+    private static readonly Lazy<string> ScratchFolder = new(() =>
+    {
+        var path = Path.Combine(Path.GetTempPath(), "carom-solver-" + Environment.ProcessId.ToString(CultureInfo.InvariantCulture));
+        Directory.CreateDirectory(path);
+        AppDomain.CurrentDomain.ProcessExit += (_, _) =>
+        {
+            try
+            {
+                Directory.Delete(path, recursive: true);
+            }
+            catch (IOException)
+            {
+                // A file still open is left for the temp folder's own clean-up.
+            }
+        };
+        return path;
+    });
+
     private static long GameSceneFrame()
     {
         if (s_gameSceneFrame >= 0)
@@ -339,6 +370,7 @@ public sealed class StagePlayer
 
         using var engine = new Engine(new EngineOptions { Seed = Seed, Preferences = new MemoryPreferenceStore() });
         engine.Services.Register<IAnalyticsService>(new NullAnalytics());
+        using var services = StartServices(engine);
         GameBootstrap.Register(engine, GameContent.Empty);
         engine.Scenes.LoadSceneNow(GameBootstrap.FirstScene);
         while (engine.Scenes.ActiveSceneName != GameSceneBuilder.SceneName && engine.Clock.FrameCount < 60 * 60)

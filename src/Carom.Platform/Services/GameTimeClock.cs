@@ -1,12 +1,9 @@
 using System;
-using Carom.Platform;
-using Carom.Platform.Services;
-
-namespace Carom.Soak;
+namespace Carom.Platform.Services;
 
 /// <summary>
-/// The device clock of a soak: a fixed date moved on by the engine's game time, so reminders fall due as they would
-/// for a player and two runs with one seed see the same times.
+/// A device clock for runs that must repeat (the soak, the solver): a fixed date moved on by the engine's game
+/// time, so reminders fall due as they would for a player and two runs with one seed see the same times.
 /// </summary>
 public sealed class GameTimeClock(Engine engine) : IClock
 {
