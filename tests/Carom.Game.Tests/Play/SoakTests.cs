@@ -7,9 +7,10 @@ namespace Carom.Game.Tests.Play;
 public sealed class SoakTests
 {
     // Open defect, found by this soak: the recorded solutions of the walker stages (ids 25 and 55) clear their
-    // stage in a fresh run but not deep in a session (level 7 here; level 8 when levels 1-7 are played by their
-    // solutions in the executable), so something a level plays depends on what was played before it. The
-    // accumulator phase of the physics steps was ruled out. Until that is found, this run would stop at level 7.
+    // stage when played from its first frame in a fresh run, but not when the player starts later (half a second
+    // after the stage is built is enough), and stage 25's not even after a restart; deep in a session the soak
+    // therefore stops at level 7. The physics steps' phase was ruled out; what a level's walkers depend on beyond
+    // their stage's start is not found yet. Until it is, this run would stop at level 7.
     [Fact(Skip = "open defect: walker stages' recorded solutions fail deep in a session (see the comment above)")]
     public void Three_hundred_levels_past_the_catalogue_wrap_play_with_no_leak_no_stuck_level_and_no_unexpected_log_line()
     {
