@@ -127,6 +127,20 @@ public sealed class SoakRunner
         var stage = Stage!;
         var clearedBefore = ClearedStageLevel.Value;
         var solution = Solution(stage.StageId);
+        if (solution is not null && Shown("ResetBtn"))
+        {
+            // A recorded solution is timed from the moment its stage is built, as a fresh run plays it, and walkers
+            // have walked on behind the clear screen by now: the level starts over, and the solution plays at once.
+            Button.ClickByName("ResetBtn");
+            if (!Until(() => Stage is { } s && s != stage && Screen == "play" && s.State == StageState.Drawing, 60f))
+            {
+                Fail(number, "the level did not start again after a restart");
+                return;
+            }
+
+            stage = Stage!;
+        }
+
         var runner = solution is null ? null : new ScriptRunner(solution);
         var failed = false;
         var claimed = false;

@@ -6,12 +6,7 @@ namespace Carom.Game.Tests.Play;
 
 public sealed class SoakTests
 {
-    // Open defect, found by this soak: the recorded solutions of the walker stages (ids 25 and 55) clear their
-    // stage when played from its first frame in a fresh run, but not when the player starts later (half a second
-    // after the stage is built is enough), and stage 25's not even after a restart; deep in a session the soak
-    // therefore stops at level 7. The physics steps' phase was ruled out; what a level's walkers depend on beyond
-    // their stage's start is not found yet. Until it is, this run would stop at level 7.
-    [Fact(Skip = "open defect: walker stages' recorded solutions fail deep in a session (see the comment above)")]
+    [Fact]
     public void Three_hundred_levels_past_the_catalogue_wrap_play_with_no_leak_no_stuck_level_and_no_unexpected_log_line()
     {
         var result = new SoakRunner(new SoakOptions(ContentFolder.Path, Levels: 300, Seed: 7)).Run();
