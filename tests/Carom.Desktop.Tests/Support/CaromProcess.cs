@@ -9,8 +9,9 @@ namespace Carom.Desktop.Tests.Support;
 /// <summary>Runs the built executable (the Carom.dll next to the tests) as its own process and collects what it printed.</summary>
 internal static class CaromProcess
 {
-    // Generous: it only guards against a hung child; a normal run takes a few seconds.
-    private static readonly TimeSpan Limit = TimeSpan.FromSeconds(60);
+    // Generous: it only guards against a hung child; a normal run takes a few seconds, a windowed level on a
+    // loaded machine with software rendering can take a minute.
+    private static readonly TimeSpan Limit = TimeSpan.FromSeconds(180);
 
     public static string Executable => Path.Combine(AppContext.BaseDirectory, "Carom.dll");
 
