@@ -37,6 +37,9 @@ internal static class ScriptActionJson
             case ClickAction click:
                 json.WriteString("click", click.Button);
                 break;
+            case KeyAction key:
+                json.WriteString("key", key.Key);
+                break;
             case PauseAction pause:
                 json.WriteBoolean("pause", pause.Paused);
                 break;
