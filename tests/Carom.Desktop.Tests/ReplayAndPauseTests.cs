@@ -41,11 +41,42 @@ public sealed class ReplayAndPauseTests
         ]
         """;
 
+    // The window's frames last as long as they take, so a level whose outcome rides on pushed crates and blasts can
+    // end otherwise there: the window replay plays the first stage's plain bank shot, after a shot that misses.
+    private static readonly string PlainStage = Path.Combine(AppContext.BaseDirectory, "content", "stages", "stage-00.json");
+
+    private const string PlainLevel = """
+        [
+          {"until": "drawing", "timeout": 10},
+          {"wait": 0.4},
+          {"stroke": [[-3.5, -4], [-3.5, -2]]},
+          {"until": "confirming", "timeout": 5},
+          {"click": "ShootBtn"},
+          {"until": "drawing", "timeout": 10},
+          {"wait": 0.25},
+          {"key": "Escape"},
+          {"wait": 0.5},
+          {"click": "PauseResumeBtn"},
+          {"stroke": [[-1, 4.5], [3, 5.5]]},
+          {"until": "confirming", "timeout": 5},
+          {"wait": 0.1},
+          {"key": "Space"},
+          {"until": "cleared", "timeout": 15},
+          {"wait": 3},
+          {"click": "ClaimBtn"},
+          {"until": "drawing", "timeout": 10},
+          {"wait": 0.3}
+        ]
+        """;
+
     private static CaromProcess.Result Play(TempFolder dir, string name, string script, params string[] more)
+        => PlayOn(Stage, dir, name, script, more);
+
+    private static CaromProcess.Result PlayOn(string stage, TempFolder dir, string name, string script, params string[] more)
     {
         var path = dir.File(name + ".json");
         File.WriteAllText(path, script);
-        return CaromProcess.Run(["--headless", "--data-dir", dir.File(name + "-data"), "--stage", Stage, "--level", "6", "--script", path, "--trace", dir.File(name + ".jsonl"), .. more]);
+        return CaromProcess.Run(["--headless", "--data-dir", dir.File(name + "-data"), "--stage", stage, "--level", "6", "--script", path, "--trace", dir.File(name + ".jsonl"), .. more]);
     }
 
     private static List<JsonElement> Trace(TempFolder dir, string name) => TraceFile.Read(dir.File(name + ".jsonl"));
@@ -93,11 +124,11 @@ public sealed class ReplayAndPauseTests
     {
         using var dir = new TempFolder();
         var record = dir.File("recorded.json");
-        var first = Play(dir, "played", PlayedLevel, "--record", record);
+        var first = PlayOn(PlainStage, dir, "played", PlainLevel, "--record", record);
         Assert.True(first.ExitCode == 0, first.ToString());
 
         // Frames in the window last as long as they take; the replay waits for each screen and state it needs.
-        var window = CaromProcess.RunWindowed("--data-dir", dir.File("window-data"), "--stage", Stage, "--level", "6", "--script", record, "--trace", dir.File("window.jsonl"));
+        var window = CaromProcess.RunWindowed("--data-dir", dir.File("window-data"), "--stage", PlainStage, "--level", "6", "--script", record, "--trace", dir.File("window.jsonl"));
 
         Assert.True(window.ExitCode == 0, window.ToString());
         Assert.Equal(Outcome(Trace(dir, "played")[^1]), Outcome(Trace(dir, "window")[^1]));
