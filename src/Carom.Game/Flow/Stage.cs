@@ -18,6 +18,10 @@ public sealed class Stage : Behaviour, IAimStage
     [SceneData]
     public int StageId;
 
+    /// <summary>The stage's name as the player reads it under the level number; empty when it has none.</summary>
+    [SceneData]
+    public string Title = string.Empty;
+
     [SceneData]
     internal PointerEventHandler? _drawableObject;
 

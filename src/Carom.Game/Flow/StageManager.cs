@@ -36,6 +36,9 @@ public sealed class StageManager : Behaviour
     [SceneData]
     internal Text? _levelTxt;
 
+    /// <summary>The stage's title under the level number.</summary>
+    internal Text? _stageTitleTxt;
+
     [SceneData]
     internal Button? resetBtn;
 
@@ -223,6 +226,11 @@ public sealed class StageManager : Behaviour
         }
 
         GenerateNewStage();
+        if (_stageTitleTxt != null)
+        {
+            _stageTitleTxt.text = _stageInstance == null ? string.Empty : _stageInstance.Title;
+        }
+
         var index = GetStageIndexFromLevel(stageLevel);
         if (index >= 0)
         {

@@ -4,7 +4,7 @@ using System.Numerics;
 namespace Carom.Solver.Play;
 
 /// <summary>
-/// What the search needs to know of a stage: its id and name, its bullet budget, the drawing surface
+/// What the search needs to know of a stage: its id and title (its scene object's name when it has none), its bullet budget, the drawing surface
 /// (centre and size as (x, z), free-hand or straight strokes), each shooter's bullet life, its targets and their walks.
 /// </summary>
 public sealed record StageInfo(

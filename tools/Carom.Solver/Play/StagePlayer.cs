@@ -89,7 +89,7 @@ public sealed class StagePlayer
 
         Info = new StageInfo(
             s.Id,
-            s.Name,
+            s.Title.Length > 0 ? s.Title : s.Name,
             entry.Bullets,
             s.DrawingSurface.Center,
             s.DrawingSurface.Size,

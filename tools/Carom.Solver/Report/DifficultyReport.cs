@@ -32,7 +32,7 @@ public static class DifficultyReport
         b.AppendLine();
         b.AppendLine(Invariant($"![density (blue) and par (orange) against level]({plotName})"));
         b.AppendLine();
-        b.AppendLine("| level | id | stage | name | budget | par | density | first strokes | solutions | proof |");
+        b.AppendLine("| level | id | stage | title | budget | par | density | first strokes | solutions | proof |");
         b.AppendLine("|---:|---:|---|---|---:|---:|---:|---:|---:|---|");
         var points = new List<(int, double?, int, bool)>();
         var used = new HashSet<int>();
@@ -65,7 +65,7 @@ public static class DifficultyReport
             b.AppendLine();
             b.AppendLine("Stages the default order does not play:");
             b.AppendLine();
-            b.AppendLine("| level | id | stage | name | budget | par | density | first strokes | solutions | proof |");
+            b.AppendLine("| level | id | stage | title | budget | par | density | first strokes | solutions | proof |");
             b.AppendLine("|---:|---:|---|---|---:|---:|---:|---:|---:|---|");
             foreach (var r in extra)
             {

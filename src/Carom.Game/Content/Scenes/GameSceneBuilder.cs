@@ -78,6 +78,7 @@ public static class GameSceneBuilder
 
         var hud = Ui.Canvas("PlayScreen");
         var level = Ui.Outlined(Ui.Label("LevelLabel", hud.transform, "level 1", 84, Color.White, Ui.Top, new Vector2(0f, -70f), new Vector2(480f, 120f)));
+        var title = Ui.Outlined(Ui.Label("StageTitleLabel", hud.transform, string.Empty, 40, Ui.Gold, Ui.Top, new Vector2(0f, -178f), new Vector2(480f, 60f)));
         var reset = Ui.Button("ResetBtn", hud.transform, "RESTART", 34, Face, Ui.Ink, Ui.TopLeft, new Vector2(30f, -50f), new Vector2(270f, 110f), "icon-restart");
         var skip = Ui.Button("SkipBtn", hud.transform, "SKIP", 36, Face, Ui.Ink, Ui.TopRight, new Vector2(-30f, -50f), new Vector2(220f, 110f), "icon-skip");
         var bullets = BulletRow(hud.transform);
@@ -105,6 +106,7 @@ public static class GameSceneBuilder
         manager.debugStageLevel = content.DebugLevel;
         manager.debugStageIndex = 0;
         manager._levelTxt = level;
+        manager._stageTitleTxt = title;
         manager.resetBtn = reset;
         manager._skipBtn = skip;
         manager._clearEff = clearEffect;

@@ -27,6 +27,7 @@ public static class StageTemplateBuilder
         root.SetActive(false);
         var stage = root.AddComponent<Stage>();
         stage.StageId = definition.Id;
+        stage.Title = definition.Title;
 
         RoomBuilder.Build(materials, definition.Room, root.transform);
         stage._drawableObject = DrawingSurface(root.transform, definition.DrawingSurface);

@@ -8,6 +8,10 @@ namespace Carom.Game.Content.Stages;
 public static class ContentLimits
 {
     public const int MaxStageId = 999_999;
+
+    /// <summary>A stage's title is shown under the level number, between the bullets and the coins.</summary>
+    public const int MaxTitleLength = 24;
+
     public const float MinRoomSide = 1f;
     public const float MaxRoomSide = 100f;
     public const float MinWallSize = 0.05f;

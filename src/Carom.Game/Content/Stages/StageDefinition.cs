@@ -2,7 +2,10 @@ using System.Collections.Generic;
 
 namespace Carom.Game.Content.Stages;
 
-/// <summary>One stage template as a stage file describes it, in world units, validated by the loader.</summary>
+/// <summary>
+/// One stage template as a stage file describes it, in world units, validated by the loader. <see cref="Name"/> names
+/// the scene object (analytics reports it); <see cref="Title"/> is what the player reads under the level number.
+/// </summary>
 public sealed record StageDefinition(
     int Id,
     string Name,
@@ -17,4 +20,5 @@ public sealed record StageDefinition(
     IReadOnlyList<BombDefinition> Bombs,
     IReadOnlyList<CoinDefinition> Coins,
     IReadOnlyList<WarpHoleDefinition> WarpHoles,
-    HintDefinition? Hint);
+    HintDefinition? Hint,
+    string Title = "");

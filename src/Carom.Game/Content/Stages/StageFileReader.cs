@@ -59,6 +59,11 @@ public static class StageFileReader
         }
 
         var id = r.Int("id", atLeast: 0, atMost: ContentLimits.MaxStageId);
+        var title = r.Has("title") ? r.String("title") : string.Empty;
+        if (title.Length > ContentLimits.MaxTitleLength)
+        {
+            r.Error("title", $"must be at most {ContentLimits.MaxTitleLength} characters long to fit under the level number, found {title.Length}");
+        }
         var room = ReadRoom(r.Object("room", required: true));
         var area = new Area(room, errors);
         room ??= new RoomDefinition(1f, 1f, RoomDefinition.DefaultWallHeight, RoomDefinition.DefaultWallThickness);
@@ -158,7 +163,7 @@ public static class StageFileReader
         var hint = ReadHint(r.Object("hint", required: false), area);
         r.Finish();
 
-        return new StageDefinition(id, stageName, room, surface, shooters, enemies, bosses, mirrors, windows, movables, bombs, coins, warps, hint);
+        return new StageDefinition(id, stageName, room, surface, shooters, enemies, bosses, mirrors, windows, movables, bombs, coins, warps, hint, title);
     }
 
     /// <summary>The room, or null when it is missing or has no floor (then no point can be checked against it).</summary>

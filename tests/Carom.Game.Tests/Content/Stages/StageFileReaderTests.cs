@@ -10,6 +10,7 @@ public sealed class StageFileReaderTests
         {
           // a hand-written stage: comments and trailing commas are fine
           "id": 7,
+          "title": "Seven",
           "room": { "width": 9, "depth": 16 },
           "shooters": [ { "position": [0, -6], "bullet": { "life": 3, "speed": 20 } } ],
           "enemies": [
@@ -44,6 +45,8 @@ public sealed class StageFileReaderTests
         var stage = result.Value!;
         Assert.Equal(7, stage.Id);
         Assert.Equal("stage-07", stage.Name);
+        Assert.Equal("Seven", stage.Title);
+        Assert.Equal(string.Empty, Parse(Valid.Replace("\"title\": \"Seven\",", string.Empty, System.StringComparison.Ordinal)).Value!.Title);
         Assert.Equal(RoomDefinition.DefaultWallHeight, stage.Room.WallHeight);
         Assert.Equal(new System.Numerics.Vector2(9, 16), stage.DrawingSurface.Size);
         Assert.True(stage.DrawingSurface.HasCurve);
@@ -79,6 +82,8 @@ public sealed class StageFileReaderTests
     [InlineData("\"hp\": 4", "\"hp\": 0", "bosses[0].hp", "must be at least 1")]
     [InlineData("\"size\": [1, 1, 1]", "\"size\": [1, 0, 1]", "movables[0].size", "greater than 0")]
     [InlineData("\"to\": [1, -2]", "\"to\": [-1, -2]", "hint.to", "two distinct ends")]
+    [InlineData("\"title\": \"Seven\"", "\"title\": \"Seven Bridges of Koenigsberg\"", "title", "at most 24 characters long")]
+    [InlineData("\"title\": \"Seven\"", "\"title\": 7", "title", "expected a text")]
     public void A_broken_field_is_reported_by_file_field_and_what_is_wrong(string find, string replace, string field, string message)
     {
         Assert.Contains(find, Valid);
