@@ -148,6 +148,25 @@ public sealed class SolverTests : IDisposable
         Assert.NotEqual(StageSearch.Outcome(right), StageSearch.Outcome(left));
     }
 
+    // A designer's quick look measures the first shot exactly as the full search does, and writes neither
+    // scripts nor a report (it proves nothing).
+    [Theory]
+    [InlineData("turn-right.json", true)]
+    [InlineData("window-first.json", false)]
+    public void The_first_shot_look_measures_what_the_full_search_measures_and_writes_nothing(string fixture, bool oneStrokeClears)
+    {
+        var (full, _) = Solve("full", jobs: 1, fixture);
+        var output = Path.Combine(_temp, "look");
+        var options = new SolverOptions(Content, [FixturePath(fixture)], output, Path.Combine(output, "difficulty.md"), 1, Small with { FirstShotOnly = true });
+
+        var look = Assert.Single(SolverRun.Run(options, TextWriter.Null, TextWriter.Null));
+
+        Assert.Equal((full.Density, full.OneStrokeClears, full.FirstStrokes), (look.Density, look.OneStrokeClears, look.FirstStrokes));
+        Assert.Equal(oneStrokeClears, look.OneStrokeClears > 0);
+        Assert.InRange(look.OneStrokeClears, 0.0, look.Density);
+        Assert.False(Directory.Exists(output) && Directory.EnumerateFileSystemEntries(output).Any(), "the first-shot look wrote files");
+    }
+
     [Fact]
     public void A_stage_that_no_stroke_can_clear_is_reported_as_not_cleared_and_gets_no_script()
     {

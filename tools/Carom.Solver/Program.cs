@@ -24,6 +24,7 @@ internal static class Program
           --strokes N      first strokes tried at most (default 800)
           --later N        strokes tried after each kept position at most (default 300)
           --beam N         positions kept per shot (default 5)
+          --first-shot     measure each stage's first shot only (density, one-stroke clears) and write nothing
           --full-flights   fly every try's last shot to its end, not only until it can no longer kill
           --profile        time one try of each stage and say where the time goes
           --gallery        draw a plan of each stage (with its solution from --out, if any) and a contact sheet
@@ -73,6 +74,9 @@ internal static class Program
                     break;
                 case "--full-flights":
                     fullFlights = true;
+                    break;
+                case "--first-shot":
+                    search = search with { FirstShotOnly = true };
                     break;
                 case "--profile":
                     profile = true;
@@ -157,7 +161,9 @@ internal static class Program
             search,
             !fullFlights);
         var reports = SolverRun.Run(options, Console.Out, Console.Error);
-        return reports.TrueForAll(r => r.Clearable && r.Verified) ? 0 : 1;
+        return search.FirstShotOnly
+            ? (reports.TrueForAll(r => r.Problem is null) ? 0 : 1)
+            : (reports.TrueForAll(r => r.Clearable && r.Verified) ? 0 : 1);
     }
 
     private static int Int(string option, string text, int atLeast)

@@ -71,6 +71,11 @@ public static class SolverRun
             }
         });
 
+        if (options.Search.FirstShotOnly)
+        {
+            return Measured(reports!, output, clock.Elapsed.TotalSeconds);
+        }
+
         Directory.CreateDirectory(options.OutputDirectory);
         var list = new List<StageReport>();
         long tries = 0;
@@ -118,11 +123,26 @@ public static class SolverRun
         return list;
     }
 
+    /// <summary>A first-shot look at each stage: no proof, so nothing is written.</summary>
+    private static List<StageReport> Measured(StageReport?[] reports, TextWriter output, double seconds)
+    {
+        var list = new List<StageReport>();
+        foreach (var r in reports)
+        {
+            list.Add(r!);
+            var state = r!.Problem is not null ? "error" : "first shot";
+            output.WriteLine(Invariant($"{r.File,-22} id {r.Id,3}  budget {r.Budget}  {state,-11}  density {r.Density:0.000} of {r.FirstStrokes,4}  one-stroke clears {r.OneStrokeClears:0.000}  {r.Seconds,6:0.0} s") + (r.Problem is null ? string.Empty : "  (" + r.Problem + ")"));
+        }
+
+        output.WriteLine(Invariant($"{list.Count} stages measured on their first shot in {seconds:0.0} s; nothing written"));
+        return list;
+    }
+
     public static string Line(StageReport r)
     {
         var state = r.Problem is not null && !r.Clearable ? "error  " : r.Clearable ? (r.Verified ? "cleared" : "UNPROVEN") : "NOT CLEARED";
         var par = r.Clearable ? r.Par.ToString(CultureInfo.InvariantCulture) : "-";
-        var text = Invariant($"{r.File,-22} id {r.Id,3}  budget {r.Budget}  {state,-11}  par {par}  density {r.Density:0.000} of {r.FirstStrokes,4}  solutions {r.DistinctSolutions,3}  tries {r.Tries,6}  {r.Seconds,6:0.0} s");
+        var text = Invariant($"{r.File,-22} id {r.Id,3}  budget {r.Budget}  {state,-11}  par {par}  density {r.Density:0.000} of {r.FirstStrokes,4}  one-stroke {r.OneStrokeClears:0.000}  solutions {r.DistinctSolutions,3}  tries {r.Tries,6}  {r.Seconds,6:0.0} s");
         return r.Problem is null ? text : text + "  (" + r.Problem + ")";
     }
 

@@ -6,7 +6,8 @@ namespace Carom.Solver.Report;
 /// <summary>
 /// A small chart of the default play order: density (blue, 0 at the bottom to 1 at the top) joined level by level,
 /// each level's par as an orange bar rising from the bottom (ten pixels a shot), a red cross where no solution was
-/// found. Grey lines mark densities of a quarter and every tenth level.
+/// found; a dark line follows the running median of density over nine levels, the trend a player feels. Grey lines
+/// mark densities of a quarter and every tenth level.
 /// </summary>
 public static class DensityPlot
 {
@@ -72,7 +73,47 @@ public static class DensityPlot
             previous = (x, y);
         }
 
+        (int X, int Y)? last = null;
+        foreach (var (level, median) in RunningMedian(levels, 9))
+        {
+            var at = (X: X(level), Y: Y(median));
+            if (last is { } q)
+            {
+                Line(px, q.X, q.Y - 1, at.X, at.Y - 1, (20, 40, 120));
+                Line(px, q.X, q.Y, at.X, at.Y, (20, 40, 120));
+            }
+
+            last = at;
+        }
+
         PngWriter.Write(path, Width, Height, px);
+    }
+
+    /// <summary>Each level's median density over the <paramref name="window"/> levels centred on it (fewer at the ends).</summary>
+    public static List<(int Level, double Median)> RunningMedian(IReadOnlyList<(int Level, double? Density, int Par, bool Clearable)> levels, int window)
+    {
+        var result = new List<(int, double)>();
+        var near = new List<double>();
+        for (var i = 0; i < levels.Count; i++)
+        {
+            near.Clear();
+            for (var j = Math.Max(0, i - (window / 2)); j <= Math.Min(levels.Count - 1, i + (window / 2)); j++)
+            {
+                if (levels[j].Density is { } d)
+                {
+                    near.Add(d);
+                }
+            }
+
+            if (near.Count > 0)
+            {
+                near.Sort();
+                var m = near.Count % 2 == 1 ? near[near.Count / 2] : (near[(near.Count / 2) - 1] + near[near.Count / 2]) / 2;
+                result.Add((levels[i].Level, m));
+            }
+        }
+
+        return result;
     }
 
     private static void Fill(byte[] px, int x0, int y0, int w, int h, (int R, int G, int B) c)

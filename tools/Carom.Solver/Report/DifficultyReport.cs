@@ -1,3 +1,4 @@
+using System;
 using System.Collections.Generic;
 using System.Globalization;
 using System.IO;
@@ -27,13 +28,16 @@ public static class DifficultyReport
         b.AppendLine();
         b.AppendLine("Written by the stage solver (`tools/Carom.Solver`); do not edit by hand. Par is the fewest shots that clear the");
         b.AppendLine("stage; density is the share of first strokes (lattice strokes that cross the bullet's path) that clear it or kill at");
-        b.AppendLine("least one enemy; solutions counts the different ways of clearing it at par (what the bullets meet, in order).");
+        b.AppendLine("least one enemy, one-stroke the share of them that clear it on their own; solutions counts the different ways");
+        b.AppendLine("of clearing it at par (what the bullets meet, in order).");
         b.AppendLine(Invariant($"Lattice step {options.Step} units, strokes up to {options.MaxLength} units, at most {options.FirstStrokes} first strokes and {options.LaterStrokes} later ones per position, {options.Beam} positions kept per shot."));
         b.AppendLine();
-        b.AppendLine(Invariant($"![density (blue) and par (orange) against level]({plotName})"));
+        b.AppendLine(Invariant($"![density (blue, its running median over nine levels dark) and par (orange) against level]({plotName})"));
         b.AppendLine();
-        b.AppendLine("| level | id | stage | title | budget | par | density | first strokes | solutions | proof |");
-        b.AppendLine("|---:|---:|---|---|---:|---:|---:|---:|---:|---|");
+        b.Append(Trend(byId, order));
+        b.AppendLine();
+        b.AppendLine("| level | id | stage | title | budget | par | density | one-stroke | first strokes | solutions | proof |");
+        b.AppendLine("|---:|---:|---|---|---:|---:|---:|---:|---:|---:|---|");
         var points = new List<(int, double?, int, bool)>();
         var used = new HashSet<int>();
         for (var level = 1; level <= order.Count; level++)
@@ -42,7 +46,7 @@ public static class DifficultyReport
             used.Add(id);
             if (!byId.TryGetValue(id, out var r))
             {
-                b.AppendLine(Invariant($"| {level} | {id} | — | not solved | | | | | | |"));
+                b.AppendLine(Invariant($"| {level} | {id} | — | not solved | | | | | | | |"));
                 points.Add((level, null, 0, true));
                 continue;
             }
@@ -65,8 +69,8 @@ public static class DifficultyReport
             b.AppendLine();
             b.AppendLine("Stages the default order does not play:");
             b.AppendLine();
-            b.AppendLine("| level | id | stage | title | budget | par | density | first strokes | solutions | proof |");
-            b.AppendLine("|---:|---:|---|---|---:|---:|---:|---:|---:|---|");
+            b.AppendLine("| level | id | stage | title | budget | par | density | one-stroke | first strokes | solutions | proof |");
+            b.AppendLine("|---:|---:|---|---|---:|---:|---:|---:|---:|---:|---|");
             foreach (var r in extra)
             {
                 b.AppendLine(Row("—", r));
@@ -77,11 +81,49 @@ public static class DifficultyReport
         DensityPlot.Write(Path.Combine(Path.GetDirectoryName(Path.GetFullPath(path))!, plotName), points);
     }
 
+    /// <summary>The trend by blocks of ten levels, so a reader sees at once whether difficulty rises along the order.</summary>
+    private static string Trend(Dictionary<int, StageReport> byId, IReadOnlyList<int> order)
+    {
+        var table = new StringBuilder();
+        table.AppendLine("| levels | mean density | mean one-stroke | mean par |");
+        table.AppendLine("|---|---:|---:|---:|");
+        var from = 1;
+        while (from <= order.Count)
+        {
+            // A lone level left over joins the last block (61 levels end with 51–61).
+            var to = Math.Min(order.Count, from + 9);
+            if (order.Count - to == 1)
+            {
+                to = order.Count;
+            }
+
+            double density = 0, oneStroke = 0, par = 0;
+            var n = 0;
+            for (var level = from; level <= to; level++)
+            {
+                if (byId.TryGetValue(order[level - 1], out var r) && r.Clearable)
+                {
+                    density += r.Density;
+                    oneStroke += r.OneStrokeClears;
+                    par += r.Par;
+                    n++;
+                }
+            }
+
+            table.AppendLine(n == 0
+                ? Invariant($"| {from}–{to} | | | |")
+                : Invariant($"| {from}–{to} | {density / n:0.000} | {oneStroke / n:0.000} | {par / n:0.00} |"));
+            from = to + 1;
+        }
+
+        return table.ToString();
+    }
+
     private static string Row(string level, StageReport r)
     {
         var par = r.Clearable ? r.Par.ToString(CultureInfo.InvariantCulture) : "none";
         var proof = !r.Clearable ? "not cleared" : r.Verified ? "replayed" : "replay failed";
-        return Invariant($"| {level} | {r.Id} | {r.File} | {r.Name} | {r.Budget} | {par} | {r.Density:0.000} | {r.FirstStrokes} | {r.DistinctSolutions} | {proof} |");
+        return Invariant($"| {level} | {r.Id} | {r.File} | {r.Name} | {r.Budget} | {par} | {r.Density:0.000} | {r.OneStrokeClears:0.000} | {r.FirstStrokes} | {r.DistinctSolutions} | {proof} |");
     }
 
     private static string Invariant(System.FormattableString s) => s.ToString(CultureInfo.InvariantCulture);

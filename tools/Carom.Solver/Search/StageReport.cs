@@ -23,6 +23,9 @@ public sealed record StageReport(
     int Tries,
     string? Problem)
 {
+    /// <summary>The share of first strokes that clear the stage on their own.</summary>
+    public double OneStrokeClears { get; init; }
+
     /// <summary>Wall-clock seconds the search took; printed, never written to the report (it would not repeat).</summary>
     public double Seconds { get; init; }
 

@@ -31,7 +31,7 @@ public sealed class StageSearch
     public StageReport Solve(string stageFile, StageInfo stage)
     {
         var report = SolveOnce(stageFile, stage);
-        if (report.Clearable || _options.WiderSearches <= 0)
+        if (report.Clearable || _options.WiderSearches <= 0 || _options.FirstShotOnly)
         {
             return report;
         }
@@ -75,6 +75,7 @@ public sealed class StageSearch
 
         var frontier = new List<IReadOnlyList<Stroke>> { Array.Empty<Stroke>() };
         var density = 0.0;
+        var oneStroke = 0.0;
         var firstCount = 0;
         var par = 0;
         var wins = new List<(IReadOnlyList<Stroke> Strokes, PlayResult Result)>();
@@ -123,15 +124,22 @@ public sealed class StageSearch
             {
                 firstCount = firstStrokes;
                 var good = 0;
+                var clears = 0;
                 for (var i = 0; i < firstStrokes; i++)
                 {
                     if (results[i].Cleared || results[i].Kills > 0)
                     {
                         good++;
                     }
+
+                    if (results[i].Cleared)
+                    {
+                        clears++;
+                    }
                 }
 
                 density = firstStrokes == 0 ? 0.0 : good / (double)firstStrokes;
+                oneStroke = firstStrokes == 0 ? 0.0 : clears / (double)firstStrokes;
             }
 
             for (var i = 0; i < plays.Count; i++)
@@ -148,12 +156,19 @@ public sealed class StageSearch
                 break;
             }
 
+            if (_options.FirstShotOnly)
+            {
+                break;
+            }
+
             frontier = Promising(plays, results, depth);
         }
 
-        var report = Finish(stageFile, stage, wins, par, density, firstCount, Run);
+        var report = _options.FirstShotOnly
+            ? new StageReport(System.IO.Path.GetFileName(stageFile), stage.Id, stage.Name, stage.Budget, wins.Count > 0, par, density, firstCount, 0, wins.Count, [], false, 0, null)
+            : Finish(stageFile, stage, wins, par, density, firstCount, Run);
         clock.Stop();
-        return report with { Tries = tries, Seconds = clock.Elapsed.TotalSeconds, Frames = frames, Warnings = log.Warnings, Errors = log.Errors, LogLines = log.First };
+        return report with { OneStrokeClears = oneStroke, Tries = tries, Seconds = clock.Elapsed.TotalSeconds, Frames = frames, Warnings = log.Warnings, Errors = log.Errors, LogLines = log.First };
     }
 
     /// <summary>The plays worth building on: most kills first, then hits on bosses, stopped walkers, broken windows and coins; one per outcome.</summary>
