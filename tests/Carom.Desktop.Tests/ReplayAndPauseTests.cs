@@ -13,9 +13,10 @@ namespace Carom.Desktop.Tests;
 /// </summary>
 public sealed class ReplayAndPauseTests
 {
-    private static readonly string Stage = Path.Combine(AppContext.BaseDirectory, "content", "stages", "stage-05.json");
+    // A frozen stage, so the strokes below keep meeting what they were drawn for whatever the catalogue becomes.
+    private static readonly string Stage = Path.Combine(AppContext.BaseDirectory, "Fixtures", "stages", "crates-and-blasts.json");
 
-    // Level 6 on stage 5 by its recorded strokes: two shots with a pause between them, the second fired with Space,
+    // The stage by its recorded strokes: two shots with a pause between them, the second fired with Space,
     // then the clear claimed.
     private const string PlayedLevel = """
         [

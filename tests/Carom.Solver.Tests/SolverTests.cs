@@ -53,6 +53,36 @@ public sealed class SolverTests : IDisposable
         Assert.Equal(par, StageManager.Singleton.CurrentStage.DismissedCount);
     }
 
+    // A level is restarted at any moment mid-game (the soak does so before a recorded solution, a player may too),
+    // so at any phase of the frames against the physics steps: a walker stage's proof holds at all six.
+    [Fact]
+    public void A_walker_stage_script_clears_after_a_restart_at_every_frame_phase()
+    {
+        var (_, script) = Solve("restart", jobs: 1, "walker-stop.json");
+
+        for (var phase = 0; phase < 6; phase++)
+        {
+            using var t = new TestEngine();
+            t.Engine.Services.Register<IAnalyticsService>(new NoAnalytics());
+            GameBootstrap.Register(t.Engine, GameContent.Load(new GameOptions(Content, FixturePath("walker-stop.json"))));
+            t.Engine.Scenes.LoadSceneNow(GameSceneBuilder.SceneName);
+            t.WaitUntil("the first stage", () => StageManager.Singleton?.CurrentStage is { State: StageState.Drawing }, 5f);
+            t.StepFrames(30 + phase);
+            var first = StageManager.Singleton!.CurrentStage;
+            Assert.True(Carom.Platform.UI.Button.ClickByName("ResetBtn"));
+            t.WaitUntil("the restarted stage", () => StageManager.Singleton!.CurrentStage is { State: StageState.Drawing } s && s != first, 5f);
+            var runner = new ScriptRunner(ScriptParser.Parse(script, "walker-stop.json").Value!);
+            for (var i = 0; i < 60 * 60 && !runner.IsDone; i++)
+            {
+                runner.Update();
+                t.StepFrames(1);
+            }
+
+            Assert.True(runner.IsFinished, $"restarted at phase {phase}: {runner.Failure}");
+            Assert.Equal(StageState.Cleared, StageManager.Singleton!.CurrentStage!.State);
+        }
+    }
+
     // Played here or by worker processes, and with every last shot flown to its end or given up once it can no
     // longer kill, the search writes the same script and report (the try-out window: some shots clear only by
     // coming back through the pane they broke on the way out).

@@ -32,15 +32,15 @@ public sealed class FeedbackHookTests
         public void Kick(float strength) => Kicks.Add(strength);
     }
 
-    private static string Content(params string[] parts) => Path.Combine([AppContext.BaseDirectory, "content", .. parts]);
+    private static string Fixture(params string[] parts) => Path.Combine([AppContext.BaseDirectory, "Fixtures", .. parts]);
 
     /// <summary>Plays a stage's recorded solution and returns the final state line with what the services heard.</summary>
     private static (string State, RecordingAudio? Audio, RecordingFeedback? Feedback) Play(string stage, string solution, bool withServices, string? extraScript = null)
     {
         using var dir = new TempFolder();
-        var options = new CommandLineOptions { Headless = true, DataDir = dir.File("data"), TracePath = dir.File("t.jsonl"), StagePath = Content("stages", stage) };
+        var options = new CommandLineOptions { Headless = true, DataDir = dir.File("data"), TracePath = dir.File("t.jsonl"), StagePath = Fixture("stages", stage) };
         var game = new GameOptions(GameBootstrap.DefaultContentDirectory, options.StagePath, 1);
-        var script = extraScript is null ? ScriptParser.Load(Content("solutions", solution)) : ScriptParser.Parse(extraScript, "inline.json");
+        var script = extraScript is null ? ScriptParser.Load(Fixture("solutions", solution)) : ScriptParser.Parse(extraScript, "inline.json");
         Assert.True(script.Value is not null, script.ToString());
         RecordingAudio? audio = null;
         RecordingFeedback? feedback = null;
@@ -66,7 +66,7 @@ public sealed class FeedbackHookTests
     [Fact]
     public void A_cleared_level_sounds_its_shots_turns_coins_and_kills_and_kicks_the_screen_once_per_kill()
     {
-        var (state, audio, feedback) = Play("stage-01.json", "stage-01.json", withServices: true);
+        var (state, audio, feedback) = Play("three-kills.json", "three-kills.json", withServices: true);
 
         Assert.Contains("\"stageState\":\"cleared\"", state, StringComparison.Ordinal);
         var played = audio!.Played;
@@ -82,7 +82,7 @@ public sealed class FeedbackHookTests
     [Fact]
     public void A_bomb_blasts_with_its_own_sound_and_the_hardest_kick()
     {
-        var (_, audio, feedback) = Play("stage-04.json", "stage-04.json", withServices: true);
+        var (_, audio, feedback) = Play("bomb.json", "bomb.json", withServices: true);
 
         Assert.Single(audio!.Played, s => s == "blast");
         Assert.Equal(1f, feedback!.Kicks.Max());
@@ -91,7 +91,7 @@ public sealed class FeedbackHookTests
     [Fact]
     public void Every_button_click_clicks_once()
     {
-        var (_, audio, _) = Play("stage-01.json", "stage-01.json", withServices: true, extraScript: """
+        var (_, audio, _) = Play("three-kills.json", "three-kills.json", withServices: true, extraScript: """
             [
               {"until": "drawing", "timeout": 10},
               {"click": "CollectionOpenBtn"},
@@ -111,8 +111,8 @@ public sealed class FeedbackHookTests
     [Fact]
     public void Without_audio_or_screen_feedback_the_level_plays_to_the_same_end()
     {
-        var with = Play("stage-01.json", "stage-01.json", withServices: true).State;
-        var without = Play("stage-01.json", "stage-01.json", withServices: false).State;
+        var with = Play("three-kills.json", "three-kills.json", withServices: true).State;
+        var without = Play("three-kills.json", "three-kills.json", withServices: false).State;
 
         Assert.Equal(with, without);
     }

@@ -21,7 +21,6 @@ namespace Carom.Desktop.Tests.Window;
 /// </summary>
 public sealed class PlayerScreensTests
 {
-    private const string Stage = "stage-01.json";
 
     [WindowFact]
     public void A_level_played_through_shows_loading_aim_flight_and_clear_screens_finished()
@@ -126,7 +125,8 @@ public sealed class PlayerScreensTests
         AssertFace(image, layout.Buttons["CollectionCloseBtn"]);
     }
 
-    private static string StagePath => Path.Combine(AppContext.BaseDirectory, "content", "stages", Stage);
+    // A frozen stage, so the strokes below keep meeting what they were drawn for whatever the catalogue becomes.
+    private static string StagePath => Path.Combine(AppContext.BaseDirectory, "Fixtures", "stages", "three-kills.json");
 
     /// <summary>No error in the run's log, and no label the window found running past its box.</summary>
     private static void AssertCleanRun(string trace)

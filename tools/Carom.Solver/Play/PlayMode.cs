@@ -12,6 +12,9 @@ public enum PlayMode
     /// <summary>The whole run of <c>--stage --script</c>, loading screen included: the proof of a solution.</summary>
     Replay,
 
-    /// <summary>Straight into the game scene at its first frame, as the tests replay a recorded solution.</summary>
+    /// <summary>
+    /// Straight into the game scene at its first frame, as the tests replay a recorded solution; where something
+    /// walks, at each of the six phases of the frames against the physics steps too, as a restarted level starts.
+    /// </summary>
     Direct,
 }

@@ -143,6 +143,11 @@ public sealed class StagePlayer
         foreach (var stroke in strokes)
         {
             b.Append("  {\"until\": \"drawing\", \"timeout\": 30},\n");
+            if (stroke.Wait > 0f)
+            {
+                b.Append("  {\"wait\": ").Append(Stroke.Number(stroke.Wait)).Append("},\n");
+            }
+
             b.Append("  {\"stroke\": ").Append(stroke.ToJson()).Append("},\n");
             b.Append("  {\"until\": \"confirming\", \"timeout\": 5},\n");
             b.Append("  {\"click\": \"ShootBtn\"},\n");
@@ -179,13 +184,26 @@ public sealed class StagePlayer
         PlayResult result;
         using (Log.AddSink(tally))
         {
-            result = PlayLogged(strokes, mode, timings);
+            if (mode == PlayMode.Direct && _walks)
+            {
+                // A level restarted mid-game starts at any phase of the 1/60 s frames against the 0.02 s physics
+                // steps, and a walker is met a hair earlier or later at each: the proof must hold at all six.
+                result = PlayLogged(strokes, mode, timings, 0);
+                for (var phase = 1; phase < 6 && result.Cleared; phase++)
+                {
+                    result = PlayLogged(strokes, mode, timings, phase);
+                }
+            }
+            else
+            {
+                result = PlayLogged(strokes, mode, timings, mode is PlayMode.Replay or PlayMode.Direct ? 0 : (int)(GameSceneFrame() % 6));
+            }
         }
 
         return result with { Warnings = tally.Warnings, Errors = tally.Errors, LogLines = tally.First };
     }
 
-    private PlayResult PlayLogged(IReadOnlyList<Stroke> strokes, PlayMode mode, PlayTimings? timings)
+    private PlayResult PlayLogged(IReadOnlyList<Stroke> strokes, PlayMode mode, PlayTimings? timings, int phase)
     {
         var started = System.Diagnostics.Stopwatch.GetTimestamp();
         var tracePath = mode == PlayMode.Trace;
@@ -200,7 +218,6 @@ public sealed class StagePlayer
             throw new InvalidOperationException(string.Join("; ", parsed.Errors));
         }
 
-        var phase = mode is PlayMode.Replay or PlayMode.Direct ? 0 : GameSceneFrame() % 6;
         using var engine = new Engine(new EngineOptions { Seed = Seed, Preferences = new MemoryPreferenceStore() });
         engine.Services.Register<IAnalyticsService>(new NullAnalytics());
         using var services = StartServices(engine);

@@ -8,6 +8,9 @@ namespace Carom.Solver.Play;
 /// <summary>One stroke on the floor: its points (x, z) in world units, in drawing order.</summary>
 public sealed record Stroke(IReadOnlyList<Vector2> Points)
 {
+    /// <summary>Seconds to wait once drawing is possible before drawing it (a walker settling where it stopped).</summary>
+    public float Wait { get; init; }
+
     /// <summary>The points as a script writes them, e.g. [[-1, 0.5], [2, 3]].</summary>
     public string ToJson()
     {

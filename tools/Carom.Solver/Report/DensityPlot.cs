@@ -4,10 +4,11 @@ using System.Collections.Generic;
 namespace Carom.Solver.Report;
 
 /// <summary>
-/// A small chart of the default play order: density (blue, 0 at the bottom to 1 at the top) joined level by level,
+/// A small chart of the default play order: density (blue, 0 at the bottom to a quarter at the top, or higher when a
+/// stage's density is) joined level by level,
 /// each level's par as an orange bar rising from the bottom (ten pixels a shot), a red cross where no solution was
 /// found; a dark line follows the running median of density over nine levels, the trend a player feels. Grey lines
-/// mark densities of a quarter and every tenth level.
+/// mark every twentieth of density and every tenth level.
 /// </summary>
 public static class DensityPlot
 {
@@ -29,11 +30,21 @@ public static class DensityPlot
         }
 
         int X(int level) => Left + (int)Math.Round((level - 1) * (Width - Left - Right - 1) / (double)Math.Max(1, maxLevel - 1));
-        int Y(double density) => Top + (int)Math.Round((1.0 - Math.Clamp(density, 0.0, 1.0)) * (Height - Top - Bottom - 1));
-
-        for (var q = 0; q <= 4; q++)
+        // Densities of good stages lie well under a quarter; the scale grows by twentieths only when one does not.
+        var highest = 0.25;
+        foreach (var l in levels)
         {
-            Line(px, Left, Y(q / 4.0), Width - Right, Y(q / 4.0), q == 0 ? (120, 120, 120) : (225, 225, 225));
+            if (l.Density is { } d)
+            {
+                highest = Math.Max(highest, Math.Ceiling(Math.Min(d, 1.0) * 20) / 20);
+            }
+        }
+
+        int Y(double density) => Top + (int)Math.Round((1.0 - (Math.Clamp(density, 0.0, highest) / highest)) * (Height - Top - Bottom - 1));
+
+        for (var q = 0; q * 0.05 <= highest + 1e-9; q++)
+        {
+            Line(px, Left, Y(q * 0.05), Width - Right, Y(q * 0.05), q == 0 ? (120, 120, 120) : (225, 225, 225));
         }
 
         for (var level = 10; level <= maxLevel; level += 10)

@@ -283,6 +283,23 @@ public sealed class StageSearch
             }
         }
 
+        // Where something walks, the same strokes with a pause before each later one: the walker a wall stopped
+        // settles where it stands, so a shot that only grazed it at one frame phase meets it at all of them.
+        if (stage.Walks.Count > 0)
+        {
+            var plain = candidates.Count;
+            foreach (var wait in new[] { 0.3f, 0.6f })
+            {
+                for (var k = 0; k < plain; k++)
+                {
+                    if (candidates[k].Count > 1)
+                    {
+                        candidates.Add([candidates[k][0], .. candidates[k].Skip(1).Select(x => x with { Wait = wait })]);
+                    }
+                }
+            }
+        }
+
         // The proof: the script replayed the way --stage --script plays it, loading screen and all.
         // It must also clear when started straight in the game scene, as the tests replay it: a script that needs
         // one frame phase against the physics steps (a walker's timing, a box's slide) is no proof.

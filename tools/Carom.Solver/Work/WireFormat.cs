@@ -32,6 +32,12 @@ public static class WireFormat
                         w.WriteEndArray();
                     }
 
+                    // A pause before the stroke follows its points as a bare number.
+                    if (stroke.Wait > 0f)
+                    {
+                        w.WriteNumberValue(stroke.Wait);
+                    }
+
                     w.WriteEndArray();
                 }
 
@@ -56,12 +62,19 @@ public static class WireFormat
             foreach (var stroke in play.EnumerateArray())
             {
                 var points = new List<Vector2>();
+                var wait = 0f;
                 foreach (var p in stroke.EnumerateArray())
                 {
+                    if (p.ValueKind == JsonValueKind.Number)
+                    {
+                        wait = p.GetSingle();
+                        continue;
+                    }
+
                     points.Add(new Vector2(p[0].GetSingle(), p[1].GetSingle()));
                 }
 
-                strokes.Add(new Stroke(points));
+                strokes.Add(new Stroke(points) { Wait = wait });
             }
 
             plays.Add(strokes);
