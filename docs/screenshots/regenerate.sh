@@ -16,12 +16,15 @@ shoot() {
     script=$2
     rm -rf "$data"/*
     (cd "$here" && xvfb-run -a -s "-screen 0 1280x1400x24" "$game" --data-dir "$data" \
-        --stage "$root/content/stages/$stage" --script "$here/scripts/$script")
+        --stage "$stage" --script "$here/scripts/$script")
 }
 
-shoot stage-01.json level.json
-shoot stage-01.json failure.json
-shoot stage-01.json collection.json
-shoot stage-04.json blast.json
-shoot stage-02.json hint.json
+# The scripts' strokes were drawn for the stages frozen beside the tests (the catalogue's own change with design);
+# the hint picture is of a teaching stage of the catalogue.
+fixtures="$root/tests/Carom.Desktop.Tests/Fixtures/stages"
+shoot "$fixtures/three-kills.json" level.json
+shoot "$fixtures/three-kills.json" failure.json
+shoot "$fixtures/three-kills.json" collection.json
+shoot "$fixtures/bomb.json" blast.json
+shoot "$root/content/stages/stage-02.json" hint.json
 echo "Screenshots written to $here"
