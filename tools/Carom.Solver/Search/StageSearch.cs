@@ -283,36 +283,64 @@ public sealed class StageSearch
             }
         }
 
-        // Where something walks, the same strokes with a pause before each later one: the walker a wall stopped
-        // settles where it stands, so a shot that only grazed it at one frame phase meets it at all of them.
-        if (stage.Walks.Count > 0)
+        // Where something walks and no candidate holds, the same strokes with a pause before each later one: the
+        // walker a wall stopped settles where it stands, so a shot that only grazed it at one frame phase meets it at all.
+        var proven = Proven(candidates, run);
+        if (proven is null && stage.Walks.Count > 0)
         {
-            var plain = candidates.Count;
-            foreach (var wait in new[] { 0.3f, 0.6f })
-            {
-                for (var k = 0; k < plain; k++)
-                {
-                    if (candidates[k].Count > 1)
-                    {
-                        candidates.Add([candidates[k][0], .. candidates[k].Skip(1).Select(x => x with { Wait = wait })]);
-                    }
-                }
-            }
+            proven = Proven(Paused(candidates), run);
         }
 
-        // The proof: the script replayed the way --stage --script plays it, loading screen and all.
-        // It must also clear when started straight in the game scene, as the tests replay it: a script that needs
-        // one frame phase against the physics steps (a walker's timing, a box's slide) is no proof.
+        if (proven is not null)
+        {
+            return new StageReport(name, stage.Id, stage.Name, stage.Budget, true, par, density, firstCount, groups.Count, wins.Count, proven, true, 0, null);
+        }
+
+        return new StageReport(name, stage.Id, stage.Name, stage.Budget, true, par, density, firstCount, groups.Count, wins.Count, candidates[0], false, 0, "no winning script cleared the stage when replayed from the start, both through the loading screen and straight in the game scene");
+    }
+
+    /// <summary>
+    /// The first candidate whose script clears both replayed the way --stage --script plays it, loading screen and
+    /// all, and started straight in the game scene, as the tests replay it: a script that needs one frame phase
+    /// against the physics steps (a walker's timing, a box's slide) is no proof. Null when none does.
+    /// </summary>
+    private static IReadOnlyList<Stroke>? Proven(
+        List<IReadOnlyList<Stroke>> candidates,
+        Func<IReadOnlyList<IReadOnlyList<Stroke>>, PlayMode, IReadOnlyList<PlayResult>> run)
+    {
+        if (candidates.Count == 0)
+        {
+            return null;
+        }
+
         var replays = run(candidates, PlayMode.Replay);
         var direct = run(candidates, PlayMode.Direct);
         for (var i = 0; i < candidates.Count; i++)
         {
             if (replays[i].Cleared && direct[i].Cleared)
             {
-                return new StageReport(name, stage.Id, stage.Name, stage.Budget, true, par, density, firstCount, groups.Count, wins.Count, candidates[i], true, 0, null);
+                return candidates[i];
             }
         }
 
-        return new StageReport(name, stage.Id, stage.Name, stage.Budget, true, par, density, firstCount, groups.Count, wins.Count, candidates[0], false, 0, "no winning script cleared the stage when replayed from the start, both through the loading screen and straight in the game scene");
+        return null;
+    }
+
+    /// <summary>Each candidate of more than one shot with a pause of 0.3 s, then of 0.6 s, before every later stroke.</summary>
+    private static List<IReadOnlyList<Stroke>> Paused(List<IReadOnlyList<Stroke>> candidates)
+    {
+        var paused = new List<IReadOnlyList<Stroke>>();
+        foreach (var wait in new[] { 0.3f, 0.6f })
+        {
+            foreach (var c in candidates)
+            {
+                if (c.Count > 1)
+                {
+                    paused.Add([c[0], .. c.Skip(1).Select(x => x with { Wait = wait })]);
+                }
+            }
+        }
+
+        return paused;
     }
 }
