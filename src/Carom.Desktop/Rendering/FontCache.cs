@@ -76,12 +76,6 @@ internal sealed unsafe class FontCache : IDisposable
         _font = Raylib.GetFontDefault();
     }
 
-    /// <summary>True when text is drawn from the bundled font's distance field (false: raylib's built-in font).</summary>
-    public bool IsBundledFont => _distanceField;
-
-    /// <summary>The one font every size is drawn from.</summary>
-    public Font Font => _font;
-
     /// <summary>The width and line height of a run of text at a pixel size.</summary>
     public Vector2 Measure(ReadOnlySpan<char> text, float pixelSize)
     {

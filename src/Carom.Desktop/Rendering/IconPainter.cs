@@ -33,7 +33,7 @@ internal static class IconPainter
             return null;
         }
 
-        var bare = name.StartsWith(Prefix, StringComparison.Ordinal) ? name[Prefix.Length..] : null;
+        var bare = name[Prefix.Length..];
         Action<Vector2, Canvas>? icon = bare switch
         {
             "enemy" => Enemy,

@@ -44,7 +44,7 @@ internal sealed class SpriteCache : IDisposable
             return FromPixels(made.Rgba, made.Width, made.Height);
         }
 
-        if (name.StartsWith(IconPainter.Prefix, StringComparison.Ordinal))
+        if (IconPainter.Knows(name))
         {
             if (IconPainter.Paint(name, IconSize) is not { } pixels)
             {
