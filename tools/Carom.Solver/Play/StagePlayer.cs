@@ -349,7 +349,6 @@ public sealed class StagePlayer
         return timings.Describe(repeats, total.Elapsed.TotalMilliseconds);
     }
 
-    /// <summary>The frame at whose end the loading screen hands over to the game scene (the same in every run).</summary>
     /// <summary>
     /// The game's outside services, as a headless run has them: a play is the real game, so it must not warn that
     /// they are missing. Their files go to one scratch folder per process; reminders are never delivered.
@@ -378,6 +377,7 @@ public sealed class StagePlayer
         return path;
     });
 
+    /// <summary>The frame at whose end the loading screen hands over to the game scene (the same in every run).</summary>
     private static long GameSceneFrame()
     {
         if (s_gameSceneFrame >= 0)
