@@ -4,7 +4,6 @@ using System.Text.Json;
 using Carom.Game.Content.Stages;
 using Carom.Game.Content.Stages.Json;
 using Carom.Platform.Rendering;
-using Carom.Platform.Storage;
 
 namespace Carom.Game.Content.Skins;
 
@@ -27,12 +26,7 @@ public static class SkinFileReader
     /// <summary>The largest skins file read; the shipped one is a few kilobytes.</summary>
     public const long MaxBytes = 1024 * 1024;
 
-    private static readonly JsonDocumentOptions DocumentOptions = new()
-    {
-        CommentHandling = JsonCommentHandling.Skip,
-        AllowTrailingCommas = true,
-        MaxDepth = 32,
-    };
+    private const string FallbackNote = "; only the first skin is offered";
 
     private static readonly Dictionary<string, SkinExtra> ExtraNames = new()
     {
@@ -53,33 +47,16 @@ public static class SkinFileReader
     /// <summary>Loads the skins file of a content folder; a missing or unreadable file gives the fallback with its error.</summary>
     public static SkinCatalogue Load(string contentDirectory)
     {
-        var text = RegularFile.TryReadText(Path.Combine(contentDirectory, FileName), MaxBytes, out var why);
-        if (text is null)
-        {
-            return WithErrors(SkinCatalogue.Fallback, [new ContentError(FileName, string.Empty, $"cannot be read: {why}; only the first skin is offered")]);
-        }
-
-        return Parse(text, FileName);
+        var errors = new ContentErrors(FileName);
+        var text = ContentFile.Read(Path.Combine(contentDirectory, FileName), MaxBytes, errors, FallbackNote);
+        return text is null ? WithErrors(SkinCatalogue.Fallback, errors.List) : Parse(text, FileName);
     }
 
     public static SkinCatalogue Parse(string json, string displayName)
     {
         var errors = new ContentErrors(displayName);
-        JsonDocument document;
-        try
+        if (ContentFile.Parse(json, errors, FallbackNote) is not { } document)
         {
-            document = JsonDocument.Parse(json, DocumentOptions);
-        }
-        catch (JsonException e)
-        {
-            errors.Add(string.Empty, $"is not valid JSON: {JsonText.Short(e.Message)}; only the first skin is offered");
-            return WithErrors(SkinCatalogue.Fallback, errors.List);
-        }
-
-        if (JsonText.FindUnreadableText(document.RootElement) is { } where)
-        {
-            document.Dispose();
-            errors.Add(where, JsonText.UnreadableTextMessage + "; only the first skin is offered");
             return WithErrors(SkinCatalogue.Fallback, errors.List);
         }
 

@@ -19,20 +19,26 @@ public static class ContentFile
         MaxDepth = 32,
     };
 
-    /// <summary>The file's text, or null with the reason added to <paramref name="errors"/>.</summary>
-    public static string? Read(string path, long maxBytes, ContentErrors errors)
+    /// <summary>
+    /// The file's text, or null with the reason added to <paramref name="errors"/>, followed by
+    /// <paramref name="consequence"/> (what the game does instead) when given.
+    /// </summary>
+    public static string? Read(string path, long maxBytes, ContentErrors errors, string consequence = "")
     {
         var text = RegularFile.TryReadText(path, maxBytes, out var why);
         if (text is null)
         {
-            errors.Add(string.Empty, $"cannot be read: {why}");
+            errors.Add(string.Empty, $"cannot be read: {why}{consequence}");
         }
 
         return text;
     }
 
-    /// <summary>The parsed document (the caller disposes it), or null with the reason added to <paramref name="errors"/>.</summary>
-    public static JsonDocument? Parse(string json, ContentErrors errors)
+    /// <summary>
+    /// The parsed document (the caller disposes it), or null with the reason added to <paramref name="errors"/>,
+    /// followed by <paramref name="consequence"/> when given.
+    /// </summary>
+    public static JsonDocument? Parse(string json, ContentErrors errors, string consequence = "")
     {
         JsonDocument document;
         try
@@ -41,14 +47,14 @@ public static class ContentFile
         }
         catch (JsonException e)
         {
-            errors.Add(string.Empty, $"is not valid JSON: {JsonText.Short(e.Message)}");
+            errors.Add(string.Empty, $"is not valid JSON: {JsonText.Short(e.Message)}{consequence}");
             return null;
         }
 
         if (JsonText.FindUnreadableText(document.RootElement) is { } where)
         {
             document.Dispose();
-            errors.Add(where, JsonText.UnreadableTextMessage);
+            errors.Add(where, JsonText.UnreadableTextMessage + consequence);
             return null;
         }
 
