@@ -31,21 +31,29 @@ public static class SolutionReader
             return [];
         }
 
+        // Opened like every content file: a regular file of a bounded size, comments and trailing commas allowed.
+        var errors = new ContentErrors(Path.GetFileName(path));
+        var text = ContentFile.Read(path, MaxBytes, errors);
+        using var document = text is null ? null : ContentFile.Parse(text, errors);
+        if (document is null)
+        {
+            return Unreadable(path, errors.List[0].Message);
+        }
+
         try
         {
-            if (new FileInfo(path).Length > MaxBytes)
-            {
-                throw new InvalidDataException("the file is too large for a solution");
-            }
-
-            using var document = JsonDocument.Parse(File.ReadAllBytes(path), new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
             return Strokes(document.RootElement);
         }
-        catch (System.Exception e) when (e is JsonException or InvalidDataException or IOException or System.UnauthorizedAccessException or System.InvalidOperationException or System.FormatException or System.IndexOutOfRangeException)
+        catch (System.Exception e) when (e is InvalidDataException or System.InvalidOperationException or System.FormatException or System.IndexOutOfRangeException)
         {
-            Log.Warning($"The solution {Path.GetFileName(path)} cannot be read ({e.Message}); its stage has no hints.");
-            return [];
+            return Unreadable(path, e.Message);
         }
+    }
+
+    private static List<IReadOnlyList<Vector2>> Unreadable(string path, string why)
+    {
+        Log.Warning($"The solution {Path.GetFileName(path)} cannot be read ({why}); its stage has no hints.");
+        return [];
     }
 
     private static List<IReadOnlyList<Vector2>> Strokes(JsonElement root)
