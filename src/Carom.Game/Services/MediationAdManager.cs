@@ -137,13 +137,12 @@ public sealed class MediationAdManager : IAdManager<MediationAdManager>
     protected override void _ShowInterstitial() => Sdk?.ShowInterstitial(InterstitialAdUnitId ?? string.Empty);
 
     protected override void _InitializeInterstitialAds()
-        => OnSdk(sdk =>
-        {
-            Subscribe(h => sdk.InterstitialLoaded += h, h => sdk.InterstitialLoaded -= h, (string id) => OnInterstitialLoadedEvent(id, null));
-            Subscribe(h => sdk.InterstitialLoadFailed += h, h => sdk.InterstitialLoadFailed -= h, (string id, int code) => OnInterstitialFailedEvent(id, code));
-            Subscribe(h => sdk.InterstitialDisplayFailed += h, h => sdk.InterstitialDisplayFailed -= h, (string id, int code) => OnInterstitialFailedToDisplayEvent(id, code));
-            Subscribe(h => sdk.InterstitialHidden += h, h => sdk.InterstitialHidden -= h, (string id) => OnInterstitialDismissedEvent(id, null));
-        });
+    {
+        AddOnInterstitialLoadedEventListener(OnInterstitialLoadedEvent);
+        AddOnInterstitialFailedEventListener(OnInterstitialFailedEvent);
+        AddOnInterstitialFailedToDisplayEventListener(OnInterstitialFailedToDisplayEvent);
+        AddOnInterstitialDismissedEventListener(OnInterstitialDismissedEvent);
+    }
 
     protected override void _LoadInterstitial() => Sdk?.LoadInterstitial(InterstitialAdUnitId ?? string.Empty);
 
