@@ -75,22 +75,18 @@ public sealed class GameContent
 
         var single = CatalogueLoader.Single(full, bullets);
         Report(single.Errors);
-        var entries = new List<CatalogueEntry>();
-        foreach (var entry in single.Entries)
-        {
-            entries.Add(entry with { Solution = SolutionReader.Read(SolutionReader.PathFor(full)) });
-        }
-
+        // The single entry names its file alone, so its folder is the base its solution is found from.
+        var entries = WithSolutions(single.Entries, Path.GetDirectoryName(full) ?? ".");
         return new GameContent(entries, isDebug: true, debugLevel: options.Level, skins: skins);
     }
 
-    /// <summary>The entries with the recorded solution of each stage, for the hint button.</summary>
-    private static List<CatalogueEntry> WithSolutions(IReadOnlyList<CatalogueEntry> entries, string contentDirectory)
+    /// <summary>The entries with the recorded solution of each stage, for the hint button; files are relative to <paramref name="baseDirectory"/>.</summary>
+    private static List<CatalogueEntry> WithSolutions(IReadOnlyList<CatalogueEntry> entries, string baseDirectory)
     {
         var list = new List<CatalogueEntry>();
         foreach (var entry in entries)
         {
-            list.Add(entry with { Solution = SolutionReader.Read(SolutionReader.PathFor(Path.Combine(contentDirectory, entry.File))) });
+            list.Add(entry with { Solution = SolutionReader.Read(SolutionReader.PathFor(Path.Combine(baseDirectory, entry.File))) });
         }
 
         return list;
