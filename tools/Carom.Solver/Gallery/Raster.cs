@@ -183,6 +183,35 @@ public sealed class Raster
         return true;
     }
 
+    /// <summary>A one-pixel line between two pixels, both ends drawn.</summary>
+    public void PixelLine(int x0, int y0, int x1, int y1, (byte R, byte G, byte B) c)
+    {
+        int dx = Math.Abs(x1 - x0), sx = x0 < x1 ? 1 : -1;
+        int dy = -Math.Abs(y1 - y0), sy = y0 < y1 ? 1 : -1;
+        var err = dx + dy;
+        while (true)
+        {
+            Set(x0, y0, c);
+            if (x0 == x1 && y0 == y1)
+            {
+                return;
+            }
+
+            var e2 = 2 * err;
+            if (e2 >= dy)
+            {
+                err += dy;
+                x0 += sx;
+            }
+
+            if (e2 <= dx)
+            {
+                err += dx;
+                y0 += sy;
+            }
+        }
+    }
+
     private void Set(int x, int y, (byte R, byte G, byte B) c)
     {
         if (x < 0 || y < 0 || x >= Width || y >= Height)

@@ -1,5 +1,6 @@
 using System;
 using System.Collections.Generic;
+using Carom.Solver.Gallery;
 
 namespace Carom.Solver.Report;
 
@@ -18,11 +19,12 @@ public static class DensityPlot
     private const int Right = 12;
     private const int Top = 12;
     private const int Bottom = 20;
+    private static readonly (byte, byte, byte) Axis = (120, 120, 120);
+    private static readonly (byte, byte, byte) Grid = (225, 225, 225);
 
     public static void Write(string path, IReadOnlyList<(int Level, double? Density, int Par, bool Clearable)> levels)
     {
-        var px = new byte[Width * Height * 3];
-        Fill(px, 0, 0, Width, Height, (255, 255, 255));
+        var plot = new Raster(Width, Height, (255, 255, 255));
         var maxLevel = 1;
         foreach (var l in levels)
         {
@@ -44,28 +46,28 @@ public static class DensityPlot
 
         for (var q = 0; q * 0.05 <= highest + 1e-9; q++)
         {
-            Line(px, Left, Y(q * 0.05), Width - Right, Y(q * 0.05), q == 0 ? (120, 120, 120) : (225, 225, 225));
+            plot.PixelLine(Left, Y(q * 0.05), Width - Right, Y(q * 0.05), q == 0 ? Axis : Grid);
         }
 
         for (var level = 10; level <= maxLevel; level += 10)
         {
-            Line(px, X(level), Top, X(level), Y(0), (225, 225, 225));
+            plot.PixelLine(X(level), Top, X(level), Y(0), (225, 225, 225));
         }
 
-        Line(px, Left, Top, Left, Y(0), (120, 120, 120));
+        plot.PixelLine(Left, Top, Left, Y(0), (120, 120, 120));
         (int X, int Y)? previous = null;
         foreach (var l in levels)
         {
             var x = X(l.Level);
             if (l.Par > 0)
             {
-                Fill(px, x - 1, Y(0) - (l.Par * 10), 3, l.Par * 10, (245, 170, 80));
+                plot.FillRect(x - 1, Y(0) - (l.Par * 10), 3, l.Par * 10, (245, 170, 80));
             }
 
             if (!l.Clearable)
             {
-                Line(px, x - 4, Y(0) - 4, x + 4, Y(0) + 4, (220, 40, 40));
-                Line(px, x - 4, Y(0) + 4, x + 4, Y(0) - 4, (220, 40, 40));
+                plot.PixelLine(x - 4, Y(0) - 4, x + 4, Y(0) + 4, (220, 40, 40));
+                plot.PixelLine(x - 4, Y(0) + 4, x + 4, Y(0) - 4, (220, 40, 40));
             }
 
             if (l.Density is not { } d)
@@ -77,10 +79,10 @@ public static class DensityPlot
             var y = Y(d);
             if (previous is { } p)
             {
-                Line(px, p.X, p.Y, x, y, (110, 150, 230));
+                plot.PixelLine(p.X, p.Y, x, y, (110, 150, 230));
             }
 
-            Fill(px, x - 2, y - 2, 5, 5, (30, 80, 200));
+            plot.FillRect(x - 2, y - 2, 5, 5, (30, 80, 200));
             previous = (x, y);
         }
 
@@ -90,14 +92,14 @@ public static class DensityPlot
             var at = (X: X(level), Y: Y(median));
             if (last is { } q)
             {
-                Line(px, q.X, q.Y - 1, at.X, at.Y - 1, (20, 40, 120));
-                Line(px, q.X, q.Y, at.X, at.Y, (20, 40, 120));
+                plot.PixelLine(q.X, q.Y - 1, at.X, at.Y - 1, (20, 40, 120));
+                plot.PixelLine(q.X, q.Y, at.X, at.Y, (20, 40, 120));
             }
 
             last = at;
         }
 
-        PngWriter.Write(path, Width, Height, px);
+        PngWriter.Write(path, Width, Height, plot.Pixels);
     }
 
     /// <summary>Each level's median density over the <paramref name="window"/> levels centred on it (fewer at the ends).</summary>
@@ -125,57 +127,5 @@ public static class DensityPlot
         }
 
         return result;
-    }
-
-    private static void Fill(byte[] px, int x0, int y0, int w, int h, (int R, int G, int B) c)
-    {
-        for (var y = Math.Max(0, y0); y < Math.Min(Height, y0 + h); y++)
-        {
-            for (var x = Math.Max(0, x0); x < Math.Min(Width, x0 + w); x++)
-            {
-                Set(px, x, y, c);
-            }
-        }
-    }
-
-    private static void Line(byte[] px, int x0, int y0, int x1, int y1, (int R, int G, int B) c)
-    {
-        int dx = Math.Abs(x1 - x0), sx = x0 < x1 ? 1 : -1;
-        int dy = -Math.Abs(y1 - y0), sy = y0 < y1 ? 1 : -1;
-        var err = dx + dy;
-        while (true)
-        {
-            Set(px, x0, y0, c);
-            if (x0 == x1 && y0 == y1)
-            {
-                return;
-            }
-
-            var e2 = 2 * err;
-            if (e2 >= dy)
-            {
-                err += dy;
-                x0 += sx;
-            }
-
-            if (e2 <= dx)
-            {
-                err += dx;
-                y0 += sy;
-            }
-        }
-    }
-
-    private static void Set(byte[] px, int x, int y, (int R, int G, int B) c)
-    {
-        if (x < 0 || y < 0 || x >= Width || y >= Height)
-        {
-            return;
-        }
-
-        var i = ((y * Width) + x) * 3;
-        px[i] = (byte)c.R;
-        px[i + 1] = (byte)c.G;
-        px[i + 2] = (byte)c.B;
     }
 }
