@@ -14,7 +14,6 @@ internal sealed class ObjectLifecycle
     private readonly RoutineScheduler _routines;
     private readonly InvokeScheduler _invokes;
     private readonly List<GameObject> _objects = new();
-    private readonly List<Behaviour> _behaviours = new();
 
     // One list per frame hook, of the behaviours whose type overrides it, in creation order: a frame visits only
     // those, however many behaviours the scene holds.
@@ -22,6 +21,7 @@ internal sealed class ObjectLifecycle
     private readonly List<Behaviour> _updates = new();
     private readonly List<Behaviour> _lateUpdates = new();
     private readonly List<Behaviour> _pauseListeners = new();
+    private static readonly BehaviourHooks[] FrameHooks = [BehaviourHooks.FixedUpdate, BehaviourHooks.Update, BehaviourHooks.LateUpdate, BehaviourHooks.OnApplicationPause];
     private readonly List<GameObject> _pendingRenewals = new();
     private int _hookPasses;
     private readonly List<Behaviour> _startQueue = new();
@@ -38,9 +38,6 @@ internal sealed class ObjectLifecycle
 
     /// <summary>Every object in creation order, destroyed ones included until the end of the frame.</summary>
     public IReadOnlyList<GameObject> Objects => _objects;
-
-    /// <summary>Every behaviour in creation order, destroyed ones included until the end of the frame.</summary>
-    public List<Behaviour> Behaviours => _behaviours;
 
     /// <summary>Every component in creation order, destroyed ones included until the end of the frame.</summary>
     public List<Component> Components { get; } = new();
@@ -137,8 +134,14 @@ internal sealed class ObjectLifecycle
             return;
         }
 
-        _behaviours.Add(b);
-        AddToHookLists(b);
+        foreach (var hook in FrameHooks)
+        {
+            if ((b.hooks & hook) != 0)
+            {
+                WithHook(hook).Add(b);
+            }
+        }
+
         if (c.gameObject.awakened && c.gameObject.activeInHierarchy)
         {
             AwakeBehaviour(b);
@@ -277,11 +280,10 @@ internal sealed class ObjectLifecycle
         _hasDestroyedSinceCompact = false;
         _objects.RemoveAll(static o => o.destroyed);
         Components.RemoveAll(static c => c.destroyed);
-        _behaviours.RemoveAll(static b => b.destroyed);
-        _fixedUpdates.RemoveAll(static b => b.destroyed);
-        _updates.RemoveAll(static b => b.destroyed);
-        _lateUpdates.RemoveAll(static b => b.destroyed);
-        _pauseListeners.RemoveAll(static b => b.destroyed);
+        foreach (var hook in FrameHooks)
+        {
+            WithHook(hook).RemoveAll(static b => b.destroyed);
+        }
     }
 
     /// <summary>Destroys every root object with its children, at once (engine disposal).</summary>
@@ -293,29 +295,6 @@ internal sealed class ObjectLifecycle
             {
                 DestroyObject(go);
             }
-        }
-    }
-
-    private void AddToHookLists(Behaviour b)
-    {
-        if ((b.hooks & BehaviourHooks.FixedUpdate) != 0)
-        {
-            _fixedUpdates.Add(b);
-        }
-
-        if ((b.hooks & BehaviourHooks.Update) != 0)
-        {
-            _updates.Add(b);
-        }
-
-        if ((b.hooks & BehaviourHooks.LateUpdate) != 0)
-        {
-            _lateUpdates.Add(b);
-        }
-
-        if ((b.hooks & BehaviourHooks.OnApplicationPause) != 0)
-        {
-            _pauseListeners.Add(b);
         }
     }
 
@@ -351,25 +330,12 @@ internal sealed class ObjectLifecycle
             MoveLast(Components, c);
             if (c is Behaviour b)
             {
-                MoveLast(_behaviours, b);
-                if ((b.hooks & BehaviourHooks.FixedUpdate) != 0)
+                foreach (var hook in FrameHooks)
                 {
-                    MoveLast(_fixedUpdates, b);
-                }
-
-                if ((b.hooks & BehaviourHooks.Update) != 0)
-                {
-                    MoveLast(_updates, b);
-                }
-
-                if ((b.hooks & BehaviourHooks.LateUpdate) != 0)
-                {
-                    MoveLast(_lateUpdates, b);
-                }
-
-                if ((b.hooks & BehaviourHooks.OnApplicationPause) != 0)
-                {
-                    MoveLast(_pauseListeners, b);
+                    if ((b.hooks & hook) != 0)
+                    {
+                        MoveLast(WithHook(hook), b);
+                    }
                 }
             }
         }
