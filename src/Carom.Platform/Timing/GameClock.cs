@@ -16,8 +16,17 @@ public sealed class GameClock
 
     public bool InFixedStep { get; internal set; }
 
-    /// <summary>How fast game time runs against frame time: 1 normally, 0 while a pause menu holds the game still.</summary>
-    public float TimeScale { get; set; } = 1f;
+    /// <summary>
+    /// How fast game time runs against frame time: 1 normally, 0 while a pause menu holds the game still. Game time
+    /// never runs backwards: a negative or NaN scale is taken as 0.
+    /// </summary>
+    public float TimeScale
+    {
+        get => _timeScale;
+        set => _timeScale = value < 0f || float.IsNaN(value) ? 0f : value;
+    }
+
+    private float _timeScale = 1f;
 
     /// <summary>Seconds of frame time since the engine started, counted whatever the time scale (scripts wait in these).</summary>
     public double UnscaledTime { get; internal set; }

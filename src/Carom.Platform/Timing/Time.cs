@@ -21,7 +21,7 @@ public static class Time
     public static float timeScale
     {
         get => Clock.TimeScale;
-        set => Clock.TimeScale = value < 0f || float.IsNaN(value) ? 0f : value;
+        set => Clock.TimeScale = value;
     }
 
     public static float unscaledTime => (float)Clock.UnscaledTime;
