@@ -15,11 +15,14 @@ public sealed class ScreenInfo
     public float UiScale
     {
         get => _uiScale;
-        set => _uiScale = float.IsNaN(value) ? 1f : System.Math.Clamp(value, MinUiScale, MaxUiScale);
+        set => _uiScale = ClampUiScale(value);
     }
 
     public const float MinUiScale = 0.75f;
     public const float MaxUiScale = 1.5f;
+
+    /// <summary>A UI scale brought into its range; NaN is the default, 1.</summary>
+    public static float ClampUiScale(float value) => float.IsNaN(value) ? 1f : System.Math.Clamp(value, MinUiScale, MaxUiScale);
 
     private float _uiScale = 1f;
 }

@@ -33,6 +33,6 @@ public sealed record PlayerSettings
     public PlayerSettings Normalized() => this with
     {
         Volume = float.IsNaN(Volume) ? Defaults.Volume : Math.Clamp(Volume, 0f, 1f),
-        UiScale = float.IsNaN(UiScale) ? 1f : Math.Clamp(UiScale, MinUiScale, MaxUiScale),
+        UiScale = Scenes.ScreenInfo.ClampUiScale(UiScale),
     };
 }
