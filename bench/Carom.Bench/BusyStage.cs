@@ -1,7 +1,9 @@
 using System;
 using System.Collections.Generic;
 using System.Numerics;
+using Carom.Game;
 using Carom.Game.Aim;
+using Carom.Game.Content;
 using Carom.Game.Content.Scenes;
 using Carom.Game.Content.Stages;
 using Carom.Game.Flow;

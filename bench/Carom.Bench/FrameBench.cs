@@ -2,8 +2,8 @@ using System;
 using System.Diagnostics;
 using System.Globalization;
 using System.IO;
-using Carom.Game.Content.Scenes;
-using Carom.Game.Content.Stages;
+using Carom.Game;
+using Carom.Game.Content;
 using Carom.Platform;
 using Carom.Platform.Logging;
 

@@ -1,8 +1,8 @@
 using System;
 using System.Collections.Generic;
 using System.IO;
-using Carom.Game.Content.Scenes;
-using Carom.Game.Content.Stages;
+using Carom.Game;
+using Carom.Game.Content;
 using Carom.Game.Scripting;
 using Carom.Platform;
 using Carom.Platform.Logging;

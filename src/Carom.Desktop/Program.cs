@@ -1,8 +1,8 @@
 using System;
 using Carom.Desktop.CommandLine;
 using Carom.Desktop.Hosting;
-using Carom.Game.Content.Scenes;
-using Carom.Game.Content.Stages;
+using Carom.Game;
+using Carom.Game.Content;
 
 namespace Carom.Desktop;
 

@@ -1,7 +1,7 @@
 using System.IO;
 using System.Linq;
 using Carom.Desktop.Tests.Support;
-using Carom.Game.Content.Scenes;
+using Carom.Game;
 
 namespace Carom.Desktop.Tests;
 

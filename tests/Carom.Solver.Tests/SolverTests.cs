@@ -1,8 +1,9 @@
 using System;
 using System.IO;
 using System.Linq;
+using Carom.Game;
+using Carom.Game.Content;
 using Carom.Game.Content.Scenes;
-using Carom.Game.Content.Stages;
 using Carom.Game.Flow;
 using Carom.Game.Scripting;
 using Carom.Platform.Services;

@@ -1,4 +1,5 @@
 using System.Collections.Generic;
+using Carom.Platform;
 
 namespace Carom.Game.Core;
 
@@ -61,6 +62,15 @@ public static class LayerNameNo
     public const string COIN = "Coin";
     public const string BOSS = "Boss";
     public const string PARTICLE = "Particle";
+
+    /// <summary>Gives the engine's physics world every layer's name, so masks can be built from names.</summary>
+    public static void Register(Engine engine)
+    {
+        foreach (var (number, name) in All)
+        {
+            engine.PhysicsWorld.Layers.SetName(number, name);
+        }
+    }
 
     /// <summary>Number and name of every layer, for the engine's name table.</summary>
     public static IReadOnlyList<(int Number, string Name)> All { get; } = new[]

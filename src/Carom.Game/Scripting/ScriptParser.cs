@@ -2,8 +2,7 @@ using System.Collections.Generic;
 using System.IO;
 using System.Numerics;
 using System.Text.Json;
-using Carom.Game.Content.Stages;
-using Carom.Game.Content.Stages.Json;
+using Carom.Game.Content.Json;
 
 namespace Carom.Game.Scripting;
 

@@ -5,8 +5,8 @@ using System.Linq;
 using Carom.Desktop.CommandLine;
 using Carom.Desktop.Hosting;
 using Carom.Desktop.Tests.Support;
-using Carom.Game.Content.Scenes;
-using Carom.Game.Content.Stages;
+using Carom.Game;
+using Carom.Game.Content;
 using Carom.Game.Scripting;
 using Carom.Platform.Services;
 

@@ -2,7 +2,7 @@ using System;
 using Carom.Desktop.CommandLine;
 using Carom.Desktop.Hosting;
 using Carom.Desktop.Tests.Support;
-using Carom.Game.Content.Scenes;
+using Carom.Game;
 using Carom.Game.Scripting;
 using Carom.Platform.Input;
 

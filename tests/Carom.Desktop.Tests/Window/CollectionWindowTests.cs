@@ -1,6 +1,8 @@
 using System;
 using System.Linq;
 using Carom.Desktop.Tests.Support;
+using Carom.Game;
+using Carom.Game.Content.Prefabs;
 using Carom.Game.Content.Scenes;
 using Carom.Game.Economy;
 using Carom.Platform.UI;

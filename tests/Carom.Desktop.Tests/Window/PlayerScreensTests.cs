@@ -4,6 +4,7 @@ using System.IO;
 using System.Linq;
 using System.Numerics;
 using Carom.Desktop.Tests.Support;
+using Carom.Game;
 using Carom.Game.Content.Scenes;
 using Carom.Platform;
 using Carom.Platform.Rendering;

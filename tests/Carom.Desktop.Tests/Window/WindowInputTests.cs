@@ -1,6 +1,7 @@
 using System.IO;
 using System.Numerics;
 using Carom.Desktop.Tests.Support;
+using Carom.Game;
 using Carom.Game.Content.Scenes;
 using Carom.Platform.UI;
 using Carom.TestSupport;

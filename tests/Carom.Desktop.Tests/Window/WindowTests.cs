@@ -1,6 +1,7 @@
 using System;
 using System.Numerics;
 using Carom.Desktop.Tests.Support;
+using Carom.Game;
 using Carom.Game.Content.Prefabs;
 using Carom.Game.Content.Scenes;
 using Carom.Platform.Rendering;

@@ -1,7 +1,6 @@
 using System.Numerics;
 using Carom.Game.Aim;
 using Carom.Game.Content.Prefabs;
-using Carom.Game.Content.Scenes;
 using Carom.Game.Content.Stages;
 using Carom.Platform.Physics;
 using Carom.TestSupport;

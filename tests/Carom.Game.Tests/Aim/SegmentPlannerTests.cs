@@ -2,7 +2,6 @@ using System;
 using System.Collections.Generic;
 using System.Numerics;
 using Carom.Game.Aim;
-using Carom.Game.Content.Scenes;
 using Carom.Game.Core;
 using Carom.Platform.Logging;
 using Carom.Platform.Physics;

@@ -3,7 +3,6 @@ using System.Collections.Generic;
 using System.Linq;
 using System.Numerics;
 using Carom.Game.Aim;
-using Carom.Game.Content.Scenes;
 using Carom.Game.Core;
 using Carom.Platform.Physics;
 using Carom.Platform.Scenes;

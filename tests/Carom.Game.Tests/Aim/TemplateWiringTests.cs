@@ -5,7 +5,6 @@ using Carom.Game.Content.Prefabs;
 using Carom.Game.Content.Scenes;
 using Carom.Game.Content.Stages;
 using Carom.Game.Core;
-using Carom.Game.Flow;
 using Carom.Game.Scripting;
 using Carom.Game.Tests.Content;
 using Carom.Platform.Physics;

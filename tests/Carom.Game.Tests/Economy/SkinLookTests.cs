@@ -1,9 +1,9 @@
 using System.Linq;
+using Carom.Game.Aim;
 using Carom.Game.Content.Prefabs;
 using Carom.Game.Content.Scenes;
 using Carom.Game.Economy;
 using Carom.Game.Enemies;
-using Carom.Game.Flow;
 using Carom.Game.Tests.Aim;
 using Carom.Game.Tests.Support;
 using Carom.Platform.Rendering;

@@ -2,6 +2,7 @@ using System;
 using System.Collections.Generic;
 using System.Linq;
 using System.Numerics;
+using Carom.Game.Content;
 using Carom.Game.Content.Prefabs;
 using Carom.Game.Content.Scenes;
 using Carom.Game.Content.Skins;

@@ -1,6 +1,6 @@
 using System;
 using System.Numerics;
-using Carom.Game.Flow;
+using Carom.Game.Aim;
 using Carom.Platform.Animation;
 using Carom.Platform.Maths;
 

@@ -1,7 +1,6 @@
 using System;
 using System.Collections.Generic;
 using System.Numerics;
-using Carom.Game.Content.Scenes;
 using Carom.Game.Content.Stages;
 using Carom.Game.Core;
 using Carom.Game.Enemies;

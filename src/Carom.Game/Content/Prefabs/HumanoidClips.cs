@@ -1,6 +1,6 @@
 using System;
-using System.Collections.Generic;
 using System.Numerics;
+using Carom.Game.Content.Stages;
 using Carom.Platform.Animation;
 using Carom.Platform.Maths;
 
@@ -12,14 +12,11 @@ namespace Carom.Game.Content.Prefabs;
 /// </summary>
 public static class HumanoidClips
 {
-    public const string Idle = "Idle";
-    public const string Walk = "Walk";
-    public const string Run = "Run";
-    public const string Where = "Where";
-    public const string Dying = "Dying";
-
-    /// <summary>Every state a stage script may name.</summary>
-    public static readonly IReadOnlyList<string> StateNames = [Idle, Walk, Run, Where, Dying];
+    public const string Idle = HumanoidStates.Idle;
+    public const string Walk = HumanoidStates.Walk;
+    public const string Run = HumanoidStates.Run;
+    public const string Where = HumanoidStates.Where;
+    public const string Dying = HumanoidStates.Dying;
 
     private static readonly AnimatorController Shared = Build();
 

@@ -4,7 +4,6 @@ using System.Numerics;
 using Carom.Game.Aim;
 using Carom.Game.Content.Stages;
 using Carom.Game.Core;
-using Carom.Game.Flow;
 using Carom.Platform.Animation;
 using Carom.Platform.Maths;
 using Carom.Platform.Physics;

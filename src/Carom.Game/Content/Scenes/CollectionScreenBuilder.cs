@@ -1,5 +1,6 @@
 using System.Collections.Generic;
 using System.Numerics;
+using Carom.Game.Content.Prefabs;
 using Carom.Game.Content.Skins;
 using Carom.Game.Economy;
 using Carom.Platform.Rendering;

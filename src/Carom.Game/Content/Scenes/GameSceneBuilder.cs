@@ -2,7 +2,6 @@ using System.Collections.Generic;
 using System.Numerics;
 using Carom.Game.Aim;
 using Carom.Game.Content.Prefabs;
-using Carom.Game.Content.Stages;
 using Carom.Game.Core;
 using Carom.Game.Economy;
 using Carom.Game.Enemies;
@@ -31,7 +30,7 @@ public static class GameSceneBuilder
     public static GameScene Build(GameContent content)
     {
         var engine = Engine.Current;
-        GameBootstrap.RegisterLayers(engine);
+        LayerNameNo.Register(engine);
 
         // Only the drawing surface takes pointer events in the 3D scene; poles and bodies do not block a stroke.
         engine.Pointer.Scene.EventMask = LayerMaskNo.DRAWABLE;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Carom.Game.Content.Prefabs;
 using Carom.Game.Flow;
 using Carom.Platform.Rendering;
 using Carom.Platform.Scenes;

@@ -1,5 +1,5 @@
 using System.Collections.Generic;
-using Carom.Game.Content.Stages;
+using Carom.Game.Content.Json;
 
 namespace Carom.Game.Content.Skins;
 

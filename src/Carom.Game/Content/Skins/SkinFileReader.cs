@@ -1,8 +1,7 @@
 using System.Collections.Generic;
 using System.IO;
 using System.Text.Json;
-using Carom.Game.Content.Stages;
-using Carom.Game.Content.Stages.Json;
+using Carom.Game.Content.Json;
 using Carom.Platform.Rendering;
 
 namespace Carom.Game.Content.Skins;

@@ -1,4 +1,5 @@
 using System.Collections.Generic;
+using Carom.Game.Content.Json;
 
 namespace Carom.Game.Content.Stages;
 

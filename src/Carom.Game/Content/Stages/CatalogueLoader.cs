@@ -1,6 +1,6 @@
 using System.Collections.Generic;
 using System.IO;
-using Carom.Game.Content.Stages.Json;
+using Carom.Game.Content.Json;
 
 namespace Carom.Game.Content.Stages;
 

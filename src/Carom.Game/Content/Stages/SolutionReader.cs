@@ -2,6 +2,7 @@ using System.Collections.Generic;
 using System.IO;
 using System.Numerics;
 using System.Text.Json;
+using Carom.Game.Content.Json;
 using Carom.Platform.Logging;
 
 namespace Carom.Game.Content.Stages;

@@ -2,8 +2,7 @@ using System.Collections.Generic;
 using System.IO;
 using System.Numerics;
 using System.Text.Json;
-using Carom.Game.Content.Prefabs;
-using Carom.Game.Content.Stages.Json;
+using Carom.Game.Content.Json;
 
 namespace Carom.Game.Content.Stages;
 
@@ -252,9 +251,9 @@ public static class StageFileReader
             }
 
             var animation = s.String("animation");
-            if (animation.Length > 0 && !System.Linq.Enumerable.Contains(HumanoidClips.StateNames, animation))
+            if (animation.Length > 0 && !System.Linq.Enumerable.Contains(HumanoidStates.All, animation))
             {
-                s.Error("animation", $"names the state \"{JsonObjectReader.Shorten(animation)}\", which the humanoid does not have ({string.Join(", ", HumanoidClips.StateNames)})");
+                s.Error("animation", $"names the state \"{JsonObjectReader.Shorten(animation)}\", which the humanoid does not have ({string.Join(", ", HumanoidStates.All)})");
             }
 
             string? to = null;

@@ -1,7 +1,7 @@
 using System.IO;
 using System.Linq;
+using Carom.Game.Content;
 using Carom.Game.Content.Scenes;
-using Carom.Game.Content.Stages;
 using Carom.Game.Flow;
 using Carom.Game.Scripting;
 using Carom.Game.Tests.Support;

@@ -1,5 +1,6 @@
 using System.IO;
 using System.Linq;
+using Carom.Game.Content;
 using Carom.Game.Content.Scenes;
 using Carom.Game.Content.Stages;
 using Carom.Game.Flow;

@@ -2,6 +2,8 @@ using System;
 using System.Diagnostics;
 using System.IO;
 using System.Linq;
+using Carom.Game.Content;
+using Carom.Game.Content.Json;
 using Carom.Game.Content.Scenes;
 using Carom.Game.Content.Skins;
 using Carom.Game.Content.Stages;

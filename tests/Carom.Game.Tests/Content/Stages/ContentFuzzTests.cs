@@ -4,6 +4,7 @@ using System.IO;
 using System.Linq;
 using System.Text.Json;
 using System.Threading.Tasks;
+using Carom.Game.Content.Json;
 using Carom.Game.Content.Prefabs;
 using Carom.Game.Content.Scenes;
 using Carom.Game.Content.Stages;

@@ -1,5 +1,6 @@
 using System.IO;
 using System.Linq;
+using Carom.Game.Content.Json;
 using Carom.Game.Content.Stages;
 
 namespace Carom.Game.Tests.Content.Stages;

@@ -1,6 +1,6 @@
 using System.Collections.Generic;
 
-namespace Carom.Game.Content.Stages;
+namespace Carom.Game.Content.Json;
 
 /// <summary>What a loader produced: the value when the file is sound, otherwise every error found in it.</summary>
 public sealed class LoadResult<T> where T : class

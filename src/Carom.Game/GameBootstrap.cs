@@ -1,13 +1,17 @@
 using System;
 using System.IO;
-using Carom.Game.Content.Stages;
+using Carom.Game.Content;
+using Carom.Game.Content.Scenes;
 using Carom.Game.Core;
 using Carom.Platform;
 using Carom.Platform.Services;
 
-namespace Carom.Game.Content.Scenes;
+namespace Carom.Game;
 
-/// <summary>Registers the game's scenes with an engine; the executable then loads <see cref="FirstScene"/>.</summary>
+/// <summary>
+/// The game's entry: registers its layers and scenes with an engine, which then loads <see cref="FirstScene"/>.
+/// The executable, the tools and the tests all start the game here.
+/// </summary>
 public static class GameBootstrap
 {
     public const string FirstScene = LoadingSceneBuilder.SceneName;
@@ -27,11 +31,5 @@ public static class GameBootstrap
     }
 
     /// <summary>Gives the engine the game's layer names, so masks can be built from them.</summary>
-    public static void RegisterLayers(Engine engine)
-    {
-        foreach (var (number, name) in LayerNameNo.All)
-        {
-            engine.PhysicsWorld.Layers.SetName(number, name);
-        }
-    }
+    public static void RegisterLayers(Engine engine) => LayerNameNo.Register(engine);
 }

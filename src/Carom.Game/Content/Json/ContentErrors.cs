@@ -1,6 +1,6 @@
 using System.Collections.Generic;
 
-namespace Carom.Game.Content.Stages;
+namespace Carom.Game.Content.Json;
 
 /// <summary>Collects the errors found while reading one content file, so a designer sees all of them at once.</summary>
 public sealed class ContentErrors

@@ -4,7 +4,7 @@ using Carom.Platform.Rendering;
 using Carom.Platform.Scenes;
 using Carom.Platform.UI;
 
-namespace Carom.Game.Content.Scenes;
+namespace Carom.Game.Content.Prefabs;
 
 /// <summary>Small builders for the game's screens, placed in canvas pixels (1080 × 1920) from an anchor point.</summary>
 public static class Ui

@@ -1,11 +1,12 @@
 using System;
 using System.Collections.Generic;
 using System.IO;
-using Carom.Game.Content.Scenes;
+using Carom.Game.Content.Json;
 using Carom.Game.Content.Skins;
+using Carom.Game.Content.Stages;
 using Carom.Platform.Logging;
 
-namespace Carom.Game.Content.Stages;
+namespace Carom.Game.Content;
 
 /// <summary>
 /// What the game scene is built from: the catalogue entries in order, and whether every level plays one

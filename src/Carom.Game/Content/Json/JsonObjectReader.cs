@@ -3,7 +3,7 @@ using System.Globalization;
 using System.Numerics;
 using System.Text.Json;
 
-namespace Carom.Game.Content.Stages.Json;
+namespace Carom.Game.Content.Json;
 
 /// <summary>
 /// Reads the fields of one JSON object by name, reporting missing, mistyped and out-of-range values with their

@@ -1,7 +1,7 @@
 using System.Text.Json;
 using Carom.Platform.Storage;
 
-namespace Carom.Game.Content.Stages;
+namespace Carom.Game.Content.Json;
 
 /// <summary>
 /// How every hand-written JSON file of the game is opened: a regular file of a bounded size (a FIFO or a device

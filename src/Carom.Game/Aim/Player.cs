@@ -1,12 +1,11 @@
 using System;
-using Carom.Game.Aim;
 using Carom.Game.Core;
 using Carom.Platform.Animation;
 using Carom.Platform.Logging;
 using Carom.Platform.Scenes;
 using Carom.Platform.Services;
 
-namespace Carom.Game.Flow;
+namespace Carom.Game.Aim;
 
 /// <summary>A shooter: it never turns; at every shot it plays its firing animation, hides its laser and sends off one bullet.</summary>
 public sealed class Player : Behaviour, IShooter
