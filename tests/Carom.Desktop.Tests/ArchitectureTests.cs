@@ -1,5 +1,7 @@
 using System.Collections.Generic;
 using System.Linq;
+using System.Reflection;
+using System.Text.RegularExpressions;
 using Carom.Game.Core;
 using Carom.Platform;
 using NetArchTest.Rules;
@@ -9,10 +11,23 @@ namespace Carom.Desktop.Tests;
 /// <summary>
 /// Dependencies point one way: Desktop, then Game, then Platform; only Desktop knows Raylib. Inside the game the
 /// folders stand in floors: Core at the bottom, the subsystems above it, Flow above them, Content and Scripting on top.
+/// The game's entry (<c>GameBootstrap</c>, alone in the game's root namespace) stands over Content: no folder below
+/// uses it, and of the game only Scripting may.
+/// Inside Content the sub-folders stand in floors of their own, each using only the floors below it: Json (the JSON
+/// reader and content errors) at the bottom; the readers of stage files (Stages) and of the skins file (Skins) above
+/// it; then the pieces built from what was read (Prefabs) beside the loaded content (GameContent and GameOptions, at
+/// Content's root); the screen builders (Scenes) on top. Two folders of one floor do not use each other.
 /// </summary>
 public sealed class ArchitectureTests
 {
-    private static readonly string[] GameFolders = ["Core", "Aim", "Enemies", "Economy", "Services", "Flow", "Content", "Scripting"];
+    /// <summary>The game's root namespace, where its entry lives; the checks take it alone, not with its folders.</summary>
+    private const string Entry = "Entry";
+
+    private static readonly Assembly Game = typeof(ClearedStageLevel).Assembly;
+
+    private static readonly string[] GameFolders = ["Core", "Aim", "Enemies", "Economy", "Services", "Flow", "Content", "Scripting", Entry];
+
+    private static readonly string[] ContentFolders = ["Content.Json", "Content.Stages", "Content.Skins", "Content.Prefabs", "Content", "Content.Scenes"];
 
     [Theory]
     [InlineData("Platform", "Raylib_cs")]
@@ -60,6 +75,13 @@ public sealed class ArchitectureTests
     [InlineData("Services", "Scripting")]
     [InlineData("Flow", "Content")]
     [InlineData("Flow", "Scripting")]
+    [InlineData("Core", Entry)]
+    [InlineData("Aim", Entry)]
+    [InlineData("Enemies", Entry)]
+    [InlineData("Economy", Entry)]
+    [InlineData("Services", Entry)]
+    [InlineData("Flow", Entry)]
+    [InlineData("Content", Entry)]
     public void A_game_folder_does_not_depend_on_a_folder_above_it(string folder, string above)
     {
         var failing = Dependents(folder, above);
@@ -77,14 +99,33 @@ public sealed class ArchitectureTests
         Assert.True(cycle == null, $"the game folders depend on each other in a circle: {string.Join(" -> ", cycle ?? [])}");
     }
 
-    /// <summary>The types of one game folder that use a type of another.</summary>
-    private static List<string> Dependents(string folder, string other)
+    /// <summary>
+    /// The types of one game folder that use a type of another. A folder is taken with its sub-folders (Content
+    /// with all of its own), unless <paramref name="exact"/>; the entry is always taken alone.
+    /// </summary>
+    private static List<string> Dependents(string folder, string other, bool exact = false)
     {
-        var result = Types.InAssembly(typeof(ClearedStageLevel).Assembly)
-            .That().ResideInNamespace("Carom.Game." + folder)
-            .ShouldNot().HaveDependencyOn("Carom.Game." + other)
-            .GetResult();
+        var from = exact || folder == Entry
+            ? Types.InAssembly(Game).That().ResideInNamespaceMatching(Exactly(folder))
+            : Types.InAssembly(Game).That().ResideInNamespace(NamespaceOf(folder));
+        Assert.True(from.GetTypes().Any(), $"the game has no types in {NamespaceOf(folder)}");
+        // A dependency is matched by the start of a type's full name, so a folder alone is named by its own types.
+        var used = exact || other == Entry ? TypesIn(other) : [NamespaceOf(other)];
+        var result = from.ShouldNot().HaveDependencyOnAny(used).GetResult();
         return result.IsSuccessful ? [] : result.FailingTypeNames.ToList();
+    }
+
+    private static string NamespaceOf(string folder) => folder == Entry ? "Carom.Game" : "Carom.Game." + folder;
+
+    private static string Exactly(string folder) => "^" + Regex.Escape(NamespaceOf(folder)) + "$";
+
+    /// <summary>The full names of the types declared in one folder alone, nested types left to their outer type.</summary>
+    private static string[] TypesIn(string folder)
+    {
+        var names = Types.InAssembly(Game).That().ResideInNamespaceMatching(Exactly(folder)).GetTypes()
+            .Where(t => !t.IsNested).Select(t => t.FullName!).ToArray();
+        Assert.True(names.Length > 0, $"the game has no types in {NamespaceOf(folder)}");
+        return names;
     }
 
     /// <summary>One circle of the graph as the folders along it (first repeated last), or null when there is none.</summary>
@@ -128,6 +169,41 @@ public sealed class ArchitectureTests
         }
 
         return null;
+    }
+
+    [Theory]
+    [InlineData("Content.Json", "Content.Stages")]
+    [InlineData("Content.Json", "Content.Skins")]
+    [InlineData("Content.Json", "Content.Prefabs")]
+    [InlineData("Content.Json", "Content")]
+    [InlineData("Content.Json", "Content.Scenes")]
+    [InlineData("Content.Stages", "Content.Skins")]
+    [InlineData("Content.Stages", "Content.Prefabs")]
+    [InlineData("Content.Stages", "Content")]
+    [InlineData("Content.Stages", "Content.Scenes")]
+    [InlineData("Content.Skins", "Content.Stages")]
+    [InlineData("Content.Skins", "Content.Prefabs")]
+    [InlineData("Content.Skins", "Content")]
+    [InlineData("Content.Skins", "Content.Scenes")]
+    [InlineData("Content.Prefabs", "Content")]
+    [InlineData("Content.Prefabs", "Content.Scenes")]
+    [InlineData("Content", "Content.Prefabs")]
+    [InlineData("Content", "Content.Scenes")]
+    public void A_content_folder_does_not_depend_on_its_own_floor_or_one_above(string folder, string other)
+    {
+        var failing = Dependents(folder, other, exact: true);
+
+        Assert.True(failing.Count == 0, $"{NamespaceOf(folder)} depends on {NamespaceOf(other)}: {string.Join(", ", failing)}");
+    }
+
+    [Fact]
+    public void The_content_folders_form_no_cycle()
+    {
+        var uses = ContentFolders.ToDictionary(f => f, f => ContentFolders.Where(g => g != f && Dependents(f, g, exact: true).Count > 0).ToList());
+
+        var cycle = FindCycle(uses);
+
+        Assert.True(cycle == null, $"the content folders depend on each other in a circle: {string.Join(" -> ", cycle ?? [])}");
     }
 
     [Fact]
