@@ -8,7 +8,8 @@ namespace Carom.Game.Content.Prefabs;
 
 /// <summary>
 /// The humanoid's animator states, each a small function of the clip's normalised time that poses the bones:
-/// "Idle", "Walk", "Run", "Where" (looking around, shuffling sideways by root motion) and "Dying" (a fall backwards).
+/// "Idle", "Walk", "Run", "Where" (looking around, shuffling sideways by root motion) and "Dying" (a fall backwards),
+/// under the names a stage script gives them (<see cref="HumanoidStates"/>).
 /// </summary>
 public static class HumanoidClips
 {

@@ -6,7 +6,10 @@ using Carom.Platform.UI;
 
 namespace Carom.Game.Content.Prefabs;
 
-/// <summary>Small builders for the game's screens, placed in canvas pixels (1080 × 1920) from an anchor point.</summary>
+/// <summary>
+/// Small builders for the game's screens, placed in canvas pixels (1080 × 1920) from an anchor point. They sit with
+/// the prefabs because a prefab (the boss's hit-point bar) is built from them as well as every screen.
+/// </summary>
 public static class Ui
 {
     public static readonly Vector2 TopLeft = new(0f, 1f);
