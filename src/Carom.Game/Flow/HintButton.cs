@@ -9,34 +9,88 @@ namespace Carom.Game.Flow;
 
 /// <summary>
 /// The play screen's hint button: after a rewarded advert (or at once when none is ready) it shows the stroke of
-/// the stage's recorded solution for the shot about to be fired, as the hint line and finger.
+/// the stage's recorded solution for the shot about to be fired, as the hint line and finger. It follows the stage
+/// manager's stages and each stage's state, so it is offered exactly while there is a stroke to show.
 /// </summary>
 public sealed class HintButton : Behaviour
 {
     [SceneData]
     internal Button? _hintBtn;
 
-    protected override void Start() => _hintBtn?.onClick.AddListener(OnClick);
+    /// <summary>The manager whose stages the hints are for.</summary>
+    [SceneData]
+    internal StageManager? _stageManager;
 
-    protected override void Update()
+    private Stage? _stage;
+    private StageSolution? _solution;
+
+    protected override void Start()
+    {
+        _hintBtn?.onClick.AddListener(OnClick);
+        if (_stageManager != null)
+        {
+            _stageManager.StageChanged += Follow;
+        }
+
+        Follow(_stageManager == null ? null : _stageManager.CurrentStage);
+    }
+
+    protected override void OnDestroy()
+    {
+        if (_stageManager is not null)
+        {
+            _stageManager.StageChanged -= Follow;
+        }
+
+        if (_stage is not null)
+        {
+            _stage.StateChanged -= OnStateChanged;
+        }
+    }
+
+    private void Follow(Stage? stage)
+    {
+        if (_stage is not null)
+        {
+            _stage.StateChanged -= OnStateChanged;
+        }
+
+        _stage = stage;
+        // The solution comes with the stage's template, so one look per stage is enough.
+        _solution = stage == null ? null : stage.GetComponent<StageSolution>();
+        if (stage != null)
+        {
+            stage.StateChanged += OnStateChanged;
+        }
+
+        Refresh();
+    }
+
+    // A shot moves the stage on to its next stroke only through a change of state.
+    private void OnStateChanged(StageState state) => Refresh();
+
+    private void Refresh()
     {
         if (_hintBtn != null)
         {
-            _hintBtn.interactable = NextStroke(out _, out _) is not null;
+            _hintBtn.interactable = NextStroke() is not null;
         }
     }
 
     private void OnClick()
     {
-        if (NextStroke(out var stage, out var shot) is null)
+        var stage = _stage;
+        if (stage == null || NextStroke() is null)
         {
             return;
         }
 
+        var shot = stage.DismissedCount;
+
         void Grant()
         {
             // The advert may end after the player moved on: show the hint only for the shot it was bought for.
-            if (stage == null || stage.DismissedCount != shot || NextStroke(out var now, out _) is not { } stroke || !ReferenceEquals(now, stage))
+            if (!ReferenceEquals(_stage, stage) || stage == null || stage.DismissedCount != shot || NextStroke() is not { } stroke)
             {
                 return;
             }
@@ -57,15 +111,15 @@ public sealed class HintButton : Behaviour
     }
 
     /// <summary>The solution's stroke for the shot about to be fired, while the stage waits for a stroke; else null.</summary>
-    private static Vector2[]? NextStroke(out Stage? stage, out int shot)
+    private Vector2[]? NextStroke()
     {
-        stage = StageManager.Singleton?.CurrentStage;
-        shot = stage?.DismissedCount ?? 0;
-        if (stage == null || stage.GetComponent<StageSolution>() is not { } solution || stage.State is not (StageState.Drawing or StageState.Confirming))
+        var stage = _stage;
+        if (stage == null || _solution == null || stage.State is not (StageState.Drawing or StageState.Confirming))
         {
             return null;
         }
 
-        return shot < solution.Strokes.Count ? solution.Strokes[shot] : null;
+        var shot = stage.DismissedCount;
+        return shot < _solution.Strokes.Count ? _solution.Strokes[shot] : null;
     }
 }

@@ -24,6 +24,10 @@ public sealed class PauseMenu : Behaviour
     [SceneData]
     internal Button? _restartBtn;
 
+    /// <summary>The play screen's restart button: the menu's restart presses it, and is offered while it shows.</summary>
+    [SceneData]
+    internal Button? _playScreenRestartBtn;
+
     [SceneData]
     internal Button? _settingsBtn;
 
@@ -92,7 +96,7 @@ public sealed class PauseMenu : Behaviour
         if (_restartBtn != null)
         {
             // Restart is what the play screen's restart button does, so it is offered while that button is.
-            var reset = StageManager.Singleton?.ResetBtn;
+            var reset = _playScreenRestartBtn;
             _restartBtn.interactable = reset != null && reset.gameObject.activeInHierarchy;
         }
 
@@ -126,7 +130,7 @@ public sealed class PauseMenu : Behaviour
     private void Restart()
     {
         Close();
-        var reset = StageManager.Singleton?.ResetBtn;
+        var reset = _playScreenRestartBtn;
         if (reset != null && reset.gameObject.activeInHierarchy && reset.IsInteractable())
         {
             reset.onClick.Invoke();

@@ -74,6 +74,9 @@ public sealed class Stage : Behaviour, IAimStage
     /// <summary>Raised when every bullet of a shot has finished and the stage is not cleared.</summary>
     public event Action? ShotEnded;
 
+    /// <summary>Raised with the new state each time <see cref="State"/> changes, before the event that names the step.</summary>
+    public event Action<StageState>? StateChanged;
+
     /// <summary>The stage manager that made this stage: its buttons, level and catalogue entry. Handed over before start-up.</summary>
     public StageManager? Manager { get; internal set; }
 
@@ -244,7 +247,7 @@ public sealed class Stage : Behaviour, IAimStage
 
         SetCanDraw(false);
         SetButtonsVisible(true);
-        _state = StageState.Confirming;
+        SetState(StageState.Confirming);
         DrawEnded?.Invoke();
     }
 
@@ -283,7 +286,7 @@ public sealed class Stage : Behaviour, IAimStage
         OnEmptyBullet = null;
         SetCanDraw(false);
         _isCleared = true;
-        _state = StageState.Cleared;
+        SetState(StageState.Cleared);
         PraiseTextMaker.Instance?.ShowBest();
         Invoke(nameof(_onKillAll), 0.5f);
     }
@@ -303,7 +306,7 @@ public sealed class Stage : Behaviour, IAimStage
         HapticFeedbackManager.Instance?.Impact();
         var finished = 0;
         dismissedCount += 1;
-        _state = StageState.Flying;
+        SetState(StageState.Flying);
 
         void OnDismiss()
         {
@@ -336,7 +339,7 @@ public sealed class Stage : Behaviour, IAimStage
         if (dismissedCount >= Budget())
         {
             SetCanDraw(false);
-            _state = StageState.Failed;
+            SetState(StageState.Failed);
             OnEmptyBullet?.Invoke();
             return;
         }
@@ -376,13 +379,13 @@ public sealed class Stage : Behaviour, IAimStage
     {
         SetLasersVisible(true);
         SetCanDraw(true);
-        _state = StageState.Drawing;
+        SetState(StageState.Drawing);
     }
 
     private void _onShootCancelBtnClicked()
     {
         SetCanDraw(true);
-        _state = StageState.Drawing;
+        SetState(StageState.Drawing);
         InterstitialGate.TryShow(ClearPolesLast);
         ShotCancelled?.Invoke();
     }
@@ -395,7 +398,18 @@ public sealed class Stage : Behaviour, IAimStage
         _killAllSbj.OnNext(new KillAllResult(DeadEnemyCount, CoinCount, Budget() - dismissedCount));
     }
 
-    private int Budget() => Manager?.CurrentStageSet?.Bullets.Count ?? 0;
+    private int Budget() => Manager?.LookUpBulletBudget() ?? 0;
+
+    private void SetState(StageState state)
+    {
+        if (_state == state)
+        {
+            return;
+        }
+
+        _state = state;
+        StateChanged?.Invoke(state);
+    }
 
     private void SetLasersVisible(bool visible)
     {

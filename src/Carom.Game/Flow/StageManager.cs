@@ -1,3 +1,4 @@
+using System;
 using System.Collections;
 using System.Globalization;
 using Carom.Game.Core;
@@ -70,18 +71,24 @@ public sealed class StageManager : Behaviour
 
     public int StageCount => _stageSets.Count;
 
-    /// <summary>The catalogue entry of the level being played; empty when the catalogue is.</summary>
+    /// <summary>The catalogue entry of the level being played; empty when the catalogue is. Reading it logs nothing.</summary>
     public StageSet? CurrentStageSet
     {
         get
         {
-            var index = GetStageIndexFromLevel(stageLevel);
+            var index = FindStageIndex(stageLevel, report: false);
             return index < 0 ? null : _stageSets[index];
         }
     }
 
     /// <summary>The live stage; empty before the first reset.</summary>
     public Stage? CurrentStage => _stageInstance;
+
+    /// <summary>
+    /// Raised with the new live stage each time one is made (empty when the level has none), before the stage's own
+    /// start-up. Pieces that act on the live stage listen here instead of looking it up every frame.
+    /// </summary>
+    public event Action<Stage?>? StageChanged;
 
     /// <summary>True on the first pass through the catalogue.</summary>
     public bool IsFirstPlayStage => stageLevel <= StageCount;
@@ -131,8 +138,21 @@ public sealed class StageManager : Behaviour
         }
     }
 
+    /// <summary>
+    /// The bullet budget of the level being played, looked up afresh through the ordered stage list. Like every
+    /// lookup made for the game, it writes the "index:" line; the stage asks at the end of every shot and at a clear.
+    /// </summary>
+    public int LookUpBulletBudget()
+    {
+        var index = GetStageIndexFromLevel(stageLevel);
+        return index < 0 ? 0 : _stageSets[index].Bullets.Count;
+    }
+
     /// <summary>The catalogue index for a level, through the ordered stage list; logs "index:" and the index.</summary>
-    private int GetStageIndexFromLevel(int level)
+    private int GetStageIndexFromLevel(int level) => FindStageIndex(level, report: true);
+
+    /// <summary>The catalogue index for a level; with <paramref name="report"/> it logs its fallbacks and the "index:" line.</summary>
+    private int FindStageIndex(int level, bool report)
     {
         var count = _stageSets.Count;
         var store = RemoteConfigDataStore.Instance;
@@ -140,7 +160,11 @@ public sealed class StageManager : Behaviour
         var index = -1;
         if (order.Count == 0)
         {
-            Log.Error("The ordered stage list is empty; levels follow the catalogue order instead.");
+            if (report)
+            {
+                Log.Error("The ordered stage list is empty; levels follow the catalogue order instead.");
+            }
+
             index = Wrap(level - 1, count);
         }
         else
@@ -151,7 +175,11 @@ public sealed class StageManager : Behaviour
                 index = debugStageIndex;
                 if (index < 0 || index >= count)
                 {
-                    Log.Error($"debugStageIndex {debugStageIndex} is not an index of the catalogue of {count}; entry 0 is played.");
+                    if (report)
+                    {
+                        Log.Error($"debugStageIndex {debugStageIndex} is not an index of the catalogue of {count}; entry 0 is played.");
+                    }
+
                     index = count == 0 ? -1 : 0;
                 }
             }
@@ -169,18 +197,29 @@ public sealed class StageManager : Behaviour
                 if (index < 0 && count > 0)
                 {
                     index = Wrap(level - 1, count);
-                    Log.Error($"No catalogue entry carries the stage id {id} (level {level}); catalogue entry {index} is played instead.");
+                    if (report)
+                    {
+                        Log.Error($"No catalogue entry carries the stage id {id} (level {level}); catalogue entry {index} is played instead.");
+                    }
                 }
             }
         }
 
         if (count == 0)
         {
-            Log.Error("The stage catalogue is empty; no stage can be played.");
+            if (report)
+            {
+                Log.Error("The stage catalogue is empty; no stage can be played.");
+            }
+
             index = -1;
         }
 
-        Log.Info(IndexLine(index));
+        if (report)
+        {
+            Log.Info(IndexLine(index));
+        }
+
         return index;
     }
 
@@ -257,6 +296,7 @@ public sealed class StageManager : Behaviour
         var index = GetStageIndexFromLevel(stageLevel);
         if (index < 0 || _stageSets[index].StageTemplate is not { } template || template == null)
         {
+            StageChanged?.Invoke(null);
             return;
         }
 
@@ -265,6 +305,7 @@ public sealed class StageManager : Behaviour
         _stageInstance.gameObject.SetActive(true);
         _stageInstance.OnEmptyBullet += OnStageFailed;
         _stageInstance.OnKillAll.Subscribe(OnStageCleared);
+        StageChanged?.Invoke(_stageInstance);
     }
 
     /// <summary>The gate every move to a level passes: an interstitial first when the pacing rules allow one.</summary>

@@ -31,6 +31,7 @@ public sealed class InputRecorder : IReplayStore, IDisposable
     private readonly List<Recorded> _actions = new();
     private readonly List<GameCommand> _pendingKeys = new();
     private readonly Dictionary<int, Press> _presses = new();
+    private readonly StageFollower _live;
 
     // Frame time at the end of every frame since the engine started, by frame number.
     private readonly List<double> _frameTimes = new() { 0d };
@@ -47,6 +48,7 @@ public sealed class InputRecorder : IReplayStore, IDisposable
         _replaysFolder = replaysFolder;
         _ignoredPointer = ignoredPointer;
         _commands = engine.Services.Get<CommandInput>();
+        _live = new StageFollower(engine);
         engine.Pointer.Dispatching += OnPointer;
         engine.Rendering += OnFrame;
         if (_commands is not null)
@@ -70,6 +72,7 @@ public sealed class InputRecorder : IReplayStore, IDisposable
 
     public void Dispose()
     {
+        _live.Dispose();
         _engine.Pointer.Dispatching -= OnPointer;
         _engine.Rendering -= OnFrame;
         if (_commands is not null)
@@ -92,7 +95,7 @@ public sealed class InputRecorder : IReplayStore, IDisposable
     /// </summary>
     public void BeforeFrame()
     {
-        var stage = StageManager.Singleton?.CurrentStage;
+        var stage = _live.Current;
         var screen = GameStateSnapshot.ScreenName();
         var condition = screen != "play" ? screen : stage != null ? GameStateSnapshot.StateName(stage.State) : null;
         if (condition != _condition)
@@ -119,7 +122,8 @@ public sealed class InputRecorder : IReplayStore, IDisposable
         }
 
         _pendingKeys.Clear();
-        var stage = StageManager.Singleton?.CurrentStage;
+        // A new stage starts the level's replay in the frame it was first drawn in.
+        var stage = _live.Current;
         if (!ReferenceEquals(stage, _stage))
         {
             _stage = stage;
@@ -127,7 +131,7 @@ public sealed class InputRecorder : IReplayStore, IDisposable
             {
                 _stageFrame = frame;
                 _firstStageFrame = _firstStageFrame < 0 ? frame : _firstStageFrame;
-                _level = StageManager.Singleton!.StageLevel;
+                _level = stage.Manager?.StageLevel ?? 0;
                 _stageName = stage.gameObject.name.Replace("(Clone)", string.Empty, StringComparison.Ordinal);
             }
         }

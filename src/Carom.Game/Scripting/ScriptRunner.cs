@@ -23,6 +23,9 @@ public sealed class ScriptRunner
     private int _strokeStep;
     private bool _issued;
 
+    // Made at the first step, on the engine that plays the script, and let go once the script is over.
+    private StageFollower? _stage;
+
     /// <param name="screenshot">Writes a picture of the window to the path; null in headless runs.</param>
     public ScriptRunner(IReadOnlyList<ScriptAction> actions, Func<string, bool>? screenshot = null)
     {
@@ -42,6 +45,22 @@ public sealed class ScriptRunner
 
     /// <summary>Advances the current action (and starts the next ones that finish at once).</summary>
     public void Update()
+    {
+        if (IsDone)
+        {
+            return;
+        }
+
+        _stage ??= new StageFollower(Engine.Current);
+        Advance();
+        if (IsDone)
+        {
+            _stage.Dispose();
+            _stage = null;
+        }
+    }
+
+    private void Advance()
     {
         // Instant actions (click, pause, a wait that is over) let the next one start in the same frame,
         // but a frame never starts more actions than the script has.
@@ -184,14 +203,14 @@ public sealed class ScriptRunner
         return false;
     }
 
-    private static bool Holds(string condition)
+    private bool Holds(string condition)
     {
         foreach (var state in ScriptConditions.StageStates)
         {
             if (state == condition)
             {
                 // Only a live stage is in a state; before the game scene there is none.
-                var stage = Flow.StageManager.Singleton?.CurrentStage;
+                var stage = _stage?.Current;
                 return stage != null && GameStateSnapshot.StateName(stage.State) == condition;
             }
         }

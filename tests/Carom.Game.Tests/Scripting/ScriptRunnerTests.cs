@@ -87,4 +87,45 @@ public sealed class ScriptRunnerTests
         Assert.InRange(game.T.Engine.Clock.Time, 1.5, 1.6);
         Assert.Equal("play", GameStateSnapshot.ScreenName());
     }
+
+    /// <summary>
+    /// The double's bullet never lands, so the first stage stays in flight: an "until drawing" after a restart, or
+    /// after the game scene is loaded again, holds only on the stage that replaced it.
+    /// </summary>
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void An_until_after_a_restart_or_a_reloaded_scene_waits_on_the_new_stage(bool reloadScene)
+    {
+        using var game = new GameFixture();
+        game.WithCatalogue((GameFixture.Template(0), 3));
+        var moveOn = reloadScene ? """{"wait": 0.2}""" : """{"click": "ResetBtn"}""";
+        var runner = Runner($$"""
+            [{"until": "drawing"}, {"stroke": [[-2, -1], [2, 1]]}, {"until": "confirming", "timeout": 1}, {"click": "ShootBtn"},
+             {"until": "flying", "timeout": 1}, {{moveOn}}, {"until": "drawing", "timeout": 1},
+             {"stroke": [[-2, -1], [2, 1]]}, {"until": "confirming", "timeout": 1}]
+            """);
+        var reloadDue = false;
+        runner.ActionStarted += a => reloadDue |= reloadScene && a is WaitAction;
+        var first = (Stage?)null;
+
+        for (var i = 0; i < 600 && !runner.IsDone; i++)
+        {
+            runner.Update();
+            if (reloadDue && first is null)
+            {
+                first = game.Stage;
+                Assert.Equal(StageState.Flying, first.State);
+                game.T.Engine.Scenes.LoadSceneNow(Carom.Game.Content.Scenes.GameSceneBuilder.SceneName);
+                game.WithCatalogue((GameFixture.Template(0), 3));
+            }
+
+            game.T.StepFrames(1);
+        }
+
+        Assert.True(runner.IsFinished, runner.Failure);
+        Assert.Equal(reloadScene, first is not null);
+        Assert.Equal(StageState.Confirming, game.Stage.State);
+        Assert.Equal(0, game.Stage.DismissedCount);
+    }
 }

@@ -87,7 +87,8 @@ public static class GameSceneBuilder
         var open = Ui.Button("CollectionOpenBtn", hud.transform, "SKINS", 38, Ui.Gold, Ui.Ink, Ui.BottomLeft, new Vector2(30f, AdvertScreenBuilder.BannerHeight + 20f), new Vector2(250f, 110f), "icon-skins");
         ComboAndPraise(managers, hud.transform);
         var hint = Ui.Button("HintBtn", hud.transform, "HINT", 40, Ui.Gold, Ui.Ink, Ui.TopRight, new Vector2(-30f, -300f), new Vector2(220f, 100f));
-        managers.AddComponent<HintButton>()._hintBtn = hint;
+        var hintButton = managers.AddComponent<HintButton>();
+        hintButton._hintBtn = hint;
 
         var coins = managers.AddComponent<CoinManager>();
         coins._totalCoinText = balance;
@@ -115,13 +116,14 @@ public static class GameSceneBuilder
         manager.ResultClearView = clearView;
         manager.ResultFailureView = failureView;
         managerObject.SetActive(true);
-        SettingsAndPause(engine, managers, materials);
+        hintButton._stageManager = manager;
+        SettingsAndPause(engine, managers, materials, reset);
 
         return new GameScene(camera, manager, level, bullets, collection, clearView, failureView, materials);
     }
 
     /// <summary>The player's settings put into the game, and the pause menu with its settings screen.</summary>
-    private static void SettingsAndPause(Engine engine, GameObject managers, SharedMaterials materials)
+    private static void SettingsAndPause(Engine engine, GameObject managers, SharedMaterials materials, Button playScreenRestart)
     {
         if (engine.Services.Get<PlayerSettingsService>() is null)
         {
@@ -134,7 +136,7 @@ public static class GameSceneBuilder
         binder._laser = materials.Laser;
         binder._pole = materials.Pole;
         Palettes.Fill(binder);
-        PauseMenuBuilder.Build();
+        PauseMenuBuilder.Build(playScreenRestart);
     }
 
     private static void Service<T>(string name) where T : Behaviour, new()

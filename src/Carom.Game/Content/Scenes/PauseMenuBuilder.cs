@@ -14,7 +14,8 @@ public static class PauseMenuBuilder
 
     private static readonly Vector2 ButtonSize = new(640f, 150f);
 
-    public static PauseMenu Build()
+    /// <param name="playScreenRestart">The play screen's restart button, which the menu's restart stands in for.</param>
+    public static PauseMenu Build(Button? playScreenRestart)
     {
         var canvas = Ui.Canvas("PauseScreen", SortingOrder);
         var panel = Ui.Fill("PausePanel", canvas.transform).gameObject;
@@ -35,6 +36,7 @@ public static class PauseMenuBuilder
         menu._panel = panel;
         menu._resumeBtn = resume;
         menu._restartBtn = restart;
+        menu._playScreenRestartBtn = playScreenRestart;
         menu._settingsBtn = settings;
         menu._saveReplayBtn = save;
         menu._quitBtn = quit;

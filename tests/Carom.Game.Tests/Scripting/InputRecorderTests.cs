@@ -1,0 +1,77 @@
+using System;
+using System.IO;
+using System.Numerics;
+using System.Text.RegularExpressions;
+using Carom.Game.Content.Scenes;
+using Carom.Game.Scripting;
+using Carom.Game.Tests.Support;
+using Carom.Platform.UI;
+
+namespace Carom.Game.Tests.Scripting;
+
+/// <summary>The recorder's replay of the level being played begins with the stage that is live now.</summary>
+public sealed class InputRecorderTests : IDisposable
+{
+    // The pointer a host taps buttons with for a key; nothing here uses it.
+    private const int KeyPointer = 90;
+
+    private readonly string _dir = Directory.CreateTempSubdirectory("carom-recorder-").FullName;
+
+    public void Dispose() => Directory.Delete(_dir, recursive: true);
+
+    private static int Strokes(string script) => Regex.Count(script, "\"stroke\"");
+
+    [Fact]
+    public void The_level_s_replay_starts_again_at_a_restart_and_at_a_game_scene_loaded_again()
+    {
+        using var game = new GameFixture();
+        game.WithCatalogue((GameFixture.Template(0), 3));
+        using var recorder = new InputRecorder(game.T.Engine, _dir, KeyPointer);
+
+        void Frames(int n)
+        {
+            for (var i = 0; i < n; i++)
+            {
+                recorder.BeforeFrame();
+                game.T.StepFrames(1);
+            }
+        }
+
+        void Draw()
+        {
+            Assert.True(PointerStroke.EnqueueAll([new Vector2(-1f, -1f), new Vector2(0f, 0f), new Vector2(1f, 1f)]));
+            Frames(3);
+        }
+
+        void Click(string name)
+        {
+            Assert.True(Button.ClickByName(name), $"no button {name}");
+            Frames(2);
+        }
+
+        Frames(2);
+        Draw();
+        Click("ShootCancelBtn");
+        Assert.Contains("ShootCancelBtn", recorder.LevelScript(), StringComparison.Ordinal);
+
+        Click("ResetBtn");
+        Draw();
+        var level = recorder.LevelScript()!;
+        Assert.Contains("level 1 (stage-00)", level, StringComparison.Ordinal);
+        Assert.DoesNotContain("ShootCancelBtn", level, StringComparison.Ordinal);
+        Assert.DoesNotContain("ResetBtn", level, StringComparison.Ordinal);
+        Assert.Equal(1, Strokes(level));
+        // The whole run keeps everything, the restart included.
+        var run = recorder.RunScript();
+        Assert.Equal(2, Strokes(run));
+        Assert.Contains("ShootCancelBtn", run, StringComparison.Ordinal);
+        Assert.Contains("ResetBtn", run, StringComparison.Ordinal);
+
+        game.T.Engine.Scenes.LoadSceneNow(GameSceneBuilder.SceneName);
+        game.WithCatalogue((GameFixture.Template(0, name: "reloaded"), 3));
+        Frames(2);
+        level = recorder.LevelScript()!;
+        Assert.Contains("level 1 (reloaded)", level, StringComparison.Ordinal);
+        Assert.Equal(0, Strokes(level));
+    }
+}
