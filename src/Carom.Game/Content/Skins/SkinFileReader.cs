@@ -3,6 +3,7 @@ using System.IO;
 using System.Text.Json;
 using Carom.Game.Content.Stages;
 using Carom.Game.Content.Stages.Json;
+using Carom.Platform.Logging;
 using Carom.Platform.Rendering;
 
 namespace Carom.Game.Content.Skins;
@@ -190,7 +191,7 @@ public static class SkinFileReader
             }
             else
             {
-                errors.Add(extraPath, $"expected one of {string.Join(", ", ExtraNames.Keys)}, found {e.GetRawText()}");
+                errors.Add(extraPath, $"expected one of {string.Join(", ", ExtraNames.Keys)}, found {LogText.Value(e.GetRawText())}");
             }
         }
 
@@ -268,7 +269,7 @@ public static class SkinFileReader
             return color;
         }
 
-        errors.Add(path, $"expected a colour #RRGGBB, found {e.GetRawText()}");
+        errors.Add(path, $"expected a colour #RRGGBB, found {LogText.Value(e.GetRawText())}");
         return null;
     }
 
