@@ -20,7 +20,10 @@ public static class FilePaths
     /// <summary>The absolute path <paramref name="path"/> leads to; a looping link leaves the rest of the path as written.</summary>
     public static string Resolve(string path)
     {
-        var full = Path.GetFullPath(path);
+        // Not Path.GetFullPath on the whole: it drops "a/.." as text, before a link at "a" could lead elsewhere.
+        var full = Path.IsPathFullyQualified(path) ? path
+            : Path.IsPathRooted(path) ? Path.GetFullPath(path)
+            : Path.Combine(Environment.CurrentDirectory, path);
         var root = Path.GetPathRoot(full) ?? string.Empty;
         var rest = new LinkedList<string>(Split(full[root.Length..]));
         var current = root;
