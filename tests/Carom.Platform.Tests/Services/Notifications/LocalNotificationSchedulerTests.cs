@@ -3,8 +3,8 @@ using System.Collections.Generic;
 using System.IO;
 using System.Linq;
 using Carom.Platform.Logging;
-using Carom.Platform.Storage;
 using Carom.Platform.Services.Notifications;
+using Carom.Platform.Storage;
 using Carom.TestSupport;
 
 namespace Carom.Platform.Tests.Services.Notifications;
