@@ -1,14 +1,16 @@
 using System;
 using System.Collections.Generic;
 using System.IO;
+using Carom.Platform.Storage;
 
 namespace Carom.Desktop.Hosting;
 
 /// <summary>
 /// Where the game keeps its files: saves in the data folder, settings in the config folder and logs in the state
 /// folder, after the XDG base directories; --data-dir puts all three in one folder. Every folder is absolute.
+/// <see cref="Fallback"/> is the folder under the temp folder that stands in for a missing home folder, if any.
 /// </summary>
-internal sealed record GameFolders(string Data, string Config, string State, IReadOnlyList<string> Warnings)
+internal sealed record GameFolders(string Data, string Config, string State, IReadOnlyList<string> Warnings, string? Fallback = null)
 {
     public const string AppName = "carom";
 
@@ -23,6 +25,7 @@ internal sealed record GameFolders(string Data, string Config, string State, IRe
         }
 
         var warnings = new List<string>();
+        string? fallbackHome = null;
         var home = environment("HOME");
         if ((string.IsNullOrWhiteSpace(home) || !Path.IsPathRooted(home)) && !string.IsNullOrWhiteSpace(profile) && Path.IsPathRooted(profile))
         {
@@ -35,6 +38,7 @@ internal sealed record GameFolders(string Data, string Config, string State, IRe
             var temp = environment("TMPDIR");
             var fallback = Path.Combine(string.IsNullOrWhiteSpace(temp) || !Path.IsPathRooted(temp) ? Path.GetTempPath() : temp, $"{AppName}-{Sanitise(userName)}");
             home = Path.IsPathRooted(fallback) ? fallback : Path.Combine(Path.DirectorySeparatorChar + "tmp", $"{AppName}-{Sanitise(userName)}");
+            fallbackHome = home;
             warnings.Add($"There is no usable home folder (HOME is {(string.IsNullOrWhiteSpace(environment("HOME")) ? "not set" : "not an absolute path")}); the game keeps its files under {home}. Use --data-dir to choose a folder.");
         }
 
@@ -42,11 +46,65 @@ internal sealed record GameFolders(string Data, string Config, string State, IRe
             Xdg(environment, "XDG_DATA_HOME", home, ".local", "share"),
             Xdg(environment, "XDG_CONFIG_HOME", home, ".config"),
             Xdg(environment, "XDG_STATE_HOME", home, ".local", "state"),
-            warnings);
+            warnings,
+            fallbackHome);
     }
 
     public static GameFolders Resolve(string? dataDir)
-        => Resolve(dataDir, Environment.GetEnvironmentVariable, Environment.UserName, OperatingSystem.IsWindows() ? Environment.GetFolderPath(Environment.SpecialFolder.UserProfile) : null);
+        => Resolve(dataDir, Environment.GetEnvironmentVariable, Environment.UserName, OperatingSystem.IsWindows() ? Environment.GetFolderPath(Environment.SpecialFolder.UserProfile) : null).Private();
+
+    /// <summary>
+    /// These folders once the fallback folder is known to be this user's alone: made (only its owner may enter it)
+    /// when missing; when it is a link, someone else's, or writable by others, it is not used, since whoever made it
+    /// could have planted links in it, and a fresh private folder (<paramref name="fresh"/>) takes its place for
+    /// this run, with a warning. On Windows the temp folder is the user's own and nothing is checked.
+    /// </summary>
+    public GameFolders Private(Func<string>? fresh = null)
+    {
+        if (Fallback is not { } fallback || OperatingSystem.IsWindows())
+        {
+            return this;
+        }
+
+        try
+        {
+            if (PathStatus.Of(fallback, followLinks: false).Kind == PathKind.Missing)
+            {
+                Directory.CreateDirectory(fallback, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // Judged below like any other folder that is not ours.
+        }
+
+        if (FallbackProblem(PathStatus.Of(fallback, followLinks: false), PathStatus.CurrentUser) is not { } problem)
+        {
+            return this;
+        }
+
+        var instead = (fresh ?? (() => Directory.CreateTempSubdirectory(AppName + "-").FullName))();
+        string Move(string folder) => folder.StartsWith(fallback + Path.DirectorySeparatorChar, StringComparison.Ordinal) ? instead + folder[fallback.Length..] : folder;
+        return this with
+        {
+            Data = Move(Data),
+            Config = Move(Config),
+            State = Move(State),
+            Fallback = instead,
+            Warnings = [.. Warnings, $"The fallback folder {fallback} {problem}, so files someone else planted in it could be followed; it is not used. This run keeps its files in {instead}, which the next run will not find: use --data-dir, or set HOME."],
+        };
+    }
+
+    /// <summary>Why a fallback folder with this status may not be used by user <paramref name="user"/>; null when it may.</summary>
+    public static string? FallbackProblem(PathStatus status, uint? user) => status.Kind switch
+    {
+        PathKind.Missing => "could not be made",
+        PathKind.Link => "is a symbolic link",
+        not PathKind.Folder => $"is {PathStatus.Describe(status.Kind)}, not a folder",
+        _ when user is { } me && status.Owner != me => $"belongs to another user (uid {status.Owner})",
+        _ when (status.Permissions & PathStatus.WritableByOthers) != 0 => $"can be written by others (mode {Convert.ToString(status.Permissions, 8)})",
+        _ => null,
+    };
 
     /// <summary>$VARIABLE/carom when the variable holds an absolute path, else HOME/fallback.../carom.</summary>
     private static string Xdg(Func<string, string?> environment, string variable, string home, params string[] fallback)

@@ -95,6 +95,7 @@ internal sealed class GameHost : IDisposable
     /// </summary>
     public void Start()
     {
+        OutputFiles.Check(_options, _folders);
         foreach (var folder in new[] { DataDir, ConfigDir, StateDir })
         {
             if (File.Exists(folder))

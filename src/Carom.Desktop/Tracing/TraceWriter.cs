@@ -8,6 +8,7 @@ using Carom.Game.Scripting;
 using Carom.Platform;
 using Carom.Platform.Logging;
 using Carom.Platform.Services;
+using Carom.Platform.Storage;
 
 namespace Carom.Desktop.Tracing;
 
@@ -50,7 +51,7 @@ internal sealed class TraceWriter : IDisposable
     {
         full = System.IO.Path.GetFullPath(path);
         Directory.CreateDirectory(System.IO.Path.GetDirectoryName(full)!);
-        return new FileStream(full, FileMode.Create, FileAccess.Write, FileShare.Read);
+        return WritableFile.Open(full, FileMode.Create);
     }
 
     /// <summary>The engine whose frame and time stamp the records; before it exists they read 0.</summary>

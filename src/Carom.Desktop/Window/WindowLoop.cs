@@ -10,6 +10,7 @@ using Carom.Platform;
 using Carom.Platform.Input;
 using Carom.Platform.Logging;
 using Carom.Platform.Services;
+using Carom.Platform.Storage;
 using Raylib_cs;
 
 namespace Carom.Desktop.Window;
@@ -354,6 +355,17 @@ internal sealed class WindowLoop
     {
         var full = Path.GetFullPath(path);
         Directory.CreateDirectory(Path.GetDirectoryName(full)!);
+        try
+        {
+            // raylib would open a FIFO there and wait for a reader.
+            WritableFile.RefuseSpecial(full);
+        }
+        catch (IOException e)
+        {
+            Log.Error($"The screenshot could not be written: {e.Message}.");
+            return;
+        }
+
         // 2D drawing waits in raylib's batch until the frame ends: send it before reading the pixels back.
         Rlgl.DrawRenderBatchActive();
         var image = Raylib.LoadImageFromScreen();

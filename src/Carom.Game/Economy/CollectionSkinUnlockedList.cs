@@ -73,11 +73,11 @@ public sealed class CollectionSkinUnlockedList : SingletonComponent<CollectionSk
         var ids = ParseQuietly(stored, out var dropped, out var missingDefault);
         if (dropped > 0)
         {
-            Log.Warning($"The unlocked skins stored under {key} do not all read: \"{stored}\"; kept {Join(ids)}, dropped {dropped} piece(s) that are not new whole numbers.");
+            Log.Warning($"The unlocked skins stored under {key} do not all read: \"{LogText.Value(stored)}\"; kept {Join(ids)}, dropped {dropped} piece(s) that are not new whole numbers.");
         }
         else if (missingDefault)
         {
-            Log.Warning($"The unlocked skins stored under {key} lack skin 0: \"{stored}\"; it is kept all the same.");
+            Log.Warning($"The unlocked skins stored under {key} lack skin 0: \"{LogText.Value(stored)}\"; it is kept all the same.");
         }
 
         return ids;
@@ -127,7 +127,7 @@ public sealed class CollectionSkinUnlockedList : SingletonComponent<CollectionSk
 
         _loaded = true;
         var stored = PlayerPrefs.GetString(Key, _defaultUnlockedListString);
-        Log.Info("read: " + stored);
+        Log.Info("read: " + LogText.Value(stored));
         _UnlockedItemsRP.Dispose();
         _UnlockedItemsRP = new ReactiveCollection<int>();
         foreach (var id in Read(stored))

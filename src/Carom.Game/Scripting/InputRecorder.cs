@@ -10,6 +10,7 @@ using Carom.Platform.Input;
 using Carom.Platform.Logging;
 using Carom.Platform.Rendering;
 using Carom.Platform.Services;
+using Carom.Platform.Storage;
 using Carom.Platform.UI;
 
 namespace Carom.Game.Scripting;
@@ -316,7 +317,7 @@ public sealed class InputRecorder : IReplayStore, IDisposable
         {
             var full = Path.GetFullPath(path);
             Directory.CreateDirectory(Path.GetDirectoryName(full)!);
-            File.WriteAllText(full, RunScript());
+            WritableFile.WriteAllText(full, RunScript());
             Log.Info($"The run's replay is written: {full} ({_actions.Count} actions).");
             return true;
         }

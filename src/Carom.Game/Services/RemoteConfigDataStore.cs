@@ -7,7 +7,6 @@ using Carom.Game.Core;
 using Carom.Platform;
 using Carom.Platform.Logging;
 using Carom.Platform.Services.RemoteConfig;
-using Carom.Platform.Storage;
 using R3;
 
 namespace Carom.Game.Services;
@@ -199,7 +198,7 @@ public sealed class RemoteConfigDataStore : SingletonComponent<RemoteConfigDataS
 
     /// <summary>A value as a log line quotes it: a remote text may be kilobytes long.</summary>
     private static string Cut(string text)
-        => JsonText.Short(text.Length <= QuoteLength ? text : string.Concat(text.AsSpan(0, QuoteLength), $"… ({text.Length} characters)"));
+        => LogText.Value(text, QuoteLength);
 
     /// <summary>Toward zero, within the range of an int (a huge number would otherwise wrap).</summary>
     private static int Truncate(double value) => (int)Math.Truncate(Math.Clamp(value, int.MinValue, int.MaxValue));

@@ -1,6 +1,7 @@
 using System;
 using System.IO;
 using System.Text;
+using Carom.Platform.Storage;
 
 namespace Carom.Platform.Logging;
 
@@ -54,7 +55,7 @@ public sealed class TextWriterLogSink : ILogSink, IDisposable
         {
             // Unbuffered below the writer, which is flushed every line: a failed write leaves nothing pending that
             // closing the file would try, and fail, to write again.
-            var stream = new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.Read, bufferSize: 0);
+            var stream = WritableFile.Open(path, FileMode.Create, FileShare.Read, bufferSize: 0);
             writer = new StreamWriter(stream, new UTF8Encoding(false));
         }
         catch (Exception e) when (IsWriteFailure(e))

@@ -4,6 +4,7 @@ using System.IO;
 using System.Text;
 using System.Text.Json;
 using Carom.Platform.Logging;
+using Carom.Platform.Storage;
 
 namespace Carom.Platform.Services;
 
@@ -15,8 +16,6 @@ public sealed class JsonLinesAnalyticsService : IAnalyticsService
 {
     /// <summary>This service's own name for the level-end event.</summary>
     public const string LevelEnd = "level_end";
-
-    private static readonly Encoding Utf8 = new UTF8Encoding(encoderShouldEmitUTF8Identifier: false);
 
     private readonly string _path;
     private readonly object _gate = new();
@@ -51,7 +50,7 @@ public sealed class JsonLinesAnalyticsService : IAnalyticsService
         {
             try
             {
-                File.AppendAllText(_path, line + "\n", Utf8);
+                WritableFile.AppendAllText(_path, line + "\n");
                 _failed = false;
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)

@@ -156,7 +156,7 @@ public sealed class JsonFilePreferenceStore : MemoryPreferenceStore
                 }
 
                 json.WriteEndObject();
-            });
+            }, MaxFileBytes);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
         {

@@ -1,6 +1,7 @@
 using System;
 using System.Collections.Generic;
 using System.Text.Json;
+using Carom.Platform.Logging;
 
 namespace Carom.Platform.Storage;
 
@@ -141,16 +142,6 @@ public static class PreferenceFileReader
     public static PreferenceProblem Dropped(string key, string reason)
         => new(key, $"The preference \"{Shorten(key)}\" was dropped: {reason}.");
 
-    private static string Shorten(string text)
-    {
-        var shown = text.Length <= MaxShownLength ? text : string.Concat(text.AsSpan(0, MaxShownLength), "…");
-        // A line break inside a key must not split the log line.
-        return string.Create(shown.Length, shown, static (to, from) =>
-        {
-            for (var i = 0; i < from.Length; i++)
-            {
-                to[i] = char.IsControl(from[i]) ? '?' : from[i];
-            }
-        });
-    }
+    // A line break inside a key must not split the log line.
+    private static string Shorten(string text) => LogText.Value(text, MaxShownLength);
 }

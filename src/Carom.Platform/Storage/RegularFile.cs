@@ -1,6 +1,5 @@
 using System;
 using System.IO;
-using System.Runtime.InteropServices;
 using System.Text;
 
 namespace Carom.Platform.Storage;
@@ -95,63 +94,6 @@ public static class RegularFile
     }
 
     /// <summary>What the path is when it is not a regular file ("a FIFO", "a device", ...); null for a regular file.</summary>
-    private static string? NotRegular(string path)
-    {
-        if (OperatingSystem.IsWindows())
-        {
-            return (File.GetAttributes(path) & FileAttributes.Device) != 0 ? "a device" : null;
-        }
-
-        if (NativeMethods.SystemNative_Stat(path, out var status) != 0)
-        {
-            // Gone or unreadable between the checks: the open below reports it.
-            return null;
-        }
-
-        return (status.Mode & NativeMethods.TypeMask) switch
-        {
-            NativeMethods.Regular => null,
-            NativeMethods.Fifo => "a FIFO",
-            NativeMethods.CharacterDevice or NativeMethods.BlockDevice => "a device",
-            NativeMethods.Socket => "a socket",
-            _ => "not a plain file",
-        };
-    }
-
-    /// <summary>The runtime's own stat shim: it has the same layout and type bits on every Unix the runtime supports.</summary>
-    private static class NativeMethods
-    {
-        public const int TypeMask = 0xF000;
-        public const int Fifo = 0x1000;
-        public const int CharacterDevice = 0x2000;
-        public const int BlockDevice = 0x6000;
-        public const int Regular = 0x8000;
-        public const int Socket = 0xC000;
-
-        [DllImport("libSystem.Native", EntryPoint = "SystemNative_Stat", CharSet = CharSet.Ansi, BestFitMapping = false, ThrowOnUnmappableChar = true)]
-        [DefaultDllImportSearchPaths(DllImportSearchPath.SafeDirectories)]
-        public static extern int SystemNative_Stat(string path, out FileStatus status);
-
-        [StructLayout(LayoutKind.Sequential)]
-        public struct FileStatus
-        {
-            public int Flags;
-            public int Mode;
-            public uint Uid;
-            public uint Gid;
-            public long Size;
-            public long ATime;
-            public long ATimeNsec;
-            public long MTime;
-            public long MTimeNsec;
-            public long CTime;
-            public long CTimeNsec;
-            public long BirthTime;
-            public long BirthTimeNsec;
-            public long Dev;
-            public long RDev;
-            public long Ino;
-            public uint UserFlags;
-        }
-    }
+    internal static string? NotRegular(string path)
+        => PathStatus.Of(path, followLinks: true).Kind is var kind && kind is PathKind.Regular or PathKind.Missing ? null : PathStatus.Describe(kind);
 }

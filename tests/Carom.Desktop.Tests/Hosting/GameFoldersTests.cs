@@ -1,6 +1,8 @@
+using System;
 using System.Collections.Generic;
 using System.IO;
 using Carom.Desktop.Hosting;
+using Carom.Platform.Storage;
 
 namespace Carom.Desktop.Tests.Hosting;
 
@@ -59,5 +61,72 @@ public sealed class GameFoldersTests
         var profiled = GameFolders.Resolve(null, name => name == "HOME" ? home : null, "someone", profile: Home);
         Assert.Equal(Path.Combine(Home, ".config", "carom"), profiled.Config);
         Assert.Empty(profiled.Warnings);
+    }
+
+    public static TheoryData<PathKind, uint, int, string?> FallbackStatuses => new()
+    {
+        { PathKind.Folder, 1000, 0x1C0, null },
+        { PathKind.Folder, 1000, 0x1ED, null },
+        { PathKind.Folder, 1001, 0x1C0, "belongs to another user (uid 1001)" },
+        { PathKind.Folder, 1000, 0x1FF, "can be written by others (mode 777)" },
+        { PathKind.Folder, 1000, 0x1FD, "can be written by others (mode 775)" },
+        { PathKind.Link, 1000, 0x1FF, "is a symbolic link" },
+        { PathKind.Regular, 1000, 0x180, "is a regular file, not a folder" },
+        { PathKind.Missing, 0, 0, "could not be made" },
+    };
+
+    [Theory]
+    [MemberData(nameof(FallbackStatuses))]
+    public void A_fallback_folder_is_used_only_when_it_is_a_folder_of_this_user_that_no_one_else_may_write(PathKind kind, uint owner, int mode, string? problem)
+        => Assert.Equal(problem, GameFolders.FallbackProblem(new PathStatus(kind, owner, mode), 1000));
+
+    [Theory]
+    [InlineData("missing")]
+    [InlineData("open to all")]
+    [InlineData("a link")]
+    public void The_fallback_folder_is_made_private_or_replaced_by_a_fresh_private_one(string found)
+    {
+        if (!OperatingSystem.IsLinux() && !OperatingSystem.IsMacOS())
+        {
+            return;
+        }
+
+        var temp = Directory.CreateTempSubdirectory("carom-fallback-").FullName;
+        try
+        {
+            var shared = Path.Combine(temp, "carom-someone");
+            if (found == "open to all")
+            {
+                Directory.CreateDirectory(shared);
+                File.SetUnixFileMode(shared, (UnixFileMode)0x1FF);
+            }
+            else if (found == "a link")
+            {
+                Directory.CreateSymbolicLink(shared, Directory.CreateDirectory(Path.Combine(temp, "elsewhere")).FullName);
+            }
+
+            var fresh = Path.Combine(temp, "fresh");
+            var folders = GameFolders.Resolve(null, name => name == "TMPDIR" ? temp : null, "someone").Private(() => Directory.CreateDirectory(fresh).FullName);
+
+            if (found == "missing")
+            {
+                Assert.Equal(Path.Combine(shared, ".local", "share", "carom"), folders.Data);
+                Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute, File.GetUnixFileMode(shared));
+                Assert.Single(folders.Warnings);
+                return;
+            }
+
+            foreach (var folder in new[] { folders.Data, folders.Config, folders.State })
+            {
+                Assert.StartsWith(fresh + Path.DirectorySeparatorChar, folder, StringComparison.Ordinal);
+            }
+
+            Assert.Equal(Path.Combine(fresh, ".local", "share", "carom"), folders.Data);
+            Assert.Contains($"The fallback folder {shared} {(found == "a link" ? "is a symbolic link" : "can be written by others")}", folders.Warnings[^1], StringComparison.Ordinal);
+        }
+        finally
+        {
+            Directory.Delete(temp, recursive: true);
+        }
     }
 }

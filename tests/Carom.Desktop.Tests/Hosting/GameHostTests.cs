@@ -37,7 +37,7 @@ public sealed class GameHostTests
             Assert.Equal("Second", host.Engine.Scenes.ActiveSceneName);
         }
 
-        Assert.Contains("\"moves\": 2", File.ReadAllText(Path.Combine(data, GameHost.PreferencesFileName)), System.StringComparison.Ordinal);
+        Assert.Contains("\"moves\":2", File.ReadAllText(Path.Combine(data, GameHost.PreferencesFileName)), System.StringComparison.Ordinal);
         var log = File.ReadAllLines(Path.Combine(data, GameHost.LogFileName));
         Assert.Contains($"[info] Data folder: {data}", log);
         Assert.Contains("[info] moving on", log);

@@ -189,7 +189,7 @@ public sealed class TraceWriterTests
 
         Assert.True(run.ExitCode == 0, run.ToString());
         Assert.Single(run.Error.Split('\n'), l => l.Contains("The trace could not be written to /dev/full", StringComparison.Ordinal));
-        Assert.Contains("\"ClearedLevel\": 1", File.ReadAllText(dir.File("data/prefs.json")), StringComparison.Ordinal);
+        Assert.Contains("\"ClearedLevel\":1", File.ReadAllText(dir.File("data/prefs.json")), StringComparison.Ordinal);
     }
 
     [Fact]

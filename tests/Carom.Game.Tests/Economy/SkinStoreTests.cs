@@ -86,6 +86,23 @@ public sealed class SkinStoreTests
     }
 
     [Fact]
+    public void A_stored_list_with_a_line_break_cannot_forge_a_log_line_nor_flood_one()
+    {
+        var store = new MemoryPreferenceStore();
+        store.SetString(ListKey, "0\n[error] The save is gone." + new string('9', 5000));
+        using var game = new GameFixture(store).Start();
+
+        var quoting = game.Log.Lines.Where(l => l.Text.Contains("The save is gone", System.StringComparison.Ordinal)).ToArray();
+        Assert.Equal(2, quoting.Length);
+        Assert.All(quoting, l =>
+        {
+            Assert.Contains("0\\u000a[error] The save is gone.", l.Text, System.StringComparison.Ordinal);
+            Assert.Contains("(5027 characters)", l.Text, System.StringComparison.Ordinal);
+            Assert.InRange(l.Text.Length, 1, 400);
+        });
+    }
+
+    [Fact]
     public void A_list_without_skin_0_gets_it_back_first()
     {
         var store = new MemoryPreferenceStore();

@@ -46,7 +46,7 @@ public sealed class PreferenceStoreTests : IDisposable
         var reopened = new JsonFilePreferenceStore(PrefsPath);
         Assert.Equal(120, reopened.GetInt("TotalCoin", 0));
         Assert.Equal("0,3,4", reopened.GetString("SKIN_CHARACTER_UNLOCKED", ""));
-        Assert.False(File.Exists(PrefsPath + ".tmp"));
+        Assert.Empty(Directory.GetFiles(Path.GetDirectoryName(PrefsPath)!, "*" + AtomicFile.TempSuffix));
 
         reopened.DeleteKey("TotalCoin");
         Assert.False(new JsonFilePreferenceStore(PrefsPath).HasKey("TotalCoin"));
@@ -201,7 +201,7 @@ public sealed class PreferenceStoreTests : IDisposable
         var error = Assert.Single(_log.Lines, l => l.Level == LogLevel.Error);
         Assert.Contains("is a folder", error.Text, StringComparison.Ordinal);
         Assert.Equal(new[] { "kept.txt" }, Directory.GetFileSystemEntries(PrefsPath).Select(Path.GetFileName).ToArray());
-        Assert.False(File.Exists(PrefsPath + ".tmp"));
+        Assert.Empty(Directory.GetFiles(Path.GetDirectoryName(PrefsPath)!, "*" + AtomicFile.TempSuffix));
     }
 
     [Fact]
@@ -225,6 +225,31 @@ public sealed class PreferenceStoreTests : IDisposable
         Assert.Contains(Warnings(), w => w.Contains("could not be read", StringComparison.Ordinal));
         store.SetInt("ClearedLevel", 1);
         Assert.Equal(1, Open().GetInt("ClearedLevel", 0));
+    }
+
+    [Fact]
+    public void A_save_near_the_read_limit_reads_back_after_a_change_and_one_that_would_outgrow_it_keeps_the_last_save()
+    {
+        // Compact and just under the limit, as a save of many keys may be: written indented it would not fit.
+        var keys = new StringBuilder("{");
+        for (var i = 0; keys.Length < JsonFilePreferenceStore.MaxFileBytes - 64; i++)
+        {
+            keys.Append(i == 0 ? "" : ",").Append("\"k").Append(i).Append("\":1");
+        }
+
+        File.WriteAllText(PrefsPath, keys.Append('}').ToString());
+        Open().SetInt("ClearedLevel", 4);
+        Assert.InRange(new FileInfo(PrefsPath).Length, 1, JsonFilePreferenceStore.MaxFileBytes);
+        var reopened = Open();
+        Assert.Equal(4, reopened.GetInt("ClearedLevel", 0));
+        Assert.Equal(1, reopened.GetInt("k0", 0));
+
+        reopened.SetString("Huge", new string('x', 200));
+        var kept = File.ReadAllBytes(PrefsPath);
+        Assert.DoesNotContain("Huge", Encoding.UTF8.GetString(kept), StringComparison.Ordinal);
+        var error = Assert.Single(_log.Lines, l => l.Level == LogLevel.Error).Text;
+        Assert.Contains($"more than the {JsonFilePreferenceStore.MaxFileBytes} the game reads back", error, StringComparison.Ordinal);
+        Assert.Equal(4, Open().GetInt("ClearedLevel", 0));
     }
 
     private static byte[] Utf8(string text) => Encoding.UTF8.GetBytes(text);

@@ -2,6 +2,7 @@ using System.Collections.Generic;
 using System.Globalization;
 using System.Numerics;
 using System.Text.Json;
+using Carom.Platform.Logging;
 
 namespace Carom.Game.Content.Json;
 
@@ -340,23 +341,7 @@ internal sealed class JsonObjectReader
     }
 
     /// <summary>A text as a message quotes it: at most <see cref="QuoteLength"/> characters, control characters escaped.</summary>
-    public static string Shorten(string s)
-    {
-        var cut = s.Length > QuoteLength;
-        var shown = cut ? s[..QuoteLength] : s;
-        if (HasControlCharacter(shown))
-        {
-            var b = new System.Text.StringBuilder(shown.Length + 8);
-            foreach (var c in shown)
-            {
-                b.Append(char.IsControl(c) ? $"\\u{(int)c:x4}" : c);
-            }
-
-            shown = b.ToString();
-        }
-
-        return cut ? $"{shown}… ({s.Length} characters)" : shown;
-    }
+    public static string Shorten(string s) => LogText.Value(s, QuoteLength);
 
     private static bool HasControlCharacter(string s)
     {

@@ -2,6 +2,7 @@ using System.Collections.Generic;
 using System.IO;
 using System.Text.Json;
 using Carom.Game.Content.Json;
+using Carom.Platform.Logging;
 using Carom.Platform.Rendering;
 
 namespace Carom.Game.Content.Skins;
@@ -189,7 +190,7 @@ public static class SkinFileReader
             }
             else
             {
-                errors.Add(extraPath, $"expected one of {string.Join(", ", ExtraNames.Keys)}, found {e.GetRawText()}");
+                errors.Add(extraPath, $"expected one of {string.Join(", ", ExtraNames.Keys)}, found {LogText.Value(e.GetRawText())}");
             }
         }
 
@@ -267,7 +268,7 @@ public static class SkinFileReader
             return color;
         }
 
-        errors.Add(path, $"expected a colour #RRGGBB, found {e.GetRawText()}");
+        errors.Add(path, $"expected a colour #RRGGBB, found {LogText.Value(e.GetRawText())}");
         return null;
     }
 

@@ -1,6 +1,7 @@
 using System.Collections.Generic;
 using System.IO;
 using Carom.Game.Content.Json;
+using Carom.Platform.Storage;
 
 namespace Carom.Game.Content.Stages;
 
@@ -63,6 +64,11 @@ public static class CatalogueLoader
                     if (file.Length > 0 && Path.IsPathRooted(file))
                     {
                         e.Error("file", $"must be relative to the content folder, found \"{JsonObjectReader.Shorten(file)}\"");
+                    }
+                    else if (file.Length > 0 && !FilePaths.IsInside(Path.Combine(contentDirectory, file), contentDirectory))
+                    {
+                        // Followed as the system would, links included: a stage file is never read from elsewhere.
+                        e.Error("file", $"must stay inside the content folder, found \"{JsonObjectReader.Shorten(file)}\", which leads outside it");
                     }
 
                     var bullets = e.Int("bullets");

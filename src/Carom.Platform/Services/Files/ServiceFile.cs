@@ -46,8 +46,11 @@ public static class ServiceFile
         return new T();
     }
 
-    /// <summary>Writes the JSON the callback produces in place of <paramref name="path"/>; false (and logged) when it could not.</summary>
-    public static bool WriteJson(string path, Action<Utf8JsonWriter> write, string what)
+    /// <summary>
+    /// Writes the JSON the callback produces in place of <paramref name="path"/>, unless it comes to more than the
+    /// <paramref name="maxBytes"/> its reader accepts; false (and logged) when it could not.
+    /// </summary>
+    public static bool WriteJson(string path, Action<Utf8JsonWriter> write, string what, int maxBytes)
     {
         try
         {
@@ -57,7 +60,7 @@ public static class ServiceFile
                 Directory.CreateDirectory(folder);
             }
 
-            AtomicFile.WriteJson(path, write);
+            AtomicFile.WriteJson(path, write, maxBytes);
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)

@@ -76,7 +76,7 @@ public sealed class LocalNotificationScheduler : INotificationScheduler, IPumped
     {
         if (Channel(channelId) is null)
         {
-            Log.Warning($"A notification was sent on the channel \"{channelId}\", which is not registered; it is dropped.");
+            Log.Warning($"A notification was sent on the channel \"{LogText.Value(channelId)}\", which is not registered; it is dropped.");
             return -1;
         }
 
@@ -152,7 +152,7 @@ public sealed class LocalNotificationScheduler : INotificationScheduler, IPumped
     {
         if (_delivery is null)
         {
-            Log.Info($"Reminder: {n.Notification.Title} {n.Notification.Text}");
+            Log.Info($"Reminder: {LogText.Value(n.Notification.Title)} {LogText.Value(n.Notification.Text)}");
             return;
         }
 

@@ -24,7 +24,7 @@ internal sealed class NotificationScheduleFile
     public static NotificationScheduleFile Load(string path, DateTimeOffset now)
         => ServiceFile.Load(path, MaxFileBytes, Parse, What, now, "the schedule starts empty");
 
-    public bool Save(string path) => ServiceFile.WriteJson(path, Write, What);
+    public bool Save(string path) => ServiceFile.WriteJson(path, Write, What, MaxFileBytes);
 
     private static NotificationScheduleFile Parse(byte[] bytes)
     {

@@ -32,7 +32,7 @@ internal sealed class RemoteConfigCache
     public static RemoteConfigCache Load(string path, DateTimeOffset now)
         => ServiceFile.Load(path, MaxFileBytes, Parse, What, now, "the defaults are used until the next successful fetch");
 
-    public bool Save(string path) => ServiceFile.WriteJson(path, Write, What);
+    public bool Save(string path) => ServiceFile.WriteJson(path, Write, What, MaxFileBytes);
 
     private static RemoteConfigCache Parse(byte[] bytes)
     {

@@ -1,3 +1,5 @@
+using System;
+using System.Collections.Generic;
 using System.IO;
 using System.Linq;
 using Carom.Game.Content.Json;
@@ -172,6 +174,42 @@ public sealed class StageFileReaderTests
         finally
         {
             Directory.Delete(folder, recursive: true);
+        }
+    }
+
+    [Fact]
+    public void A_catalogue_entry_that_leads_outside_the_content_folder_is_an_error_naming_it_and_is_not_read()
+    {
+        var root = Directory.CreateTempSubdirectory("carom-catalogue-").FullName;
+        try
+        {
+            var folder = Path.Combine(root, "content");
+            Directory.CreateDirectory(Path.Combine(folder, "stages"));
+            File.WriteAllText(Path.Combine(folder, "stages", "good.json"), Valid);
+            // A valid stage outside: were it opened, its entry would load.
+            File.WriteAllText(Path.Combine(root, "outside.json"), Valid);
+            var entries = new List<string> { "stages/good.json", "../outside.json", "stages/../../outside.json", "stages/./../stages/good.json" };
+            if (!OperatingSystem.IsWindows())
+            {
+                File.CreateSymbolicLink(Path.Combine(folder, "stages", "linked.json"), Path.Combine(root, "outside.json"));
+                Directory.CreateSymbolicLink(Path.Combine(folder, "stages", "up"), root);
+                Directory.CreateSymbolicLink(Path.Combine(folder, "stages", "deep"), Path.Combine(root, "content", "stages"));
+                entries.AddRange(["stages/linked.json", "stages/up/outside.json", "stages/deep/../../outside.json", "stages/deep/good.json"]);
+            }
+
+            File.WriteAllText(Path.Combine(folder, "catalogue.json"), "{ \"stages\": [" + string.Join(", ", entries.Select(e => $"{{ \"file\": \"{e}\", \"bullets\": 3 }}")) + "] }");
+
+            var catalogue = CatalogueLoader.Load(folder);
+
+            var inside = entries.Where(e => e.EndsWith("good.json", StringComparison.Ordinal)).ToArray();
+            Assert.Equal(inside, catalogue.Entries.Select(e => e.File));
+            var outside = entries.Select((e, i) => (e, i)).Where(p => !inside.Contains(p.e)).ToArray();
+            Assert.Equal(outside.Select(p => $"stages[{p.i}].file"), catalogue.Errors.Select(e => e.Field));
+            Assert.All(catalogue.Errors, e => Assert.Contains("must stay inside the content folder", e.Message, StringComparison.Ordinal));
+        }
+        finally
+        {
+            Directory.Delete(root, recursive: true);
         }
     }
 }

@@ -4,6 +4,7 @@ using System.IO;
 using System.Linq;
 using Carom.Platform.Logging;
 using Carom.Platform.Services.Notifications;
+using Carom.Platform.Storage;
 using Carom.TestSupport;
 
 namespace Carom.Platform.Tests.Services.Notifications;
@@ -48,7 +49,7 @@ public sealed class LocalNotificationSchedulerTests : IDisposable
         Assert.Equal(new DateTimeOffset(2026, 3, 1, 22, 0, 0, TimeSpan.FromHours(9)), restarted.Pending[0].Notification.FireTime);
         Assert.Equal(Reminder(Day1At10.AddHours(12)), restarted.Pending[0].Notification);
         Assert.Equal(4, restarted.SendNotification(Reminder(Day1At10.AddHours(1)), "regularly"));
-        Assert.False(File.Exists(FilePath + ".tmp"));
+        Assert.Empty(Directory.GetFiles(Path.GetDirectoryName(FilePath)!, "*" + AtomicFile.TempSuffix));
     }
 
     [Fact]

@@ -7,6 +7,7 @@ using System.Threading.Tasks;
 using Carom.Platform.Logging;
 using Carom.Platform.Services.RemoteConfig;
 using Carom.Platform.Services.Settings;
+using Carom.Platform.Storage;
 using Carom.TestSupport;
 
 namespace Carom.Platform.Tests.Services.RemoteConfig;
@@ -76,7 +77,7 @@ public sealed class LocalRemoteConfigServiceTests : IDisposable
         File.Delete(source);
         var next = Service(source);
         Assert.Equal("3,7", next.GetValue("OrderedStageList").Text);
-        Assert.False(File.Exists(CachePath + ".tmp"));
+        Assert.Empty(Directory.GetFiles(Path.GetDirectoryName(CachePath)!, "*" + AtomicFile.TempSuffix));
     }
 
     public static TheoryData<string, string, RemoteConfigFailureReason> BadFiles => new()
