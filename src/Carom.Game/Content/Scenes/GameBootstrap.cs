@@ -3,7 +3,6 @@ using System.IO;
 using Carom.Game.Content.Stages;
 using Carom.Game.Core;
 using Carom.Platform;
-using Carom.Platform.Services;
 
 namespace Carom.Game.Content.Scenes;
 

@@ -19,8 +19,6 @@ public sealed class LocalAdNetwork : IAdSdk, IPumpedService
     public const double BannerReloadSeconds = 30;
     public const string NetworkName = "local advert network";
 
-    public static readonly AdReward Reward = new("coins", 1);
-
     private readonly AdvertSettings _settings;
     private readonly GameRandom _random;
     private readonly Dictionary<string, UnitState> _interstitials = new(StringComparer.Ordinal);
@@ -40,6 +38,12 @@ public sealed class LocalAdNetwork : IAdSdk, IPumpedService
 
     /// <summary>The game's advert screen; without one every show fails to display.</summary>
     public IAdPresenter? Presenter { get; set; }
+
+    /// <summary>
+    /// What a rewarded advert reports when its countdown completes. The game that shows the adverts names its own
+    /// reward; until it does, the network reports one of a plain "reward".
+    /// </summary>
+    public AdReward Reward { get; set; } = new("reward", 1);
 
     /// <summary>Game time of the last <see cref="Update"/>.</summary>
     public double Now { get; private set; }
