@@ -223,7 +223,7 @@ public sealed class LocalAdNetworkTests
         network.SetSdkKey("key");
         network.Initialize();
 
-        Assert.True(t.RunUntil(() => loadedAt >= 0, 3));
+        t.WaitUntil("the interstitial asked for on initialisation to load", () => loadedAt >= 0, 3);
         Assert.InRange(loadedAt, 1.5, 1.6);
     }
 
