@@ -1,5 +1,4 @@
 using System.Collections.Generic;
-using Carom.Platform.Timing;
 
 namespace Carom.Platform.Scenes;
 

@@ -187,17 +187,17 @@ public sealed class TriggerTests
         return gate;
     }
 
-    private sealed class TriggerLog : Behaviour
+    private sealed class TriggerLog : Behaviour, ITriggerListener
     {
         public readonly List<string> Events = new();
 
-        protected internal override void OnTriggerEnter(Collider other) => Events.Add($"enter {other.name}");
+        public void OnTriggerEnter(Collider other) => Events.Add($"enter {other.name}");
 
-        protected internal override void OnTriggerExit(Collider other) => Events.Add($"exit {other.name}");
+        public void OnTriggerExit(Collider other) => Events.Add($"exit {other.name}");
     }
 
-    private sealed class Throwing : Behaviour
+    private sealed class Throwing : Behaviour, ITriggerListener
     {
-        protected internal override void OnTriggerEnter(Collider other) => throw new InvalidOperationException("boom");
+        public void OnTriggerEnter(Collider other) => throw new InvalidOperationException("boom");
     }
 }
