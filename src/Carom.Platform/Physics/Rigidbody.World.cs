@@ -1,7 +1,6 @@
 using System;
 using System.Collections.Generic;
 using System.Numerics;
-using System.Runtime.InteropServices;
 using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
 using Jitter2.LinearMath;
@@ -30,7 +29,8 @@ public sealed partial class Rigidbody
 
     private readonly List<RigidBodyShape> _removalScratch = new();
     private readonly List<Placement> _placements = new();
-    private readonly List<MassLayout.Part> _parts = new();
+    private const int MaxStackParts = 32;
+
     private JSymmetricMatrix _unitInertia = JSymmetricMatrix.Identity;
 
     /// <summary>Sets the body's damping from the drags, as a fraction lost per physics step.</summary>
@@ -81,9 +81,12 @@ public sealed partial class Rigidbody
         var turn = t.rotation;
         var unturn = Quaternion.Inverse(turn);
 
-        // First the placement of every collider in the body's frame, then where the solid ones put the mass.
-        foreach (var c in colliders)
+        // First the placement of every collider in the body's frame, then where the solid ones put the mass. The
+        // parts live on the stack: a stage reload rebuilds every body of every ragdoll.
+        var parts = colliders.Count <= MaxStackParts ? stackalloc MassLayout.Part[colliders.Count] : new MassLayout.Part[colliders.Count];
+        for (var i = 0; i < colliders.Count; i++)
         {
+            var c = colliders[i];
             var ct = c.transform;
             var geometry = c.BuildGeometry(ct.lossyScale, out var localTurn);
             var placed = new Placement(geometry, Vector3.Transform(ct.TransformPoint(c.center) - origin, unturn), unturn * ct.rotation * localTurn);
@@ -94,11 +97,10 @@ public sealed partial class Rigidbody
                 geometry.CalculateMassInertia(out _, out _, out mass);
             }
 
-            _parts.Add(new MassLayout.Part(placed.Position, mass, c.isTrigger ? 0f : MassLayout.BallRadius(geometry), !c.isTrigger));
+            parts[i] = new MassLayout.Part(placed.Position, mass, c.isTrigger ? 0f : MassLayout.BallRadius(geometry), !c.isTrigger);
         }
 
-        var layout = MassLayout.Of(CollectionsMarshal.AsSpan(_parts));
-        _parts.Clear();
+        var layout = MassLayout.Of(parts);
         var com = layout.CenterOfMass;
         var totalMass = layout.TotalMass;
         reach = layout.Reach;
