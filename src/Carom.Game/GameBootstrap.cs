@@ -4,7 +4,6 @@ using Carom.Game.Content;
 using Carom.Game.Content.Scenes;
 using Carom.Game.Core;
 using Carom.Platform;
-using Carom.Platform.Services;
 
 namespace Carom.Game;
 

@@ -216,4 +216,87 @@ public sealed class ArchitectureTests
 
         Assert.True(result.IsSuccessful, $"physics depends on rendering or services: {string.Join(", ", result.FailingTypeNames ?? Enumerable.Empty<string>())}");
     }
+
+    /// <summary>Platform's folders: the first part of every engine namespace below the root.</summary>
+    private static List<string> PlatformFolders() => typeof(Engine).Assembly.GetTypes()
+        .Select(t => t.Namespace)
+        .Where(n => n is not null && n.StartsWith("Carom.Platform.", System.StringComparison.Ordinal))
+        .Select(n => n!["Carom.Platform.".Length..].Split('.')[0])
+        .Distinct()
+        .Order(System.StringComparer.Ordinal)
+        .ToList();
+
+    /// <summary>The types of one engine folder (its sub-folders included) that use a type of another.</summary>
+    private static List<string> PlatformDependents(string folder, string other)
+    {
+        var result = Types.InAssembly(typeof(Engine).Assembly)
+            .That().ResideInNamespace("Carom.Platform." + folder)
+            .ShouldNot().HaveDependencyOn("Carom.Platform." + other)
+            .GetResult();
+        return result.IsSuccessful ? [] : result.FailingTypeNames.ToList();
+    }
+
+    // The engine's folders stand in floors like the game's, so any one can be read, tested and replaced with only
+    // those below it. The root namespace (the engine itself, which wires them together) is no folder and is left out.
+    [Fact]
+    public void The_engine_folders_form_no_cycle()
+    {
+        var folders = PlatformFolders();
+        Assert.Contains("Scenes", folders);
+        Assert.Contains("Timing", folders);
+        var uses = folders.ToDictionary(f => f, f => folders.Where(g => g != f && PlatformDependents(f, g).Count > 0).ToList());
+
+        var cycle = FindCycle(uses);
+
+        var detail = cycle is null ? "" : string.Join("; ", cycle.Zip(cycle.Skip(1), (a, b) => $"{a} -> {b}: {string.Join(", ", PlatformDependents(a, b).Take(3))}"));
+        Assert.True(cycle == null, $"the engine folders depend on each other in a circle: {string.Join(" -> ", cycle ?? [])} ({detail})");
+    }
+
+    // The game's own words: its sounds, its key commands, its settings, its replays and its reward. Generic words
+    // a game shares with an engine (click, pause, restart, volume, level, stage, collection) are left out, so what this
+    // refuses is only the game leaking down: a game word in the engine means the engine can no longer serve
+    // another game, nor be changed without reading the game.
+    private static readonly string[] GameWords = ["ricochet", "glass", "coin", "coins", "blast", "shoot", "blind", "replay", "shooter", "bullet", "enemy", "boss", "bomb", "skin"];
+
+    /// <summary>The words of an identifier or a text, lower case: "ColorBlindPalette" gives color, blind, palette.</summary>
+    private static IEnumerable<string> WordsOf(string text) => System.Text.RegularExpressions.Regex
+        .Matches(text, "[A-Z]?[a-z]+|[A-Z]+(?![a-z])")
+        .Select(m => m.Value.ToLowerInvariant());
+
+    [Fact]
+    public void The_engine_names_nothing_of_the_game_in_its_types_members_or_texts()
+    {
+        var assembly = typeof(Engine).Assembly;
+        var found = new List<string>();
+        const System.Reflection.BindingFlags Declared = System.Reflection.BindingFlags.DeclaredOnly | System.Reflection.BindingFlags.Public
+            | System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.Static;
+        foreach (var type in assembly.GetTypes())
+        {
+            foreach (var name in type.GetMembers(Declared).Select(m => m.Name).Prepend(type.Name))
+            {
+                if (WordsOf(name).Intersect(GameWords).Any())
+                {
+                    found.Add($"{type.FullName}.{name}");
+                }
+            }
+        }
+
+        // Every text the engine's code holds (log lines, names, keys), read from the assembly's string heap.
+        using var stream = System.IO.File.OpenRead(assembly.Location);
+        using var pe = new System.Reflection.PortableExecutable.PEReader(stream);
+        var metadata = System.Reflection.Metadata.PEReaderExtensions.GetMetadataReader(pe);
+        var texts = 0;
+        for (var handle = System.Reflection.Metadata.Ecma335.MetadataTokens.UserStringHandle(1); !handle.IsNil; handle = System.Reflection.Metadata.Ecma335.MetadataReaderExtensions.GetNextHandle(metadata, handle))
+        {
+            var text = metadata.GetUserString(handle);
+            texts++;
+            if (WordsOf(text).Intersect(GameWords).Any())
+            {
+                found.Add($"text \"{text}\"");
+            }
+        }
+
+        Assert.True(texts > 100, $"only {texts} texts were read from the engine");
+        Assert.True(found.Count == 0, $"the engine names the game: {string.Join(", ", found)}");
+    }
 }

@@ -15,6 +15,7 @@ using Carom.Platform.Maths;
 using Carom.Platform.Services;
 using Carom.Platform.Services.Settings;
 using Carom.Platform.Storage;
+using Carom.Platform.Timing;
 using Carom.Platform.UI;
 
 namespace Carom.Soak;

@@ -1,5 +1,5 @@
 using System;
-using Carom.Platform.Services;
+using Carom.Game.Core;
 
 namespace Carom.Desktop.Audio;
 

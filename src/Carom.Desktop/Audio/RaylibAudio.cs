@@ -3,6 +3,7 @@ using System.Collections.Generic;
 using System.IO;
 using System.Linq;
 using System.Runtime.InteropServices;
+using Carom.Game.Core;
 using Carom.Platform.Logging;
 using Carom.Platform.Services;
 using Raylib_cs;
@@ -40,7 +41,7 @@ internal sealed unsafe class RaylibAudio : IAudioService, IDisposable
             }
 
             _effects[(int)effect] = voices;
-            _names[IAudioService.NameOf(effect)] = effect;
+            _names[Feedback.NameOf(effect)] = effect;
         }
     }
 
@@ -110,7 +111,7 @@ internal sealed unsafe class RaylibAudio : IAudioService, IDisposable
         }
     }
 
-    public void Play(SoundEffect effect)
+    private void Play(SoundEffect effect)
     {
         var i = (int)effect;
         // The engine may still be shutting down scenes after the device has closed.

@@ -1,3 +1,4 @@
+using Carom.Game.Core;
 using Carom.Platform;
 using Carom.Platform.Input;
 using Carom.Platform.UI;

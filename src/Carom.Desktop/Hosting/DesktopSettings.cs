@@ -1,4 +1,4 @@
-using Carom.Platform.Services;
+using Carom.Game.Flow;
 
 namespace Carom.Desktop.Hosting;
 

@@ -4,7 +4,7 @@ using System.Globalization;
 using System.IO;
 using System.Text;
 using System.Text.Json;
-using Carom.Platform.Services;
+using Carom.Game.Flow;
 using Carom.Platform.Storage;
 
 namespace Carom.Desktop.Hosting;

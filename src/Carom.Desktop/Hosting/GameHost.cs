@@ -4,6 +4,8 @@ using System.Globalization;
 using System.IO;
 using Carom.Desktop.CommandLine;
 using Carom.Desktop.Tracing;
+using Carom.Game.Core;
+using Carom.Game.Flow;
 using Carom.Game.Scripting;
 using Carom.Platform;
 using Carom.Platform.Input;
@@ -60,10 +62,10 @@ internal sealed class GameHost : IDisposable
     public DesktopSettings Settings { get; private set; } = DesktopSettings.Defaults;
 
     /// <summary>The settings screen's choices, kept in desktop.json with the window's settings; a service for the game.</summary>
-    public PlayerSettingsService PlayerSettings { get; private set; } = new(Platform.Services.PlayerSettings.Defaults);
+    public PlayerSettingsService PlayerSettings { get; private set; } = new(Game.Flow.PlayerSettings.Defaults);
 
     /// <summary>The keyboard's commands of each frame; also registered as a service for the game.</summary>
-    public CommandInput Commands { get; } = new();
+    public CommandInput<GameCommand> Commands { get; } = new();
 
     /// <summary>Told when Esc was pressed and nothing in the game opened its own pause menu for it.</summary>
     public event Action? PauseMenuRequested;

@@ -1,4 +1,4 @@
-using Carom.Platform.Input;
+using Carom.Game.Core;
 using Raylib_cs;
 
 namespace Carom.Desktop.Window;

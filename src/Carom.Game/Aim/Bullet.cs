@@ -9,7 +9,6 @@ using Carom.Platform.Maths;
 using Carom.Platform.Physics;
 using Carom.Platform.Rendering;
 using Carom.Platform.Scenes;
-using Carom.Platform.Services;
 using Carom.Platform.Timing;
 
 namespace Carom.Game.Aim;

@@ -9,7 +9,7 @@ namespace Carom.Game.Aim;
 /// A box the bullet pushes. It keeps its body's velocity from every physics step, takes the bullet's push as an
 /// impulse, and kills a listed enemy whose death area it runs into.
 /// </summary>
-public sealed class Movable : Behaviour
+public sealed class Movable : Behaviour, ITriggerListener
 {
     /// <summary>Seconds a box lies still before it sleeps.</summary>
     private const float SleepDelay = 0.2f;
@@ -58,7 +58,7 @@ public sealed class Movable : Behaviour
         }
     }
 
-    protected override void OnTriggerEnter(Collider other)
+    void ITriggerListener.OnTriggerEnter(Collider other)
     {
         var target = other.gameObject;
         if (target.layer != LayerNo.ENEMY)

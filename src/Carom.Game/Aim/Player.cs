@@ -3,7 +3,6 @@ using Carom.Game.Core;
 using Carom.Platform.Animation;
 using Carom.Platform.Logging;
 using Carom.Platform.Scenes;
-using Carom.Platform.Services;
 
 namespace Carom.Game.Aim;
 

@@ -17,9 +17,22 @@ public static class Feedback
     {
         if (Engine.IsRunning)
         {
-            Engine.Current.Services.Get<IAudioService>()?.Play(effect);
+            Engine.Current.Services.Get<IAudioService>()?.Play(NameOf(effect));
         }
     }
+
+    /// <summary>The name the audio service knows an effect by: "shot", "ricochet", "glass", "coin", "kill", "blast", "click".</summary>
+    public static string NameOf(SoundEffect effect) => effect switch
+    {
+        SoundEffect.Shot => "shot",
+        SoundEffect.Ricochet => "ricochet",
+        SoundEffect.Glass => "glass",
+        SoundEffect.Coin => "coin",
+        SoundEffect.Kill => "kill",
+        SoundEffect.Blast => "blast",
+        SoundEffect.Click => "click",
+        _ => effect.ToString().ToLowerInvariant(),
+    };
 
     /// <summary>An enemy or boss fell: the kill sound, a short shake and a hit-stop.</summary>
     public static void Kill()

@@ -6,7 +6,6 @@ using Carom.Platform.Animation;
 using Carom.Platform.Physics;
 using Carom.Platform.Rendering;
 using Carom.Platform.Scenes;
-using Carom.Platform.Services;
 using Carom.Platform.UI;
 
 namespace Carom.Game.Enemies;

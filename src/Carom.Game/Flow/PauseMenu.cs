@@ -1,8 +1,8 @@
+using Carom.Game.Core;
 using Carom.Platform;
 using Carom.Platform.Input;
 using Carom.Platform.Logging;
 using Carom.Platform.Scenes;
-using Carom.Platform.Services;
 using Carom.Platform.Timing;
 using Carom.Platform.UI;
 
@@ -63,7 +63,7 @@ public sealed class PauseMenu : Behaviour
 
     protected override void Update()
     {
-        var commands = Engine.Current.Services.Get<CommandInput>();
+        var commands = Engine.Current.Services.Get<CommandInput<GameCommand>>();
         if (commands is null || !commands.Consume(GameCommand.Pause))
         {
             return;

@@ -2,7 +2,6 @@ using Carom.Game.Enemies;
 using Carom.Platform;
 using Carom.Platform.Rendering;
 using Carom.Platform.Scenes;
-using Carom.Platform.Services;
 
 namespace Carom.Game.Flow;
 

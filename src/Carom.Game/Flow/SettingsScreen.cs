@@ -2,7 +2,6 @@ using System;
 using System.Globalization;
 using Carom.Platform;
 using Carom.Platform.Scenes;
-using Carom.Platform.Services;
 using Carom.Platform.UI;
 
 namespace Carom.Game.Flow;

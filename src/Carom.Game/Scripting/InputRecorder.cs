@@ -4,12 +4,12 @@ using System.Globalization;
 using System.IO;
 using System.Numerics;
 using System.Text;
+using Carom.Game.Core;
 using Carom.Game.Flow;
 using Carom.Platform;
 using Carom.Platform.Input;
 using Carom.Platform.Logging;
 using Carom.Platform.Rendering;
-using Carom.Platform.Services;
 using Carom.Platform.Storage;
 using Carom.Platform.UI;
 
@@ -26,7 +26,7 @@ public sealed class InputRecorder : IReplayStore, IDisposable
     public const string ReplaysFolderName = "replays";
 
     private readonly Engine _engine;
-    private readonly CommandInput? _commands;
+    private readonly CommandInput<GameCommand>? _commands;
     private readonly int _ignoredPointer;
     private readonly string _replaysFolder;
     private readonly List<Recorded> _actions = new();
@@ -48,7 +48,7 @@ public sealed class InputRecorder : IReplayStore, IDisposable
         _engine = engine;
         _replaysFolder = replaysFolder;
         _ignoredPointer = ignoredPointer;
-        _commands = engine.Services.Get<CommandInput>();
+        _commands = engine.Services.Get<CommandInput<GameCommand>>();
         _live = new StageFollower(engine);
         engine.Pointer.Dispatching += OnPointer;
         engine.Rendering += OnFrame;

@@ -1,4 +1,4 @@
-using Carom.Platform.Input;
+using Carom.Game.Core;
 
 namespace Carom.Game.Scripting;
 

@@ -2,6 +2,7 @@ using System;
 using System.Collections.Generic;
 using System.Globalization;
 using System.Numerics;
+using Carom.Game.Core;
 using Carom.Platform;
 using Carom.Platform.Input;
 using Carom.Platform.Logging;
@@ -143,7 +144,7 @@ public sealed class ScriptRunner
                 }
 
                 _issued = true;
-                if (Engine.Current.Services.Get<CommandInput>() is not { } commands)
+                if (Engine.Current.Services.Get<CommandInput<GameCommand>>() is not { } commands)
                 {
                     Fail("\"key\": this run has no keyboard");
                 }

@@ -10,7 +10,8 @@ namespace Carom.Game.Services;
 
 /// <summary>
 /// Puts the local advert network's adverts in front of the player: a full-window advert over the game that counts
-/// down and then offers its close button, and the banner strip at the bottom while the banner is on screen.
+/// down and then offers its close button, and the banner strip at the bottom while the banner is on screen. It also
+/// tells the network what a watched rewarded advert is worth here (coins).
 /// </summary>
 public sealed class AdvertScreen : Behaviour, IAdPresenter
 {
@@ -46,6 +47,9 @@ public sealed class AdvertScreen : Behaviour, IAdPresenter
 
     [SceneData]
     internal Text? _bannerText;
+
+    /// <summary>What the local network reports for a watched rewarded advert; the reward flow then pays the coins.</summary>
+    public static readonly AdReward CoinReward = new("coins", 1);
 
     private LocalAdNetwork? _network;
     private LocalAdvert? _advert;
@@ -98,6 +102,7 @@ public sealed class AdvertScreen : Behaviour, IAdPresenter
         if (_network is not null)
         {
             _network.Presenter = this;
+            _network.Reward = CoinReward;
         }
 
         _panel?.SetActive(false);

@@ -3,8 +3,8 @@ using Carom.Game.Core;
 using Carom.Platform;
 using Carom.Platform.Logging;
 using Carom.Platform.Scenes;
-using Carom.Platform.Services;
 using Carom.Platform.Services.Notifications;
+using Carom.Platform.Timing;
 
 namespace Carom.Game.Services;
 

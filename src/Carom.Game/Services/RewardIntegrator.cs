@@ -1,7 +1,7 @@
 using System;
 using System.Collections;
 using Carom.Game.Core;
-using Carom.Platform.Timing;
+using Carom.Platform.Scenes;
 
 namespace Carom.Game.Services;
 

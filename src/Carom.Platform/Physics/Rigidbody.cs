@@ -3,7 +3,6 @@ using System.Collections.Generic;
 using System.Numerics;
 using Carom.Platform.Logging;
 using Carom.Platform.Scenes;
-using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
 using Jitter2.LinearMath;
 
@@ -15,7 +14,8 @@ namespace Carom.Platform.Physics;
 /// A kinematic body is moved by code instead: moving its transform moves its body. Bodies at rest fall asleep
 /// and cost nothing until something touches or pushes them.
 /// </summary>
-public sealed class Rigidbody : Behaviour
+/// <remarks>This file is the component as game code sees it; what the physics world keeps on it is in Rigidbody.World.cs.</remarks>
+public sealed partial class Rigidbody : Behaviour
 {
     [SceneData]
     private float _mass = 1f;
@@ -35,26 +35,6 @@ public sealed class Rigidbody : Behaviour
     [SceneData]
     private float _maxAngularVelocity = 7f;
 
-    // Runtime state, never scene data.
-    internal PhysicsWorld? world;
-    internal RigidBody? body;
-    internal readonly List<Collider> colliders = new();
-    internal Vector3 centerOfMassLocal;
-    internal int syncedVersion;
-    internal Vector3 builtScale;
-    internal bool shapesDirty;
-    internal int serial;
-    internal int group;
-    internal int jointCount;
-    internal Rigidbody? unionParent;
-    internal int wakeStamp = -1;
-
-    /// <summary>How far the body's solid parts reach from its centre of mass, for the speed a turn gives them.</summary>
-    internal float reach;
-
-    private readonly List<RigidBodyShape> _removalScratch = new();
-    private readonly List<Placement> _placements = new();
-    private JSymmetricMatrix _unitInertia = JSymmetricMatrix.Identity;
     private Vector3 _pendingVelocity;
     private Vector3 _pendingAngularVelocity;
     private float _sleepDelay = 1f;
@@ -321,125 +301,6 @@ public sealed class Rigidbody : Behaviour
 
     protected internal override void OnDisable() => world?.RemoveRigidbody(this);
 
-    /// <summary>Sets the body's damping from the drags, as a fraction lost per physics step.</summary>
-    internal void ApplyDamping()
-    {
-        if (body is null)
-        {
-            return;
-        }
-
-        var dt = gameObject.Engine.Clock.FixedDeltaTime;
-        body.DeactivationTime = TimeSpan.FromSeconds(_sleepDelay);
-        body.Damping = (Math.Clamp(_drag * dt, 0f, 1f), Math.Clamp(_angularDrag * dt, 0f, 1f));
-        world?.OnBodyChanged();
-    }
-
-    internal void TakePendingVelocity()
-    {
-        if (body is null || _isKinematic)
-        {
-            return;
-        }
-
-        body.Velocity = _pendingVelocity.ToJ();
-        body.AngularVelocity = _pendingAngularVelocity.ToJ();
-        _pendingVelocity = Vector3.Zero;
-        _pendingAngularVelocity = Vector3.Zero;
-    }
-
-    /// <summary>Builds the body's shapes from its colliders, with the body's origin at their centre of mass.</summary>
-    internal void RebuildShapes()
-    {
-        var b = body!;
-        foreach (var shape in b.Shapes)
-        {
-            _removalScratch.Add(shape);
-        }
-
-        foreach (var shape in _removalScratch)
-        {
-            b.RemoveShape(shape, MassInertiaUpdateMode.Preserve);
-        }
-
-        _removalScratch.Clear();
-
-        var t = transform;
-        var origin = t.position;
-        var turn = t.rotation;
-        var unturn = Quaternion.Inverse(turn);
-
-        // First the placement of every collider in the body's frame, and the centre of mass of the solid ones.
-        var totalMass = 0f;
-        var weighted = Vector3.Zero;
-        foreach (var c in colliders)
-        {
-            var ct = c.transform;
-            var geometry = c.BuildGeometry(ct.lossyScale, out var localTurn);
-            var placed = new Placement(geometry, Vector3.Transform(ct.TransformPoint(c.center) - origin, unturn), unturn * ct.rotation * localTurn);
-            _placements.Add(placed);
-            if (!c.isTrigger)
-            {
-                geometry.CalculateMassInertia(out _, out _, out var m);
-                totalMass += m;
-                weighted += placed.Position * m;
-            }
-        }
-
-        var com = totalMass > 0f ? weighted / totalMass : Vector3.Zero;
-        reach = 0f;
-        for (var i = 0; i < colliders.Count; i++)
-        {
-            if (!colliders[i].isTrigger)
-            {
-                var radius = BallRadius(_placements[i].Geometry);
-                reach = MathF.Max(reach, Vector3.Distance(_placements[i].Position, com) + radius);
-            }
-        }
-
-        var inertia = JSymmetricMatrix.Zero;
-        for (var i = 0; i < colliders.Count; i++)
-        {
-            var c = colliders[i];
-            var p = _placements[i];
-            var shape = new ColliderShape(c, p.Geometry, (p.Position - com).ToJ(), p.Rotation.ToJMatrix());
-            c.shape = shape;
-            c.geometryDirty = false;
-            b.AddShape(shape, MassInertiaUpdateMode.Preserve);
-            if (!c.isTrigger)
-            {
-                shape.CalculateMassInertia(out var shapeInertia, out _, out _);
-                inertia += shapeInertia;
-            }
-        }
-
-        _placements.Clear();
-        centerOfMassLocal = com;
-        _unitInertia = totalMass > 0f ? inertia * (1f / totalMass) : JSymmetricMatrix.Identity * (1f / 6f);
-        ApplyMass();
-        b.Position = (origin + Vector3.Transform(com, turn)).ToJ();
-        b.Orientation = turn.ToJ();
-        builtScale = t.lossyScale;
-        shapesDirty = false;
-        syncedVersion = t.version;
-    }
-
-    /// <summary>The transform pose the body's current state stands for.</summary>
-    internal void WritePoseToTransform()
-    {
-        var turn = body!.Orientation.ToN();
-        transform.SetPositionAndRotation(body.Position.ToN() - Vector3.Transform(centerOfMassLocal, turn), turn);
-    }
-
-    /// <summary>The radius of a ball around a shape.</summary>
-    private static float BallRadius(RigidBodyShape geometry) => geometry switch
-    {
-        SphereShape sphere => sphere.Radius,
-        CapsuleShape capsule => capsule.Radius + (capsule.Length * 0.5f),
-        BoxShape box => box.Size.Length() * 0.5f,
-        _ => 0f,
-    };
-
     private void ApplyMass()
     {
         // The solid colliders' shape gives the inertia's proportions; the mass scales it.
@@ -492,6 +353,4 @@ public sealed class Rigidbody : Behaviour
             _ => force,
         };
     }
-
-    private readonly record struct Placement(RigidBodyShape Geometry, Vector3 Position, Quaternion Rotation);
 }

@@ -153,7 +153,7 @@ internal sealed class TriggerTracker
         target.GetComponents(_receivers);
         foreach (var b in _receivers)
         {
-            if ((b.hooks & BehaviourHooks.OnTrigger) == 0 || !b.isActiveAndEnabled || b.destroyed)
+            if (b is not ITriggerListener listener || !b.isActiveAndEnabled || b.destroyed)
             {
                 continue;
             }
@@ -162,11 +162,11 @@ internal sealed class TriggerTracker
             {
                 if (enter)
                 {
-                    b.OnTriggerEnter(other);
+                    listener.OnTriggerEnter(other);
                 }
                 else
                 {
-                    b.OnTriggerExit(other);
+                    listener.OnTriggerExit(other);
                 }
             }
             catch (Exception ex)

@@ -1,4 +1,3 @@
-using System;
 using Carom.Platform.Logging;
 using R3;
 
@@ -18,17 +17,5 @@ public static class ReactiveSetup
 
         s_done = true;
         ObservableSystem.RegisterUnhandledExceptionHandler(static e => Log.Error($"{e.GetType().Name} in a subscriber: {e.Message}\n{e.StackTrace}"));
-    }
-
-    internal static void Dispose(IDisposable d)
-    {
-        try
-        {
-            d.Dispose();
-        }
-        catch (Exception e)
-        {
-            Log.Error($"{e.GetType().Name} while disposing a subscription: {e.Message}");
-        }
     }
 }

@@ -1,6 +1,4 @@
 using System.Collections;
-using Carom.Platform.Physics;
-using Carom.Platform.Timing;
 
 namespace Carom.Platform.Scenes;
 
@@ -13,7 +11,8 @@ namespace Carom.Platform.Scenes;
 /// time it becomes live; <see cref="Start"/> once, at the start of the frame after it first became live; then
 /// <see cref="FixedUpdate"/>, <see cref="Update"/> and <see cref="LateUpdate"/> every frame while live;
 /// <see cref="OnDisable"/> each time it stops being live; <see cref="OnDestroy"/> once, at the end of the frame
-/// it was destroyed in. A behaviour whose creation hooks destroy it (or its object) never starts.
+/// it was destroyed in. A behaviour whose creation hooks destroy it (or its object) never starts. Trigger contacts
+/// reach the behaviours that implement the physics' trigger listener, which sits with the colliders it reports.
 /// </remarks>
 public abstract class Behaviour : Component
 {
@@ -161,23 +160,6 @@ public abstract class Behaviour : Component
     /// active object, enabled or not, when the host reports it (between frames).
     /// </summary>
     protected internal virtual void OnApplicationPause(bool paused)
-    {
-    }
-
-    /// <summary>
-    /// After a fixed step, once, when a trigger and another collider begin to overlap: on the live behaviours of
-    /// both objects (and of the objects holding their rigid bodies); other is the collider on the far side. A pair
-    /// that an earlier receiver in the same pass took out of the world sends nothing.
-    /// </summary>
-    protected internal virtual void OnTriggerEnter(Collider other)
-    {
-    }
-
-    /// <summary>
-    /// After a fixed step, once, when a trigger and another collider stop overlapping while both are still in the
-    /// world (one that leaves the world, by being disabled or destroyed, sends no exit).
-    /// </summary>
-    protected internal virtual void OnTriggerExit(Collider other)
     {
     }
 }

@@ -13,7 +13,6 @@ internal enum BehaviourHooks
     Update = 2,
     LateUpdate = 4,
     OnApplicationPause = 8,
-    OnTrigger = 16,
 }
 
 /// <summary>Finds, once per type, the hooks a behaviour type overrides.</summary>
@@ -44,11 +43,6 @@ internal static class HookScanner
         if (Overrides(type, "OnApplicationPause", typeof(bool)))
         {
             hooks |= BehaviourHooks.OnApplicationPause;
-        }
-
-        if (Overrides(type, "OnTriggerEnter", typeof(Physics.Collider)) || Overrides(type, "OnTriggerExit", typeof(Physics.Collider)))
-        {
-            hooks |= BehaviourHooks.OnTrigger;
         }
 
         return hooks;

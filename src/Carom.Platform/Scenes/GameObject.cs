@@ -1,5 +1,6 @@
 using System;
 using System.Collections.Generic;
+using Carom.Platform.Logging;
 
 namespace Carom.Platform.Scenes;
 
@@ -107,7 +108,15 @@ public sealed class GameObject : Object
         _disposables = null;
         foreach (var d in list)
         {
-            Reactive.ReactiveSetup.Dispose(d);
+            // One failing subscription must not keep the others alive.
+            try
+            {
+                d.Dispose();
+            }
+            catch (Exception e)
+            {
+                Log.Error($"{e.GetType().Name} while disposing a subscription: {e.Message}");
+            }
         }
     }
 

@@ -6,6 +6,7 @@ using Carom.Platform.Services.Attribution;
 using Carom.Platform.Services.Notifications;
 using Carom.Platform.Services.RemoteConfig;
 using Carom.Platform.Services.Settings;
+using Carom.Platform.Timing;
 
 namespace Carom.Platform.Services;
 

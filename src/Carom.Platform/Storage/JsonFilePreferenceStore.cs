@@ -1,7 +1,7 @@
 using System;
 using System.IO;
 using Carom.Platform.Logging;
-using Carom.Platform.Services;
+using Carom.Platform.Timing;
 
 namespace Carom.Platform.Storage;
 

@@ -1,7 +1,7 @@
 using System;
 using System.Linq;
 using Carom.Desktop.Audio;
-using Carom.Platform.Services;
+using Carom.Game.Core;
 
 namespace Carom.Desktop.Tests.Audio;
 
@@ -35,9 +35,9 @@ public sealed class EffectSoundsTests
     [Fact]
     public void Every_effect_has_its_own_name_for_the_audio_service()
     {
-        var names = Enum.GetValues<SoundEffect>().Select(IAudioService.NameOf).ToArray();
+        var names = Enum.GetValues<SoundEffect>().Select(Feedback.NameOf).ToArray();
 
         Assert.Equal(names.Length, names.Distinct().Count());
-        Assert.Equal("glass", IAudioService.NameOf(SoundEffect.Glass));
+        Assert.Equal("glass", Feedback.NameOf(SoundEffect.Glass));
     }
 }

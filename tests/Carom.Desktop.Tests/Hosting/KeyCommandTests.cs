@@ -3,8 +3,8 @@ using Carom.Desktop.CommandLine;
 using Carom.Desktop.Hosting;
 using Carom.Desktop.Tests.Support;
 using Carom.Game;
+using Carom.Game.Core;
 using Carom.Game.Scripting;
-using Carom.Platform.Input;
 
 namespace Carom.Desktop.Tests.Hosting;
 

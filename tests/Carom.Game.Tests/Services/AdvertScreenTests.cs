@@ -1,3 +1,4 @@
+using System.Collections.Generic;
 using System.Linq;
 using Carom.Game.Core;
 using Carom.Game.Scripting;
@@ -87,6 +88,8 @@ public sealed class AdvertScreenTests
         var ads = MediationAdManager.Instance!;
         var rewards = 0;
         ads.AddOnRewardedAdReceivedRewardEventListener(() => rewards++, 0);
+        var reported = new List<AdReward>();
+        network.RewardedAdReceivedReward += (_, reward) => reported.Add(reward);
         game.T.RunSeconds(2f);
 
         ads.ShowReward(() => Assert.Fail("a rewarded advert was loaded"), 0);
@@ -99,6 +102,7 @@ public sealed class AdvertScreenTests
         ads.ShowReward(() => Assert.Fail("the unit was loaded again"), 0);
         game.T.RunSeconds(5.1f);
         Assert.Equal(1, rewards);
+        Assert.Equal([new AdReward("coins", 1)], reported);
         Assert.Equal("Reward earned!", Screen._countdownText!.text);
         game.Click("AdCloseBtn");
         Assert.Null(network.Showing);

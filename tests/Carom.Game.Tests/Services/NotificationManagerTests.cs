@@ -2,8 +2,8 @@ using System;
 using System.Linq;
 using Carom.Game.Services;
 using Carom.Platform.Scenes;
-using Carom.Platform.Services;
 using Carom.Platform.Services.Notifications;
+using Carom.Platform.Timing;
 using Carom.TestSupport;
 
 namespace Carom.Game.Tests.Services;

@@ -22,7 +22,7 @@ public sealed class RigidbodyTests
         t.RunSeconds(0.3f);
         Assert.InRange(crate.transform.position.Y, 0.6f, 2.9f);
 
-        Assert.True(t.RunUntil(crate.IsSleeping, 5f));
+        t.WaitUntil("the dropped crate to land and fall asleep", crate.IsSleeping, 5f);
         Assert.Equal(0.5f, crate.transform.position.Y, 0.02f);
         Assert.Equal(0, t.Engine.PhysicsWorld.AwakeBodyCount);
 
@@ -42,12 +42,12 @@ public sealed class RigidbodyTests
         using var t = new TestEngine();
         Make.Floor();
         var crate = Make.Crate(new Vector3(0, 0.5f, 0), mass);
-        Assert.True(t.RunUntil(crate.IsSleeping, 5f));
+        t.WaitUntil("the crate to settle on the floor before the push", crate.IsSleeping, 5f);
         var start = crate.transform.position;
 
         crate.AddForceAtPosition(new Vector3(3, 0, 0), start + new Vector3(0, 0, offset), ForceMode.Impulse);
         Assert.Equal(3f / mass, crate.velocity.X, 1e-4f);
-        Assert.True(t.RunUntil(crate.IsSleeping, 10f));
+        t.WaitUntil("the pushed crate to come to rest", crate.IsSleeping, 10f);
 
         var slid = crate.transform.position - start;
         var yaw = Quat.ToEuler(crate.transform.rotation).Y;
@@ -102,7 +102,7 @@ public sealed class RigidbodyTests
         crate.isKinematic = false;
         t.RunSeconds(0.2f);
         Assert.True(crate.transform.position.Y < held.Y - 0.1f);
-        Assert.True(t.RunUntil(crate.IsSleeping, 5f));
+        t.WaitUntil("the released crate to land and fall asleep again", crate.IsSleeping, 5f);
         Assert.Equal(0.5f, crate.transform.position.Y, 0.02f);
     }
 
@@ -115,7 +115,7 @@ public sealed class RigidbodyTests
         using var t = new TestEngine();
         var floor = Make.Floor();
         var crate = Make.Crate(new Vector3(0, 0.5f, 0));
-        Assert.True(t.RunUntil(crate.IsSleeping, 5f));
+        t.WaitUntil("the crate to fall asleep on the floor", crate.IsSleeping, 5f);
 
         switch (how)
         {
@@ -151,7 +151,7 @@ public sealed class RigidbodyTests
             pusher.gameObject.AddComponent<Rigidbody>().isKinematic = true;
         }
 
-        Assert.True(t.RunUntil(crate.IsSleeping, 5f));
+        t.WaitUntil("the crate to fall asleep before the pusher moves", crate.IsSleeping, 5f);
         pusher.gameObject.AddComponent<Slider>().velocity = new Vector3(speed, 0, 0);
 
         t.RunSeconds(3f / speed);
@@ -222,7 +222,7 @@ public sealed class RigidbodyTests
         Assert.Same(body, right.attachedRigidbody);
         Assert.Equal(new Vector3(0, 3, 0), body.worldCenterOfMass);
 
-        Assert.True(t.RunUntil(body.IsSleeping, 5f));
+        t.WaitUntil("the two-box body to land and fall asleep", body.IsSleeping, 5f);
         Assert.Equal(0.5f, left.transform.position.Y, 0.02f);
         Assert.Equal(0.5f, right.transform.position.Y, 0.02f);
         Assert.Equal(2f, Vector3.Distance(left.transform.position, right.transform.position), 1e-4f);

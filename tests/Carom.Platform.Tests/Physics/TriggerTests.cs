@@ -41,11 +41,11 @@ public sealed class TriggerTests
         var onZone = zone.AddComponent<TriggerLog>();
         var onPost = post.gameObject.AddComponent<TriggerLog>();
         Assert.Same(crate, zoneCollider.attachedRigidbody);
-        Assert.True(t.RunUntil(crate.IsSleeping, 5f));
+        t.WaitUntil("the crate under its zone to settle before the push", crate.IsSleeping, 5f);
 
         Assert.Equal(crate.transform.position, crate.worldCenterOfMass);
         crate.AddForce(new Vector3(7, 0, 0), ForceMode.VelocityChange);
-        Assert.True(t.RunUntil(crate.IsSleeping, 10f));
+        t.WaitUntil("the pushed crate to come to rest past the post", crate.IsSleeping, 10f);
 
         Assert.Equal(new[] { "enter post", "exit post" }, onZone.Events);
         Assert.Equal(new[] { "enter post", "exit post" }, onCrate.Events);
@@ -62,7 +62,7 @@ public sealed class TriggerTests
         var log = gate.gameObject.AddComponent<TriggerLog>();
         var crate = Make.Crate(new Vector3(0, 0.5f, 0));
 
-        Assert.True(t.RunUntil(crate.IsSleeping, 5f));
+        t.WaitUntil("the crate to fall asleep inside the trigger", crate.IsSleeping, 5f);
         t.RunSeconds(3f);
 
         Assert.Equal(new[] { "enter crate" }, log.Events);
@@ -169,12 +169,12 @@ public sealed class TriggerTests
 
         var crate = Make.Crate(new Vector3(0, 0.5f, 0));
         crateEvents = crate.gameObject.AddComponent<TriggerLog>().Events;
-        Assert.True(t.RunUntil(crate.IsSleeping, 5f));
+        t.WaitUntil("the crate to settle before the push", crate.IsSleeping, 5f);
 
         var path = new List<(Vector3, Quaternion)>();
         t.Engine.FixedStepped += () => path.Add((crate.transform.position, crate.transform.rotation));
         crate.AddForce(new Vector3(6, 0, 0), ForceMode.VelocityChange);
-        Assert.True(t.RunUntil(crate.IsSleeping, 10f));
+        t.WaitUntil("the pushed crate to come to rest", crate.IsSleeping, 10f);
         Assert.True(crate.transform.position.X > 2.5f, $"stopped at {crate.transform.position}");
         return path;
     }
@@ -187,17 +187,17 @@ public sealed class TriggerTests
         return gate;
     }
 
-    private sealed class TriggerLog : Behaviour
+    private sealed class TriggerLog : Behaviour, ITriggerListener
     {
         public readonly List<string> Events = new();
 
-        protected internal override void OnTriggerEnter(Collider other) => Events.Add($"enter {other.name}");
+        public void OnTriggerEnter(Collider other) => Events.Add($"enter {other.name}");
 
-        protected internal override void OnTriggerExit(Collider other) => Events.Add($"exit {other.name}");
+        public void OnTriggerExit(Collider other) => Events.Add($"exit {other.name}");
     }
 
-    private sealed class Throwing : Behaviour
+    private sealed class Throwing : Behaviour, ITriggerListener
     {
-        protected internal override void OnTriggerEnter(Collider other) => throw new InvalidOperationException("boom");
+        public void OnTriggerEnter(Collider other) => throw new InvalidOperationException("boom");
     }
 }

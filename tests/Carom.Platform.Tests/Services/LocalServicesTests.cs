@@ -29,7 +29,7 @@ public sealed class LocalServicesTests
         sdk.Initialized += _ => sdk.LoadInterstitial(settings.Adverts.InterstitialUnitId);
         sdk.Initialize();
 
-        Assert.True(t.RunUntil(() => sdk.IsInterstitialReady(settings.Adverts.InterstitialUnitId), 3));
+        t.WaitUntil("the registered advert network to initialise and load its interstitial", () => sdk.IsInterstitialReady(settings.Adverts.InterstitialUnitId), 3);
         services.Notifications.RegisterChannel(new NotificationChannel("regularly", "n", "d", NotificationImportance.High));
         Assert.True(File.Exists(Path.Combine(folder.Path, LocalNotificationScheduler.FileName)));
     }

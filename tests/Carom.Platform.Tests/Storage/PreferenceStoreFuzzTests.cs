@@ -4,8 +4,8 @@ using System.IO;
 using System.Linq;
 using System.Text;
 using Carom.Platform.Logging;
-using Carom.Platform.Services;
 using Carom.Platform.Storage;
+using Carom.Platform.Timing;
 
 namespace Carom.Platform.Tests.Storage;
 

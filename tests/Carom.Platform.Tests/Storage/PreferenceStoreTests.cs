@@ -5,8 +5,8 @@ using System.Linq;
 using System.Text;
 using System.Threading.Tasks;
 using Carom.Platform.Logging;
-using Carom.Platform.Services;
 using Carom.Platform.Storage;
+using Carom.Platform.Timing;
 
 namespace Carom.Platform.Tests.Storage;
 

@@ -20,6 +20,7 @@ using Carom.Platform.Scenes;
 using Carom.Platform.Services;
 using Carom.Platform.Services.Settings;
 using Carom.Platform.Storage;
+using Carom.Platform.Timing;
 
 namespace Carom.Solver.Play;
 

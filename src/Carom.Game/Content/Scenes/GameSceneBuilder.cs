@@ -11,7 +11,6 @@ using Carom.Platform;
 using Carom.Platform.Animation;
 using Carom.Platform.Rendering;
 using Carom.Platform.Scenes;
-using Carom.Platform.Services;
 using Carom.Platform.UI;
 
 namespace Carom.Game.Content.Scenes;

@@ -2,6 +2,7 @@ using System;
 using System.Collections.Generic;
 using System.IO;
 using Carom.Platform.Logging;
+using Carom.Platform.Timing;
 
 namespace Carom.Platform.Services.Notifications;
 

@@ -9,6 +9,7 @@ using System.Threading.Tasks;
 using Carom.Platform.Logging;
 using Carom.Platform.Services.Files;
 using Carom.Platform.Services.Settings;
+using Carom.Platform.Timing;
 
 namespace Carom.Platform.Services.RemoteConfig;
 

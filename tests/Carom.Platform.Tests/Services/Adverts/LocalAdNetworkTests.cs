@@ -68,9 +68,11 @@ public sealed class LocalAdNetworkTests
     }
 
     [Fact]
-    public void A_rewarded_advert_pays_when_its_countdown_completes_and_not_when_closed_before()
+    public void A_rewarded_advert_pays_the_reward_it_was_given_when_its_countdown_completes_and_not_when_closed_before()
     {
         var h = new AdNetworkHarness();
+        // The network knows no currency: it reports whatever reward the game named.
+        h.Network.Reward = new AdReward("gems", 3);
         h.Initialise();
         h.Network.LoadRewardedAd("r");
         h.Run(1.1);
@@ -81,7 +83,7 @@ public sealed class LocalAdNetworkTests
         h.Run(5.1);
         watched.Close();
         h.Run(0.02);
-        Assert.Equal(["rewarded loaded r", "rewarded displayed r", "rewarded clicked r", "reward r coins 1", "rewarded hidden r"], h.Events);
+        Assert.Equal(["rewarded loaded r", "rewarded displayed r", "rewarded clicked r", "reward r gems 3", "rewarded hidden r"], h.Events);
 
         h.Events.Clear();
         h.Network.LoadRewardedAd("r");
@@ -221,7 +223,7 @@ public sealed class LocalAdNetworkTests
         network.SetSdkKey("key");
         network.Initialize();
 
-        Assert.True(t.RunUntil(() => loadedAt >= 0, 3));
+        t.WaitUntil("the interstitial asked for on initialisation to load", () => loadedAt >= 0, 3);
         Assert.InRange(loadedAt, 1.5, 1.6);
     }
 

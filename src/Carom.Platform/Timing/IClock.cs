@@ -1,6 +1,6 @@
 using System;
 
-namespace Carom.Platform.Services;
+namespace Carom.Platform.Timing;
 
 /// <summary>The device's wall clock: for reminders and file stamps, never for game time.</summary>
 public interface IClock

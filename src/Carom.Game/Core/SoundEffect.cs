@@ -1,6 +1,6 @@
-namespace Carom.Platform.Services;
+namespace Carom.Game.Core;
 
-/// <summary>The game's short sounds.</summary>
+/// <summary>The game's short sounds; the audio service knows each by its <see cref="Feedback.NameOf"/>.</summary>
 public enum SoundEffect
 {
     /// <summary>A shooter fires.</summary>

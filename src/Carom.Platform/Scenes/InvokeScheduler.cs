@@ -3,9 +3,9 @@ using System.Collections.Concurrent;
 using System.Collections.Generic;
 using System.Reflection;
 using Carom.Platform.Logging;
-using Carom.Platform.Scenes;
+using Carom.Platform.Timing;
 
-namespace Carom.Platform.Timing;
+namespace Carom.Platform.Scenes;
 
 /// <summary>Delayed calls: a behaviour's parameterless method by name, or an engine action, at a game time.</summary>
 public sealed class InvokeScheduler

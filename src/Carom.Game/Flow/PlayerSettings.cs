@@ -1,12 +1,13 @@
 using System;
+using Carom.Platform.Scenes;
 
-namespace Carom.Platform.Services;
+namespace Carom.Game.Flow;
 
 /// <summary>What the player chose on the settings screen; the host keeps it with the window's settings.</summary>
 public sealed record PlayerSettings
 {
-    public const float MinUiScale = Scenes.ScreenInfo.MinUiScale;
-    public const float MaxUiScale = Scenes.ScreenInfo.MaxUiScale;
+    public const float MinUiScale = ScreenInfo.MinUiScale;
+    public const float MaxUiScale = ScreenInfo.MaxUiScale;
 
     public static readonly PlayerSettings Defaults = new();
 
@@ -33,6 +34,6 @@ public sealed record PlayerSettings
     public PlayerSettings Normalized() => this with
     {
         Volume = float.IsNaN(Volume) ? Defaults.Volume : Math.Clamp(Volume, 0f, 1f),
-        UiScale = Scenes.ScreenInfo.ClampUiScale(UiScale),
+        UiScale = ScreenInfo.ClampUiScale(UiScale),
     };
 }

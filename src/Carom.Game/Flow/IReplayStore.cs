@@ -1,4 +1,4 @@
-namespace Carom.Platform.Services;
+namespace Carom.Game.Flow;
 
 /// <summary>Keeps what the player did in the current level, so it can be saved as a script and played again.</summary>
 public interface IReplayStore

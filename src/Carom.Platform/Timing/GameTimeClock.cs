@@ -1,5 +1,5 @@
 using System;
-namespace Carom.Platform.Services;
+namespace Carom.Platform.Timing;
 
 /// <summary>
 /// A device clock for runs that must repeat (the soak, the solver): a fixed date moved on by the engine's game

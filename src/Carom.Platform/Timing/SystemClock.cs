@@ -1,6 +1,6 @@
 using System;
 
-namespace Carom.Platform.Services;
+namespace Carom.Platform.Timing;
 
 /// <summary>The real local clock of the device.</summary>
 public sealed class SystemClock : IClock

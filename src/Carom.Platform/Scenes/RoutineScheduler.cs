@@ -2,9 +2,9 @@ using System;
 using System.Collections;
 using System.Collections.Generic;
 using Carom.Platform.Logging;
-using Carom.Platform.Scenes;
+using Carom.Platform.Timing;
 
-namespace Carom.Platform.Timing;
+namespace Carom.Platform.Scenes;
 
 /// <summary>Runs the timed routines of every behaviour: after Update each frame, and at the end of the frame.</summary>
 public sealed class RoutineScheduler

@@ -1,6 +1,6 @@
-namespace Carom.Platform.Input;
+namespace Carom.Game.Core;
 
-/// <summary>What the player asked for with a key rather than a tap.</summary>
+/// <summary>What the player asked for with a key rather than a tap; the host raises them through the engine's command input.</summary>
 public enum GameCommand
 {
     /// <summary>Open (or close) the pause menu: Esc.</summary>

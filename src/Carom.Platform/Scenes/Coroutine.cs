@@ -1,8 +1,8 @@
 using System.Collections;
 using System.Collections.Generic;
-using Carom.Platform.Scenes;
+using Carom.Platform.Timing;
 
-namespace Carom.Platform.Timing;
+namespace Carom.Platform.Scenes;
 
 /// <summary>A running timed routine; yield it from another routine to wait for it to finish.</summary>
 public sealed class Coroutine
