@@ -2,8 +2,8 @@ using System.IO;
 using System.Numerics;
 using Carom.Desktop.Tests.Support;
 using Carom.Game.Content.Scenes;
+using Carom.Game.Scripting;
 using Carom.Platform.UI;
-using Carom.TestSupport;
 
 namespace Carom.Desktop.Tests.Window;
 
@@ -137,9 +137,8 @@ public sealed class WindowInputTests
     /// <summary>Where a play-screen button's centre lies in the default window, in pixels from its top left.</summary>
     private static Vector2 ButtonCentreFromTheTop(string name)
     {
-        using var t = new TestEngine();
-        GameBootstrap.Register(t.Engine);
-        t.Engine.Scenes.LoadSceneNow(GameSceneBuilder.SceneName);
+        using var t = HeadlessSession.Open(new GameOptions(GameBootstrap.DefaultContentDirectory));
+        t.LoadGameScene();
         var centre = Button.FindByName(name)!.screenCenter;
         return new Vector2(centre.X, t.Engine.Screen.Height - centre.Y);
     }

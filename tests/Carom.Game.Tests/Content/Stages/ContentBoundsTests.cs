@@ -6,9 +6,8 @@ using Carom.Game.Content.Scenes;
 using Carom.Game.Content.Skins;
 using Carom.Game.Content.Stages;
 using Carom.Game.Flow;
-using Carom.Game.Tests.Support;
+using Carom.Game.Scripting;
 using Carom.Platform.Logging;
-using Carom.Platform.Services;
 using Carom.TestSupport;
 
 namespace Carom.Game.Tests.Content.Stages;
@@ -204,20 +203,20 @@ public sealed class ContentBoundsTests
             + $" \"bombs\": [ {Repeat("{ \"position\": [0, 3], \"radius\": 20, \"force\": 1000 }", ContentLimits.MaxBombs)} ],"
             + $" \"coins\": [ {Repeat("{ \"position\": [0, 3] }", ContentLimits.MaxCoins)} ] }}";
         using var folder = new StageFolder(json);
-        using var t = new TestEngine();
-        t.Engine.Services.Register<IAnalyticsService>(new RecordingAnalytics());
+        var log = new MemoryLogSink();
+        using var listening = Log.AddSink(log);
         var content = GameContent.Load(new GameOptions(folder.Path, folder.StageFile));
         Assert.Single(content.Entries);
-        GameBootstrap.Register(t.Engine, content);
-        t.Engine.Scenes.LoadSceneNow(GameSceneBuilder.SceneName);
-        t.WaitUntil("the crowded stage to be up", () => StageManager.Singleton?.CurrentStage != null, 5f);
+        using var session = new HeadlessSession(content);
+        session.LoadGameScene();
+        session.WaitUntil("the crowded stage to be up", () => StageManager.Singleton?.CurrentStage != null, 5f);
 
-        Assert.True(Carom.Game.Scripting.PointerStroke.EnqueueAll([new(-1f, -1f), new(1f, 1f)]));
-        t.StepFrames(5);
+        Assert.True(PointerStroke.EnqueueAll([new(-1f, -1f), new(1f, 1f)]));
+        session.Step(5);
         Assert.True(Carom.Platform.UI.Button.ClickByName("ShootBtn"));
-        t.RunSeconds(5f);
+        session.Step(300);
 
-        Assert.DoesNotContain(t.Log.Lines, l => l.Level == LogLevel.Error);
+        Assert.DoesNotContain(log.Lines, l => l.Level == LogLevel.Error);
     }
 
     /// <summary>A content folder with one valid stage, the shipped skins and the catalogue's folder layout; deleted afterwards.</summary>
