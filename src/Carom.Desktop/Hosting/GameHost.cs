@@ -15,8 +15,10 @@ using Carom.Platform.Services.Settings;
 namespace Carom.Desktop.Hosting;
 
 /// <summary>
-/// Sets up a run: the data folder, the log (console and file), the trace, the preference store and the engine
-/// with the game's scenes; runs headless frames; and on disposal shuts the engine down and closes every file.
+/// Sets up a run: the data folder and its lock, the log (console and file), the trace and the window's settings,
+/// then the game's session on the data folder (preferences and analytics on disk, the local services, the scenes)
+/// with the desktop's commands, player settings and recorder handed in; runs headless frames; and on disposal shuts
+/// the session down and closes every file.
 /// </summary>
 internal sealed class GameHost : IDisposable
 {
