@@ -12,7 +12,7 @@ using Carom.TestSupport;
 
 namespace Carom.Game.Tests.Content.Stages;
 
-/// <summary>Stage and catalogue input that used to pass validation and then hurt the game.</summary>
+/// <summary>Stage and catalogue input beyond the bounds the game can build and play: the readers refuse it and name what and why.</summary>
 public sealed class ContentBoundsTests
 {
     private const string Stage = """
@@ -36,7 +36,9 @@ public sealed class ContentBoundsTests
         return Stage.Replace(find, replace, StringComparison.Ordinal);
     }
 
-    // Each of these passed the old checks; the physics engine threw on the first four when the stage was built.
+    // Refused with the field and its bound: a body of almost no mass or size, or one far too large, makes the physics
+    // engine throw as the stage is built (the first four); the others lie far past what a room, a shot or a level is
+    // made for.
     [Theory]
     [InlineData("\"mass\": 2", "\"mass\": 1e-38", "movables[0].mass", "at least 0.01")]
     [InlineData("\"mass\": 2", "\"mass\": 1e38", "movables[0].mass", "at most 1000")]
