@@ -13,9 +13,9 @@ namespace Carom.Game.Scripting;
 /// <summary>
 /// One run of the game as the executable starts it: the engine (seed, preferences), one analytics sink, the real
 /// local services with a repeatable device clock, the game's scenes on the content given, and frames of the fixed
-/// 1/60 s with an optional script stepped before each. Everything that plays the game without a window (the
-/// executable's --headless, the soak, the bench, the whole-game tests, the solver) starts it here; the window
-/// starts it here too and runs its own frames.
+/// 1/60 s with an optional script stepped before each. What plays the game without a window (the executable's
+/// --headless, the soak, the bench, the whole-game tests) starts it here; the window starts it here too and runs its
+/// own frames.
 /// </summary>
 /// <remarks>
 /// Use <see cref="Open(GameOptions, HeadlessOptions?)"/> for a catalogue or a single stage file read from disk,
@@ -23,7 +23,9 @@ namespace Carom.Game.Scripting;
 /// times), and the bare constructor when something of the caller's must be registered before the game's scenes
 /// (the desktop's commands, settings and recorder); then <see cref="Register"/>. Nothing is loaded until
 /// <see cref="LoadFirstScene"/> (the loading screen, as a player meets it) or <see cref="LoadGameScene"/>
-/// (straight into play).
+/// (straight into play). Frames may run before any scene is loaded (to start play at a chosen phase of the physics
+/// steps). Sessions with the default options share the process's one scratch folder and make nothing of their own
+/// on disk, so a search may start one for every try of a stage.
 /// </remarks>
 public sealed class HeadlessSession : IDisposable
 {
