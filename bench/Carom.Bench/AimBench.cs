@@ -5,15 +5,11 @@ using System.Globalization;
 using System.IO;
 using System.Numerics;
 using System.Reflection;
-using Carom.Game;
 using Carom.Game.Aim;
-using Carom.Game.Content;
-using Carom.Game.Content.Scenes;
 using Carom.Game.Content.Stages;
 using Carom.Game.Flow;
 using Carom.Game.Scripting;
 using Carom.Platform;
-using Carom.Platform.Storage;
 using Carom.Platform.UI;
 
 namespace Carom.Bench;
@@ -29,10 +25,8 @@ internal static class AimBench
 
     public static void Run(TextWriter output)
     {
-        using var engine = new Engine(new EngineOptions { Preferences = new MemoryPreferenceStore() });
-        var content = new GameContent([new CatalogueEntry("busy", BusyStage(), 99)], isDebug: true, debugLevel: 1);
-        GameBootstrap.Register(engine, content);
-        engine.Scenes.LoadSceneNow(GameSceneBuilder.SceneName);
+        using var session = Carom.Bench.BusyStage.Open();
+        var engine = session.Engine;
         BulletLineConfig.Instance!.Count = 10;
         Frames(engine, 2);
 

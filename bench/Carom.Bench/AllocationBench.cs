@@ -20,8 +20,8 @@ internal static class AllocationBench
         var logs = new MemoryLogSink();
         using var quiet = Log.AddSink(logs);
         var shown = 0;
-        using var engine = BusyStage.Open();
-        BusyStage.Prepare(() => engine.Tick(BusyStage.FrameTime));
+        using var session = BusyStage.Open();
+        BusyStage.Prepare(() => session.Step());
         var stage = StageManager.Singleton!.CurrentStage!;
         using var listener = new Sampler();
         var fired = 0;
@@ -30,14 +30,14 @@ internal static class AllocationBench
             if (stage.State == StageState.Drawing)
             {
                 Carom.Game.Scripting.PointerStroke.EnqueueAll([new System.Numerics.Vector2(-4f, -7.5f), new System.Numerics.Vector2(-4.2f, -7.3f)]);
-                Tick(engine, 3);
+                session.Step(3);
             }
 
             if (stage.State != StageState.Confirming)
             {
                 listener.Phase = "reload";
                 Button.ClickByName("ResetBtn");
-                Tick(engine, 2);
+                session.Step(2);
                 stage = StageManager.Singleton!.CurrentStage!;
                 listener.Phase = null;
                 continue;
@@ -45,14 +45,14 @@ internal static class AllocationBench
 
             listener.Phase = "click";
             Button.ClickByName("ShootBtn");
-            Tick(engine, 1);
+            session.Step();
             listener.Phase = "flight";
             var guard = 0;
             while (stage.State == StageState.Flying && guard++ < 10_000)
             {
                 var logCount = logs.Lines.Count;
                 var before = GC.GetAllocatedBytesForCurrentThread();
-                engine.Tick(BusyStage.FrameTime);
+                session.Step();
                 var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
                 if (bytes > 0 && shown++ < 60 && Environment.GetEnvironmentVariable("CAROM_ALLOC_FRAMES") == "1")
                 {
@@ -69,14 +69,6 @@ internal static class AllocationBench
         foreach (var ((phase, type), count) in listener.Counts.OrderByDescending(kv => kv.Value).Take(40))
         {
             output.WriteLine($"  {phase,-7} {count,6}  {type}");
-        }
-    }
-
-    private static void Tick(Carom.Platform.Engine engine, int n)
-    {
-        for (var i = 0; i < n; i++)
-        {
-            engine.Tick(BusyStage.FrameTime);
         }
     }
 

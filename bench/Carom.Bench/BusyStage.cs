@@ -1,15 +1,11 @@
 using System;
 using System.Collections.Generic;
 using System.Numerics;
-using Carom.Game;
 using Carom.Game.Aim;
 using Carom.Game.Content;
-using Carom.Game.Content.Scenes;
 using Carom.Game.Content.Stages;
 using Carom.Game.Flow;
 using Carom.Game.Scripting;
-using Carom.Platform;
-using Carom.Platform.Storage;
 
 namespace Carom.Bench;
 
@@ -19,14 +15,12 @@ namespace Carom.Bench;
 /// </summary>
 internal static class BusyStage
 {
-    public const float FrameTime = 1f / 60f;
-
-    public static Engine Open()
+    /// <summary>The game, as the executable starts it, straight into the busy stage's game scene.</summary>
+    public static HeadlessSession Open()
     {
-        var engine = new Engine(new EngineOptions { Preferences = new MemoryPreferenceStore() });
-        GameBootstrap.Register(engine, new GameContent([new CatalogueEntry("busy", AimBench.BusyStage(), 99)], isDebug: true, debugLevel: 1));
-        engine.Scenes.LoadSceneNow(GameSceneBuilder.SceneName);
-        return engine;
+        var session = new HeadlessSession(new GameContent([new CatalogueEntry("busy", AimBench.BusyStage(), 99)], isDebug: true, debugLevel: 1));
+        session.LoadGameScene();
+        return session;
     }
 
     /// <summary>Draws the wall and switches every laser on; frame runs one frame.</summary>

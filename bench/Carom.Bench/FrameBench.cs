@@ -2,9 +2,8 @@ using System;
 using System.Diagnostics;
 using System.Globalization;
 using System.IO;
-using Carom.Game;
 using Carom.Game.Content;
-using Carom.Platform;
+using Carom.Game.Scripting;
 using Carom.Platform.Logging;
 
 namespace Carom.Bench;
@@ -15,31 +14,30 @@ namespace Carom.Bench;
 /// </summary>
 internal static class FrameBench
 {
-    private const float FrameTime = 1f / 60f;
+    private const float FrameTime = HeadlessSession.FrameTime;
 
     public static void Run(TextWriter output, int level)
     {
         var content = BenchContent.Directory;
         using var quiet = Log.AddSink(new MemoryLogSink());
-        using var engine = new Engine(new EngineOptions { Seed = 1 });
-        GameBootstrap.Register(engine, GameContent.Load(new GameOptions(content, Level: level)));
-        engine.Scenes.LoadSceneNow(GameBootstrap.FirstScene);
+        using var session = HeadlessSession.Open(new GameOptions(content, Level: level));
+        session.LoadFirstScene();
 
         // Past the loading screen and well into the level, so pools, lists and physics reach their working size.
         for (var i = 0; i < 600; i++)
         {
-            engine.Tick(FrameTime);
+            session.Step();
         }
 
         // Then on for two seconds of wall time, so the code measured is the optimised tier.
-        TableBench.Warm(() => engine.Tick(FrameTime));
+        TableBench.Warm(() => session.Step());
 
         const int frames = 3_000;
         var before = GC.GetAllocatedBytesForCurrentThread();
         var clock = Stopwatch.StartNew();
         for (var i = 0; i < frames; i++)
         {
-            engine.Tick(FrameTime);
+            session.Step();
         }
 
         clock.Stop();

@@ -1,37 +1,37 @@
 using System;
 using System.Collections.Generic;
 using System.IO;
-using Carom.Game;
 using Carom.Game.Content;
 using Carom.Game.Scripting;
 using Carom.Platform;
 using Carom.Platform.Logging;
-using Carom.Platform.Storage;
+using Carom.Platform.Scenes;
 
 namespace Carom.Bench;
 
 /// <summary>
-/// The game headless in this process as the executable runs it with --headless --stage --script: seed 1, frames of
-/// 1/60 s, the script stepped before every frame. The bench times it; the fingerprint says whether a change moved
-/// anything.
+/// The game headless in this process as the executable runs it with --headless --stage --script: the same session
+/// (seed 1, the real local services, frames of 1/60 s, the script stepped before every frame), with preferences and
+/// analytics in memory. The bench times it; the fingerprint says whether a change moved anything.
 /// </summary>
 internal sealed class ScriptedPlay : IDisposable
 {
-    public const float FrameTime = 1f / 60f;
+    /// <summary>The advert banner's band, as the advert screen names it.</summary>
+    private const string BannerStrip = "BannerStrip";
 
     private readonly IDisposable _quiet;
+    private readonly HeadlessSession _session;
     private readonly ScriptRunner _runner;
 
     public ScriptedPlay(string stageFile, IReadOnlyList<ScriptAction> actions)
     {
         _quiet = Log.AddSink(Logs);
-        Engine = new Engine(new EngineOptions { Seed = 1, Preferences = new MemoryPreferenceStore() });
-        GameBootstrap.Register(Engine, GameContent.Load(new GameOptions(BenchContent.Directory, StageFile: stageFile)));
-        Engine.Scenes.LoadSceneNow(GameBootstrap.FirstScene);
-        _runner = new ScriptRunner(actions);
+        _session = HeadlessSession.Open(new GameOptions(BenchContent.Directory, StageFile: stageFile));
+        _session.LoadFirstScene();
+        _runner = _session.Play(actions);
     }
 
-    public Engine Engine { get; }
+    public Engine Engine => _session.Engine;
 
     public MemoryLogSink Logs { get; } = new();
 
@@ -58,29 +58,21 @@ internal sealed class ScriptedPlay : IDisposable
     public static string ScriptFile(string name) => Path.Combine(AppContext.BaseDirectory, "Scripts", name);
 
     /// <summary>One script step and one frame; false once the script is over.</summary>
-    public bool Step()
-    {
-        _runner.Update();
-        if (_runner.IsDone)
-        {
-            return false;
-        }
-
-        Engine.Tick(FrameTime);
-        return true;
-    }
+    public bool Step() => _session.Advance();
 
     /// <summary>
     /// An order-free hash of every active object's name and exact world pose: any trajectory, placement or
     /// animation that differs by one bit changes it. Objects scaled to nothing (a spent bullet) are left out: they
-    /// are not seen and touch nothing, so whether one is kept or flown again is not a change of play.
+    /// are not seen and touch nothing, so whether one is kept or flown again is not a change of play. So is the
+    /// advert banner along the bottom: it shows when the local advert network has one loaded, on the network's
+    /// own timing and generator, and says nothing about play.
     /// </summary>
     public ulong PoseHash()
     {
         var sum = 0UL;
         foreach (var go in Engine.AllObjects)
         {
-            if (!go.IsAlive || !go.activeInHierarchy || go.transform.lossyScale == System.Numerics.Vector3.Zero)
+            if (!go.IsAlive || !go.activeInHierarchy || go.transform.lossyScale == System.Numerics.Vector3.Zero || InBanner(go.transform))
             {
                 continue;
             }
@@ -110,8 +102,21 @@ internal sealed class ScriptedPlay : IDisposable
 
     public void Dispose()
     {
-        Engine.Dispose();
+        _session.Dispose();
         _quiet.Dispose();
+    }
+
+    private static bool InBanner(Transform t)
+    {
+        for (var at = t; at is not null; at = at.parent)
+        {
+            if (at.gameObject.name == BannerStrip)
+            {
+                return true;
+            }
+        }
+
+        return false;
     }
 
     private static ulong Mix(ulong h, float f) => (h ^ BitConverter.SingleToUInt32Bits(f)) * 1099511628211UL;

@@ -3,13 +3,11 @@ using System.Collections.Generic;
 using System.Diagnostics;
 using System.Globalization;
 using System.IO;
-using Carom.Game;
 using Carom.Game.Content;
 using Carom.Game.Flow;
 using Carom.Game.Scripting;
 using Carom.Platform;
 using Carom.Platform.Logging;
-using Carom.Platform.Storage;
 using Carom.Platform.UI;
 
 namespace Carom.Bench;
@@ -53,9 +51,10 @@ internal static class TableBench
     {
         // Warm the code (it is shared by every engine of the process) in a stage of its own, so the measured one
         // keeps the game-time state of ordinary play.
-        using (var warm = BusyStage.Open())
+        using (var warmSession = BusyStage.Open())
         {
-            BusyStage.Prepare(() => warm.Tick(FrameTime));
+            var warm = warmSession.Engine;
+            BusyStage.Prepare(() => warmSession.Step());
             var warmStage = StageManager.Singleton!.CurrentStage!;
             Warm(() =>
             {
@@ -69,8 +68,9 @@ internal static class TableBench
             });
         }
 
-        using var engine = BusyStage.Open();
-        BusyStage.Prepare(() => engine.Tick(FrameTime));
+        using var session = BusyStage.Open();
+        var engine = session.Engine;
+        BusyStage.Prepare(() => session.Step());
         var stage = StageManager.Singleton!.CurrentStage!;
         Frames(engine, 600, null);
         var laser = new FrameStats();
@@ -176,9 +176,9 @@ internal static class TableBench
 
     private static double IdleRealTimes()
     {
-        using var engine = new Engine(new EngineOptions { Seed = 1, Preferences = new MemoryPreferenceStore() });
-        GameBootstrap.Register(engine, GameContent.Load(new GameOptions(BenchContent.Directory, StageFile: LoopBench.StageFile)));
-        engine.Scenes.LoadSceneNow(GameBootstrap.FirstScene);
+        using var session = HeadlessSession.Open(new GameOptions(BenchContent.Directory, StageFile: LoopBench.StageFile));
+        session.LoadFirstScene();
+        var engine = session.Engine;
         Warm(() => Frames(engine, 600, null));
         var start = Stopwatch.GetTimestamp();
         const int frames = 6_000;

@@ -4,13 +4,11 @@ using System.Globalization;
 using System.IO;
 using System.Numerics;
 using Carom.Desktop.Rendering;
-using Carom.Game;
 using Carom.Game.Content;
 using Carom.Game.Scripting;
 using Carom.Platform;
 using Carom.Platform.Logging;
 using Carom.Platform.Rendering;
-using Carom.Platform.Storage;
 using Carom.Platform.UI;
 using Raylib_cs;
 
@@ -35,7 +33,8 @@ internal static class WindowBench
         Open();
         try
         {
-            using var engine = BusyStage.Open();
+            using var session = BusyStage.Open();
+            var engine = session.Engine;
             using var renderer = new FrameRenderer(engine);
             engine.Rendering += () => renderer.Draw(engine);
             BusyStage.Prepare(() => Frame(engine));
@@ -69,9 +68,9 @@ internal static class WindowBench
         int texts;
         using (Log.AddSink(new MemoryLogSink()))
         {
-            using var engine = BusyStage.Open();
-            BusyStage.Prepare(() => engine.Tick(FrameTime));
-            (meshes, texts) = Count(engine);
+            using var session = BusyStage.Open();
+            BusyStage.Prepare(() => session.Step());
+            (meshes, texts) = Count(session.Engine);
         }
 
         Open();
@@ -128,12 +127,12 @@ internal static class WindowBench
         Open();
         try
         {
-            using var engine = new Engine(new EngineOptions { Seed = 1, Preferences = new MemoryPreferenceStore() });
-            GameBootstrap.Register(engine, GameContent.Load(new GameOptions(BenchContent.Directory, StageFile: LoopBench.StageFile)));
-            engine.Scenes.LoadSceneNow(GameBootstrap.FirstScene);
+            using var session = HeadlessSession.Open(new GameOptions(BenchContent.Directory, StageFile: LoopBench.StageFile));
+            session.LoadFirstScene();
+            var engine = session.Engine;
             using var renderer = new FrameRenderer(engine);
             engine.Rendering += () => renderer.Draw(engine);
-            var runner = new ScriptRunner(ScriptedPlay.LoadScript(LoopBench.Script, 1));
+            var runner = session.Play(ScriptedPlay.LoadScript(LoopBench.Script, 1));
             var stats = new FrameStats();
             var loading = new FrameStats();
             var resized = 0;
@@ -150,7 +149,7 @@ internal static class WindowBench
 
                 engine.Screen.Width = Math.Max(1, Raylib.GetRenderWidth());
                 engine.Screen.Height = Math.Max(1, Raylib.GetRenderHeight());
-                engine.Tick(FrameTime);
+                session.Step();
                 Raylib.EndDrawing();
                 var ms = FrameStats.Ms(Stopwatch.GetTimestamp() - start);
                 var playing = GameStateSnapshot.ScreenName() != "loading";
@@ -178,13 +177,13 @@ internal static class WindowBench
         Open();
         try
         {
-            using var engine = new Engine(new EngineOptions { Seed = 1, Preferences = new MemoryPreferenceStore() });
-            GameBootstrap.Register(engine, GameContent.Load(new GameOptions(BenchContent.Directory)));
-            engine.Scenes.LoadSceneNow(GameBootstrap.FirstScene);
+            using var session = HeadlessSession.Open(new GameOptions(BenchContent.Directory));
+            session.LoadFirstScene();
+            var engine = session.Engine;
             using var renderer = new FrameRenderer(engine);
             engine.Rendering += () => renderer.Draw(engine);
             Raylib.BeginDrawing();
-            engine.Tick(FrameTime);
+            session.Step();
             Raylib.EndDrawing();
             var ms = (DateTime.Now - started).TotalMilliseconds;
             output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"coldstart ms={ms:0}"));

@@ -25,6 +25,6 @@ internal static class Program
         }
 
         var game = new GameOptions(GameBootstrap.DefaultContentDirectory, options.StagePath, options.Level ?? 1);
-        return GameRunner.Run(options, new GameEntry(engine => GameBootstrap.Register(engine, GameContent.Load(game)), GameBootstrap.FirstScene));
+        return GameRunner.Run(options, new GameEntry(session => session.Register(GameContent.Load(game)), GameBootstrap.FirstScene));
     }
 }

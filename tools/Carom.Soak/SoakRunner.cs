@@ -3,19 +3,13 @@ using System.Collections.Generic;
 using System.Globalization;
 using System.IO;
 using System.Numerics;
-using Carom.Game;
 using Carom.Game.Content;
 using Carom.Game.Core;
 using Carom.Game.Flow;
 using Carom.Game.Scripting;
-using Carom.Platform;
 using Carom.Platform.Input;
 using Carom.Platform.Logging;
 using Carom.Platform.Maths;
-using Carom.Platform.Services;
-using Carom.Platform.Services.Settings;
-using Carom.Platform.Storage;
-using Carom.Platform.Timing;
 using Carom.Platform.UI;
 
 namespace Carom.Soak;
@@ -30,8 +24,6 @@ namespace Carom.Soak;
 /// </summary>
 public sealed class SoakRunner
 {
-    private const float FrameTime = 1f / 60f;
-
     /// <summary>The fewest levels past the warm-up whose samples the growth trends judge.</summary>
     private const int MinTrendLevels = 20;
 
@@ -40,8 +32,7 @@ public sealed class SoakRunner
     private readonly Dictionary<int, IReadOnlyList<ScriptAction>?> _solutions = new();
     private readonly SoakResult _result = new();
     private readonly Queue<(PointerEventKind Kind, Vector2 Screen)> _pointer = new();
-    private readonly CountingAnalytics _analytics = new();
-    private Engine _engine = null!;
+    private HeadlessSession _session = null!;
     private Stage? _countedStage;
     private int _countedShots;
 
@@ -61,7 +52,6 @@ public sealed class SoakRunner
         try
         {
             using (Log.AddSink(watch))
-            using (_engine = new Engine(new EngineOptions { Seed = _options.Seed, Preferences = new MemoryPreferenceStore() }))
             {
                 Play(dataFolder, watch);
             }
@@ -77,8 +67,9 @@ public sealed class SoakRunner
             _result.Failures.Add($"{watch.UnexpectedCount} unexpected warnings or errors; the first: \n    " + string.Join("\n    ", watch.Unexpected));
         }
 
-        var ends = _analytics.Count(_analytics.LevelEndEventName);
-        var skips = _analytics.Count("level_skip");
+        var analytics = _session.RecordedAnalytics!;
+        var ends = analytics.Count(analytics.LevelEndEventName);
+        var skips = analytics.Count("level_skip");
         if (ends != _result.Cleared || skips != _result.Skipped)
         {
             _result.Failures.Add($"analytics counted {ends} level ends and {skips} skips for {_result.Cleared} claims and {_result.Skipped} skips");
@@ -89,19 +80,23 @@ public sealed class SoakRunner
     }
 
     /// <summary>
-    /// Starts the game as the headless executable does, with the real local services on a scratch data folder
+    /// Starts the game as the headless executable does, with the real local services on a fresh data folder
+    /// (reminders only logged, the device clock following game time from a fixed date so runs repeat), and plays.
+    /// </summary>
+    /// <summary>
+    /// Starts the game as the headless executable does, with the real local services on a fresh data folder
     /// (reminders only logged, the device clock following game time from a fixed date so runs repeat), and plays.
     /// </summary>
     private void Play(string dataFolder, SoakLogWatch watch)
     {
-        var settings = ServiceSettings.Default with { Notifications = new NotificationSettings { Delivery = false } };
-        using (LocalServices.Start(_engine, settings, dataFolder, new GameTimeClock(_engine)))
+        using (_session = new HeadlessSession(new HeadlessOptions { Seed = _options.Seed, DataFolder = dataFolder }))
         {
+            _session.FrameStarting += FeedPointer;
+            _session.FrameEnded += AfterFrame;
             try
             {
-                _engine.Services.Register<IAnalyticsService>(_analytics);
-                GameBootstrap.Register(_engine, GameContent.Load(new GameOptions(_options.ContentDirectory)));
-                _engine.Scenes.LoadSceneNow(GameBootstrap.FirstScene);
+                _session.Register(GameContent.Load(new GameOptions(_options.ContentDirectory)));
+                _session.LoadFirstScene();
                 for (var i = 0; i < _options.Levels && _result.Ok; i++)
                 {
                     watch.Level = i + 1;
@@ -142,14 +137,14 @@ public sealed class SoakRunner
             stage = Stage!;
         }
 
-        var runner = solution is null ? null : new ScriptRunner(solution);
+        var runner = solution is null ? null : _session.Play(solution);
         var failed = false;
         var claimed = false;
         var waitFrom = -1L;
-        var start = _engine.Clock.Time;
+        var start = _session.Engine.Clock.Time;
         while (ClearedStageLevel.Value == clearedBefore)
         {
-            if (_engine.Clock.Time - start > _options.LevelTimeout)
+            if (_session.Engine.Clock.Time - start > _options.LevelTimeout)
             {
                 Fail(number, $"stuck for {_options.LevelTimeout} game seconds on the screen {Screen} with the stage {Describe(Stage)}");
                 return;
@@ -157,8 +152,7 @@ public sealed class SoakRunner
 
             if (runner is { IsDone: false })
             {
-                runner.Update();
-                Tick();
+                _session.StepScript();
                 continue;
             }
 
@@ -241,14 +235,18 @@ public sealed class SoakRunner
         }
     }
 
-    private void Tick()
+    private void Tick() => _session.Step();
+
+    private void FeedPointer()
     {
         if (_pointer.TryDequeue(out var e))
         {
-            _engine.Pointer.Enqueue(e.Kind, e.Screen);
+            _session.Engine.Pointer.Enqueue(e.Kind, e.Screen);
         }
+    }
 
-        _engine.Tick(FrameTime);
+    private void AfterFrame()
+    {
         _result.Frames++;
         CountShots();
         CloseAdvert();
@@ -293,21 +291,7 @@ public sealed class SoakRunner
         return true;
     }
 
-    private bool Until(Func<bool> condition, float seconds)
-    {
-        var end = _engine.Clock.Time + seconds;
-        while (!condition())
-        {
-            if (_engine.Clock.Time > end)
-            {
-                return false;
-            }
-
-            Tick();
-        }
-
-        return true;
-    }
+    private bool Until(Func<bool> condition, float seconds) => _session.RunUntil(condition, seconds);
 
     private void Sample()
     {
@@ -315,7 +299,7 @@ public sealed class SoakRunner
         GC.WaitForPendingFinalizers();
         GC.Collect();
         var live = 0;
-        foreach (var go in _engine.AllObjects)
+        foreach (var go in _session.Engine.AllObjects)
         {
             if (go.IsAlive)
             {
@@ -324,7 +308,7 @@ public sealed class SoakRunner
         }
 
         _result.Objects.Add(live);
-        _result.Bodies.Add(_engine.PhysicsWorld.BodyCount);
+        _result.Bodies.Add(_session.Engine.PhysicsWorld.BodyCount);
         _result.ManagedBytes.Add(GC.GetTotalMemory(forceFullCollection: true));
     }
 

@@ -1,7 +1,7 @@
 using System;
-using Carom.Platform;
+using Carom.Game.Scripting;
 
 namespace Carom.Desktop.Hosting;
 
-/// <summary>How the host starts a game: register its scenes on an engine, then load the first one.</summary>
-internal sealed record GameEntry(Action<Engine> Register, string FirstScene);
+/// <summary>How the host starts a game: register its scenes on the session, then load the first one.</summary>
+internal sealed record GameEntry(Action<HeadlessSession> Register, string FirstScene);

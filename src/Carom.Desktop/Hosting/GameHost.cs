@@ -13,21 +13,23 @@ using Carom.Platform.Logging;
 using Carom.Platform.Rendering;
 using Carom.Platform.Services;
 using Carom.Platform.Services.Settings;
-using Carom.Platform.Storage;
+using Carom.Platform.Timing;
 
 namespace Carom.Desktop.Hosting;
 
 /// <summary>
-/// Sets up a run: the data folder, the log (console and file), the trace, the preference store and the engine
-/// with the game's scenes; runs headless frames; and on disposal shuts the engine down and closes every file.
+/// Sets up a run: the data folder and its lock, the log (console and file), the trace and the window's settings,
+/// then the game's session on the data folder (preferences and analytics on disk, the local services, the scenes)
+/// with the desktop's commands, player settings and recorder handed in; runs headless frames; and on disposal shuts
+/// the session down and closes every file.
 /// </summary>
 internal sealed class GameHost : IDisposable
 {
-    public const float FixedFrameTime = 1f / 60f;
+    public const float FixedFrameTime = HeadlessSession.FrameTime;
     public const string LogFileName = "carom.log";
     public const string PreviousLogFileName = "carom.prev.log";
-    public const string PreferencesFileName = "prefs.json";
-    public const string AnalyticsFileName = "analytics.jsonl";
+    public const string PreferencesFileName = HeadlessSession.PreferencesFileName;
+    public const string AnalyticsFileName = HeadlessSession.AnalyticsFileName;
 
     private readonly CommandLineOptions _options;
     private readonly GameEntry _entry;
@@ -35,8 +37,7 @@ internal sealed class GameHost : IDisposable
     private readonly GameFolders _folders;
     private FolderLock? _lock;
     private TextWriterLogSink? _logFile;
-    private Engine? _engine;
-    private LocalServices? _services;
+    private HeadlessSession? _session;
     private volatile bool _stopRequested;
     private bool _disposed;
 
@@ -78,12 +79,15 @@ internal sealed class GameHost : IDisposable
     public InputRecorder? Recorder { get; private set; }
 
     /// <summary>The script being played, if the run has one.</summary>
-    public ScriptRunner? Script { get; private set; }
+    public ScriptRunner? Script => _session?.Script;
 
     /// <summary>True when a script stopped early: an action timed out or named what does not exist.</summary>
     public bool ScriptFailed => Script?.Failure is not null;
 
-    public Engine Engine => _engine ?? throw new InvalidOperationException("the host has not started");
+    /// <summary>The game's run: its engine, analytics, local services and scenes.</summary>
+    public HeadlessSession Session => _session ?? throw new InvalidOperationException("the host has not started");
+
+    public Engine Engine => Session.Engine;
 
     /// <summary>Set from another thread (Ctrl+C) to end the run after the current frame.</summary>
     public bool StopRequested => _stopRequested;
@@ -141,42 +145,51 @@ internal sealed class GameHost : IDisposable
             Log.Info($"Settings folder: {ConfigDir}; log folder: {StateDir}");
         }
 
-        var store = new JsonFilePreferenceStore(Path.Combine(DataDir, PreferencesFileName));
-        _engine = new Engine(new EngineOptions { Preferences = store, Seed = ChooseSeed() });
-        IAnalyticsService analytics = new JsonLinesAnalyticsService(Path.Combine(DataDir, AnalyticsFileName));
-        if (Trace is { } trace)
+        _session = new HeadlessSession(new HeadlessOptions
         {
-            trace.Attach(_engine);
-            _engine.Scenes.SceneLoaded += trace.WriteScene;
-            analytics = new TracingAnalyticsService(analytics, trace);
-        }
-
-        _engine.Services.Register(analytics);
-        _engine.Services.Register(Commands);
-        _services = HostServices.Start(_engine, ServiceSettings, DataDir, _options.Headless);
+            Seed = ChooseSeed(),
+            DataFolder = DataDir,
+            OnDisk = true,
+            Services = ServiceSettings,
+            Clock = SystemClock.Instance,
+            DeliverReminders = !_options.Headless,
+            Analytics = Trace is { } trace ? (engine, analytics) => TraceEngine(trace, engine, analytics) : null,
+        });
+        _session.FrameStarting += () => Recorder?.BeforeFrame();
+        _session.FrameEnded += () => Commands.EndFrame(OnUnconsumed);
+        var engine = _session.Engine;
+        engine.Services.Register(Commands);
         PlayerSettings = new PlayerSettingsService(Settings.ToPlayer());
         Log.Info(Describe(PlayerSettings.Current));
         // Each choice is stored as it is made, so a crash or a killed game keeps it.
         PlayerSettings.Changed += player => SaveSettings(Settings.WithPlayer(player));
-        _engine.Services.Register(PlayerSettings);
+        engine.Services.Register(PlayerSettings);
         // The loading screen comes before the game scene that follows every change: give it the stored look.
-        _engine.Screen.UiScale = PlayerSettings.Current.UiScale;
+        engine.Screen.UiScale = PlayerSettings.Current.UiScale;
         MotionSettings.Reduced = PlayerSettings.Current.ReducedMotion;
         // Always listening, so the pause menu can save the level's replay; --record also writes the whole run.
-        Recorder = new InputRecorder(_engine, Path.Combine(DataDir, InputRecorder.ReplaysFolderName), ButtonShortcuts.PointerId);
-        _engine.Services.Register<IReplayStore>(Recorder);
+        Recorder = new InputRecorder(engine, Path.Combine(DataDir, InputRecorder.ReplaysFolderName), ButtonShortcuts.PointerId);
+        engine.Services.Register<IReplayStore>(Recorder);
 
-        _entry.Register(_engine);
-        _engine.Scenes.LoadSceneNow(_entry.FirstScene);
+        _entry.Register(_session);
+        _session.LoadScene(_entry.FirstScene);
+    }
+
+    /// <summary>The trace follows the engine's frames and scene loads, and writes every analytics event as well.</summary>
+    private static IAnalyticsService TraceEngine(TraceWriter trace, Engine engine, IAnalyticsService analytics)
+    {
+        trace.Attach(engine);
+        engine.Scenes.SceneLoaded += trace.WriteScene;
+        return new TracingAnalyticsService(analytics, trace);
     }
 
     /// <summary>Plays a script from the next frame on; each action is written to the trace as it starts.</summary>
     public void PlayScript(IReadOnlyList<ScriptAction> actions, Func<string, bool>? screenshot)
     {
-        Script = new ScriptRunner(actions, screenshot);
+        var script = Session.Play(actions, screenshot);
         if (Trace is { } trace)
         {
-            Script.ActionStarted += trace.WriteScript;
+            script.ActionStarted += trace.WriteScript;
         }
     }
 
@@ -189,13 +202,11 @@ internal sealed class GameHost : IDisposable
         var engine = Engine;
         while (!_stopRequested && !engine.QuitRequested && (_options.Frames is not { } frames || engine.Clock.FrameCount < frames))
         {
-            Script?.Update();
-            if (Script is { IsDone: true })
+            if (!Session.Advance())
             {
                 break;
             }
 
-            Tick(FixedFrameTime);
             Trace?.Flush();
         }
     }
@@ -204,12 +215,7 @@ internal sealed class GameHost : IDisposable
     /// Runs one engine frame with the commands raised for it, then acts on each one the game left: a shortcut taps
     /// its button, Esc asks for the pause menu.
     /// </summary>
-    public void Tick(float deltaTime)
-    {
-        Recorder?.BeforeFrame();
-        Engine.Tick(deltaTime);
-        Commands.EndFrame(OnUnconsumed);
-    }
+    public void Tick(float deltaTime) => Session.Tick(deltaTime);
 
     /// <summary>Writes the window's settings back when the player changed them (F11, a new size).</summary>
     public void SaveSettings(DesktopSettings settings)
@@ -278,7 +284,7 @@ internal sealed class GameHost : IDisposable
             Recorder.WriteRun(record);
         }
 
-        if (Trace is { } trace && _engine is not null)
+        if (Trace is { } trace && _session is not null)
         {
             trace.WriteState(GameStateSnapshot.Capture());
             trace.Flush();
@@ -322,9 +328,8 @@ internal sealed class GameHost : IDisposable
         _disposed = true;
         try
         {
-            _services?.Dispose();
             Recorder?.Dispose();
-            _engine?.Dispose();
+            _session?.Dispose();
         }
         finally
         {

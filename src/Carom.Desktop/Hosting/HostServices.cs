@@ -1,11 +1,9 @@
 using System.IO;
-using Carom.Platform;
-using Carom.Platform.Services;
 using Carom.Platform.Services.Settings;
 
 namespace Carom.Desktop.Hosting;
 
-/// <summary>The outside services of a run: their settings file (--settings, else the data folder's) and their start.</summary>
+/// <summary>The outside services' settings file of a run: --settings, else the data folder's.</summary>
 internal static class HostServices
 {
     /// <summary>
@@ -18,16 +16,5 @@ internal static class HostServices
         var result = ServiceSettingsReader.Read(path, missingMeansDefaults: settingsPath is null);
         error = result.Error;
         return result.Settings;
-    }
-
-    /// <summary>Starts the local services on the engine. Headless runs never hand reminders to the desktop.</summary>
-    public static LocalServices Start(Engine engine, ServiceSettings settings, string dataDir, bool headless)
-    {
-        if (headless)
-        {
-            settings = settings with { Notifications = settings.Notifications with { Delivery = false } };
-        }
-
-        return LocalServices.Start(engine, settings, dataDir);
     }
 }

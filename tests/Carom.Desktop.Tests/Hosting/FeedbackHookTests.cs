@@ -44,7 +44,7 @@ public sealed class FeedbackHookTests
         Assert.True(script.Value is not null, script.ToString());
         RecordingAudio? audio = null;
         RecordingFeedback? feedback = null;
-        using (var host = new GameHost(options, new GameEntry(engine => GameBootstrap.Register(engine, GameContent.Load(game)), GameBootstrap.FirstScene)))
+        using (var host = new GameHost(options, new GameEntry(session => session.Register(GameContent.Load(game)), GameBootstrap.FirstScene)))
         {
             host.Start();
             if (withServices)

@@ -10,7 +10,7 @@ namespace Carom.Desktop.Tests.Hosting;
 
 public sealed class FolderLockTests
 {
-    private static readonly GameEntry EmptyGame = new(engine => engine.Scenes.Register("Empty", () => new GameObject("Nothing")), "Empty");
+    private static readonly GameEntry EmptyGame = new(session => session.Engine.Scenes.Register("Empty", () => new GameObject("Nothing")), "Empty");
 
     [Theory]
     [InlineData("a dangling link", "is a symbolic link to ")]

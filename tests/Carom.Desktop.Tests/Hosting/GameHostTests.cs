@@ -3,7 +3,7 @@ using System.Linq;
 using Carom.Desktop.CommandLine;
 using Carom.Desktop.Hosting;
 using Carom.Desktop.Tests.Support;
-using Carom.Platform;
+using Carom.Game.Scripting;
 using Carom.Platform.Logging;
 using Carom.Platform.Scenes;
 using Carom.Platform.Storage;
@@ -15,10 +15,10 @@ public sealed class GameHostTests
     /// <summary>A two-scene game: the first scene saves a preference and moves on to the second after two frames.</summary>
     private static readonly GameEntry TinyGame = new(Register, "First");
 
-    private static void Register(Engine engine)
+    private static void Register(HeadlessSession session)
     {
-        engine.Scenes.Register("First", () => new GameObject("Mover").AddComponent<Mover>());
-        engine.Scenes.Register("Second", () => new GameObject("Empty"));
+        session.Engine.Scenes.Register("First", () => new GameObject("Mover").AddComponent<Mover>());
+        session.Engine.Scenes.Register("Second", () => new GameObject("Empty"));
     }
 
     [Fact]
@@ -75,7 +75,7 @@ public sealed class GameHostTests
         host.Start();
         Stopper.Host = host;
         host.Engine.Scenes.Register("Stopper", () => new GameObject("Stopper").AddComponent<Stopper>());
-        host.Engine.Scenes.LoadSceneNow("Stopper");
+        host.Session.LoadScene("Stopper");
 
         host.RunHeadless();
 

@@ -3,6 +3,7 @@ using Carom.Desktop.CommandLine;
 using Carom.Desktop.Hosting;
 using Carom.Desktop.Tests.Support;
 using Carom.Game;
+using Carom.Game.Content;
 using Carom.Game.Core;
 using Carom.Game.Scripting;
 
@@ -16,7 +17,7 @@ public sealed class KeyCommandTests : IDisposable
 
     public KeyCommandTests()
     {
-        _host = new GameHost(new CommandLineOptions { Headless = true, DataDir = _dir.File("data") }, new GameEntry(GameBootstrap.Register, GameBootstrap.FirstScene));
+        _host = new GameHost(new CommandLineOptions { Headless = true, DataDir = _dir.File("data") }, new GameEntry(session => session.Register(GameContent.Load(new GameOptions(GameBootstrap.DefaultContentDirectory))), GameBootstrap.FirstScene));
         _host.Start();
     }
 
@@ -106,13 +107,8 @@ public sealed class KeyCommandTests : IDisposable
     {
         var actions = ScriptParser.Parse(script, "test.json");
         Assert.True(actions.Ok, string.Join("; ", actions.Errors));
-        _host.PlayScript(actions.Value!, screenshot: null);
-        for (var i = 0; i < 3600 && !_host.Script!.IsDone; i++)
-        {
-            _host.Script.Update();
-            _host.Tick(GameHost.FixedFrameTime);
-        }
+        var runner = _host.Session.RunScript(actions.Value!, 60f);
 
-        Assert.True(_host.Script!.IsFinished, _host.Script.Failure ?? "the script did not end");
+        Assert.True(runner.IsFinished, runner.Failure ?? "the script did not end");
     }
 }

@@ -12,7 +12,7 @@ public sealed class OutputFilesTests
 {
     private const string Save = "{\"ClearedLevel\":7}";
 
-    private static readonly GameEntry EmptyGame = new(engine => engine.Scenes.Register("Empty", () => new GameObject("Nothing")), "Empty");
+    private static readonly GameEntry EmptyGame = new(session => session.Engine.Scenes.Register("Empty", () => new GameObject("Nothing")), "Empty");
 
     // Paths are relative to the test's folder, whose "data" is the data folder; "alias" links to it and
     // "save.json" to its prefs.json.

@@ -2,11 +2,11 @@ using System;
 using System.Linq;
 using Carom.Desktop.Tests.Support;
 using Carom.Game;
+using Carom.Game.Content;
 using Carom.Game.Content.Prefabs;
-using Carom.Game.Content.Scenes;
 using Carom.Game.Economy;
+using Carom.Game.Scripting;
 using Carom.Platform.UI;
-using Carom.TestSupport;
 using UiRect = Carom.Platform.UI.Rect;
 
 namespace Carom.Desktop.Tests.Window;
@@ -19,12 +19,11 @@ public sealed class CollectionWindowTests
     /// <summary>Screen rectangles (from the bottom left) of the first page's tiles and coin button, from the game scene built headless at the window's size.</summary>
     private static (UiRect[] Tiles, UiRect Coin) Layout()
     {
-        using var t = new TestEngine();
-        GameBootstrap.Register(t.Engine);
-        t.Engine.Scenes.LoadSceneNow(GameSceneBuilder.SceneName);
-        t.StepFrames(2);
+        using var t = HeadlessSession.Open(new GameOptions(GameBootstrap.DefaultContentDirectory));
+        t.LoadGameScene();
+        t.Step(2);
         Carom.Platform.Scenes.Object.FindFirstObjectByType<CollectionList>()!.OpenBtn!.onClick.Invoke();
-        t.StepFrames(2);
+        t.Step(2);
         var tiles = Enumerable.Range(0, 6).Select(i => Button.FindByName($"SkinItem{i}")!.GetComponent<RectTransform>()!.GetScreenRect()).ToArray();
         return (tiles, Button.FindByName("PageCoinBtn0")!.GetComponent<RectTransform>()!.GetScreenRect());
     }

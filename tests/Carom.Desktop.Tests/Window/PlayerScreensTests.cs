@@ -5,12 +5,13 @@ using System.Linq;
 using System.Numerics;
 using Carom.Desktop.Tests.Support;
 using Carom.Game;
+using Carom.Game.Content;
 using Carom.Game.Content.Scenes;
+using Carom.Game.Scripting;
 using Carom.Platform;
 using Carom.Platform.Rendering;
 using Carom.Platform.Scenes;
 using Carom.Platform.UI;
-using Carom.TestSupport;
 using UiRect = Carom.Platform.UI.Rect;
 
 namespace Carom.Desktop.Tests.Window;
@@ -224,14 +225,13 @@ public sealed class PlayerScreensTests
     {
         public static Layout Build()
         {
-            using var t = new TestEngine();
-            GameBootstrap.Register(t.Engine);
-            t.Engine.Scenes.LoadSceneNow(GameBootstrap.FirstScene);
+            using var t = HeadlessSession.Open(new GameOptions(GameBootstrap.DefaultContentDirectory));
+            t.LoadFirstScene();
             var title = Object.FindObjectsByType<Text>().First(x => x.text == "CAROM").GetComponent<RectTransform>()!.GetScreenRect();
 
-            t.Engine.Scenes.LoadSceneNow(GameSceneBuilder.SceneName);
+            t.LoadGameScene();
             // A second of play, so every element that popped in rests at its size.
-            t.StepFrames(60);
+            t.Step(60);
             var camera = CameraRig.BuildCamera();
             // The stage's shooter stands at (0, -6) and fires along +z at bullet height; the first stroke crosses
             // that line near z = -2.

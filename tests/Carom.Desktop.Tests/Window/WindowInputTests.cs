@@ -2,9 +2,9 @@ using System.IO;
 using System.Numerics;
 using Carom.Desktop.Tests.Support;
 using Carom.Game;
-using Carom.Game.Content.Scenes;
+using Carom.Game.Content;
+using Carom.Game.Scripting;
 using Carom.Platform.UI;
-using Carom.TestSupport;
 
 namespace Carom.Desktop.Tests.Window;
 
@@ -138,9 +138,8 @@ public sealed class WindowInputTests
     /// <summary>Where a play-screen button's centre lies in the default window, in pixels from its top left.</summary>
     private static Vector2 ButtonCentreFromTheTop(string name)
     {
-        using var t = new TestEngine();
-        GameBootstrap.Register(t.Engine);
-        t.Engine.Scenes.LoadSceneNow(GameSceneBuilder.SceneName);
+        using var t = HeadlessSession.Open(new GameOptions(GameBootstrap.DefaultContentDirectory));
+        t.LoadGameScene();
         var centre = Button.FindByName(name)!.screenCenter;
         return new Vector2(centre.X, t.Engine.Screen.Height - centre.Y);
     }

@@ -2,8 +2,10 @@ using System;
 using System.Numerics;
 using Carom.Desktop.Tests.Support;
 using Carom.Game;
+using Carom.Game.Content;
 using Carom.Game.Content.Prefabs;
 using Carom.Game.Content.Scenes;
+using Carom.Game.Scripting;
 using Carom.Platform.Rendering;
 using Carom.Platform.UI;
 using Carom.TestSupport;
@@ -154,9 +156,8 @@ public sealed class WindowTests
     /// <summary>The loading bar's screen rectangle and colours, from the loading scene built headless at the window's size.</summary>
     private static (UiRect Rect, Color Track, Color Fill) LoadingBar()
     {
-        using var t = new TestEngine();
-        GameBootstrap.Register(t.Engine);
-        t.Engine.Scenes.LoadSceneNow(GameBootstrap.FirstScene);
+        using var t = HeadlessSession.Open(new GameOptions(GameBootstrap.DefaultContentDirectory));
+        t.LoadFirstScene();
         var bar = Object.FindFirstObjectByType<ProgressBar>()!;
         foreach (var item in new UiDrawList(t.Engine).Build())
         {

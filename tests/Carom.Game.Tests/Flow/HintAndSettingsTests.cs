@@ -10,46 +10,47 @@ using Carom.Game.Enemies;
 using Carom.Game.Flow;
 using Carom.Game.Scripting;
 using Carom.Game.Tests.Content;
-using Carom.Game.Tests.Support;
+using Carom.Platform.Logging;
 using Carom.Platform.Rendering;
-using Carom.Platform.Services;
 using Carom.Platform.UI;
-using Carom.TestSupport;
 
 namespace Carom.Game.Tests.Flow;
 
 /// <summary>The hint button on a shipped stage with its recorded solution, and the settings screen's choices taking effect in the game.</summary>
 public sealed class HintAndSettingsTests : IDisposable
 {
-    private readonly TestEngine _t = new();
+    private readonly MemoryLogSink _log = new();
+    private readonly IDisposable _listening;
     private readonly string _dir = Directory.CreateTempSubdirectory("carom-hint-").FullName;
+    private HeadlessSession? _session;
 
-    public HintAndSettingsTests() => _t.Engine.Services.Register<IAnalyticsService>(new RecordingAnalytics());
+    public HintAndSettingsTests() => _listening = Log.AddSink(_log);
+
+    private HeadlessSession Session => _session ?? throw new InvalidOperationException("no stage is loaded");
 
     public void Dispose()
     {
         MotionSettings.Reduced = false;
-        _t.Dispose();
+        _session?.Dispose();
+        _listening.Dispose();
         Directory.Delete(_dir, recursive: true);
     }
 
     private void Load(string stageFile)
     {
-        GameBootstrap.Register(_t.Engine, GameContent.Load(new GameOptions(ContentFolder.Path, stageFile)));
-        _t.Engine.Scenes.LoadSceneNow(GameSceneBuilder.SceneName);
-        _t.WaitUntil("the stage waits for a stroke", () => StageManager.Singleton?.CurrentStage is { State: StageState.Drawing });
+        _session = HeadlessSession.Open(new GameOptions(ContentFolder.Path, stageFile));
+        _session.LoadGameScene();
+        _session.WaitUntil("the stage waits for a stroke", () => StageManager.Singleton?.CurrentStage is { State: StageState.Drawing });
     }
+
+    /// <summary>A tap on the hint button and the rewarded advert it opens, watched to its end and closed.</summary>
+    private const string BuyHint = """[{"wait": 1.5}, {"click": "HintBtn"}, {"until": "advert", "timeout": 5}, {"wait": 5.5}, {"click": "AdCloseBtn"}, {"until": "play", "timeout": 5}]""";
 
     private static string Shipped(string name) => Path.Combine(ContentFolder.Path, "stages", name);
 
     private void Play(string json)
     {
-        var runner = new ScriptRunner(ScriptParser.Parse(json, "play.json").Value!);
-        for (var i = 0; i < 60 * 30 && !runner.IsDone; i++)
-        {
-            runner.Update();
-            _t.StepFrames(1);
-        }
+        var runner = Session.RunScript(ScriptParser.Parse(json, "play.json").Value!, 30f);
 
         Assert.True(runner.IsFinished, runner.Failure);
     }
@@ -71,8 +72,8 @@ public sealed class HintAndSettingsTests : IDisposable
         Assert.Equal(2, solution.Count);
         Assert.Null(Stage.GetComponent<NavigationManager>());
 
-        // No advert network: the hint is granted at once.
-        Play("""[{"click": "HintBtn"}]""");
+        // The hint is paid for with a rewarded advert: it shows once the advert has run and been closed.
+        Play(BuyHint);
         var hint = Stage.GetComponent<NavigationManager>();
         Assert.NotNull(hint);
         Assert.True(hint.IsShown);
@@ -81,7 +82,7 @@ public sealed class HintAndSettingsTests : IDisposable
         // The shot hides it; the next hint is the second stroke.
         Play("""[{"stroke": [[-2.4, -0.69], [-1.6, 0.69]]}, {"until": "confirming"}, {"click": "ShootBtn"}, {"until": "drawing", "timeout": 10}]""");
         Assert.False(hint.IsShown);
-        Play("""[{"click": "HintBtn"}]""");
+        Play(BuyHint);
         Assert.True(hint.IsShown);
         Assert.True(Vector2.Distance((solution[1][0] + solution[1][^1]) / 2f, HintMiddle(Stage)) < 0.01f);
     }
@@ -120,7 +121,7 @@ public sealed class HintAndSettingsTests : IDisposable
         }
         else if (!json.Contains("Backspace", StringComparison.Ordinal))
         {
-            Assert.Contains(_t.Log.Lines, l => l.Text.Contains("cannot be read", StringComparison.Ordinal));
+            Assert.Contains(_log.Lines, l => l.Text.Contains("cannot be read", StringComparison.Ordinal));
         }
     }
 
@@ -136,8 +137,8 @@ public sealed class HintAndSettingsTests : IDisposable
     public void Each_setting_takes_effect_in_the_game_at_once()
     {
         Load(Shipped("stage-05.json"));
-        var settings = _t.Engine.Services.Get<PlayerSettingsService>()!;
-        var materials = _t.Engine.AllObjects
+        var settings = Session.Engine.Services.Get<PlayerSettingsService>()!;
+        var materials = Session.Engine.AllObjects
             .Select(o => o.GetComponent<PlayerSettingsBinder>()).First(b => b != null)!;
         var hud = Button.FindByName("HintBtn")!;
         var before = ScreenRectOf(hud);
@@ -145,7 +146,7 @@ public sealed class HintAndSettingsTests : IDisposable
         Assert.Equal(Palettes.StandardEnemy, materials._enemyBody!.color);
 
         settings.Update(s => s with { Haptics = false, ColorBlindPalette = true, ReducedMotion = true, UiScale = 1.25f });
-        _t.StepFrames(1);
+        Session.Step(1);
 
         Assert.False(HapticFeedbackManager.Instance.IsActivated);
         Assert.True(MotionSettings.Reduced);
@@ -158,18 +159,18 @@ public sealed class HintAndSettingsTests : IDisposable
 
         // The UI grows by the scale, and the top-right button keeps to the screen's right edge, its margin grown alike.
         var after = ScreenRectOf(hud);
-        var width = _t.Engine.Screen.Width;
+        var width = Session.Engine.Screen.Width;
         Assert.Equal(before.width * 1.25f, after.width, 2);
         Assert.Equal(width - ((width - before.xMax) * 1.25f), after.xMax, 2);
 
         // Reduced motion: the combo label stays at its size instead of popping.
         ComboCounter.Instance!.CountUp();
-        _t.StepFrames(2);
+        Session.Step(2);
         var combo = ComboCounter.Instance._comboText!.transform;
         Assert.Equal(Vector3.One, combo.localScale);
 
         settings.Update(s => s with { ColorBlindPalette = false });
-        _t.StepFrames(1);
+        Session.Step(1);
         Assert.Equal(Palettes.StandardEnemy, materials._enemyBody.color);
         Assert.All(lasers, l => Assert.Equal(1f, l.widthMultiplier));
     }

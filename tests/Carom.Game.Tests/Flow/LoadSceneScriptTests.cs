@@ -1,25 +1,29 @@
 using System.Collections.Generic;
+using Carom.Game.Content;
 using Carom.Game.Content.Scenes;
 using Carom.Game.Flow;
+using Carom.Game.Scripting;
 using Carom.Platform.Logging;
 using Carom.Platform.UI;
-using Carom.TestSupport;
 
 namespace Carom.Game.Tests.Flow;
 
 public sealed class LoadSceneScriptTests
 {
-    private static (LoadSceneScript Script, ProgressBar Bar) BuildLoadingScene(TestEngine t)
+    private static (LoadSceneScript Script, ProgressBar Bar) BuildLoadingScene(HeadlessSession session)
     {
-        GameBootstrap.Register(t.Engine);
-        t.Engine.Scenes.LoadSceneNow(GameBootstrap.FirstScene);
+        session.LoadFirstScene();
         return (Object.FindFirstObjectByType<LoadSceneScript>()!, Object.FindFirstObjectByType<ProgressBar>()!);
     }
+
+    private static HeadlessSession Game() => HeadlessSession.Open(new GameOptions(GameBootstrap.DefaultContentDirectory));
 
     [Fact]
     public void The_bar_fills_slowly_then_faster_and_the_game_scene_follows_after_about_three_seconds()
     {
-        using var t = new TestEngine();
+        var log = new MemoryLogSink();
+        using var listening = Log.AddSink(log);
+        using var t = Game();
         var (_, bar) = BuildLoadingScene(t);
         var loadedAt = -1;
         t.Engine.Scenes.SceneLoaded += name =>
@@ -32,7 +36,7 @@ public sealed class LoadSceneScriptTests
         var fills = new List<float>();
         for (var frame = 1; frame <= 190 && loadedAt < 0; frame++)
         {
-            t.StepFrames(1);
+            t.Step();
 
             // The bar object is gone after the load, but its last value is what the final frame showed.
             fills.Add(bar.fillAmount);
@@ -51,7 +55,7 @@ public sealed class LoadSceneScriptTests
 
         Assert.Equal(GameSceneBuilder.SceneName, t.Engine.Scenes.ActiveSceneName);
         Assert.Null(Object.FindFirstObjectByType<LoadSceneScript>());
-        Assert.DoesNotContain(t.Log.Lines, l => l.Level != LogLevel.Info);
+        Assert.DoesNotContain(log.Lines, l => l.Level != LogLevel.Info);
     }
 
     [Theory]
@@ -62,12 +66,12 @@ public sealed class LoadSceneScriptTests
     [InlineData(1.2f, 0.5f, 1.2f)]
     public void The_rate_is_chosen_once_a_frame_from_the_progress_at_its_start(float start, float frame, float expected)
     {
-        using var t = new TestEngine();
+        using var t = Game();
         var (script, _) = BuildLoadingScene(t);
-        t.StepFrames(1);
+        t.Step();
         script.SetAmountForTest(start);
 
-        t.Engine.Tick(frame);
+        t.Tick(frame);
 
         Assert.Equal(expected, script.Amount, 5);
     }
@@ -75,15 +79,15 @@ public sealed class LoadSceneScriptTests
     [Fact]
     public void Past_one_the_bar_shows_full_and_the_game_scene_is_requested_on_the_next_frame()
     {
-        using var t = new TestEngine();
+        using var t = Game();
         var (script, bar) = BuildLoadingScene(t);
-        t.StepFrames(1);
+        t.Step();
         script.SetAmountForTest(0.98f);
-        t.Engine.Tick(0.1f);
+        t.Tick(0.1f);
         Assert.Equal(LoadingSceneBuilder.SceneName, t.Engine.Scenes.ActiveSceneName);
         Assert.Equal(0.98f, bar.fillAmount, 5);
 
-        t.StepFrames(1);
+        t.Step();
 
         Assert.Equal(GameSceneBuilder.SceneName, t.Engine.Scenes.ActiveSceneName);
     }

@@ -7,12 +7,10 @@ using Carom.Game.Core;
 using Carom.Game.Flow;
 using Carom.Game.Scripting;
 using Carom.Game.Tests.Content;
-using Carom.Game.Tests.Support;
 using Carom.Platform.Input;
 using Carom.Platform.Logging;
 using Carom.Platform.Maths;
 using Carom.Platform.Services;
-using Carom.Platform.Services.Settings;
 using Carom.Platform.Storage;
 using Carom.Platform.UI;
 using Carom.TestSupport;
@@ -39,28 +37,31 @@ public sealed class MonkeyTests
     public void Random_input_for_minutes_keeps_every_invariant(int seed)
     {
         var store = new MemoryPreferenceStore();
-        using var t = new TestEngine(seed, store);
+        var log = new MemoryLogSink();
+        using var listening = Log.AddSink(log);
         using var data = new ScratchFolder();
-        var analytics = new RecordingAnalytics();
-        t.Engine.Services.Register<IAnalyticsService>(analytics);
-        // The real local services, as a headless run starts them: adverts come after level 3 and the monkey has to
-        // get past them; reminders are only logged.
-        var settings = ServiceSettings.Default with { Notifications = new NotificationSettings { Delivery = false } };
-        using var services = LocalServices.Start(t.Engine, settings, data.Path, new ManualClock(new DateTimeOffset(2026, 1, 1, 12, 0, 0, TimeSpan.Zero)));
-        GameBootstrap.Register(t.Engine, GameContent.Load(new GameOptions(ContentFolder.Path)));
-        t.Engine.Scenes.LoadSceneNow(GameBootstrap.FirstScene);
+        // The game as a headless run starts it, with the real local services: adverts come after level 3 and the
+        // monkey has to get past them; reminders are only logged. The device clock stands still.
+        using var t = HeadlessSession.Open(new GameOptions(ContentFolder.Path), new HeadlessOptions
+        {
+            Seed = seed,
+            Preferences = store,
+            DataFolder = data.Path,
+            Clock = new ManualClock(new DateTimeOffset(2026, 1, 1, 12, 0, 0, TimeSpan.Zero)),
+        });
+        t.LoadFirstScene();
         var monkey = new Monkey(new GameRandom(seed * 7919), t);
-        var watch = new Invariants(store, analytics);
+        var watch = new Invariants(store, t.RecordedAnalytics!);
 
-        var frames = (int)(GameMinutes * 60f / TestEngine.FrameTime);
+        var frames = (int)(GameMinutes * 60f / HeadlessSession.FrameTime);
         for (var frame = 0; frame < frames; frame++)
         {
             monkey.Act();
-            t.StepFrames(1);
+            t.Step();
             watch.Check(t.Engine.Clock.Time);
         }
 
-        var unexpected = t.Log.Lines
+        var unexpected = log.Lines
             .Where(l => l.Level != LogLevel.Info && !ExpectedLines.Any(e => l.Text.StartsWith(e, StringComparison.Ordinal)))
             .Select(l => $"{l.Level}: {l.Text}")
             .ToList();
@@ -76,11 +77,11 @@ public sealed class MonkeyTests
     private sealed class Monkey
     {
         private readonly GameRandom _random;
-        private readonly TestEngine _t;
+        private readonly HeadlessSession _t;
         private readonly Queue<(PointerEventKind Kind, Vector2 At, int Pointer)> _pointer = new();
         private double _resumeAt = -1;
 
-        public Monkey(GameRandom random, TestEngine t)
+        public Monkey(GameRandom random, HeadlessSession t)
         {
             _random = random;
             _t = t;
@@ -178,13 +179,13 @@ public sealed class MonkeyTests
     private sealed class Invariants
     {
         private readonly MemoryPreferenceStore _store;
-        private readonly RecordingAnalytics _analytics;
+        private readonly MemoryAnalyticsService _analytics;
         private int _cleared = -1;
         private int _moves;
         private (string Screen, int Level, StageState? State, Stage? Stage) _situation;
         private double _since;
 
-        public Invariants(MemoryPreferenceStore store, RecordingAnalytics analytics)
+        public Invariants(MemoryPreferenceStore store, MemoryAnalyticsService analytics)
         {
             _store = store;
             _analytics = analytics;

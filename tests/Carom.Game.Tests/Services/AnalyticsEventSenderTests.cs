@@ -1,7 +1,6 @@
 using System.IO;
 using System.Linq;
 using Carom.Game.Services;
-using Carom.Game.Tests.Support;
 using Carom.Platform.Scenes;
 using Carom.Platform.Services;
 using Carom.TestSupport;
@@ -10,9 +9,9 @@ namespace Carom.Game.Tests.Services;
 
 public sealed class AnalyticsEventSenderTests
 {
-    private static (AnalyticsEventSender Sender, RecordingAnalytics Events, RemoteConfigDataStore Store) Setup(TestEngine t)
+    private static (AnalyticsEventSender Sender, MemoryAnalyticsService Events, RemoteConfigDataStore Store) Setup(TestEngine t)
     {
-        var events = new RecordingAnalytics();
+        var events = new MemoryAnalyticsService();
         t.Engine.Services.Register<IAnalyticsService>(events);
         var go = new GameObject("services");
         return (go.AddComponent<AnalyticsEventSender>(), events, go.AddComponent<RemoteConfigDataStore>());

@@ -5,7 +5,6 @@ using Carom.Game.Core;
 using Carom.Game.Enemies;
 using Carom.Platform.Physics;
 using Carom.Platform.Scenes;
-using Carom.Platform.Services;
 
 namespace Carom.Game.Tests.Support;
 
@@ -90,14 +89,4 @@ internal sealed class TestCoin : Behaviour, IStageCoin
     public void Hit() => Collect();
 
     public void Collect() => OnGotCoin?.Invoke();
-}
-
-/// <summary>Keeps every analytics event in order.</summary>
-internal sealed class RecordingAnalytics : IAnalyticsService
-{
-    public readonly List<(string Name, AnalyticsParameter[] Params)> Events = new();
-
-    public string LevelEndEventName => "level_end";
-
-    public void LogEvent(string name, IReadOnlyList<AnalyticsParameter> parameters) => Events.Add((name, [.. parameters]));
 }

@@ -48,7 +48,7 @@ internal sealed class GameFixture : IDisposable
 
     public GameScene Scene { get; private set; } = null!;
 
-    public RecordingAnalytics Analytics { get; } = new();
+    public MemoryAnalyticsService Analytics { get; } = new();
 
     public StageManager Manager => Scene.StageManager;
 

@@ -1,12 +1,9 @@
 using System.IO;
 using System.Linq;
 using Carom.Game.Content;
-using Carom.Game.Content.Scenes;
 using Carom.Game.Flow;
 using Carom.Game.Scripting;
-using Carom.Game.Tests.Support;
-using Carom.Platform.Services;
-using Carom.TestSupport;
+using Carom.Platform.Logging;
 
 namespace Carom.Game.Tests.Content.Scenes;
 
@@ -31,19 +28,14 @@ public sealed class StagePlayTests
     [InlineData(61, 2, 0, "[[-0.99, -1.63], [-0.01, -0.37]]", "[[-4.49, -7.63], [-3.51, -6.37]]")]
     public void Each_shipped_stage_is_cleared_within_its_budget(int id, int shots, int bulletHits, params string[] strokes)
     {
-        using var t = new TestEngine();
-        t.Engine.Services.Register<IAnalyticsService>(new RecordingAnalytics());
+        var log = new MemoryLogSink();
+        using var listening = Log.AddSink(log);
         var file = Path.Combine(ContentFolder.Path, "stages", $"stage-{id:00}.json");
-        GameBootstrap.Register(t.Engine, GameContent.Load(new GameOptions(ContentFolder.Path, file)));
-        t.Engine.Scenes.LoadSceneNow(GameSceneBuilder.SceneName);
+        using var session = HeadlessSession.Open(new GameOptions(ContentFolder.Path, file));
+        session.LoadGameScene();
         var json = "[" + string.Join(", ", strokes.Select(Stroke)) + """, {"until": "cleared", "timeout": 10}]""";
-        var runner = new ScriptRunner(ScriptParser.Parse(json, "play.json").Value!);
 
-        for (var i = 0; i < 60 * 60 && !runner.IsDone; i++)
-        {
-            runner.Update();
-            t.StepFrames(1);
-        }
+        var runner = session.RunScript(ScriptParser.Parse(json, "play.json").Value!, 60f);
 
         Assert.True(runner.IsFinished, runner.Failure);
         var manager = StageManager.Singleton!;
@@ -51,6 +43,6 @@ public sealed class StagePlayTests
         Assert.Equal(shots, manager.CurrentStage.DismissedCount);
         Assert.True(shots <= manager.CurrentStageSet!.Bullets.Count);
         Assert.Equal(0, manager.CurrentStage.EnemiesAlive + manager.CurrentStage.BossesAlive);
-        Assert.Equal(bulletHits, t.Log.Lines.Count(l => l.Text.StartsWith("hit: ", System.StringComparison.Ordinal)));
+        Assert.Equal(bulletHits, log.Lines.Count(l => l.Text.StartsWith("hit: ", System.StringComparison.Ordinal)));
     }
 }

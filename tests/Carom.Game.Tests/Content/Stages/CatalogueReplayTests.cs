@@ -1,14 +1,10 @@
 using System.IO;
 using System.Linq;
 using Carom.Game.Content;
-using Carom.Game.Content.Scenes;
 using Carom.Game.Content.Stages;
 using Carom.Game.Flow;
 using Carom.Game.Scripting;
 using Carom.Game.Services;
-using Carom.Game.Tests.Support;
-using Carom.Platform.Services;
-using Carom.TestSupport;
 
 namespace Carom.Game.Tests.Content.Stages;
 
@@ -58,17 +54,10 @@ public sealed class CatalogueReplayTests
         var script = ScriptParser.Parse(File.ReadAllText(solution), Path.GetFileName(solution));
         Assert.True(script.Ok, string.Join("\n", script.Errors));
 
-        using var t = new TestEngine();
-        t.Engine.Services.Register<IAnalyticsService>(new RecordingAnalytics());
-        GameBootstrap.Register(t.Engine, GameContent.Load(new GameOptions(ContentFolder.Path, Path.Combine(ContentFolder.Path, file))));
-        t.Engine.Scenes.LoadSceneNow(GameSceneBuilder.SceneName);
-        var runner = new ScriptRunner(script.Value!);
+        using var session = HeadlessSession.Open(new GameOptions(ContentFolder.Path, Path.Combine(ContentFolder.Path, file)));
+        session.LoadGameScene();
 
-        for (var i = 0; i < 60 * 120 && !runner.IsDone; i++)
-        {
-            runner.Update();
-            t.StepFrames(1);
-        }
+        var runner = session.RunScript(script.Value!, 120f);
 
         Assert.True(runner.IsFinished, runner.Failure);
         var manager = StageManager.Singleton!;

@@ -4,18 +4,16 @@ using System.IO;
 using System.Linq;
 using Carom.Game.Content;
 using Carom.Game.Content.Json;
-using Carom.Game.Content.Scenes;
 using Carom.Game.Content.Skins;
 using Carom.Game.Content.Stages;
 using Carom.Game.Flow;
-using Carom.Game.Tests.Support;
+using Carom.Game.Scripting;
 using Carom.Platform.Logging;
-using Carom.Platform.Services;
 using Carom.TestSupport;
 
 namespace Carom.Game.Tests.Content.Stages;
 
-/// <summary>Stage and catalogue input that used to pass validation and then hurt the game.</summary>
+/// <summary>Stage and catalogue input beyond the bounds the game can build and play: the readers refuse it and name what and why.</summary>
 public sealed class ContentBoundsTests
 {
     private const string Stage = """
@@ -39,7 +37,9 @@ public sealed class ContentBoundsTests
         return Stage.Replace(find, replace, StringComparison.Ordinal);
     }
 
-    // Each of these passed the old checks; the physics engine threw on the first four when the stage was built.
+    // Refused with the field and its bound: a body of almost no mass or size, or one far too large, makes the physics
+    // engine throw as the stage is built (the first four); the others lie far past what a room, a shot or a level is
+    // made for.
     [Theory]
     [InlineData("\"mass\": 2", "\"mass\": 1e-38", "movables[0].mass", "at least 0.01")]
     [InlineData("\"mass\": 2", "\"mass\": 1e38", "movables[0].mass", "at most 1000")]
@@ -206,20 +206,20 @@ public sealed class ContentBoundsTests
             + $" \"bombs\": [ {Repeat("{ \"position\": [0, 3], \"radius\": 20, \"force\": 1000 }", ContentLimits.MaxBombs)} ],"
             + $" \"coins\": [ {Repeat("{ \"position\": [0, 3] }", ContentLimits.MaxCoins)} ] }}";
         using var folder = new StageFolder(json);
-        using var t = new TestEngine();
-        t.Engine.Services.Register<IAnalyticsService>(new RecordingAnalytics());
+        var log = new MemoryLogSink();
+        using var listening = Log.AddSink(log);
         var content = GameContent.Load(new GameOptions(folder.Path, folder.StageFile));
         Assert.Single(content.Entries);
-        GameBootstrap.Register(t.Engine, content);
-        t.Engine.Scenes.LoadSceneNow(GameSceneBuilder.SceneName);
-        t.WaitUntil("the crowded stage to be up", () => StageManager.Singleton?.CurrentStage != null, 5f);
+        using var session = new HeadlessSession(content);
+        session.LoadGameScene();
+        session.WaitUntil("the crowded stage to be up", () => StageManager.Singleton?.CurrentStage != null, 5f);
 
-        Assert.True(Carom.Game.Scripting.PointerStroke.EnqueueAll([new(-1f, -1f), new(1f, 1f)]));
-        t.StepFrames(5);
+        Assert.True(PointerStroke.EnqueueAll([new(-1f, -1f), new(1f, 1f)]));
+        session.Step(5);
         Assert.True(Carom.Platform.UI.Button.ClickByName("ShootBtn"));
-        t.RunSeconds(5f);
+        session.Step(300);
 
-        Assert.DoesNotContain(t.Log.Lines, l => l.Level == LogLevel.Error);
+        Assert.DoesNotContain(log.Lines, l => l.Level == LogLevel.Error);
     }
 
     /// <summary>A content folder with one valid stage, the shipped skins and the catalogue's folder layout; deleted afterwards.</summary>

@@ -1,15 +1,15 @@
 using System.Linq;
-using Carom.Game.Tests.Content;
-using Carom.Soak;
 
-namespace Carom.Game.Tests.Play;
+namespace Carom.Soak.Tests;
 
 public sealed class SoakTests
 {
+    private static readonly string Content = System.IO.Path.Combine(System.AppContext.BaseDirectory, "content");
+
     [Fact]
     public void Three_hundred_levels_past_the_catalogue_wrap_play_with_no_leak_no_stuck_level_and_no_unexpected_log_line()
     {
-        var result = new SoakRunner(new SoakOptions(ContentFolder.Path, Levels: 300, Seed: 7)).Run();
+        var result = new SoakRunner(new SoakOptions(Content, Levels: 300, Seed: 7)).Run();
 
         Assert.True(result.Ok, result.ToString());
         Assert.Equal(300, result.LevelsPlayed);
@@ -38,7 +38,7 @@ public sealed class SoakTests
                 ]
                 """);
 
-            var result = new SoakRunner(new SoakOptions(ContentFolder.Path, Levels: 3) { SolutionsDirectory = folder }).Run();
+            var result = new SoakRunner(new SoakOptions(Content, Levels: 3) { SolutionsDirectory = folder }).Run();
 
             Assert.True(clears == result.Ok, result.ToString());
             if (clears)
