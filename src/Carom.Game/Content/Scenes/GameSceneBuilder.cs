@@ -28,6 +28,22 @@ public static class GameSceneBuilder
     private static readonly Color Face = Color.White;
     private static readonly Color Accent = Color.FromHex("#FF6B4A");
 
+    /// <summary>The stage template of a catalogue entry, with its recorded solution for the hint button.</summary>
+    private static Stage Template(CatalogueEntry entry, SharedMaterials materials, ProgressBar bossBar, SkinWardrobe wardrobe)
+    {
+        var template = StageTemplateBuilder.Build(entry.Stage, materials, bossBar, wardrobe);
+        if (entry.Solution.Count > 0)
+        {
+            var solution = template.gameObject.AddComponent<StageSolution>();
+            foreach (var stroke in entry.Solution)
+            {
+                solution.Strokes.Add([.. stroke]);
+            }
+        }
+
+        return template;
+    }
+
     public static GameScene Build(GameContent content)
     {
         var engine = Engine.Current;
@@ -63,17 +79,8 @@ public static class GameSceneBuilder
         var sets = new List<StageSet>();
         foreach (var entry in content.Entries)
         {
-            var template = StageTemplateBuilder.Build(entry.Stage, materials, bossBar, wardrobe);
-            if (entry.Solution.Count > 0)
-            {
-                var solution = template.gameObject.AddComponent<StageSolution>();
-                foreach (var stroke in entry.Solution)
-                {
-                    solution.Strokes.Add([.. stroke]);
-                }
-            }
-
-            sets.Add(new StageSet(template, entry.Bullets));
+            // Built when its level comes up: a catalogue of a thousand stages must not build them all at start.
+            sets.Add(new StageSet(entry.Stage.Id, () => Template(entry, materials, bossBar, wardrobe), entry.Bullets));
         }
 
         var hud = Ui.Canvas("PlayScreen");
