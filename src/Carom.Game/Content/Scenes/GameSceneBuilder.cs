@@ -28,10 +28,12 @@ public static class GameSceneBuilder
     private static readonly Color Face = Color.White;
     private static readonly Color Accent = Color.FromHex("#FF6B4A");
 
-    /// <summary>The stage template of a catalogue entry, with its recorded solution for the hint button.</summary>
-    private static Stage Template(CatalogueEntry entry, SharedMaterials materials, ProgressBar bossBar, SkinWardrobe wardrobe)
+    /// <summary>The stage template of a catalogue entry, with its recorded solution for the hint button and the player's palette.</summary>
+    private static Stage Template(CatalogueEntry entry, SharedMaterials materials, ProgressBar bossBar, SkinWardrobe wardrobe, GameObject managers)
     {
         var template = StageTemplateBuilder.Build(entry.Stage, materials, bossBar, wardrobe);
+        // Built after the player's palette may have been put in: give its lasers the palette in force.
+        managers.GetComponent<PlayerSettingsBinder>()?.Dress(template.gameObject);
         if (entry.Solution.Count > 0)
         {
             var solution = template.gameObject.AddComponent<StageSolution>();
@@ -80,7 +82,7 @@ public static class GameSceneBuilder
         foreach (var entry in content.Entries)
         {
             // Built when its level comes up: a catalogue of a thousand stages must not build them all at start.
-            sets.Add(new StageSet(entry.Stage.Id, () => Template(entry, materials, bossBar, wardrobe), entry.Bullets));
+            sets.Add(new StageSet(entry.Stage.Id, () => Template(entry, materials, bossBar, wardrobe, managers), entry.Bullets));
         }
 
         var hud = Ui.Canvas("PlayScreen");

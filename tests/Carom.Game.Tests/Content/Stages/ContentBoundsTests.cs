@@ -261,7 +261,7 @@ public sealed class ContentBoundsTests
     }
 
     [Fact]
-    public void A_catalogue_keeps_only_the_template_of_the_level_in_play()
+    public void A_catalogue_keeps_only_the_template_of_the_level_in_play_and_builds_the_next_in_the_player_s_palette()
     {
         using var t = new TestEngine();
         t.Engine.Services.Register<IAnalyticsService>(new RecordingAnalytics());
@@ -271,6 +271,8 @@ public sealed class ContentBoundsTests
         var manager = StageManager.Singleton!;
         int[] Built() => Enumerable.Range(0, manager.StageCount).Where(i => manager._stageSets[i].IsBuilt).ToArray();
         var first = Built();
+        t.Engine.Services.Get<PlayerSettingsService>()!.Update(p => p with { ColorBlindPalette = true });
+        t.StepFrames(1);
 
         Assert.True(Carom.Platform.UI.Button.ClickByName("SkipBtn"));
         t.WaitUntil("the next level to be up", () => manager.CurrentStage != null && manager.CurrentStage.StageId != manager._stageSets[first[0]].StageId, 10f);
@@ -279,6 +281,9 @@ public sealed class ContentBoundsTests
         var second = Assert.Single(Built());
         Assert.NotEqual(first[0], second);
         Assert.Equal(manager.CurrentStage!.StageId, manager._stageSets[second].StageId);
+        var lasers = manager.CurrentStage.GetComponentsInChildren<Carom.Platform.Rendering.LineRenderer>(true).Where(l => l.sharedMaterial?.name == "Laser").ToList();
+        Assert.NotEmpty(lasers);
+        Assert.All(lasers, l => Assert.Equal(2f, l.widthMultiplier));
     }
 
     [Fact]
