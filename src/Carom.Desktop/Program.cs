@@ -25,6 +25,19 @@ internal static class Program
         }
 
         var game = new GameOptions(GameBootstrap.DefaultContentDirectory, options.StagePath, options.Level ?? 1);
-        return GameRunner.Run(options, new GameEntry(session => session.Register(GameContent.Load(game)), GameBootstrap.FirstScene));
+        return GameRunner.Run(options, new GameEntry(session => session.Register(Load(game)), GameBootstrap.FirstScene));
+    }
+
+    /// <summary>The content; a --stage file that cannot be played is a bad value on the command line, as a missing one is.</summary>
+    private static GameContent Load(GameOptions game)
+    {
+        var content = GameContent.Load(game);
+        if (game.StageFile is not null && content.Entries.Count == 0)
+        {
+            var why = content.StageFileErrors.Count > 0 ? content.StageFileErrors[0].ToString() : "it does not read";
+            throw new StartException($"--stage {game.StageFile} cannot be played: {why}", ExitCodes.Usage);
+        }
+
+        return content;
     }
 }

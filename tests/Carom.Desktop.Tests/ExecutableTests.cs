@@ -59,6 +59,30 @@ public sealed class ExecutableTests
         Assert.Contains("--help", run.Error, System.StringComparison.Ordinal);
     }
 
+    [Theory]
+    [InlineData("missing", "there is no file")]
+    [InlineData("fifo", "is a FIFO, not a regular file")]
+    [InlineData("broken", "cannot be played: stage.json:")]
+    public void A_stage_file_that_cannot_be_played_prints_why_and_exits_with_code_2(string kind, string message)
+    {
+        using var dir = new TempFolder();
+        var stage = dir.File("stage.json");
+        if (kind == "fifo")
+        {
+            using var mkfifo = System.Diagnostics.Process.Start("mkfifo", [stage]);
+            mkfifo.WaitForExit();
+        }
+        else if (kind == "broken")
+        {
+            File.WriteAllText(stage, "{ \"id\": 7, ");
+        }
+
+        var run = CaromProcess.Run("--headless", "--frames", "5", "--data-dir", dir.File("data"), "--stage", stage);
+
+        Assert.True(run.ExitCode == 2, run.ToString());
+        Assert.Contains(message, run.Error, System.StringComparison.Ordinal);
+    }
+
     [Fact]
     public void Help_lists_the_options_and_exits_with_code_0()
     {

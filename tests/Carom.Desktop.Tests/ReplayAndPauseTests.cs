@@ -135,6 +135,29 @@ public sealed class ReplayAndPauseTests
         Assert.Equal(Outcome(Trace(dir, "played")[^1]), Outcome(Trace(dir, "window")[^1]));
     }
 
+    [WindowFact]
+    public void A_script_that_sends_the_game_to_the_background_and_waits_there_ends_in_the_window_as_headless()
+    {
+        using var dir = new TempFolder();
+        const string Paused = """
+            [
+              {"until": "drawing", "timeout": 10},
+              {"pause": true}, {"wait": 1},
+              {"pause": false}, {"wait": 0.2}
+            ]
+            """;
+        var headless = PlayOn(PlainStage, dir, "headless", Paused);
+        Assert.True(headless.ExitCode == 0, headless.ToString());
+        File.WriteAllText(dir.File("paused.json"), Paused);
+
+        var window = CaromProcess.RunWindowed("--data-dir", dir.File("window-data"), "--stage", PlainStage, "--level", "6", "--script", dir.File("paused.json"), "--trace", dir.File("window.jsonl"));
+
+        Assert.True(window.ExitCode == 0, window.ToString());
+        var trace = Trace(dir, "window");
+        Assert.Contains(trace, r => r.Kind() == "script" && r.GetProperty("action").GetRawText() == """{"wait":0.2}""");
+        Assert.Equal(Outcome(Trace(dir, "headless")[^1]), Outcome(trace[^1]));
+    }
+
     [Fact]
     public void The_pause_menu_stops_game_time_saves_the_level_s_replay_under_new_names_and_quits()
     {

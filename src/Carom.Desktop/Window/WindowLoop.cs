@@ -152,9 +152,12 @@ internal sealed class WindowLoop
                     break;
                 }
 
+                var real = FixedFrames ? GameHost.FixedFrameTime : Math.Min(Raylib.GetFrameTime(), MaxFrameTime);
                 if (engine.IsPaused)
                 {
-                    // No game time passes: the last state is drawn as it stands.
+                    // No game time passes: the last state is drawn as it stands. A script's waits still run, as
+                    // they do headless, so a script that pauses goes on to its end.
+                    _host.Script?.AddUntickedTime(real);
                     renderer.Draw(engine);
                     renderer.DrawPausedOverlay();
                     input.Release();
@@ -164,7 +167,6 @@ internal sealed class WindowLoop
                 else
                 {
                     input.Poll();
-                    var real = FixedFrames ? GameHost.FixedFrameTime : Math.Min(Raylib.GetFrameTime(), MaxFrameTime);
                     // A repeatable picture keeps the fixed frame time; elsewhere a hit-stop slows the pace for a moment.
                     renderer.Scene.ShakeOffset = feedback.CameraOffset;
                     _host.Tick(FixedFrames ? real : feedback.GameTime(real));

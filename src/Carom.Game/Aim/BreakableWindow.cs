@@ -22,6 +22,16 @@ public sealed class BreakableWindow : Behaviour
     [SceneData]
     public int rows = 3;
 
+    /// <summary>
+    /// The most shards the pane breaks into: a finer grid is coarsened to fit, so a huge pane costs what a
+    /// large one does (every shard is a body under physics).
+    /// </summary>
+    [SceneData]
+    public int maxShards = MaxShardsPerWindow;
+
+    /// <summary>The most shards any one pane breaks into.</summary>
+    public const int MaxShardsPerWindow = 64;
+
     /// <summary>Seconds a shard lives before it has faded out and is removed.</summary>
     [SceneData]
     public float shardLifetime = 2.2f;
@@ -65,8 +75,7 @@ public sealed class BreakableWindow : Behaviour
         var material = shardMaterial ?? renderer?.sharedMaterial;
         var origin = transform.TransformPoint(localCenter);
 
-        var cols = Math.Max(1, columns);
-        var rowCount = Math.Max(1, rows);
+        var (cols, rowCount) = Grid(columns, rows, maxShards);
         var cell = new Vector3(localSize.X / cols, localSize.Y / rowCount, localSize.Z);
         for (var r = 0; r < rowCount; r++)
         {
@@ -106,6 +115,27 @@ public sealed class BreakableWindow : Behaviour
 
         OnBroken?.Invoke(origin);
         return shards;
+    }
+
+    /// <summary>
+    /// The grid a pane of <paramref name="columns"/> × <paramref name="rows"/> cells breaks into with at most
+    /// <paramref name="limit"/> shards (at least one): the same grid when it fits, else both sides scaled down
+    /// alike, so the shards keep roughly their shape.
+    /// </summary>
+    public static (int Columns, int Rows) Grid(int columns, int rows, int limit)
+    {
+        var c = Math.Max(1, columns);
+        var r = Math.Max(1, rows);
+        limit = Math.Max(1, limit);
+        if ((long)c * r <= limit)
+        {
+            return (c, r);
+        }
+
+        var scale = Math.Sqrt(limit / ((double)c * r));
+        var fitRows = (int)Math.Clamp(Math.Floor(r * scale), 1, limit);
+        var fitColumns = (int)Math.Clamp(Math.Floor(c * scale), 1, limit / fitRows);
+        return (fitColumns, fitRows);
     }
 
     private GameObject MakeShard(Vector3 local, Vector3 cell, Material? material, Vector3 origin)

@@ -33,6 +33,9 @@ public sealed class GameContent
 
     public int DebugLevel { get; }
 
+    /// <summary>Why the debug stage given by path does not play, when it does not; empty otherwise.</summary>
+    public IReadOnlyList<ContentError> StageFileErrors { get; private init; } = [];
+
     /// <summary>The skins and pages of the collection; without a skins file, only the first skin.</summary>
     public SkinCatalogue Skins { get; }
 
@@ -58,18 +61,11 @@ public sealed class GameContent
 
         var full = Path.GetFullPath(options.StageFile);
         var bullets = DefaultDebugBullets;
-        var listed = false;
-        foreach (var entry in catalogue.Entries)
+        if (CatalogueEntryOf(full, catalogue.Entries, options.ContentDirectory) is { } listed)
         {
-            if (string.Equals(Path.GetFullPath(Path.Combine(options.ContentDirectory, entry.File)), full, StringComparison.Ordinal))
-            {
-                bullets = entry.Bullets;
-                listed = true;
-                break;
-            }
+            bullets = listed.Bullets;
         }
-
-        if (!listed)
+        else
         {
             Log.Info($"{Path.GetFileName(full)} is not in the catalogue; it is played with a budget of {bullets} bullets.");
         }
@@ -78,7 +74,66 @@ public sealed class GameContent
         Report(single.Errors);
         // The single entry names its file alone, so its folder is the base its solution is found from.
         var entries = WithSolutions(single.Entries, Path.GetDirectoryName(full) ?? ".");
-        return new GameContent(entries, isDebug: true, debugLevel: options.Level, skins: skins);
+        return new GameContent(entries, isDebug: true, debugLevel: options.Level, skins: skins) { StageFileErrors = single.Errors };
+    }
+
+    /// <summary>
+    /// The catalogue's entry for a stage file given by path: the entry whose file is the same file (links
+    /// followed), else the one named by the file's path inside the nearest content folder holding it, so a copy
+    /// of the content folder (the repository's, beside the built game's) finds its budget too.
+    /// </summary>
+    private static CatalogueEntry? CatalogueEntryOf(string stageFile, IReadOnlyList<CatalogueEntry> entries, string contentDirectory)
+    {
+        var real = RealPath(stageFile);
+        foreach (var entry in entries)
+        {
+            if (string.Equals(RealPath(Path.GetFullPath(Path.Combine(contentDirectory, entry.File))), real, StringComparison.Ordinal))
+            {
+                return entry;
+            }
+        }
+
+        for (var folder = Path.GetDirectoryName(stageFile); !string.IsNullOrEmpty(folder); folder = Path.GetDirectoryName(folder))
+        {
+            if (!File.Exists(Path.Combine(folder, CatalogueLoader.FileName)))
+            {
+                continue;
+            }
+
+            var inside = Path.GetRelativePath(folder, stageFile);
+            foreach (var entry in entries)
+            {
+                if (string.Equals(Path.GetRelativePath(contentDirectory, Path.GetFullPath(Path.Combine(contentDirectory, entry.File))), inside, StringComparison.Ordinal))
+                {
+                    return entry;
+                }
+            }
+
+            return null;
+        }
+
+        return null;
+    }
+
+    /// <summary>The path with every link along it followed, as far as it exists.</summary>
+    private static string RealPath(string fullPath)
+    {
+        try
+        {
+            var parent = Path.GetDirectoryName(fullPath);
+            var path = string.IsNullOrEmpty(parent) ? fullPath : Path.Combine(RealPath(parent), Path.GetFileName(fullPath));
+            var target = new FileInfo(path).ResolveLinkTarget(returnFinalTarget: true);
+            return target is null ? path : RealPath(Path.GetFullPath(target.FullName));
+        }
+        catch (IOException)
+        {
+            // A link loop or an unreadable folder: compare the path as given.
+            return fullPath;
+        }
+        catch (UnauthorizedAccessException)
+        {
+            return fullPath;
+        }
     }
 
     /// <summary>The entries with the recorded solution of each stage, for the hint button; files are relative to <paramref name="baseDirectory"/>.</summary>

@@ -119,11 +119,18 @@ public sealed class CollectionPage : Behaviour
     private void Purchase()
     {
         var locked = new List<CollectionItem>();
+        // Skins bought on the page before this one, so the count reads 0, 1, 2, ... on every page: the skin every
+        // player starts with was not bought.
+        var bought = 0;
         foreach (var item in Items)
         {
             if (!item.IsActive)
             {
                 locked.Add(item);
+            }
+            else if (item.ItemId != CollectionSkinUnlockedList.StarterSkin)
+            {
+                bought++;
             }
         }
 
@@ -140,9 +147,7 @@ public sealed class CollectionPage : Behaviour
         var index = locked.Count >= 2 ? Engine.Current.Random.Range(0, locked.Count - 1) : 0;
         ActivateSbj.OnNext(locked[index].ItemId);
 
-        // Skins bought on the page before this one; the free first skin of a new page would otherwise count -1.
-        var count = System.Math.Max(0, Items.Count - locked.Count - 1);
-        AnalyticsEventSender.Instance?.PostEventOnUnlockNewSkin(ClearedStageLevel.Value + 1, count);
+        AnalyticsEventSender.Instance?.PostEventOnUnlockNewSkin(ClearedStageLevel.Value + 1, bought);
     }
 
     private int CalcNeedCoin()

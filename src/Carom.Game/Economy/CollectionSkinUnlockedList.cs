@@ -18,6 +18,9 @@ public sealed class CollectionSkinUnlockedList : SingletonComponent<CollectionSk
     /// <summary>The preference key of the list as the game ships it.</summary>
     public const string DefaultKey = CollectionSkinSelected.DefaultKey + keyFoot;
 
+    /// <summary>The skin every player owns from the start, whatever the store says.</summary>
+    public const int StarterSkin = 0;
+
     /// <summary>The stored form used when nothing is stored.</summary>
     public const string DefaultListString = "0";
 
@@ -100,11 +103,11 @@ public sealed class CollectionSkinUnlockedList : SingletonComponent<CollectionSk
             }
         }
 
-        missingDefault = !ids.Contains(0);
+        missingDefault = !ids.Contains(StarterSkin);
         if (missingDefault)
         {
             // Every player owns the first skin, whatever the store says.
-            ids.Insert(0, 0);
+            ids.Insert(0, StarterSkin);
         }
 
         return ids;

@@ -98,11 +98,34 @@ public sealed class PlayerSettingsBinder : Behaviour
         // The laser's lines, in the live stage and in every template a stage is copied from.
         foreach (var go in Engine.Current.AllObjects)
         {
-            if (go.GetComponent<LineRenderer>() is { } line && ReferenceEquals(line.sharedMaterial, _laser))
+            if (go.GetComponent<LineRenderer>() is { } line)
             {
-                line.colorGradient = palette.LaserGradient;
-                line.widthMultiplier = palette.LaserWidth;
+                DressLaser(line, palette);
             }
+        }
+    }
+
+    /// <summary>Gives the laser lines of a stage template built after the palette was applied the palette in force.</summary>
+    public void Dress(GameObject template)
+    {
+        if (_appliedPalette is not { } colorBlind)
+        {
+            // Not applied yet: applying it will reach the template too.
+            return;
+        }
+
+        foreach (var line in template.GetComponentsInChildren<LineRenderer>(includeInactive: true))
+        {
+            DressLaser(line, colorBlind ? _colorBlind : _standard);
+        }
+    }
+
+    private void DressLaser(LineRenderer line, Palette palette)
+    {
+        if (_laser is not null && ReferenceEquals(line.sharedMaterial, _laser))
+        {
+            line.colorGradient = palette.LaserGradient;
+            line.widthMultiplier = palette.LaserWidth;
         }
     }
 }

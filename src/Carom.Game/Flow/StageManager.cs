@@ -121,7 +121,10 @@ public sealed class StageManager : Behaviour
         InterstitialTimer.Instance?.StartTimer();
         for (var i = 0; i < _stageSets.Count; i++)
         {
-            _stageSets[i].StageTemplate?.gameObject.SetActive(false);
+            if (_stageSets[i].IsBuilt)
+            {
+                _stageSets[i].StageTemplate!.gameObject.SetActive(false);
+            }
         }
 
         Reset();
@@ -187,7 +190,7 @@ public sealed class StageManager : Behaviour
             {
                 for (var i = 0; i < count; i++)
                 {
-                    if (_stageSets[i].StageTemplate is { } template && template.StageId == id)
+                    if (_stageSets[i].StageId == id)
                     {
                         index = i;
                         break;
@@ -294,6 +297,15 @@ public sealed class StageManager : Behaviour
 
         _stageInstance = null;
         var index = GetStageIndexFromLevel(stageLevel);
+        // Only the template of the level in play is kept; the others are built again when their level comes.
+        for (var i = 0; i < _stageSets.Count; i++)
+        {
+            if (i != index)
+            {
+                _stageSets[i].Release();
+            }
+        }
+
         if (index < 0 || _stageSets[index].StageTemplate is not { } template || template == null)
         {
             StageChanged?.Invoke(null);

@@ -20,6 +20,7 @@ public sealed class ScriptRunner
     private readonly Func<string, bool>? _screenshot;
     private int _index = -1;
     private double _started;
+    private double _untickedTime;
     private List<(PointerEventKind Kind, Vector2 Screen)>? _stroke;
     private int _strokeStep;
     private bool _issued;
@@ -81,8 +82,14 @@ public sealed class ScriptRunner
         }
     }
 
+    /// <summary>
+    /// Frame time that passed in frames the engine was not ticked (a window holds the engine while the game is
+    /// paused): waits and timeouts go on through them, as they do headless, where a paused game still ticks.
+    /// </summary>
+    public void AddUntickedTime(double seconds) => _untickedTime += seconds;
+
     // Frame time, not game time: a wait goes on while a pause menu holds the game still.
-    private static double Now => Engine.Current.Clock.UnscaledTime;
+    private double Now => Engine.Current.Clock.UnscaledTime + _untickedTime;
 
     private bool Next()
     {

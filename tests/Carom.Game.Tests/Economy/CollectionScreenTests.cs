@@ -96,6 +96,27 @@ public sealed class CollectionScreenTests
     }
 
     [Theory]
+    [InlineData(0)] // the page of the skin every player starts with
+    [InlineData(1)] // a page whose first skin is free
+    public void The_unlock_count_is_the_skins_bought_on_the_page_before(int page)
+    {
+        using var game = Open(Catalogue((1, 80, 4), (1, 80, 3)), coins: 100);
+        for (var i = 0; i < page; i++)
+        {
+            game.Click("PageNextBtn");
+            game.T.RunSeconds(0.5f);
+        }
+
+        for (var i = 0; i < 3; i++)
+        {
+            game.Click($"PageCoinBtn{page}");
+        }
+
+        var counts = game.Analytics.Events.Where(e => e.Name == "get_new_skin").Select(e => e.Params.Single(p => p.Name == "count").Value);
+        Assert.Equal(["0", "1", "2"], counts);
+    }
+
+    [Theory]
     [InlineData(100, true)]
     [InlineData(99, false)]
     public void The_coin_button_is_enabled_exactly_when_the_balance_reaches_the_price(int coins, bool enabled)

@@ -2,6 +2,7 @@ using System.Collections.Generic;
 using System.Numerics;
 using Carom.Game.Aim;
 using Carom.Game.Content.Prefabs;
+using Carom.Game.Content.Stages;
 using Carom.Game.Core;
 using Carom.Game.Economy;
 using Carom.Game.Enemies;
@@ -25,6 +26,24 @@ public static class GameSceneBuilder
 
     private static readonly Color Face = Color.White;
     private static readonly Color Accent = Color.FromHex("#FF6B4A");
+
+    /// <summary>The stage template of a catalogue entry, with its recorded solution for the hint button and the player's palette.</summary>
+    private static Stage Template(CatalogueEntry entry, SharedMaterials materials, ProgressBar bossBar, SkinWardrobe wardrobe, GameObject managers)
+    {
+        var template = StageTemplateBuilder.Build(entry.Stage, materials, bossBar, wardrobe);
+        // Built after the player's palette may have been put in: give its lasers the palette in force.
+        managers.GetComponent<PlayerSettingsBinder>()?.Dress(template.gameObject);
+        if (entry.Solution.Count > 0)
+        {
+            var solution = template.gameObject.AddComponent<StageSolution>();
+            foreach (var stroke in entry.Solution)
+            {
+                solution.Strokes.Add([.. stroke]);
+            }
+        }
+
+        return template;
+    }
 
     public static GameScene Build(GameContent content)
     {
@@ -61,17 +80,8 @@ public static class GameSceneBuilder
         var sets = new List<StageSet>();
         foreach (var entry in content.Entries)
         {
-            var template = StageTemplateBuilder.Build(entry.Stage, materials, bossBar, wardrobe);
-            if (entry.Solution.Count > 0)
-            {
-                var solution = template.gameObject.AddComponent<StageSolution>();
-                foreach (var stroke in entry.Solution)
-                {
-                    solution.Strokes.Add([.. stroke]);
-                }
-            }
-
-            sets.Add(new StageSet(template, entry.Bullets));
+            // Built when its level comes up: a catalogue of a thousand stages must not build them all at start.
+            sets.Add(new StageSet(entry.Stage.Id, () => Template(entry, materials, bossBar, wardrobe, managers), entry.Bullets));
         }
 
         var hud = Ui.Canvas("PlayScreen");

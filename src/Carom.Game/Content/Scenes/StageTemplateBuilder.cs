@@ -64,6 +64,8 @@ public static class StageTemplateBuilder
             stage.BreakableWindows.Add(StagePrefabs.Window(root.transform, window.Pose.Position, window.Pose.Yaw, window.Width, window.Height, window.Thickness, materials.Window, i++));
         }
 
+        ShareShards(stage.BreakableWindows);
+
         i = 0;
         foreach (var movable in definition.Movables)
         {
@@ -89,6 +91,37 @@ public static class StageTemplateBuilder
         }
 
         return stage;
+    }
+
+    /// <summary>
+    /// Keeps the stage's panes together within <see cref="ContentLimits.MaxShardsPerStage"/> shards: when the
+    /// shards they break into alone would pass it, each pane gets a share in proportion (at least one shard).
+    /// </summary>
+    private static void ShareShards(List<BreakableWindow> windows)
+    {
+        static int Alone(BreakableWindow w)
+        {
+            var (columns, rows) = BreakableWindow.Grid(w.columns, w.rows, w.maxShards);
+            return columns * rows;
+        }
+
+        var total = 0L;
+        foreach (var window in windows)
+        {
+            total += Alone(window);
+        }
+
+        if (total <= ContentLimits.MaxShardsPerStage)
+        {
+            return;
+        }
+
+        // One shard each is set aside first, so the shares never add up past the limit.
+        var spare = ContentLimits.MaxShardsPerStage - windows.Count;
+        foreach (var window in windows)
+        {
+            window.maxShards = 1 + (int)(Alone(window) * (long)spare / total);
+        }
     }
 
     /// <summary>The floor rectangle the player draws on: a thin collider whose top lies at floor level, on "Drawable".</summary>

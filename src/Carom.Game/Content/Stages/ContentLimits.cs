@@ -52,6 +52,18 @@ public static class ContentLimits
     public const int MaxMarkers = 20;
     public const int MaxScriptSteps = 50;
 
+    /// <summary>
+    /// Shooters, enemies, bosses, mirrors, windows, movables, bombs, coins and warp holes together: each kind's own
+    /// limit alone would let one stage hold hundreds of objects, and build and play slowly.
+    /// </summary>
+    public const int MaxStageObjects = 100;
+
+    /// <summary>The most shards one window breaks into; a finer grid is coarsened to fit.</summary>
+    public const int MaxShardsPerWindow = Carom.Game.Aim.BreakableWindow.MaxShardsPerWindow;
+
+    /// <summary>The most shards all the windows of a stage break into together.</summary>
+    public const int MaxShardsPerStage = 256;
+
     public const int MaxCatalogueStages = 1000;
     public const int MaxBullets = 100;
 }

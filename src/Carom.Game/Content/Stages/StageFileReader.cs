@@ -21,6 +21,9 @@ public static class StageFileReader
     public const float DefaultBombForce = 20f;
     public const float DefaultMovableMass = 1f;
 
+    /// <summary>The lists of a stage whose entries count towards <see cref="ContentLimits.MaxStageObjects"/>.</summary>
+    private static readonly string[] ObjectLists = ["shooters", "enemies", "bosses", "mirrors", "windows", "movables", "bombs", "coins", "warpHoles"];
+
     /// <summary>Reads a stage file from disk; <paramref name="displayName"/> is how errors name it.</summary>
     public static LoadResult<StageDefinition> Load(string path, string displayName)
     {
@@ -160,6 +163,18 @@ public static class StageFileReader
 
         var warps = ReadWarpHoles(r, area, errors);
         var hint = ReadHint(r.Object("hint", required: false), area);
+        // Counted in the file, not in what was read: a list past its own limit is read only that far.
+        var objects = 0;
+        foreach (var list in ObjectLists)
+        {
+            objects += root.TryGetProperty(list, out var value) && value.ValueKind == JsonValueKind.Array ? value.GetArrayLength() : 0;
+        }
+
+        if (objects > ContentLimits.MaxStageObjects)
+        {
+            errors.Add(string.Empty, $"holds {objects} objects (shooters, enemies, bosses, mirrors, windows, movables, bombs, coins and warp holes together); at most {ContentLimits.MaxStageObjects} are allowed");
+        }
+
         r.Finish();
 
         return new StageDefinition(id, stageName, room, surface, shooters, enemies, bosses, mirrors, windows, movables, bombs, coins, warps, hint, title);

@@ -81,7 +81,8 @@ public sealed class LocalNotificationScheduler : INotificationScheduler, IPumped
             return -1;
         }
 
-        var id = _file.NextId++;
+        var id = _file.NextId;
+        _file.NextId = NotificationScheduleFile.Following(id);
         _file.Pending.Add(new ScheduledNotification(id, channelId, notification));
         if (notification.FireTime < _nextDue)
         {

@@ -18,7 +18,11 @@ internal sealed class NotificationScheduleFile
 
     public List<ScheduledNotification> Shown { get; } = new();
 
+    /// <summary>The id the next reminder takes: always from 1 to <see cref="int.MaxValue"/>, since -1 means "dropped".</summary>
     public int NextId { get; set; } = 1;
+
+    /// <summary>The id after <paramref name="id"/>: past the largest (or from anything out of range) it starts again at 1.</summary>
+    public static int Following(long id) => id is >= 1 and < int.MaxValue ? (int)id + 1 : 1;
 
     /// <summary>The schedule kept in <paramref name="path"/>; empty when there is none, and a file that does not read is moved aside.</summary>
     public static NotificationScheduleFile Load(string path, DateTimeOffset now)
@@ -35,7 +39,9 @@ internal sealed class NotificationScheduleFile
             throw new FormatException("the top level is not an object");
         }
 
-        var file = new NotificationScheduleFile { NextId = root.GetProperty("nextId").GetInt32() };
+        // A next id out of range (an older file's wrapped counter) reads as the first id rather than losing the schedule.
+        var nextId = root.GetProperty("nextId").GetInt64();
+        var file = new NotificationScheduleFile { NextId = nextId is >= 1 and <= int.MaxValue ? (int)nextId : 1 };
         foreach (var c in root.GetProperty("channels").EnumerateArray())
         {
             List<long>? pattern = null;

@@ -2,8 +2,11 @@ using System;
 using System.Diagnostics;
 using System.IO;
 using System.Linq;
+using Carom.Game.Aim;
 using Carom.Game.Content;
 using Carom.Game.Content.Json;
+using Carom.Game.Content.Prefabs;
+using Carom.Game.Content.Scenes;
 using Carom.Game.Content.Skins;
 using Carom.Game.Content.Stages;
 using Carom.Game.Flow;
@@ -79,8 +82,9 @@ public sealed class ContentBoundsTests
         Assert.False(result.Ok);
         Assert.Contains(result.Errors, e => e.Field == "bombs" && e.Message == "holds 5000 entries; at most 50 are allowed");
         Assert.Contains(result.Errors, e => e.Field == "coins" && e.Message.Contains("at most 50", StringComparison.Ordinal));
-        // Only the first entries past the limit are looked at: one error per list, not one per entry.
-        Assert.Equal(2, result.Errors.Count);
+        Assert.Contains(result.Errors, e => e.Field == "" && e.Message.StartsWith("holds 10005 objects", StringComparison.Ordinal));
+        // Only the first entries past the limit are looked at: one error per list and one for the total, not one per entry.
+        Assert.Equal(3, result.Errors.Count);
         Assert.True(clock.Elapsed < TimeSpan.FromSeconds(30), "guard only: reading must not take minutes");
     }
 
@@ -191,21 +195,102 @@ public sealed class ContentBoundsTests
         Assert.Equal("cannot be read: is a device, not a regular file", Assert.Single(StageFileReader.Load("/dev/zero", "zero").Errors).Message);
     }
 
-    [Fact]
-    public void A_stage_at_the_edges_of_every_range_builds_and_plays_without_a_physics_error()
+    /// <summary>
+    /// A stage at the edge of every range: each kind up to its own limit where the objects together allow
+    /// (figures, the costliest, all of them), every window 100 × 100.
+    /// </summary>
+    private static string MaximalStage(int windows = 20)
     {
         static string Repeat(string item, int n) => string.Join(", ", Enumerable.Repeat(item, n));
+        var rest = ContentLimits.MaxStageObjects - ContentLimits.MaxShooters - ContentLimits.MaxEnemies - ContentLimits.MaxBosses - windows - ContentLimits.MaxMovables;
         var json = "{ \"id\": 3, \"room\": { \"width\": 100, \"depth\": 100, \"wallHeight\": 20, \"wallThickness\": 0.05 },"
             + $" \"shooters\": [ {Repeat("{ \"position\": [0, -6], \"yaw\": 720, \"bullet\": { \"life\": 100, \"speed\": 100 } }", ContentLimits.MaxShooters)} ],"
             + $" \"enemies\": [ {Repeat("{ \"position\": [0, 4], \"yaw\": -720 }", ContentLimits.MaxEnemies)} ],"
             + $" \"bosses\": [ {Repeat("{ \"position\": [0, 4], \"hp\": 1000 }", ContentLimits.MaxBosses)} ],"
-            + $" \"mirrors\": [ {Repeat("{ \"position\": [0, 0], \"width\": 0.02, \"height\": 0.02, \"thickness\": 0.02 }", ContentLimits.MaxPanels)} ],"
-            + $" \"windows\": [ {Repeat("{ \"position\": [0, 1], \"width\": 100, \"height\": 100, \"thickness\": 0.02 }", ContentLimits.MaxPanels)} ],"
+            + $" \"mirrors\": [ {Repeat("{ \"position\": [0, 0], \"width\": 0.02, \"height\": 0.02, \"thickness\": 0.02 }", rest / 3)} ],"
+            + $" \"windows\": [ {Repeat("{ \"position\": [0, 1], \"width\": 100, \"height\": 100, \"thickness\": 0.02 }", windows)} ],"
             + $" \"movables\": [ {Repeat("{ \"position\": [-3, 2], \"size\": [0.05, 0.05, 0.05], \"mass\": 0.01 }", ContentLimits.MaxMovables - 1)},"
             + " { \"position\": [30, 30], \"size\": [20, 20, 20], \"mass\": 1000 } ],"
-            + $" \"bombs\": [ {Repeat("{ \"position\": [0, 3], \"radius\": 20, \"force\": 1000 }", ContentLimits.MaxBombs)} ],"
-            + $" \"coins\": [ {Repeat("{ \"position\": [0, 3] }", ContentLimits.MaxCoins)} ] }}";
-        using var folder = new StageFolder(json);
+            + $" \"bombs\": [ {Repeat("{ \"position\": [0, 3], \"radius\": 20, \"force\": 1000 }", rest / 3)} ],"
+            + $" \"coins\": [ {Repeat("{ \"position\": [0, 3] }", rest - (2 * (rest / 3)))} ] }}";
+        return json;
+    }
+
+    [Fact]
+    public void A_stage_of_more_objects_than_allowed_together_is_refused_with_the_count()
+    {
+        Assert.True(StageFileReader.Parse(MaximalStage(), "max.json", "max").Ok);
+
+        var result = StageFileReader.Parse(MaximalStage().Replace("\"coins\": [ ", "\"coins\": [ { \"position\": [1, 3] }, ", StringComparison.Ordinal), "max.json", "max");
+
+        var error = Assert.Single(result.Errors);
+        Assert.Equal($"max.json: holds {ContentLimits.MaxStageObjects + 1} objects (shooters, enemies, bosses, mirrors, windows, movables, bombs, coins and warp holes together); at most {ContentLimits.MaxStageObjects} are allowed", error.ToString());
+    }
+
+    [Theory]
+    [InlineData(1, 100, 100, 64, 64)] // 40,000 cells alone
+    [InlineData(1, 0.02, 100, 64, 64)] // a thin pane: 2 × 200 cells
+    [InlineData(5, 10, 10, 200, 256)] // 64 each alone; the stage's share keeps them within 256 together
+    [InlineData(2, 9, 1.5, 108, 108)] // panes of the catalogue's size break as they always have: 18 × 3 each
+    public void Windows_break_into_a_bounded_number_of_shards_per_pane_and_per_stage(int windows, double width, double height, int fewest, int most)
+    {
+        var panes = string.Join(", ", Enumerable.Repeat(FormattableString.Invariant($"{{ \"position\": [0, 1], \"width\": {width}, \"height\": {height} }}"), windows));
+        var definition = StageFileReader.Parse(Replace("\"bombs\": [", $"\"windows\": [ {panes} ], \"bombs\": ["), "w.json", "w").Value!;
+        using var t = new TestEngine();
+        var stage = StageTemplateBuilder.Build(definition, new SharedMaterials());
+
+        var shards = stage.BreakableWindows.Select(w => w.Break().Count).ToList();
+
+        Assert.InRange(shards.Sum(), fewest, most);
+        Assert.All(shards, n => Assert.InRange(n, 1, ContentLimits.MaxShardsPerWindow));
+    }
+
+    [Fact]
+    public void Every_catalogue_window_breaks_into_its_full_grid()
+    {
+        var catalogue = CatalogueLoader.Load(ContentFolder.Path);
+        Assert.Empty(catalogue.Errors);
+        using var t = new TestEngine();
+        var materials = new SharedMaterials();
+
+        foreach (var entry in catalogue.Entries)
+        {
+            foreach (var window in StageTemplateBuilder.Build(entry.Stage, materials).BreakableWindows)
+            {
+                // The grid a pane of its size has always had; the limits must leave it as it is.
+                Assert.Equal((window.columns, window.rows), BreakableWindow.Grid(window.columns, window.rows, window.maxShards));
+            }
+        }
+    }
+
+    [Fact]
+    public void A_catalogue_keeps_only_the_template_of_the_level_in_play_and_builds_the_next_in_the_player_s_palette()
+    {
+        using var session = HeadlessSession.Open(new GameOptions(ContentFolder.Path));
+        session.LoadGameScene();
+        session.WaitUntil("the first level to be up", () => StageManager.Singleton?.CurrentStage != null, 10f);
+        var manager = StageManager.Singleton!;
+        int[] Built() => Enumerable.Range(0, manager.StageCount).Where(i => manager._stageSets[i].IsBuilt).ToArray();
+        var first = Built();
+        session.Engine.Services.Get<PlayerSettingsService>()!.Update(p => p with { ColorBlindPalette = true });
+        session.Step(1);
+
+        Assert.True(Carom.Platform.UI.Button.ClickByName("SkipBtn"));
+        session.WaitUntil("the next level to be up", () => manager.CurrentStage != null && manager.CurrentStage.StageId != manager._stageSets[first[0]].StageId, 10f);
+
+        Assert.Single(first);
+        var second = Assert.Single(Built());
+        Assert.NotEqual(first[0], second);
+        Assert.Equal(manager.CurrentStage!.StageId, manager._stageSets[second].StageId);
+        var lasers = manager.CurrentStage.GetComponentsInChildren<Carom.Platform.Rendering.LineRenderer>(true).Where(l => l.sharedMaterial?.name == "Laser").ToList();
+        Assert.NotEmpty(lasers);
+        Assert.All(lasers, l => Assert.Equal(2f, l.widthMultiplier));
+    }
+
+    [Fact]
+    public void A_stage_at_the_edges_of_every_range_builds_and_plays_without_a_physics_error()
+    {
+        using var folder = new StageFolder(MaximalStage());
         var log = new MemoryLogSink();
         using var listening = Log.AddSink(log);
         var content = GameContent.Load(new GameOptions(folder.Path, folder.StageFile));

@@ -142,6 +142,23 @@ public sealed class LocalNotificationSchedulerTests : IDisposable
     }
 
     [Theory]
+    [InlineData("2147483646", 2147483646, 2147483647)]
+    [InlineData("2147483647", 2147483647, 1)]
+    [InlineData("-2147483648", 1, 2)]
+    [InlineData("0", 1, 2)]
+    [InlineData("4294967296", 1, 2)]
+    public void Reminder_ids_stay_positive_past_the_largest_and_a_stored_next_id_out_of_range_starts_again_at_1(string stored, int first, int second)
+    {
+        Scheduler().RegisterChannel(Channel);
+        File.WriteAllText(FilePath, System.Text.RegularExpressions.Regex.Replace(File.ReadAllText(FilePath), "\"nextId\":\\s*1", $"\"nextId\":{stored}"));
+
+        var scheduler = Scheduler();
+        Assert.Equal([first, second], new[] { 12, 24 }.Select(h => scheduler.SendNotification(Reminder(Day1At10.AddHours(h)), "regularly")));
+        Assert.Equal([first, second], Scheduler().Pending.Select(n => n.Id));
+        Assert.Empty(Directory.GetFiles(_folder.Path, LocalNotificationScheduler.FileName + ".corrupt-*"));
+    }
+
+    [Theory]
     [InlineData("{\"nextId\": 3, \"channels\": [")]
     [InlineData("[]")]
     [InlineData("{\"nextId\": 1, \"channels\": [], \"pending\": [{\"id\": 1}], \"shown\": []}")]
