@@ -99,5 +99,12 @@ internal sealed class RecordingAnalytics : IAnalyticsService
 
     public string LevelEndEventName => "level_end";
 
-    public void LogEvent(string name, IReadOnlyList<AnalyticsParameter> parameters) => Events.Add((name, [.. parameters]));
+    /// <summary>Called as each event is posted, before it is listed: a test looks at what was saved by then.</summary>
+    public System.Action? Posted { get; set; }
+
+    public void LogEvent(string name, IReadOnlyList<AnalyticsParameter> parameters)
+    {
+        Posted?.Invoke();
+        Events.Add((name, [.. parameters]));
+    }
 }
