@@ -83,7 +83,10 @@ internal sealed class GameHost : IDisposable
 
     public Engine Engine => _engine ?? throw new InvalidOperationException("the host has not started");
 
-    /// <summary>Set from another thread (Ctrl+C) to end the run after the current frame.</summary>
+    /// <summary>Why the save could not be written, or null; once set, the run stops (see the game's notice).</summary>
+    public string? SaveFailure => _engine?.Preferences.SaveFailure;
+
+    /// <summary>Set from another thread (a stop signal) to end the run after the current frame.</summary>
     public bool StopRequested => _stopRequested;
 
     public void RequestStop() => _stopRequested = true;
@@ -184,7 +187,7 @@ internal sealed class GameHost : IDisposable
     public void RunHeadless()
     {
         var engine = Engine;
-        while (!_stopRequested && !engine.QuitRequested && (_options.Frames is not { } frames || engine.Clock.FrameCount < frames))
+        while (!_stopRequested && !engine.QuitRequested && SaveFailure is null && (_options.Frames is not { } frames || engine.Clock.FrameCount < frames))
         {
             Script?.Update();
             if (Script is { IsDone: true })

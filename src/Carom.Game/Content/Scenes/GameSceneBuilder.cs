@@ -136,6 +136,7 @@ public static class GameSceneBuilder
         binder._pole = materials.Pole;
         Palettes.Fill(binder);
         PauseMenuBuilder.Build();
+        SaveFailureNoticeBuilder.Build();
     }
 
     private static void Service<T>(string name) where T : Behaviour, new()
