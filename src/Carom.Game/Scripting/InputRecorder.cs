@@ -354,35 +354,6 @@ public sealed class InputRecorder : IReplayStore, IDisposable
             return null;
         }
 
-        try
-        {
-            Directory.CreateDirectory(_replaysFolder);
-            var level = _level.ToString(CultureInfo.InvariantCulture);
-            for (var n = 1; n < 100000; n++)
-            {
-                var path = Path.Combine(_replaysFolder, $"level-{level}-{n.ToString(CultureInfo.InvariantCulture)}.json");
-                try
-                {
-                    // CreateNew never replaces an earlier replay, even one written by another run at the same moment.
-                    using var file = new FileStream(path, FileMode.CreateNew, FileAccess.Write, FileShare.None);
-                    var bytes = Encoding.UTF8.GetBytes(script);
-                    file.Write(bytes);
-                    file.Flush(flushToDisk: true);
-                    Log.Info($"Replay saved: {path}");
-                    return path;
-                }
-                catch (IOException) when (File.Exists(path) || Directory.Exists(path))
-                {
-                }
-            }
-
-            Log.Error($"The replay could not be saved: {_replaysFolder} has no free name left.");
-            return null;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Log.Error($"The replay could not be saved to {_replaysFolder}: {e.Message}");
-            return null;
-        }
+        return ReplayFolder.Save(_replaysFolder, _level, script);
     }
 }
