@@ -180,7 +180,10 @@ public sealed class InputRecorder : IReplayStore, IDisposable
                         points.Add(last);
                     }
 
-                    _actions.Add(new Recorded(ended.Frame, StrokeJson(points), points.Count + 1, false, ended.Condition, ended.Since));
+                    // Pressed and released in one frame without moving: the game took it as a tap (a hidden or
+                    // disabled button's place, or a touchpad tap), and a tap is what replays it in one frame.
+                    var tap = points.Count == 1 && ended.Frame == Frame;
+                    _actions.Add(new Recorded(ended.Frame, tap ? TapJson(points[0]) : StrokeJson(points), tap ? 1 : points.Count + 1, false, ended.Condition, ended.Since));
                 }
 
                 break;
@@ -222,6 +225,8 @@ public sealed class InputRecorder : IReplayStore, IDisposable
 
         return text.Append("]}").ToString();
     }
+
+    private static string TapJson(Vector2 point) => $"{{\"tap\": [{Number(point.X)}, {Number(point.Y)}]}}";
 
     private static string Number(double value) => value.ToString("R", CultureInfo.InvariantCulture);
 
