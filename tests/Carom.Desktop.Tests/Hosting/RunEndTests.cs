@@ -69,10 +69,10 @@ public sealed class RunEndTests
         Assert.DoesNotContain(records, r => r.Kind() == "script" && r.GetProperty("action").TryGetProperty("wait", out _));
     }
 
-    /// <summary>Sends a signal by name with the system's kill, as a user or a service manager would.</summary>
+    /// <summary>Sends a signal by name with the shell's kill, as a user or a service manager would.</summary>
     private static int Signal(int pid, string name)
     {
-        using var kill = Process.Start("kill", ["-s", name["SIG".Length..], pid.ToString(System.Globalization.CultureInfo.InvariantCulture)]);
+        using var kill = Process.Start("sh", ["-c", "kill -s \"$0\" \"$1\"", name["SIG".Length..], pid.ToString(System.Globalization.CultureInfo.InvariantCulture)]);
         kill.WaitForExit();
         return kill.ExitCode;
     }
