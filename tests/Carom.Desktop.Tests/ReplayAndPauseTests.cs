@@ -116,6 +116,37 @@ public sealed class ReplayAndPauseTests
         Assert.Equal(GameLog(played), GameLog(replayed));
     }
 
+    [Fact]
+    public void A_record_of_random_clicks_on_shown_and_hidden_buttons_replays_to_the_same_end()
+    {
+        using var dir = new TempFolder();
+        string[] buttons = ["ShootBtn", "ShootCancelBtn", "SkipBtn", "ResetBtn", "ClaimBtn", "ReplayBtn", "CollectionOpenBtn", "CollectionCloseBtn", "AdCloseBtn", "HintBtn", "PageCoinBtn0", "PageAdBtn0", "PageNextBtn", "SkinItem3"];
+        var random = new Carom.Platform.Maths.GameRandom(5);
+        var actions = new List<string> { """{"until": "drawing", "timeout": 10}""" };
+        for (var i = 0; i < 600; i++)
+        {
+            actions.Add($$"""{"click": "{{buttons[random.Range(0, buttons.Length)]}}"}""");
+            if (random.Range(0, 2) == 0)
+            {
+                actions.Add(FormattableString.Invariant($$"""{"wait": {{random.Range(0, 300) / 1000.0}}}"""));
+            }
+        }
+
+        var record = dir.File("recorded.json");
+        File.WriteAllText(dir.File("clicks.json"), "[" + string.Join(",\n", actions) + "]");
+        var first = CaromProcess.Run("--headless", "--data-dir", dir.File("played-data"), "--script", dir.File("clicks.json"), "--trace", dir.File("played.jsonl"), "--record", record);
+        Assert.True(first.ExitCode == 0, first.ToString());
+        // Clicks on buttons that are hidden land on what lies under them, in one frame: a tap, never a stroke.
+        var replay = File.ReadAllText(record);
+        Assert.Contains("{\"tap\": [", replay, StringComparison.Ordinal);
+        Assert.DoesNotContain("\"stroke\"", replay, StringComparison.Ordinal);
+
+        var second = CaromProcess.Run("--headless", "--data-dir", dir.File("replayed-data"), "--script", record, "--trace", dir.File("replayed.jsonl"));
+
+        Assert.True(second.ExitCode == 0, second.ToString());
+        Assert.Equal(Trace(dir, "played")[^1].GetRawText(), Trace(dir, "replayed")[^1].GetRawText());
+    }
+
     /// <summary>The state's fields that say how the level went (not the frame and time it was written at).</summary>
     private static string Outcome(JsonElement state)
         => string.Join(", ", state.EnumerateObject().Where(p => p.Name is not ("frame" or "time")).Select(p => $"{p.Name}={p.Value.GetRawText()}"));

@@ -16,4 +16,9 @@ internal static class ExitCodes
 
     /// <summary>Another game is running on the same data folder.</summary>
     public const int InUse = 4;
+
+    /// <summary>The save could not be written (a full disk): the run stopped with what was saved last.</summary>
+    public const int SaveFailed = 5;
+
+    // A run ended by a signal exits 128 + the signal's number: see StopSignals.
 }

@@ -89,7 +89,10 @@ internal sealed class GameHost : IDisposable
 
     public Engine Engine => Session.Engine;
 
-    /// <summary>Set from another thread (Ctrl+C) to end the run after the current frame.</summary>
+    /// <summary>Why the save could not be written, or null; once set, the run stops (see the game's notice).</summary>
+    public string? SaveFailure => _session?.Engine.Preferences.SaveFailure;
+
+    /// <summary>Set from another thread (a stop signal) to end the run after the current frame.</summary>
     public bool StopRequested => _stopRequested;
 
     public void RequestStop() => _stopRequested = true;
@@ -200,7 +203,7 @@ internal sealed class GameHost : IDisposable
     public void RunHeadless()
     {
         var engine = Engine;
-        while (!_stopRequested && !engine.QuitRequested && (_options.Frames is not { } frames || engine.Clock.FrameCount < frames))
+        while (!_stopRequested && !engine.QuitRequested && SaveFailure is null && (_options.Frames is not { } frames || engine.Clock.FrameCount < frames))
         {
             if (!Session.Advance())
             {

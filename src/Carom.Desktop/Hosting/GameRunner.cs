@@ -37,13 +37,8 @@ internal static class GameRunner
     public static int Run(CommandLineOptions options, GameEntry entry)
     {
         using var host = new GameHost(options, entry);
-        ConsoleCancelEventHandler onCancel = (_, e) =>
-        {
-            // Ctrl+C ends the run after this frame, so the trace and the log are closed properly.
-            e.Cancel = true;
-            host.RequestStop();
-        };
-        Console.CancelKeyPress += onCancel;
+        // Ctrl+C and the other stop signals end the run after this frame, so it closes as any run does.
+        using var signals = new StopSignals(host.RequestStop);
         try
         {
             var settings = HostServices.ReadSettings(options.SettingsPath, host.DataDir, out var settingsError);
@@ -93,16 +88,18 @@ internal static class GameRunner
             }
 
             host.WriteFinalState();
-            return code == ExitCodes.Ok && host.ScriptFailed ? ExitCodes.ScriptFailed : code;
+            if (host.SaveFailure is { } reason)
+            {
+                Console.Error.WriteLine($"carom: the game could not be saved ({reason}); it stopped with what was saved last");
+                return ExitCodes.SaveFailed;
+            }
+
+            return signals.ExitCode ?? (code == ExitCodes.Ok && host.ScriptFailed ? ExitCodes.ScriptFailed : code);
         }
         catch (Exception e)
         {
             Log.Error($"{e.GetType().Name}: {e.Message}\n{e.StackTrace}");
             return ExitCodes.Failure;
-        }
-        finally
-        {
-            Console.CancelKeyPress -= onCancel;
         }
     }
 }

@@ -34,6 +34,12 @@ internal static class ScriptActionJson
 
                 json.WriteEndArray();
                 break;
+            case TapAction tap:
+                json.WriteStartArray("tap");
+                WriteNumber(json, tap.Point.X);
+                WriteNumber(json, tap.Point.Y);
+                json.WriteEndArray();
+                break;
             case ClickAction click:
                 json.WriteString("click", click.Button);
                 break;

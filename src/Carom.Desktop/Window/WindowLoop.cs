@@ -179,7 +179,8 @@ internal sealed class WindowLoop
                     WriteScreenshot(shot);
                 }
 
-                var done = _options.Frames is { } frames && engine.Clock.FrameCount >= frames;
+                // A script has no one to read the notice of a failed save: it stops there, as a headless run does.
+                var done = (_options.Frames is { } frames && engine.Clock.FrameCount >= frames) || (_script is not null && _host.SaveFailure is not null);
                 if (done)
                 {
                     TakeScreenshot();

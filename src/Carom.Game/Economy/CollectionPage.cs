@@ -6,6 +6,7 @@ using Carom.Platform;
 using Carom.Platform.Logging;
 using Carom.Platform.Reactive;
 using Carom.Platform.Scenes;
+using Carom.Platform.Storage;
 using Carom.Platform.UI;
 using R3;
 
@@ -141,11 +142,20 @@ public sealed class CollectionPage : Behaviour
             return;
         }
 
-        CoinManager.Instance?.Expend(CalcNeedCoin());
+        // The coins, the unlocked skin and its selection reach the disk in one write, and only then is it reported.
+        using (PlayerPrefs.Batch())
+        {
+            CoinManager.Instance?.Expend(CalcNeedCoin());
 
-        // The last locked skin in page order is left for the purchase that finds it alone.
-        var index = locked.Count >= 2 ? Engine.Current.Random.Range(0, locked.Count - 1) : 0;
-        ActivateSbj.OnNext(locked[index].ItemId);
+            // The last locked skin in page order is left for the purchase that finds it alone.
+            var index = locked.Count >= 2 ? Engine.Current.Random.Range(0, locked.Count - 1) : 0;
+            ActivateSbj.OnNext(locked[index].ItemId);
+        }
+
+        if (PlayerPrefs.SaveFailure is not null)
+        {
+            return;
+        }
 
         AnalyticsEventSender.Instance?.PostEventOnUnlockNewSkin(ClearedStageLevel.Value + 1, bought);
     }

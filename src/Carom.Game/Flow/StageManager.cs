@@ -8,6 +8,7 @@ using Carom.Game.Services;
 using Carom.Platform.Logging;
 using Carom.Platform.Rendering;
 using Carom.Platform.Scenes;
+using Carom.Platform.Storage;
 using Carom.Platform.Timing;
 using Carom.Platform.UI;
 using R3;
@@ -333,27 +334,51 @@ public sealed class StageManager : Behaviour
     /// <summary>Shows or hides the collection panel's open button.</summary>
     public void ShowCollectionOpenButton(bool visible) => CollectionList?.OpenBtn?.gameObject.SetActive(visible);
 
+    // The coins and the level are stored in one write, and only then reported: a kill in between can lose
+    // neither half, and no event claims what the save does not hold.
     private void OnClickNext(Stage.KillAllResult result)
     {
-        CoinManager.Instance?.ApplyPoolingReward(result);
-        AnalyticsEventSender.Instance?.PostLevelEnd(stageLevel, StageName());
+        var level = stageLevel;
+        var name = StageName();
+        using (PlayerPrefs.Batch())
+        {
+            CoinManager.Instance?.ApplyPoolingReward(result);
+            CountCleared();
+        }
+
+        if (PlayerPrefs.SaveFailure is null)
+        {
+            AnalyticsEventSender.Instance?.PostLevelEnd(level, name);
+        }
+
         LeaveClearedStage();
     }
 
     private void OnClickSkip()
     {
-        AnalyticsEventSender.Instance?.PostLevelSkip(stageLevel, StageName());
+        var level = stageLevel;
+        var name = StageName();
+        CountCleared();
+        if (PlayerPrefs.SaveFailure is null)
+        {
+            AnalyticsEventSender.Instance?.PostLevelSkip(level, name);
+        }
+
         LeaveClearedStage();
     }
 
-    /// <summary>Next and skip both count the stage as cleared (outside debug play) and move on past the clear screen.</summary>
-    private void LeaveClearedStage()
+    /// <summary>Next and skip both count the stage as cleared, outside debug play.</summary>
+    private void CountCleared()
     {
         if (!isDebug)
         {
             ClearedStageLevel.Increment();
         }
+    }
 
+    /// <summary>Moves on past the clear screen.</summary>
+    private void LeaveClearedStage()
+    {
         ShowInterstitialIfNeed();
         if (ResultClearView != null)
         {
@@ -372,7 +397,12 @@ public sealed class StageManager : Behaviour
 
     private void OnInterstitialDismissed()
     {
-        AnalyticsEventSender.Instance?.PostEventOnINSTShownIfNeed(InterstitialShowTimes.Increment());
+        var times = InterstitialShowTimes.Increment();
+        if (PlayerPrefs.SaveFailure is null)
+        {
+            AnalyticsEventSender.Instance?.PostEventOnINSTShownIfNeed(times);
+        }
+
         Reset();
         InterstitialTimer.Instance?.StartTimer();
     }

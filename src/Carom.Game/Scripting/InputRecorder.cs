@@ -185,7 +185,10 @@ public sealed class InputRecorder : IReplayStore, IDisposable
                         points.Add(last);
                     }
 
-                    _actions.Add(new Recorded(ended.Frame, StrokeJson(points), points.Count + 1, false, ended.Condition, ended.Since));
+                    // Pressed and released in one frame without moving: the game took it as a tap (a hidden or
+                    // disabled button's place, or a touchpad tap), and a tap is what replays it in one frame.
+                    var tap = points.Count == 1 && ended.Frame == Frame;
+                    _actions.Add(new Recorded(ended.Frame, tap ? TapJson(points[0]) : StrokeJson(points), tap ? 1 : points.Count + 1, false, ended.Condition, ended.Since));
                 }
 
                 break;
@@ -227,6 +230,8 @@ public sealed class InputRecorder : IReplayStore, IDisposable
 
         return text.Append("]}").ToString();
     }
+
+    private static string TapJson(Vector2 point) => $"{{\"tap\": [{Number(point.X)}, {Number(point.Y)}]}}";
 
     private static string Number(double value) => value.ToString("R", CultureInfo.InvariantCulture);
 
@@ -359,35 +364,6 @@ public sealed class InputRecorder : IReplayStore, IDisposable
             return null;
         }
 
-        try
-        {
-            Directory.CreateDirectory(_replaysFolder);
-            var level = _level.ToString(CultureInfo.InvariantCulture);
-            for (var n = 1; n < 100000; n++)
-            {
-                var path = Path.Combine(_replaysFolder, $"level-{level}-{n.ToString(CultureInfo.InvariantCulture)}.json");
-                try
-                {
-                    // CreateNew never replaces an earlier replay, even one written by another run at the same moment.
-                    using var file = new FileStream(path, FileMode.CreateNew, FileAccess.Write, FileShare.None);
-                    var bytes = Encoding.UTF8.GetBytes(script);
-                    file.Write(bytes);
-                    file.Flush(flushToDisk: true);
-                    Log.Info($"Replay saved: {path}");
-                    return path;
-                }
-                catch (IOException) when (File.Exists(path) || Directory.Exists(path))
-                {
-                }
-            }
-
-            Log.Error($"The replay could not be saved: {_replaysFolder} has no free name left.");
-            return null;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Log.Error($"The replay could not be saved to {_replaysFolder}: {e.Message}");
-            return null;
-        }
+        return ReplayFolder.Save(_replaysFolder, _level, script);
     }
 }

@@ -15,6 +15,12 @@ public sealed record UntilAction(string Json, string Condition, float Timeout) :
 /// <summary>Draws one stroke through floor points (x, z) with the pointer, as a finger would.</summary>
 public sealed record StrokeAction(string Json, IReadOnlyList<Vector2> Points) : ScriptAction(Json);
 
+/// <summary>
+/// Presses and releases the pointer at one floor point (x, z) within one frame, as a quick tap does: it lands on
+/// whatever is there, a button over the point included.
+/// </summary>
+public sealed record TapAction(string Json, Vector2 Point) : ScriptAction(Json);
+
 /// <summary>Presses and releases the pointer at the centre of the button with this scene object name.</summary>
 public sealed record ClickAction(string Json, string Button) : ScriptAction(Json);
 

@@ -124,6 +124,16 @@ public static class ScriptParser
 
             action = new StrokeAction(json, points);
         }
+        else if (r.Has("tap"))
+        {
+            var point = r.Point("tap");
+            if (System.MathF.Abs(point.X) > MaxStrokeCoordinate || System.MathF.Abs(point.Y) > MaxStrokeCoordinate)
+            {
+                r.Error("tap", $"a tap must lie within {MaxStrokeCoordinate} of the centre, found [{JsonObjectReader.Format(point.X)}, {JsonObjectReader.Format(point.Y)}]");
+            }
+
+            action = new TapAction(json, point);
+        }
         else if (r.Has("click"))
         {
             action = new ClickAction(json, r.String("click"));
@@ -148,7 +158,7 @@ public static class ScriptParser
         }
         else
         {
-            errors.Add(r.Path, "an action needs one of wait, until, stroke, click, key, pause, screenshot");
+            errors.Add(r.Path, "an action needs one of wait, until, stroke, tap, click, key, pause, screenshot");
             return null;
         }
 

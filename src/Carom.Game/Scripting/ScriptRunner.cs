@@ -129,6 +129,23 @@ public sealed class ScriptRunner
                 return false;
             case StrokeAction stroke:
                 return StepStroke(stroke);
+            case TapAction tap:
+                // Like a click: the press and release land together in the next frame.
+                if (_issued)
+                {
+                    return true;
+                }
+
+                _issued = true;
+                if (PointerStroke.ToScreen(tap.Point) is not { } at)
+                {
+                    Fail("\"tap\": there is no camera that shows the point");
+                    return true;
+                }
+
+                Engine.Current.Pointer.Enqueue(PointerEventKind.Down, at);
+                Engine.Current.Pointer.Enqueue(PointerEventKind.Up, at);
+                return false;
             case ClickAction click:
                 // The press and release land in the next frame; the action ends once that frame has run.
                 if (_issued)

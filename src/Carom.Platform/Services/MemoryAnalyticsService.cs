@@ -1,3 +1,4 @@
+using System;
 using System.Collections.Generic;
 
 namespace Carom.Platform.Services;
@@ -27,5 +28,12 @@ public sealed class MemoryAnalyticsService : IAnalyticsService
         return count;
     }
 
-    public void LogEvent(string name, IReadOnlyList<AnalyticsParameter> parameters) => _events.Add((name, [.. parameters]));
+    /// <summary>Raised with each event's name as it is logged, after it is listed.</summary>
+    public event Action<string>? Logged;
+
+    public void LogEvent(string name, IReadOnlyList<AnalyticsParameter> parameters)
+    {
+        _events.Add((name, [.. parameters]));
+        Logged?.Invoke(name);
+    }
 }

@@ -1,5 +1,7 @@
 using System;
+using System.Collections.Generic;
 using System.IO;
+using System.Text.Json;
 using Carom.Platform.Logging;
 using Carom.Platform.Timing;
 
@@ -10,6 +12,8 @@ namespace Carom.Platform.Storage;
 /// a file. The file is read key by key: a key that cannot be read is dropped with a warning and the good keys are
 /// kept; a file that cannot be read at all is moved aside and the game starts on defaults. Either way the file as it
 /// was is kept beside it under a name no later copy takes. Nothing read from the file ever throws out of the store.
+/// A save that cannot be written (a full disk) puts the values back to what the file holds and the store takes no
+/// further change, so what the game goes on showing is what the next start will find.
 /// </summary>
 public sealed class JsonFilePreferenceStore : MemoryPreferenceStore
 {
@@ -18,12 +22,22 @@ public sealed class JsonFilePreferenceStore : MemoryPreferenceStore
 
     private readonly string _path;
     private readonly IClock _clock;
+    private readonly Action<string, Action<Utf8JsonWriter>, long> _replaceFile;
     private bool _canWrite = true;
+    private Dictionary<string, PreferenceValue> _saved = new();
+    private string? _saveFailure;
 
     public JsonFilePreferenceStore(string path, IClock? clock = null)
+        : this(path, clock, AtomicFile.WriteJson)
+    {
+    }
+
+    /// <param name="replaceFile">The file layer that replaces the file with the JSON written (tests give one that fails).</param>
+    internal JsonFilePreferenceStore(string path, IClock? clock, Action<string, Action<Utf8JsonWriter>, long> replaceFile)
     {
         _path = Path.GetFullPath(path);
         _clock = clock ?? SystemClock.Instance;
+        _replaceFile = replaceFile;
         try
         {
             Directory.CreateDirectory(Path.GetDirectoryName(_path)!);
@@ -42,6 +56,8 @@ public sealed class JsonFilePreferenceStore : MemoryPreferenceStore
 
     /// <summary>False when the file's place is taken (a folder stands there): values then live in memory only.</summary>
     public bool CanWrite => _canWrite;
+
+    public override string? SaveFailure => _saveFailure;
 
     protected override void Changed() => Write();
 
@@ -89,6 +105,7 @@ public sealed class JsonFilePreferenceStore : MemoryPreferenceStore
         }
 
         Load(content.Values);
+        Saved();
         if (content.IsClean)
         {
             return;
@@ -138,9 +155,16 @@ public sealed class JsonFilePreferenceStore : MemoryPreferenceStore
             return;
         }
 
+        if (_saveFailure is not null)
+        {
+            // Nothing is played on that the disk cannot keep.
+            Load(_saved);
+            return;
+        }
+
         try
         {
-            AtomicFile.WriteJson(_path, json =>
+            _replaceFile(_path, json =>
             {
                 json.WriteStartObject();
                 foreach (var (key, value) in Values)
@@ -157,11 +181,16 @@ public sealed class JsonFilePreferenceStore : MemoryPreferenceStore
 
                 json.WriteEndObject();
             }, MaxFileBytes);
+            Saved();
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
         {
-            // Keep playing on what is in memory; the next change tries again.
-            Log.Error($"The preferences could not be saved: {e.Message}");
+            _saveFailure = e.Message;
+            Load(_saved);
+            Log.Error($"The preferences could not be saved: {e.Message}. The game keeps what was saved last and takes no further change.");
         }
     }
+
+    /// <summary>Notes what the file now holds: what a failed save goes back to.</summary>
+    private void Saved() => _saved = new Dictionary<string, PreferenceValue>(Values);
 }

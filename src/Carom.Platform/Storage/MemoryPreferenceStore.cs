@@ -1,3 +1,4 @@
+using System;
 using System.Collections.Generic;
 
 namespace Carom.Platform.Storage;
@@ -6,8 +7,18 @@ namespace Carom.Platform.Storage;
 public class MemoryPreferenceStore : IPreferenceStore
 {
     private readonly Dictionary<string, PreferenceValue> _values = new();
+    private int _batchDepth;
+    private bool _changedInBatch;
 
     protected IReadOnlyDictionary<string, PreferenceValue> Values => _values;
+
+    public virtual string? SaveFailure => null;
+
+    public IDisposable Batch()
+    {
+        _batchDepth++;
+        return new BatchScope(this);
+    }
 
     public bool HasKey(string key) => _values.ContainsKey(key);
 
@@ -46,27 +57,27 @@ public class MemoryPreferenceStore : IPreferenceStore
     public void SetInt(string key, int value)
     {
         _values[key] = PreferenceValue.Of(value);
-        Changed();
+        OnChanged();
     }
 
     public void SetString(string key, string value)
     {
         _values[key] = PreferenceValue.Of(value ?? string.Empty);
-        Changed();
+        OnChanged();
     }
 
     public void DeleteKey(string key)
     {
         if (_values.Remove(key))
         {
-            Changed();
+            OnChanged();
         }
     }
 
     public void DeleteAll()
     {
         _values.Clear();
-        Changed();
+        OnChanged();
     }
 
     /// <summary>Removes a key from memory without calling <see cref="Changed"/>.</summary>
@@ -89,8 +100,42 @@ public class MemoryPreferenceStore : IPreferenceStore
     {
     }
 
-    /// <summary>Called after every change; a file-backed store writes through here.</summary>
+    /// <summary>Called after every change, or once at the end of a batch; a file-backed store writes through here.</summary>
     protected virtual void Changed()
     {
+    }
+
+    private void OnChanged()
+    {
+        if (_batchDepth > 0)
+        {
+            _changedInBatch = true;
+            return;
+        }
+
+        Changed();
+    }
+
+    private void EndBatch()
+    {
+        if (--_batchDepth == 0 && _changedInBatch)
+        {
+            _changedInBatch = false;
+            Changed();
+        }
+    }
+
+    private sealed class BatchScope(MemoryPreferenceStore store) : IDisposable
+    {
+        private bool _ended;
+
+        public void Dispose()
+        {
+            if (!_ended)
+            {
+                _ended = true;
+                store.EndBatch();
+            }
+        }
     }
 }

@@ -18,4 +18,10 @@ public static class PlayerPrefs
     public static void DeleteKey(string key) => Store.DeleteKey(key);
 
     public static void DeleteAll() => Store.DeleteAll();
+
+    /// <summary>Stores every change made until the scope is disposed in one write; see <see cref="IPreferenceStore.Batch"/>.</summary>
+    public static System.IDisposable Batch() => Store.Batch();
+
+    /// <summary>Why the save could not be written, or null; see <see cref="IPreferenceStore.SaveFailure"/>.</summary>
+    public static string? SaveFailure => Store.SaveFailure;
 }

@@ -12,8 +12,10 @@ using Carom.Platform.Maths;
 namespace Carom.Desktop.Tests.Hosting;
 
 /// <summary>
-/// The real executable, headless, skipping levels as fast as it can (every skip saves), killed with SIGKILL at
-/// random moments: every saved file must still parse and hold the last value the trace confirms, or a later one.
+/// The real executable, headless, clearing and claiming levels, buying skins and skipping levels as fast as it can
+/// (every one of them saves), killed with SIGKILL at random moments: every saved file must still parse and hold the
+/// last value the trace confirms, or a later one, and the save must hold exactly the progress the trace reports
+/// (no coins taken without their skin, no level claimed without its coins), or one move more.
 /// </summary>
 public sealed class CrashSafeSaveTests
 {
@@ -31,11 +33,11 @@ public sealed class CrashSafeSaveTests
 
     private static readonly SavedFile[] Files =
     [
-        // A skip posts level_skip for level N and then stores N as the cleared level, both in one frame; the
-        // trace is flushed after the frame, so a level_skip in the trace means the save before it is done.
+        // A skip or a claim stores N as the cleared level and then posts level_skip or level_end for level N, so
+        // either event in the trace means the save before it is done; the trace is flushed after each frame.
         new("prefs.json",
             root => root.TryGetProperty("ClearedLevel", out var v) ? v.GetInt32() : null,
-            (trace, _) => trace.Where(e => Kind(e) == "analytics" && e.GetProperty("name").GetString() == "level_skip")
+            (trace, _) => trace.Where(e => Kind(e) == "analytics" && e.GetProperty("name").GetString() is "level_skip" or "level_end")
                 .Select(e => (int?)int.Parse(e.GetProperty("params").GetProperty("level").GetString()!, CultureInfo.InvariantCulture))
                 .LastOrDefault(),
             Slack: 1),
@@ -64,32 +66,54 @@ public sealed class CrashSafeSaveTests
             Slack: 8),
     ];
 
+    /// <summary>Every level plays the first stage, cleared by its recorded solution.</summary>
+    private const string StageId = "0";
+
+    private static readonly string Solution = File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "content", "solutions", "stage-00.json")).Trim()[1..^1];
+
+    /// <summary>One round of every kind of move that saves: a clear claimed, a skin bought, a level skipped, a trip to the background.</summary>
+    private static readonly string Round = Solution + """
+        , {"until": "clear-screen", "timeout": 10}, {"wait": 1}, {"click": "ClaimBtn"},
+        {"until": "drawing", "timeout": 10}, {"click": "CollectionOpenBtn"}, {"until": "collection"},
+        {"click": "PageCoinBtn0"}, {"click": "CollectionCloseBtn"},
+        {"until": "drawing", "timeout": 10}, {"click": "SkipBtn"}, {"pause": true}, {"pause": false}
+        """;
+
+    /// <summary>The moves whose analytics event follows their save, as the trace names them.</summary>
+    private static readonly string[] Moves = ["level_end", "get_new_skin", "level_skip"];
+
     [Fact]
     public void A_game_killed_at_random_moments_while_it_saves_keeps_every_file_readable_and_never_goes_back()
     {
         using var folder = new TempFolder();
         var data = folder.File("data");
-        var script = folder.File("skips.json");
-        File.WriteAllText(script, "[" + string.Join(",", Enumerable.Repeat("""{"until": "drawing", "timeout": 10}, {"click": "SkipBtn"}, {"pause": true}, {"pause": false}""", 3000)) + "]");
+        var script = folder.File("rounds.json");
+        File.WriteAllText(script, "[" + string.Join(",", Enumerable.Repeat(Round, 1000)) + "]");
 
         // The real services write their files too; interstitials are left out, since a script cannot wait for one
         // to come or not.
         var settings = folder.File("settings.json");
         File.WriteAllText(settings, """{"adverts": {"interstitialUnitId": null}, "remoteConfig": {"source": "rc.json"}, "notifications": {"delivery": false}}""");
+        var claim = "[" + Solution + """, {"until": "clear-screen", "timeout": 10}, {"wait": 1}, {"click": "ClaimBtn"}, {"until": "drawing", "timeout": 10}]""";
+        var ledger = ProgressLedger.Measure(folder, settings, RemoteSource(0), claim);
+        Directory.CreateDirectory(data);
+        File.WriteAllText(Path.Combine(data, "prefs.json"), FormattableString.Invariant($$"""{"TotalCoin": {{ProgressLedger.StartCoins}}}"""));
         var random = new GameRandom(13);
         var known = Files.ToDictionary(f => f.Name, _ => (int?)null);
         var saves = 0;
+        var moved = Moves.ToDictionary(m => m, _ => 0);
 
         for (var kill = 0; kill < Kills; kill++)
         {
             var trace = folder.File($"trace-{kill}.jsonl");
-            File.WriteAllText(folder.File("rc.json"), FormattableString.Invariant($$"""{"InterstitialFirstShow": {{RemoteFirstShowBase + kill}}}"""));
+            File.WriteAllText(folder.File("rc.json"), RemoteSource(kill));
+            var before = ledger.Stored(data);
             using (var game = Start("--headless", "--data-dir", data, "--script", script, "--trace", trace, "--settings", settings))
             {
-                // Kill once this run has saved a random number of times, a random few milliseconds later.
+                // Kill once this run has made a random number of moves, a random few milliseconds later.
                 var wanted = random.Range(1, 40);
                 var deadline = Stopwatch.StartNew();
-                while (!game.HasExited && CountSkips(trace) < wanted && deadline.Elapsed < TimeSpan.FromSeconds(30))
+                while (!game.HasExited && CountMoves(trace) < wanted && deadline.Elapsed < TimeSpan.FromSeconds(30))
                 {
                     game.WaitForExit(5);
                 }
@@ -126,15 +150,28 @@ public sealed class CrashSafeSaveTests
                 known[file.Name] = stored;
             }
 
+            var moves = events.Where(e => Kind(e) == "analytics" && Moves.Contains(e.GetProperty("name").GetString())).Select(e => e.GetProperty("name").GetString()!).ToList();
+            ledger.AssertAgrees(kill, before, moves, ledger.Stored(data), Moves);
+            foreach (var move in moves)
+            {
+                moved[move]++;
+            }
+
+            ledger.RestockIfSoldOut(data);
             saves += events.Count(e => Kind(e) == "analytics");
             Assert.Empty(Directory.GetFiles(data, "*.corrupt-*"));
         }
 
         Assert.True(known["prefs.json"] >= Kills, $"only {known["prefs.json"]} levels were saved over {Kills} runs");
+        Assert.All(Moves, m => Assert.True(moved[m] >= Kills / 2, $"only {moved[m]} {m} over {Kills} runs"));
         Assert.True(known["remote-config.json"] >= RemoteFirstShowBase + (Kills / 2), $"the remote configuration cache holds {known["remote-config.json"]} after {Kills} runs");
         Assert.True(known["notifications.json"] >= Kills * 8, $"the reminders' next id is {known["notifications.json"]} after {Kills} runs");
         Assert.True(saves >= Kills);
     }
+
+    /// <summary>What the remote source offers in run <c>n</c>: a first-show level of its own, and the one stage for every level.</summary>
+    private static string RemoteSource(int n)
+        => FormattableString.Invariant($$"""{"InterstitialFirstShow": {{RemoteFirstShowBase + n}}, "OrderedStageList": "{{StageId}}"}""");
 
     private static string? Kind(JsonElement e) => e.GetProperty("kind").GetString();
 
@@ -156,8 +193,8 @@ public sealed class CrashSafeSaveTests
         return Process.Start(start) ?? throw new InvalidOperationException("the game did not start");
     }
 
-    /// <summary>How many level_skip events the trace holds so far (read while the game writes it).</summary>
-    private static int CountSkips(string trace)
+    /// <summary>How many moves the trace reports so far (read while the game writes it).</summary>
+    private static int CountMoves(string trace)
     {
         if (!File.Exists(trace))
         {
@@ -168,9 +205,12 @@ public sealed class CrashSafeSaveTests
         using var reader = new StreamReader(stream, Encoding.UTF8);
         var text = reader.ReadToEnd();
         var count = 0;
-        for (var i = text.IndexOf("\"level_skip\"", StringComparison.Ordinal); i >= 0; i = text.IndexOf("\"level_skip\"", i + 1, StringComparison.Ordinal))
+        foreach (var move in Moves)
         {
-            count++;
+            for (var i = text.IndexOf('"' + move + '"', StringComparison.Ordinal); i >= 0; i = text.IndexOf('"' + move + '"', i + 1, StringComparison.Ordinal))
+            {
+                count++;
+            }
         }
 
         return count;

@@ -72,7 +72,7 @@ public sealed class TraceWriterTests
               {"stroke": [[-2.0, 3.0],
                           [0.5, 3.5]],
               },
-              {"click": "ShootBtn"}, {"key": "Escape"}, {"pause": true},
+              {"click": "ShootBtn"}, {"tap": [1.5, -4,]}, {"key": "Escape"}, {"pause": true},
               {"wait": 2.5}, {"screenshot": "after \"claim\".png"}
             ]
             """,
@@ -96,6 +96,7 @@ public sealed class TraceWriterTests
                 """{"until":"drawing","timeout":10}""",
                 """{"stroke":[[-2,3],[0.5,3.5]]}""",
                 """{"click":"ShootBtn"}""",
+                """{"tap":[1.5,-4]}""",
                 """{"key":"Escape"}""",
                 """{"pause":true}""",
                 """{"wait":2.5}""",

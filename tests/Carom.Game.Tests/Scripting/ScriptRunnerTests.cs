@@ -29,6 +29,8 @@ public sealed class ScriptRunnerTests
     [InlineData("[{\"wait\": 1, \"then\": 2}]", "[0].then", "unknown field")]
     [InlineData("[{\"until\": \"asleep\"}]", "[0].until", "neither a stage state")]
     [InlineData("[{\"stroke\": [[1, 2], [3]]}]", "[0].stroke[1]", "expected [x, z]")]
+    [InlineData("[{\"tap\": [1]}]", "[0].tap", "expected [x, z]")]
+    [InlineData("[{\"tap\": [1, 2000]}]", "[0].tap", "within 1000 of the centre")]
     [InlineData("{\"wait\": 1}", "", "a list of actions")]
     public void A_script_that_does_not_read_names_the_action_and_field(string json, string field, string message)
     {

@@ -146,6 +146,7 @@ public static class GameSceneBuilder
         binder._pole = materials.Pole;
         Palettes.Fill(binder);
         PauseMenuBuilder.Build(playScreenRestart);
+        SaveFailureNoticeBuilder.Build();
     }
 
     private static void Service<T>(string name) where T : Behaviour, new()

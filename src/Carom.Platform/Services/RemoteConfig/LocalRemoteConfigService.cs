@@ -4,6 +4,7 @@ using System.Globalization;
 using System.IO;
 using System.Net;
 using System.Net.Http;
+using System.Net.Http.Headers;
 using System.Threading;
 using System.Threading.Tasks;
 using Carom.Platform.Logging;
@@ -28,6 +29,12 @@ public sealed class LocalRemoteConfigService : IRemoteConfigService, IDisposable
 
     /// <summary>How long a server's "too many requests" throttles when it does not say.</summary>
     public static readonly TimeSpan DefaultServerThrottle = TimeSpan.FromSeconds(60);
+
+    /// <summary>
+    /// The longest a server's "too many requests" is honoured: a later end is held to this when it is recorded, so
+    /// what is logged, what is stored and what the next start obeys are the same time.
+    /// </summary>
+    public static readonly TimeSpan MaxServerThrottle = TimeSpan.FromDays(1);
 
     private readonly object _gate = new();
     private readonly RemoteConfigSettings _settings;
@@ -189,6 +196,11 @@ public sealed class LocalRemoteConfigService : IRemoteConfigService, IDisposable
 
     public void Dispose()
     {
+        if (_disposal.IsCancellationRequested)
+        {
+            return;
+        }
+
         _disposal.Cancel();
         _http.Dispose();
         _disposal.Dispose();
@@ -206,7 +218,8 @@ public sealed class LocalRemoteConfigService : IRemoteConfigService, IDisposable
             end = last + TimeSpan.FromSeconds(_settings.MinimumFetchIntervalSeconds);
         }
 
-        if (_cache.ThrottledUntil is { } server && server - now <= TimeSpan.FromDays(1) && (end is null || server > end))
+        // A recorded end further off than any the service records means the clock was set back: it throttles nothing.
+        if (_cache.ThrottledUntil is { } server && server - now <= MaxServerThrottle && (end is null || server > end))
         {
             end = server;
         }
@@ -235,6 +248,11 @@ public sealed class LocalRemoteConfigService : IRemoteConfigService, IDisposable
             using var timeout = CancellationTokenSource.CreateLinkedTokenSource(_disposal.Token);
             timeout.CancelAfter(_timeout);
             outcome = await GetAsync(url, where, timeout.Token).ConfigureAwait(false);
+        }
+        catch (Exception e) when (_disposal.IsCancellationRequested && e is OperationCanceledException or ObjectDisposedException or HttpRequestException or IOException)
+        {
+            // Shutdown cancels the request and closes the client: whatever that throws is the cancellation.
+            outcome = FetchOutcome.Failed(RemoteConfigFailureReason.Error, $"the fetch from {where} was cancelled, since the game is closing");
         }
         catch (OperationCanceledException)
         {
@@ -265,8 +283,7 @@ public sealed class LocalRemoteConfigService : IRemoteConfigService, IDisposable
         using var response = await _http.SendAsync(request, HttpCompletionOption.ResponseHeadersRead, token).ConfigureAwait(false);
         if (response.StatusCode == HttpStatusCode.TooManyRequests)
         {
-            var wait = response.Headers.RetryAfter?.Delta ?? DefaultServerThrottle;
-            return FetchOutcome.Throttle(_clock.Now + wait);
+            return FetchOutcome.Throttle(ThrottleFrom(response.Headers.RetryAfter, _clock.Now));
         }
 
         if (!response.IsSuccessStatusCode)
@@ -296,6 +313,16 @@ public sealed class LocalRemoteConfigService : IRemoteConfigService, IDisposable
         return Parse(buffer.AsMemory(0, total), where);
     }
 
+    /// <summary>
+    /// The end of a server's throttle: Retry-After in seconds or as an HTTP date, else the default wait; never before
+    /// now, and never further than <see cref="MaxServerThrottle"/> from it.
+    /// </summary>
+    internal static DateTimeOffset ThrottleFrom(RetryConditionHeaderValue? retryAfter, DateTimeOffset now)
+    {
+        var wait = retryAfter?.Delta ?? (retryAfter?.Date is { } date ? date - now : DefaultServerThrottle);
+        return now + (wait < TimeSpan.Zero ? TimeSpan.Zero : wait > MaxServerThrottle ? MaxServerThrottle : wait);
+    }
+
     private static FetchOutcome Parse(ReadOnlyMemory<byte> bytes, string where)
     {
         var values = RemoteConfigDocument.TryParse(bytes, out var error);
@@ -322,7 +349,7 @@ public sealed class LocalRemoteConfigService : IRemoteConfigService, IDisposable
         {
             _cache.ThrottledUntil = until;
             _cache.Save(_cachePath);
-            Log.Warning("The remote configuration server asked to be left alone for a while.");
+            Log.Warning($"The remote configuration server asked to be left alone until {until.ToString("yyyy-MM-dd HH:mm:ss", CultureInfo.InvariantCulture)}.");
             return Finish(RemoteConfigFetchStatus.Failure, RemoteConfigFailureReason.Throttled, until);
         }
 

@@ -233,6 +233,46 @@ public sealed class LocalRemoteConfigServiceTests : IDisposable
         }
     }
 
+    // Start is 09:00 UTC.
+    [Theory]
+    [InlineData("Retry-After: 120\r\n", 120)]
+    [InlineData("Retry-After: Wed, 23 Dec 2026 09:05:00 GMT\r\n", 300)]
+    [InlineData("Retry-After: Sat, 23 Jan 2027 09:00:00 GMT\r\n", 86400)]
+    [InlineData("", 60)]
+    public void A_servers_throttle_in_seconds_or_as_a_date_is_logged_as_kept_and_keeps_the_next_start_from_fetching(string header, int seconds)
+    {
+        using var server = new TinyHttpServer(TinyHttpServer.Response("429 Too Many Requests", "{}", header));
+        var end = Start.AddSeconds(seconds);
+
+        var info = Await(Service(server.Url).FetchAsync(TimeSpan.Zero));
+
+        Assert.Equal((RemoteConfigFailureReason.Throttled, end), (info.LastFetchFailureReason, info.ThrottledEndTime));
+        var stamp = end.ToString("yyyy-MM-dd HH:mm:ss", System.Globalization.CultureInfo.InvariantCulture);
+        Assert.Contains(_log.Lines, l => l.Text.Contains("left alone until " + stamp, StringComparison.Ordinal));
+
+        _clock.Advance(TimeSpan.FromSeconds(seconds / 2));
+        var next = Await(Service(server.Url).FetchAsync(TimeSpan.Zero));
+        Assert.Equal((RemoteConfigFailureReason.Throttled, end), (next.LastFetchFailureReason, next.ThrottledEndTime));
+        Assert.Contains(_log.Lines, l => l.Text == $"Remote configuration fetch throttled until {stamp}.");
+        Assert.Equal(1, server.Requests);
+    }
+
+    [Fact]
+    public void A_fetch_cut_short_by_shutdown_is_logged_as_cancelled_not_as_a_slow_server()
+    {
+        using var slow = new TinyHttpServer(null);
+        var service = Service(slow.Url, timeout: TimeSpan.FromSeconds(30));
+        var fetch = service.FetchAsync(TimeSpan.Zero);
+        Assert.True(System.Threading.SpinWait.SpinUntil(() => slow.Requests > 0, TimeSpan.FromSeconds(20)), "the server got the request");
+
+        service.Dispose();
+
+        Assert.Equal(RemoteConfigFailureReason.Error, Await(fetch).LastFetchFailureReason);
+        var failure = Assert.Single(_log.Lines, l => l.Text.StartsWith("Remote configuration fetch failed", StringComparison.Ordinal)).Text;
+        Assert.Contains("was cancelled, since the game is closing", failure, StringComparison.Ordinal);
+        Assert.DoesNotContain("did not answer", failure, StringComparison.Ordinal);
+    }
+
     [Fact]
     public void The_source_address_is_logged_without_its_path_or_credentials()
     {
