@@ -1,4 +1,5 @@
 using System.IO;
+using Carom.Platform.FileSystem;
 using Carom.Platform.Storage;
 
 namespace Carom.TestSupport;

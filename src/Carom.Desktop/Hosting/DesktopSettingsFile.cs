@@ -5,6 +5,7 @@ using System.IO;
 using System.Text;
 using System.Text.Json;
 using Carom.Game.Flow;
+using Carom.Platform.FileSystem;
 using Carom.Platform.Storage;
 
 namespace Carom.Desktop.Hosting;

@@ -1,6 +1,6 @@
 using System;
 using System.IO;
-using Carom.Platform.Storage;
+using Carom.Platform.FileSystem;
 
 namespace Carom.Desktop.Hosting;
 

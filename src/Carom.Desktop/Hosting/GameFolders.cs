@@ -1,7 +1,7 @@
 using System;
 using System.Collections.Generic;
 using System.IO;
-using Carom.Platform.Storage;
+using Carom.Platform.FileSystem;
 
 namespace Carom.Desktop.Hosting;
 

@@ -2,10 +2,10 @@ using System.IO;
 using System.Linq;
 using Carom.Desktop.CommandLine;
 using Carom.Game.Scripting;
+using Carom.Platform.FileSystem;
 using Carom.Platform.Services.Notifications;
 using Carom.Platform.Services.RemoteConfig;
 using Carom.Platform.Services.Settings;
-using Carom.Platform.Storage;
 
 namespace Carom.Desktop.Hosting;
 

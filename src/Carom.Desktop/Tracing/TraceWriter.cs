@@ -6,9 +6,9 @@ using System.Text.Json;
 using System.Threading;
 using Carom.Game.Scripting;
 using Carom.Platform;
+using Carom.Platform.FileSystem;
 using Carom.Platform.Logging;
 using Carom.Platform.Services;
-using Carom.Platform.Storage;
 
 namespace Carom.Desktop.Tracing;
 

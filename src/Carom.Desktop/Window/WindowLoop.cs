@@ -9,9 +9,9 @@ using Carom.Game.Core;
 using Carom.Game.Flow;
 using Carom.Game.Scripting;
 using Carom.Platform;
+using Carom.Platform.FileSystem;
 using Carom.Platform.Logging;
 using Carom.Platform.Services;
-using Carom.Platform.Storage;
 using Raylib_cs;
 
 namespace Carom.Desktop.Window;

@@ -7,10 +7,10 @@ using System.Text;
 using Carom.Game.Core;
 using Carom.Game.Flow;
 using Carom.Platform;
+using Carom.Platform.FileSystem;
 using Carom.Platform.Input;
 using Carom.Platform.Logging;
 using Carom.Platform.Rendering;
-using Carom.Platform.Storage;
 using Carom.Platform.UI;
 
 namespace Carom.Game.Scripting;

@@ -1,7 +1,7 @@
 using System;
 using System.IO;
 using System.Text;
-using Carom.Platform.Storage;
+using Carom.Platform.FileSystem;
 
 namespace Carom.Platform.Logging;
 

@@ -3,8 +3,8 @@ using System.Collections.Generic;
 using System.IO;
 using System.Text;
 using System.Text.Json;
+using Carom.Platform.FileSystem;
 using Carom.Platform.Logging;
-using Carom.Platform.Storage;
 
 namespace Carom.Platform.Services;
 

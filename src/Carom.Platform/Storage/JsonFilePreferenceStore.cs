@@ -2,6 +2,7 @@ using System;
 using System.Collections.Generic;
 using System.IO;
 using System.Text.Json;
+using Carom.Platform.FileSystem;
 using Carom.Platform.Logging;
 using Carom.Platform.Timing;
 

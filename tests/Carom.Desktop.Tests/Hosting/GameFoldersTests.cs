@@ -2,7 +2,7 @@ using System;
 using System.Collections.Generic;
 using System.IO;
 using Carom.Desktop.Hosting;
-using Carom.Platform.Storage;
+using Carom.Platform.FileSystem;
 
 namespace Carom.Desktop.Tests.Hosting;
 

@@ -3,6 +3,7 @@ using System.Collections.Generic;
 using System.IO;
 using System.Linq;
 using System.Text.Json;
+using Carom.Platform.FileSystem;
 using Carom.Platform.Logging;
 using Carom.Platform.Storage;
 using Carom.TestSupport;

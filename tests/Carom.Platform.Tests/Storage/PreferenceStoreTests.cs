@@ -4,6 +4,7 @@ using System.IO;
 using System.Linq;
 using System.Text;
 using System.Threading.Tasks;
+using Carom.Platform.FileSystem;
 using Carom.Platform.Logging;
 using Carom.Platform.Storage;
 using Carom.Platform.Timing;

@@ -1,4 +1,5 @@
 using System.Text.Json;
+using Carom.Platform.FileSystem;
 using Carom.Platform.Storage;
 
 namespace Carom.Game.Content.Json;

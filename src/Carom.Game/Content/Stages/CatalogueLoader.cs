@@ -1,7 +1,7 @@
 using System.Collections.Generic;
 using System.IO;
 using Carom.Game.Content.Json;
-using Carom.Platform.Storage;
+using Carom.Platform.FileSystem;
 
 namespace Carom.Game.Content.Stages;
 

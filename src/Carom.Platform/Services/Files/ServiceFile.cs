@@ -2,8 +2,8 @@ using System;
 using System.Collections.Generic;
 using System.IO;
 using System.Text.Json;
+using Carom.Platform.FileSystem;
 using Carom.Platform.Logging;
-using Carom.Platform.Storage;
 
 namespace Carom.Platform.Services.Files;
 

@@ -2,9 +2,9 @@ using System;
 using System.Collections.Generic;
 using System.IO;
 using System.Linq;
+using Carom.Platform.FileSystem;
 using Carom.Platform.Logging;
 using Carom.Platform.Services.Notifications;
-using Carom.Platform.Storage;
 using Carom.TestSupport;
 
 namespace Carom.Platform.Tests.Services.Notifications;

@@ -4,10 +4,10 @@ using System.IO;
 using System.Linq;
 using System.Text;
 using System.Threading.Tasks;
+using Carom.Platform.FileSystem;
 using Carom.Platform.Logging;
 using Carom.Platform.Services.RemoteConfig;
 using Carom.Platform.Services.Settings;
-using Carom.Platform.Storage;
 using Carom.TestSupport;
 
 namespace Carom.Platform.Tests.Services.RemoteConfig;

@@ -4,7 +4,7 @@ using System.IO;
 using System.Text.Encodings.Web;
 using System.Text.Json;
 
-namespace Carom.Platform.Storage;
+namespace Carom.Platform.FileSystem;
 
 /// <summary>
 /// Writes a file whole with an atomic replace: the bytes go to a temporary file beside it, which is flushed to disk

@@ -2,7 +2,7 @@ using System;
 using System.Globalization;
 using System.IO;
 
-namespace Carom.Platform.Storage;
+namespace Carom.Platform.FileSystem;
 
 /// <summary>
 /// Puts a file that cannot be used out of the way under "name.corrupt-yyyyMMdd-HHmmss", then "-2", "-3" and so on,

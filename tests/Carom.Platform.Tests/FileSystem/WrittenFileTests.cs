@@ -1,13 +1,14 @@
 using System;
 using System.IO;
 using System.Threading.Tasks;
+using Carom.Platform.FileSystem;
 using Carom.Platform.Logging;
 using Carom.Platform.Services;
 using Carom.Platform.Services.Files;
 using Carom.Platform.Storage;
 using Carom.TestSupport;
 
-namespace Carom.Platform.Tests.Storage;
+namespace Carom.Platform.Tests.FileSystem;
 
 public sealed class WrittenFileTests : IDisposable
 {

@@ -1,7 +1,7 @@
 using System.IO;
 using System.Text;
 
-namespace Carom.Platform.Storage;
+namespace Carom.Platform.FileSystem;
 
 /// <summary>
 /// Opens the files the game writes in place (the log, the trace, an appended events file, a recorded run). What

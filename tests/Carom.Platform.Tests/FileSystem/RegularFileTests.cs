@@ -1,9 +1,9 @@
 using System;
 using System.IO;
 using System.Text;
-using Carom.Platform.Storage;
+using Carom.Platform.FileSystem;
 
-namespace Carom.Platform.Tests.Storage;
+namespace Carom.Platform.Tests.FileSystem;
 
 public sealed class RegularFileTests
 {

@@ -2,7 +2,7 @@ using System;
 using System.IO;
 using System.Runtime.InteropServices;
 
-namespace Carom.Platform.Storage;
+namespace Carom.Platform.FileSystem;
 
 /// <summary>What stands at a path, as the system says without opening it.</summary>
 public enum PathKind

@@ -2,7 +2,7 @@ using System;
 using System.IO;
 using System.Text;
 
-namespace Carom.Platform.Storage;
+namespace Carom.Platform.FileSystem;
 
 /// <summary>
 /// Reads a whole file that must be an ordinary file of at most a given size. The type is checked before the
