@@ -1,9 +1,9 @@
 using System.Collections.Generic;
 using System.Numerics;
 using System.Text.Json;
-using Carom.Solver.Play;
+using Carom.Solving.Play;
 
-namespace Carom.Solver.Work;
+namespace Carom.Solving.Work;
 
 /// <summary>The JSON lines between the solver and its workers: a batch of plays out, their results back.</summary>
 public static class WireFormat

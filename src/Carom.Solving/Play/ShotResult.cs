@@ -1,6 +1,6 @@
 using System.Collections.Generic;
 
-namespace Carom.Solver.Play;
+namespace Carom.Solving.Play;
 
 /// <summary>
 /// What one shot did: what it killed, how many hit points it took off bosses, what it broke and collected, how many

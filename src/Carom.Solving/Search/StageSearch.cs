@@ -2,9 +2,9 @@ using System;
 using System.Collections.Generic;
 using System.Diagnostics;
 using System.Linq;
-using Carom.Solver.Play;
+using Carom.Solving.Play;
 
-namespace Carom.Solver.Search;
+namespace Carom.Solving.Search;
 
 /// <summary>
 /// Iterative deepening over the shots of a stage's budget: every lattice stroke that crosses the bullet's path as
@@ -234,7 +234,7 @@ public sealed class StageSearch
     {
         for (var i = events.Count - 1; i >= 0; i--)
         {
-            if (StagePlayer.Achieves(events[i]))
+            if (ShotWatch.Achieves(events[i]))
             {
                 return i;
             }
