@@ -80,6 +80,9 @@ public sealed class Bullet : Behaviour
 
     public int Life => life;
 
+    /// <summary>How far the bullet's tip lies ahead of its position: a tenth of its depth.</summary>
+    public float TipLength => transform.lossyScale.Z * TipOffset;
+
     /// <summary>Where the segment being flown ends, pulled back from the surface it meets.</summary>
     public Vector3 NextPoint => nextPoint;
 

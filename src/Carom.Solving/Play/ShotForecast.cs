@@ -2,11 +2,9 @@ using System;
 using System.Collections.Generic;
 using System.Numerics;
 using Carom.Game.Aim;
-using Carom.Game.Core;
 using Carom.Game.Enemies;
 using Carom.Game.Flow;
 using Carom.Platform.Physics;
-using Carom.Platform.Scenes;
 
 namespace Carom.Solving.Play;
 
@@ -21,7 +19,7 @@ internal static class ShotForecast
 
     /// <summary>
     /// True when the shot can no longer achieve anything: nothing walks, the stage has no boxes, and the rest of every
-    /// flying bullet's path (the laser's rules from where it is, for the life it has left, and a hair to either side)
+    /// flying bullet's path (the bullet's own plan from where it is, for the life it has left, and a hair to either side)
     /// meets no pane and keeps clear of every living enemy, boss, unexploded bomb and coin still to take. Checked
     /// after each contact, so it is the same in every run; what the bullet would have met after it are mere contacts.
     /// </summary>
@@ -74,6 +72,7 @@ internal static class ShotForecast
 
         Physics.SyncTransforms();
         var path = new List<PathSegment>();
+        var legs = new List<FlightLeg>();
         foreach (var player in stage.Players)
         {
             if (player is not Player { BulletGenerator.Instance: { IsRunning: true } bullet })
@@ -83,13 +82,14 @@ internal static class ShotForecast
 
             // Also a little to either side and turned a hair: a path that grazes a corner may go either way, so
             // every one of these has to miss for the shot to be given up.
-            var pullBack = bullet.transform.lossyScale.Z * 0.1f;
             var dir = Horizontal(bullet.CurrentVec);
             var side = new Vector3(dir.Z, 0f, -dir.X);
             foreach (var (shift, turn) in (ReadOnlySpan<(float, float)>)[(0f, 0f), (0.06f, 0.004f), (-0.06f, -0.004f), (0.06f, -0.004f), (-0.06f, 0.004f)])
             {
                 var d = Vector3.Transform(dir, Quaternion.CreateFromAxisAngle(Vector3.UnitY, turn));
-                if (TraceFrom(stage, bullet.transform.position + (side * shift), d, bullet.Life, pullBack, path, stopAtBox: true))
+                legs.Clear();
+                SegmentPlanner.Forecast(stage, bullet.transform.position + (side * shift), d, bullet.TipLength, bullet.Life, legs);
+                if (AddUntilChange(legs, path))
                 {
                     return false;
                 }
@@ -134,103 +134,48 @@ internal static class ShotForecast
     }
 
     /// <summary>
-    /// Where each shooter's bullet would fly now: the laser's rules (turn at mirrors, walls, windows and boxes,
-    /// jump through warp holes) for the whole life of the bullet, not only the segments the laser shows.
+    /// Where each shooter's bullet would fly now, by the bullet's own plan (turn at mirrors, walls, windows and boxes,
+    /// jump through warp holes) for its whole life, not only the segments the laser shows.
     /// </summary>
-    public static List<PathSegment> Trace(Stage stage, IReadOnlyList<int> lives)
+    public static List<PathSegment> Trace(Stage stage)
     {
         Physics.SyncTransforms();
         var path = new List<PathSegment>();
-        for (var i = 0; i < stage.Players.Count; i++)
+        var legs = new List<FlightLeg>();
+        foreach (var player in stage.Players)
         {
-            if (stage.Players[i] is not Player { BulletGenerator: { } generator })
+            if (player is not Player { BulletGenerator: { } generator })
             {
                 continue;
             }
 
-            var life = i < lives.Count ? lives[i] : 3;
-            TraceFrom(stage, generator.transform.position, generator.transform.forward, life, 0.05f, path, stopAtBox: false);
+            legs.Clear();
+            generator.ForecastShot(legs);
+            foreach (var leg in legs)
+            {
+                path.Add(Flat(leg.From, leg.To));
+            }
         }
 
         return path;
     }
 
     /// <summary>
-    /// Adds the path a bullet takes from a point along a direction with this many turns left, by the laser's rules,
-    /// pulled back this far from each surface it turns at. When asked to, it stops at a box or a pane and says so
-    /// (the bullet will push it or break it: what follows cannot be foreseen).
+    /// Adds the legs to the path up to the first that ends at a box or a pane, and says whether one did: the bullet
+    /// will push it or break it, and what follows cannot be foreseen.
     /// </summary>
-    private static bool TraceFrom(Stage stage, Vector3 from, Vector3 dir, int life, float pullBack, List<PathSegment> path, bool stopAtBox)
+    private static bool AddUntilChange(List<FlightLeg> legs, List<PathSegment> path)
     {
-        var mask = LayerMask.GetMask(LayerName.MIRROR, LayerName.BREAKABLE, LayerName.WARP);
-        var turns = 0;
-        for (var guard = 0; guard < 32 && dir != Vector3.Zero; guard++)
+        foreach (var leg in legs)
         {
-            if (!Physics.Raycast(from, dir, out var hit, Bullet.MaxDistance, mask))
-            {
-                path.Add(Flat(from, from + (dir * Bullet.MaxDistance)));
-                return false;
-            }
-
-            path.Add(Flat(from, hit.point));
-            if (stopAtBox && Changes(stage, hit.collider.gameObject))
-            {
-                return true;
-            }
-
-            if (WarpExit(stage, hit.collider.gameObject) is { } exit)
-            {
-                from = exit.position;
-                dir = Horizontal(exit.forward);
-                continue;
-            }
-
-            if (++turns > life)
-            {
-                return false;
-            }
-
-            var r = dir - (2f * Vector3.Dot(dir, hit.normal) * hit.normal);
-            from = hit.point - (dir * pullBack);
-            dir = Horizontal(r);
-        }
-
-        return false;
-    }
-
-    /// <summary>A box that will be pushed or a pane that will break: the path beyond it cannot be foreseen.</summary>
-    private static bool Changes(Stage stage, GameObject hit)
-    {
-        foreach (var movable in stage.MovableObjects)
-        {
-            if (movable != null && movable.gameObject == hit)
-            {
-                return true;
-            }
-        }
-
-        foreach (var window in stage.BreakableWindows)
-        {
-            if (window != null && window.gameObject == hit)
+            path.Add(Flat(leg.From, leg.To));
+            if (leg.End is { } end && (end.Window != null || end.Movable != null))
             {
                 return true;
             }
         }
 
         return false;
-    }
-
-    private static Transform? WarpExit(Stage stage, GameObject hitObject)
-    {
-        foreach (var hole in stage.WarpHoles)
-        {
-            if (hole != null && (hole.gameObject == hitObject || (hole.HitAreaCollider != null && hole.HitAreaCollider.gameObject == hitObject)))
-            {
-                return hole.Next?.EndPoint;
-            }
-        }
-
-        return null;
     }
 
     private static Vector3 Horizontal(Vector3 v)

@@ -176,7 +176,7 @@ public sealed class StagePlayer
             {
                 if (stage.State == StageState.Drawing)
                 {
-                    return Result(false, stage, watch, ShotForecast.Trace(stage, Info.Lives), engine.Clock.FrameCount);
+                    return Result(false, stage, watch, ShotForecast.Trace(stage), engine.Clock.FrameCount);
                 }
 
                 continue;
