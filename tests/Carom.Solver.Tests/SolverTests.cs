@@ -3,6 +3,7 @@ using System.IO;
 using System.Linq;
 using Carom.Game.Content.Scenes;
 using Carom.Game.Content.Stages;
+using Carom.Game.Core;
 using Carom.Game.Flow;
 using Carom.Game.Scripting;
 using Carom.Platform.Services;
@@ -124,7 +125,7 @@ public sealed class SolverTests
         var left = player.Play([new Stroke([new(-2f, 2.5f), new(-2f, 3.5f)])]);
 
         Assert.Equal(1, right.Shots[0].Stops);
-        Assert.StartsWith("stopped:", right.Shots[0].Events[0], StringComparison.Ordinal);
+        Assert.Equal(ShotEventKind.WalkerStopped, right.Shots[0].Events[0].Kind);
         // Two walls that stop the walker in different places are different outcomes for the search.
         Assert.NotEqual(StageSearch.Outcome(right), StageSearch.Outcome(left));
     }

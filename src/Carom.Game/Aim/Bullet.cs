@@ -183,6 +183,7 @@ public sealed class Bullet : Behaviour
     private void Contact()
     {
         OnContact?.Invoke(transform.position);
+        Stage?.Report(new ShotEvent(ShotEventKind.Contact, gameObject, transform.position));
         if (_isEscaping)
         {
             // Nothing was there to turn at: the flight is over once the cast's reach has been flown.

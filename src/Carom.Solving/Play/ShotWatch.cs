@@ -2,41 +2,32 @@ using System;
 using System.Collections.Generic;
 using System.Globalization;
 using System.Numerics;
-using Carom.Game.Aim;
 using Carom.Game.Core;
 using Carom.Game.Enemies;
 using Carom.Game.Flow;
 using Carom.Platform.Physics;
+using Carom.Platform.Scenes;
 
 namespace Carom.Solving.Play;
 
-/// <summary>Follows the shots of one play: which shot is in flight, and everything each shot's bullets did.</summary>
+/// <summary>
+/// Follows the shots of one play by the stage's shot events: which shot is in flight, and everything each shot's
+/// bullets met and achieved, in order.
+/// </summary>
 internal sealed class ShotWatch
 {
-    // How a shot's events name what it achieved (everything else is a contact: "wall", "Room", a mirror's name).
-    private const string KillMark = "kill:";
-    private const string HurtMark = "hurt:";
-    private const string BrokeMark = "broke:";
-    private const string CoinMark = "coin";
-    private const string StopMark = "stopped:";
-
-    private readonly List<List<string>> _events = new();
-    private readonly List<int> _kills = new();
-    private readonly List<int> _windows = new();
-    private readonly List<int> _coins = new();
-    private readonly List<int> _bossHits = new();
-    private readonly List<int> _bossHp = new();
-    private readonly List<int> _stops = new();
-    private readonly List<bool> _stopped = new();
+    private readonly List<Shot> _shots = new();
+    private readonly List<Enemy> _stopped = new();
+    private readonly List<Enemy> _reportedStops = new();
     private readonly List<(int Shot, int Event, Enemy Walker)> _stopEvents = new();
-    private readonly List<Bullet> _bullets = new();
     private Stage? _stage;
     private StageState _last = StageState.Drawing;
     private int _contacts;
     private int _contactsTaken = -1;
 
-    public int ShotsStarted => _events.Count;
+    public int ShotsStarted => _shots.Count;
 
+    /// <summary>Called after every frame once the stage is there.</summary>
     public void Observe(Stage stage)
     {
         if (!ReferenceEquals(_stage, stage))
@@ -46,53 +37,11 @@ internal sealed class ShotWatch
 
         if (stage.State == StageState.Flying && _last != StageState.Flying)
         {
-            _events.Add(new List<string>());
-            _kills.Add(0);
-            _windows.Add(0);
-            _coins.Add(0);
-            _bossHits.Add(0);
-            _stops.Add(0);
+            _shots.Add(new Shot());
         }
 
-        // A walker the shot's wall stopped for good stands still from now on: headway for the next shot.
-        for (var i = 0; i < stage.Enemies.Count && i < _stopped.Count; i++)
-        {
-            if (!_stopped[i] && stage.Enemies[i] is Enemy { IsObstructed: true, IsDead: false } walker && _events.Count > 0)
-            {
-                _stopped[i] = true;
-                Count(_stops);
-                _stopEvents.Add((_events.Count - 1, _events[^1].Count, walker));
-                Add(StopMark + walker.gameObject.name);
-            }
-        }
-
+        EnterStops(stage);
         _last = stage.State;
-        for (var i = 0; i < stage.BossEnemies.Count && i < _bossHp.Count; i++)
-        {
-            if (stage.BossEnemies[i] is BossEnemy boss && boss.HP < _bossHp[i])
-            {
-                for (var lost = boss.HP; lost < _bossHp[i]; lost++)
-                {
-                    Count(_bossHits);
-                    Add(HurtMark + boss.gameObject.name);
-                }
-
-                _bossHp[i] = boss.HP;
-            }
-        }
-
-        foreach (var player in stage.Players)
-        {
-            if (player is Player { BulletGenerator.Instance: { } bullet } && !_bullets.Contains(bullet))
-            {
-                _bullets.Add(bullet);
-                bullet.OnContact += at =>
-                {
-                    _contacts++;
-                    Add(ContactName(at, bullet.transform.forward));
-                };
-            }
-        }
     }
 
     /// <summary>True once after each frame in which a bullet met something, and on the first look.</summary>
@@ -122,23 +71,25 @@ internal sealed class ShotWatch
 
     public List<ShotResult> Results()
     {
-        var events = new List<List<string>>();
-        foreach (var shot in _events)
+        var events = new List<List<ShotRecord>>();
+        foreach (var shot in _shots)
         {
-            events.Add(new List<string>(shot));
+            events.Add(new List<ShotRecord>(shot.Events));
         }
 
         // Where a stopped walker stands as the play ends tells one stopping wall from another.
         foreach (var (shot, at, walker) in _stopEvents)
         {
             var p = walker.transform.position;
-            events[shot][at] += string.Create(CultureInfo.InvariantCulture, $"@{MathF.Round(p.X * 2f) / 2f},{MathF.Round(p.Z * 2f) / 2f}");
+            var record = events[shot][at];
+            events[shot][at] = record with { Name = record.Name + string.Create(CultureInfo.InvariantCulture, $"@{MathF.Round(p.X * 2f) / 2f},{MathF.Round(p.Z * 2f) / 2f}") };
         }
 
         var list = new List<ShotResult>();
-        for (var i = 0; i < _events.Count; i++)
+        for (var i = 0; i < _shots.Count; i++)
         {
-            list.Add(new ShotResult(_kills[i], _bossHits[i], _windows[i], _coins[i], events[i], _stops[i]));
+            var s = _shots[i];
+            list.Add(new ShotResult(s.Kills, s.BossHits, s.Windows, s.Coins, events[i], s.Stops));
         }
 
         return list;
@@ -147,71 +98,93 @@ internal sealed class ShotWatch
     private void Attach(Stage stage)
     {
         _stage = stage;
-        for (var i = 0; i < stage.Enemies.Count; i++)
+        foreach (var enemy in stage.Enemies)
         {
-            _stopped.Add(stage.Enemies[i] is Enemy { IsObstructed: true });
-            var name = KillMark + stage.Enemies[i].transform.gameObject.name;
-            stage.Enemies[i].OnDead += () => Kill(name);
-        }
-
-        for (var i = 0; i < stage.BossEnemies.Count; i++)
-        {
-            _bossHp.Add(stage.BossEnemies[i] is BossEnemy b ? b.HP : 0);
-            var name = KillMark + stage.BossEnemies[i].transform.gameObject.name;
-            stage.BossEnemies[i].OnDead += () => Kill(name);
-        }
-
-        foreach (var window in stage.BreakableWindows)
-        {
-            var name = BrokeMark + window.gameObject.name;
-            window.OnBroken += _ =>
+            // A walker already held up by a wall of the stage's own was not stopped by a shot.
+            if (enemy is Enemy { IsObstructed: true } walker)
             {
-                Count(_windows);
-                Add(name);
-            };
+                _stopped.Add(walker);
+            }
         }
 
-        for (var i = 0; i < stage.Coins.Count; i++)
+        stage.ShotEventRaised += OnShotEvent;
+    }
+
+    private void OnShotEvent(ShotEvent e)
+    {
+        switch (e.Kind)
         {
-            var name = CoinMark + i.ToString(CultureInfo.InvariantCulture);
-            stage.Coins[i].OnGotCoin += () =>
+            case ShotEventKind.Contact:
+                _contacts++;
+                Add(e.Kind, ContactName(e.Position, e.Subject.transform.forward));
+                break;
+            case ShotEventKind.Kill:
+                Add(e.Kind, e.Subject.name);
+                break;
+            case ShotEventKind.BossHurt:
+                Add(e.Kind, e.Subject.name);
+                break;
+            case ShotEventKind.WindowBroken:
+                Add(e.Kind, e.Subject.name);
+                break;
+            case ShotEventKind.CoinTaken:
+                Add(e.Kind, CoinIndex(e.Subject).ToString(CultureInfo.InvariantCulture));
+                break;
+            case ShotEventKind.WalkerStopped:
+                if (e.Subject.GetComponent<Enemy>() is { } walker && !_reportedStops.Contains(walker))
+                {
+                    _reportedStops.Add(walker);
+                }
+
+                break;
+        }
+    }
+
+    /// <summary>
+    /// A walker that a shot's wall stopped and that still stands stopped when the frame is over is stopped for good:
+    /// headway for the next shot. The game stops it as the shot is fired, before the shot is seen to fly, so stops
+    /// are entered after each frame, in the stage's order of enemies, once per walker.
+    /// </summary>
+    private void EnterStops(Stage stage)
+    {
+        if (_shots.Count == 0 || _reportedStops.Count == 0)
+        {
+            return;
+        }
+
+        foreach (var enemy in stage.Enemies)
+        {
+            if (enemy is Enemy { IsObstructed: true, IsDead: false } walker && _reportedStops.Contains(walker) && !_stopped.Contains(walker))
             {
-                Count(_coins);
-                Add(name);
-            };
+                _stopped.Add(walker);
+                _stopEvents.Add((_shots.Count - 1, _shots[^1].Events.Count, walker));
+                Add(ShotEventKind.WalkerStopped, walker.gameObject.name);
+            }
         }
+
+        _reportedStops.Clear();
     }
 
-    private void Kill(string name)
-    {
-        Count(_kills);
-        Add(name);
-    }
+    private Shot? Current => _shots.Count > 0 ? _shots[^1] : null;
 
-    private void Count(List<int> counts)
+    private void Add(ShotEventKind kind, string name) => Current?.Add(new ShotRecord(kind, name));
+
+    private int CoinIndex(GameObject coin)
     {
-        if (counts.Count > 0)
+        var coins = _stage!.Coins;
+        for (var i = 0; i < coins.Count; i++)
         {
-            counts[^1]++;
+            if (coins[i].transform.gameObject == coin)
+            {
+                return i;
+            }
         }
-    }
 
-    private void Add(string text)
-    {
-        if (_events.Count > 0)
-        {
-            _events[^1].Add(text);
-        }
+        return -1;
     }
-
-    /// <summary>True for an event that changes the stage (a kill, a hit on a boss, a broken pane, a coin, a walker stopped), not a mere contact.</summary>
-    internal static bool Achieves(string shotEvent)
-        => shotEvent.StartsWith(KillMark, StringComparison.Ordinal) || shotEvent.StartsWith(HurtMark, StringComparison.Ordinal)
-            || shotEvent.StartsWith(BrokeMark, StringComparison.Ordinal) || shotEvent.StartsWith(CoinMark, StringComparison.Ordinal)
-            || shotEvent.StartsWith(StopMark, StringComparison.Ordinal);
 
     /// <summary>Names what a bullet touched at a contact, for telling one way of clearing a stage from another.</summary>
-    internal static string ContactName(Vector3 at, Vector3 forward)
+    private static string ContactName(Vector3 at, Vector3 forward)
     {
         var mask = LayerMask.GetMask(LayerName.MIRROR, LayerName.BREAKABLE, LayerName.WARP);
         if (!Physics.Raycast(at - (forward * 0.3f), forward, out var hit, 1.5f, mask))
@@ -227,5 +200,44 @@ internal sealed class ShotWatch
         }
 
         return t.parent is null ? "wall" : t.gameObject.name;
+    }
+
+    /// <summary>What one shot did so far, and how many of each achievement.</summary>
+    private sealed class Shot
+    {
+        public int Kills { get; private set; }
+
+        public int BossHits { get; private set; }
+
+        public int Windows { get; private set; }
+
+        public int Coins { get; private set; }
+
+        public int Stops { get; private set; }
+
+        public List<ShotRecord> Events { get; } = new();
+
+        public void Add(ShotRecord record)
+        {
+            Events.Add(record);
+            switch (record.Kind)
+            {
+                case ShotEventKind.Kill:
+                    Kills++;
+                    break;
+                case ShotEventKind.BossHurt:
+                    BossHits++;
+                    break;
+                case ShotEventKind.WindowBroken:
+                    Windows++;
+                    break;
+                case ShotEventKind.CoinTaken:
+                    Coins++;
+                    break;
+                case ShotEventKind.WalkerStopped:
+                    Stops++;
+                    break;
+            }
+        }
     }
 }

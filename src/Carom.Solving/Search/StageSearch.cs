@@ -230,11 +230,11 @@ public sealed class StageSearch
     /// </summary>
     internal static string Outcome(PlayResult r) => string.Join(" | ", r.Shots.Select(s => string.Join(",", s.Events.Take(LastAchievement(s.Events) + 1))));
 
-    private static int LastAchievement(IReadOnlyList<string> events)
+    private static int LastAchievement(IReadOnlyList<ShotRecord> events)
     {
         for (var i = events.Count - 1; i >= 0; i--)
         {
-            if (ShotWatch.Achieves(events[i]))
+            if (events[i].Achieves)
             {
                 return i;
             }
