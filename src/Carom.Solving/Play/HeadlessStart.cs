@@ -12,9 +12,9 @@ using Carom.Platform.Storage;
 namespace Carom.Solving.Play;
 
 /// <summary>
-/// The game started headless for one play, as <c>--headless</c> starts it: a fresh engine with the fixed seed and
-/// preferences in memory, the real local services, the game registered on the content, stepped at a fixed frame
-/// time. Every play starts one of its own; this is the only place the solver starts the game.
+/// The game started headless for one play: a fresh engine with the fixed seed and preferences in memory, the real
+/// local services on a scratch folder with the game-time clock, the game registered on the content, stepped at a
+/// fixed frame time. Every play starts one of its own; this is the only place the solver starts the game.
 /// </summary>
 internal sealed class HeadlessStart : IDisposable
 {
