@@ -1,7 +1,7 @@
 using System.Collections.Generic;
 using System.Globalization;
 using System.IO;
-using Carom.Solver.Play;
+using Carom.Solving.Play;
 
 namespace Carom.Solver;
 
@@ -13,7 +13,7 @@ public static class Profiler
         var list = new List<string>(files);
         if (list.Count == 0)
         {
-            list.AddRange(StagePlayer.CatalogueFiles(content).Files);
+            list.AddRange(StageSummary.CatalogueFiles(content).Files);
         }
 
         foreach (var file in list)
@@ -25,7 +25,7 @@ public static class Profiler
                 continue;
             }
 
-            var profile = player.Profile();
+            var profile = PlayProfile.Of(player);
             output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{Path.GetFileName(file),-22} {profile}"));
         }
 

@@ -2,8 +2,8 @@ using System;
 using System.Collections.Generic;
 using System.Globalization;
 using System.IO;
-using Carom.Solver.Search;
-using Carom.Solver.Work;
+using Carom.Solving.Search;
+using Carom.Solving.Work;
 
 namespace Carom.Solver;
 
@@ -133,7 +133,7 @@ internal static class Program
         content = Path.GetFullPath(content ?? "content");
         if (worker)
         {
-            return WorkerPool.ServeStandardIo(content, !fullFlights);
+            return WorkerLoop.Serve(Console.In, Console.Out, content, !fullFlights);
         }
 
         if (!File.Exists(Path.Combine(content, "catalogue.json")))

@@ -1,5 +1,5 @@
 using System.Collections.Generic;
-using Carom.Solver.Search;
+using Carom.Solving.Search;
 
 namespace Carom.Solver;
 

@@ -4,10 +4,10 @@ using System.Diagnostics;
 using System.Globalization;
 using System.IO;
 using System.Threading.Tasks;
-using Carom.Solver.Play;
 using Carom.Solver.Report;
-using Carom.Solver.Search;
-using Carom.Solver.Work;
+using Carom.Solving.Play;
+using Carom.Solving.Search;
+using Carom.Solving.Work;
 
 namespace Carom.Solver;
 
@@ -20,7 +20,7 @@ public static class SolverRun
         var files = new List<string>();
         if (options.StageFiles.Count == 0)
         {
-            var (catalogue, errors) = StagePlayer.CatalogueFiles(options.ContentDirectory);
+            var (catalogue, errors) = StageSummary.CatalogueFiles(options.ContentDirectory);
             foreach (var e in errors)
             {
                 output.WriteLine($"catalogue: {e}");
@@ -37,7 +37,7 @@ public static class SolverRun
         }
 
         var local = new InProcessExecutor(options.ContentDirectory, options.EndHopelessShots);
-        using var pool = options.Jobs > 1 ? new WorkerPool(options.Jobs, options.ContentDirectory, options.EndHopelessShots) : null;
+        using var pool = options.Jobs > 1 ? new WorkerPool(options.Jobs, () => WorkerCommand.StartInfo(options.ContentDirectory, options.EndHopelessShots)) : null;
         IPlayExecutor executor = pool is null ? local : pool;
         var search = new StageSearch(executor, options.Search);
         var reports = new StageReport?[files.Count];
@@ -101,7 +101,7 @@ public static class SolverRun
 
             if (r.Clearable && r.Verified)
             {
-                File.WriteAllText(Path.Combine(options.OutputDirectory, r.File), StagePlayer.Script(r.Winner, waitForClear: true));
+                File.WriteAllText(Path.Combine(options.OutputDirectory, r.File), PlayScript.For(r.Winner, waitForClear: true));
             }
         }
 
@@ -111,7 +111,7 @@ public static class SolverRun
             Directory.CreateDirectory(reportDir);
         }
 
-        DifficultyReport.Write(options.ReportPath, list, StagePlayer.DefaultPlayOrder, options.Search);
+        DifficultyReport.Write(options.ReportPath, list, StageSummary.DefaultPlayOrder, options.Search);
         clock.Stop();
         var seconds = clock.Elapsed.TotalSeconds;
         var cleared = list.FindAll(r => r.Clearable && r.Verified).Count;

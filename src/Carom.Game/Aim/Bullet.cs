@@ -79,6 +79,9 @@ public sealed class Bullet : Behaviour
 
     public int Life => life;
 
+    /// <summary>How far the bullet's tip lies ahead of its position: a tenth of its depth.</summary>
+    public float TipLength => transform.lossyScale.Z * TipOffset;
+
     /// <summary>Where the segment being flown ends, pulled back from the surface it meets.</summary>
     public Vector3 NextPoint => nextPoint;
 
@@ -179,6 +182,7 @@ public sealed class Bullet : Behaviour
     private void Contact()
     {
         OnContact?.Invoke(transform.position);
+        Stage?.Report(new ShotEvent(ShotEventKind.Contact, gameObject, transform.position));
         if (_isEscaping)
         {
             // Nothing was there to turn at: the flight is over once the cast's reach has been flown.

@@ -98,6 +98,21 @@ public sealed class BulletGenerator : Behaviour
         }
     }
 
+    /// <summary>
+    /// The legs a bullet fired now would fly, for its whole life: the bullet's own plan at every leg, where the
+    /// laser shows only the first few segments.
+    /// </summary>
+    public void ForecastShot(List<FlightLeg> legs)
+    {
+        if (_bulletPref == null || Stage == null)
+        {
+            return;
+        }
+
+        var t = _bulletPref.transform;
+        SegmentPlanner.Forecast(Stage, t.position, t.forward, _bulletPref.TipLength, _bulletPref.life, legs);
+    }
+
     /// <summary>A new, active, not yet running bullet under this generator, posed like the template; null without a template.</summary>
     public Bullet? Generate()
     {

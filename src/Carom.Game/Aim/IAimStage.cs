@@ -23,4 +23,7 @@ public interface IAimStage
     List<Movable> MovableObjects { get; }
 
     List<WarpHole> WarpHoles { get; }
+
+    /// <summary>Passes on what a shot did, for whoever follows the shot.</summary>
+    void Report(ShotEvent shotEvent);
 }

@@ -1,5 +1,6 @@
 using System.Collections.Generic;
 using System.Numerics;
+using Carom.Game.Core;
 using Carom.Platform.Logging;
 using Carom.Platform.Physics;
 using Carom.Platform.Scenes;
@@ -9,9 +10,12 @@ namespace Carom.Game.Aim;
 /// <summary>
 /// The look ahead of a bullet at the start of a segment: with one ray it finds where the segment ends and what the
 /// bullet does there (turn at a mirror or drawn pole, break a window, push a movable object, enter a warp hole).
+/// The bullet flies by it, and <see cref="Forecast"/> chains it for tools that need a whole flight in advance.
 /// </summary>
-internal static class SegmentPlanner
+public static class SegmentPlanner
 {
+    /// <summary>A forecast stops after this many legs: warp holes that lead into each other would go on for ever.</summary>
+    public const int MaxForecastLegs = 32;
     /// <summary>
     /// Casts a ray from the bullet along its forward axis, at most <see cref="Bullet.MaxDistance"/>, against the mask.
     /// When it meets nothing, returns false and the plan is empty. Else the segment ends at the hit point pulled back
@@ -22,7 +26,7 @@ internal static class SegmentPlanner
     /// object was hit or, failing that, the first such movable object. Either way the next vector loses its vertical
     /// part without being normalised, so a turn from a tilted vector slows the bullet.
     /// </summary>
-    public static bool Plan(
+    internal static bool Plan(
         Transform bullet,
         Vector3 currentVec,
         int mask,
@@ -30,16 +34,27 @@ internal static class SegmentPlanner
         IReadOnlyList<BreakableWindow> windows,
         IReadOnlyList<Movable> movables,
         out SegmentPlan plan)
+        => Plan(bullet.position, bullet.forward, bullet.lossyScale.Z * Bullet.TipOffset, currentVec, mask, warpHoles, windows, movables, out plan);
+
+    /// <summary>The plan of a bullet at a position, flying along a unit forward axis, its tip this far ahead of it.</summary>
+    internal static bool Plan(
+        Vector3 position,
+        Vector3 forward,
+        float tipOffset,
+        Vector3 currentVec,
+        int mask,
+        IReadOnlyList<WarpHole> warpHoles,
+        IReadOnlyList<BreakableWindow> windows,
+        IReadOnlyList<Movable> movables,
+        out SegmentPlan plan)
     {
-        var position = bullet.position;
-        var forward = bullet.forward;
         if (!Physics.Raycast(position, forward, out var hit, Bullet.MaxDistance, mask))
         {
             plan = default;
             return false;
         }
 
-        var nextPoint = hit.point - (forward * (bullet.lossyScale.Z * Bullet.TipOffset));
+        var nextPoint = hit.point - (forward * tipOffset);
         var hitObject = hit.collider.gameObject;
         var warpHole = FindWarpHole(warpHoles, hitObject);
         Vector3 nextRefVec;
@@ -57,8 +72,48 @@ internal static class SegmentPlanner
         var sqrMgn = (nextPoint - position).LengthSquared();
         var window = warpHole == null ? FindOwn(windows, hitObject) : null;
         var movable = warpHole == null && window == null ? FindOwn(movables, hitObject) : null;
-        plan = new SegmentPlan(nextPoint, nextRefVec, sqrMgn, warpHole, window, movable);
+        plan = new SegmentPlan(hit.point, nextPoint, nextRefVec, sqrMgn, warpHole, window, movable);
         return true;
+    }
+
+    /// <summary>
+    /// The legs a bullet would fly from a point with a flight vector, its tip this far ahead of it and this many
+    /// turns left, each planned as the bullet plans it: the next leg starts where the plan ends the last one (or at
+    /// the exit of the warp hole it enters, which costs no turn), along the plan's next vector, on the layers the
+    /// bullet turns at. It ends at the turn the bullet would not survive, at a ray that meets nothing (a last leg of
+    /// the cast's reach with no plan), at a turn with no way on along the floor, or after <see cref="MaxForecastLegs"/>.
+    /// Panes and boxes are planned as they stand: the bullet would break or push them, which it does not foresee.
+    /// The bullet turns once its tip reaches a leg's end, so its own turns lie up to a tip's length short of these.
+    /// </summary>
+    public static void Forecast(IAimStage stage, Vector3 from, Vector3 flightVec, float tipOffset, int life, List<FlightLeg> legs)
+    {
+        var mask = LayerMask.GetMask(LayerName.MIRROR, LayerName.BREAKABLE, LayerName.WARP);
+        var vec = flightVec;
+        for (var leg = 0; leg < MaxForecastLegs && vec.LengthSquared() >= 1e-12f; leg++)
+        {
+            var forward = Vector3.Normalize(vec);
+            if (!Plan(from, forward, tipOffset, vec, mask, stage.WarpHoles, stage.BreakableWindows, stage.MovableObjects, out var plan))
+            {
+                legs.Add(new FlightLeg(from, from + (forward * Bullet.MaxDistance), null));
+                return;
+            }
+
+            legs.Add(new FlightLeg(from, plan.HitPoint, plan));
+            if (plan.WarpHole is { } hole)
+            {
+                from = hole.Next!.EndPoint!.position;
+            }
+            else if (--life < 0)
+            {
+                return;
+            }
+            else
+            {
+                from = plan.NextPoint;
+            }
+
+            vec = plan.NextRefVec;
+        }
     }
 
     /// <summary>The hole whose entry area is the hit object; a hole that leads nowhere is taken for a wall.</summary>

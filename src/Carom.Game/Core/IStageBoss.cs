@@ -11,6 +11,9 @@ public interface IStageBoss
     /// <summary>Called at most once, when the boss dies.</summary>
     Action? OnDead { get; set; }
 
+    /// <summary>Called at every hit point the boss loses, the last one too.</summary>
+    Action? OnHurt { get; set; }
+
     /// <summary>The death area on the "Boss" layer.</summary>
     Collider? DeadAreaCollider { get; }
 

@@ -14,6 +14,9 @@ public interface IStageEnemy
     /// <summary>Called at most once, when the enemy dies; the stage adds its handler and empties it at a clear.</summary>
     Action? OnDead { get; set; }
 
+    /// <summary>Called whenever a step of its walk is cut short by something in its way; the stage adds its handler.</summary>
+    Action? OnStopped { get; set; }
+
     /// <summary>The death area on the "Enemy" layer; switched off once the enemy is hit.</summary>
     Collider? DeadAreaCollider { get; }
 

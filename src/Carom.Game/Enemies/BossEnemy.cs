@@ -56,6 +56,9 @@ public sealed class BossEnemy : Behaviour, IStageBoss
     /// <summary>Raised once, when the boss dies.</summary>
     public Action? OnDead { get; set; }
 
+    /// <summary>Raised at every hit point lost.</summary>
+    public Action? OnHurt { get; set; }
+
     /// <summary>The hit volume on the "Boss" layer; switched off at death.</summary>
     public CapsuleCollider? DeadAreaCollider => _deadAreaCollider;
 
@@ -180,6 +183,8 @@ public sealed class BossEnemy : Behaviour, IStageBoss
         {
             _hpBarInstance.fillAmount = (float)HP / maxHp;
         }
+
+        OnHurt?.Invoke();
     }
 
     /// <summary>The bar at the boss's projected position plus the offset.</summary>

@@ -47,6 +47,9 @@ public sealed class Enemy : Behaviour, IStageEnemy
     /// <summary>Raised once, when the enemy dies.</summary>
     public Action? OnDead { get; set; }
 
+    /// <summary>Raised whenever a step of the walk is cut short by something in its way.</summary>
+    public Action? OnStopped { get; set; }
+
     /// <summary>The hit volume on the "Enemy" layer; switched off by a hit.</summary>
     public CapsuleCollider? DeadAreaCollider => _deadAreaCollider;
 
@@ -61,7 +64,7 @@ public sealed class Enemy : Behaviour, IStageEnemy
 
     public IReadOnlyList<Rigidbody> Bodies => Body.Bodies;
 
-    private FigureBody Body => _body ??= new FigureBody(this, _animator, modelRoot, dyingMotion, _bodyColorRenderer, _deadAreaCollider, behaviours);
+    private FigureBody Body => _body ??= MakeBody();
 
     /// <summary>Prepares the current step: facing, walk length and the obstacle test.</summary>
     public void SetNext() => Body.Walk.SetNext();
@@ -88,6 +91,13 @@ public sealed class Enemy : Behaviour, IStageEnemy
     protected override void FixedUpdate() => Body.Step();
 
     private void _OnDead() => Body.ReportDeath(OnDead);
+
+    private FigureBody MakeBody()
+    {
+        var body = new FigureBody(this, _animator, modelRoot, dyingMotion, _bodyColorRenderer, _deadAreaCollider, behaviours);
+        body.Walk.Stopped = () => OnStopped?.Invoke();
+        return body;
+    }
 
     /// <summary>One step of the looped script: a state played for its duration, walking to a marker when it has one.</summary>
     [Serializable]

@@ -33,6 +33,9 @@ internal sealed class ScriptedWalk
 
     public bool IsObstructed => isObstructed;
 
+    /// <summary>Called when a step's obstacle test cuts the walk short, where the step before walked freely.</summary>
+    public Action? Stopped { get; set; }
+
     /// <summary>Starts the first step: plays its state and faces its marker.</summary>
     public void Begin(Animator? animator)
     {
@@ -63,7 +66,12 @@ internal sealed class ScriptedWalk
         var to = _steps[_behaviourIndex].To!.position;
         sqrMgn = Vector3.DistanceSquared(prevPoint, to);
         _figure.LookAt(to, Vector3.UnitY);
+        var wasObstructed = isObstructed;
         ObstacleProbe.Test(_figure, prevPoint, ref sqrMgn, ref isObstructed);
+        if (isObstructed && !wasObstructed)
+        {
+            Stopped?.Invoke();
+        }
     }
 
     /// <summary>One physics step of the script.</summary>

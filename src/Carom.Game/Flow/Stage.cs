@@ -77,6 +77,12 @@ public sealed class Stage : Behaviour, IAimStage
     /// <summary>Raised with the new state each time <see cref="State"/> changes, before the event that names the step.</summary>
     public event Action<StageState>? StateChanged;
 
+    /// <summary>
+    /// Raised for everything a shot does, as it happens: each contact of a bullet, each kill, hit point a boss
+    /// loses, pane that bursts, coin collected, and each walker a drawn wall stops.
+    /// </summary>
+    public event Action<ShotEvent>? ShotEventRaised;
+
     /// <summary>The stage manager that made this stage: its buttons, level and catalogue entry. Handed over before start-up.</summary>
     public StageManager? Manager { get; internal set; }
 
@@ -131,11 +137,13 @@ public sealed class Stage : Behaviour, IAimStage
         foreach (var enemy in Enemies)
         {
             enemy.OnDead = null;
+            enemy.OnStopped = null;
         }
 
         foreach (var boss in BossEnemies)
         {
             boss.OnDead = null;
+            boss.OnHurt = null;
         }
 
         DeadEnemyCount = 0;
@@ -186,7 +194,7 @@ public sealed class Stage : Behaviour, IAimStage
 
         foreach (var coin in Coins)
         {
-            coin.OnGotCoin += OnGotCoin;
+            coin.OnGotCoin += () => OnGotCoin(coin);
         }
 
         if (_drawableObject != null)
@@ -207,25 +215,40 @@ public sealed class Stage : Behaviour, IAimStage
 
         foreach (var enemy in Enemies)
         {
-            enemy.OnDead += OnEnemyDead;
+            enemy.OnDead += () => OnEnemyDead(enemy);
+            enemy.OnStopped += () => Report(ShotEventKind.WalkerStopped, enemy.transform);
         }
 
         foreach (var window in BreakableWindows)
         {
-            window.OnBroken += OnWindowBroken;
+            window.OnBroken += at => OnWindowBroken(window, at);
         }
 
         foreach (var boss in BossEnemies)
         {
-            boss.OnDead += OnBossDead;
+            boss.OnDead += () => OnBossDead(boss);
+            boss.OnHurt += () => Report(ShotEventKind.BossHurt, boss.transform);
         }
     }
 
+    /// <summary>Passes on what a shot did (the bullet reports its contacts here) to <see cref="ShotEventRaised"/>.</summary>
+    public void Report(ShotEvent shotEvent) => ShotEventRaised?.Invoke(shotEvent);
+
+    private void Report(ShotEventKind kind, Transform subject) => Report(new ShotEvent(kind, subject.gameObject, subject.position));
+
     protected override void OnDestroy() => _killAllSbj.Dispose();
 
-    private void OnGotCoin() => CoinCount += 1;
+    private void OnGotCoin(IStageCoin coin)
+    {
+        CoinCount += 1;
+        Report(ShotEventKind.CoinTaken, coin.transform);
+    }
 
-    private void OnWindowBroken(System.Numerics.Vector3 at) => HapticFeedbackManager.Instance?.Impact();
+    private void OnWindowBroken(BreakableWindow window, System.Numerics.Vector3 at)
+    {
+        HapticFeedbackManager.Instance?.Impact();
+        Report(new ShotEvent(ShotEventKind.WindowBroken, window.gameObject, at));
+    }
 
     private void OnTouchStart(System.Numerics.Vector3 position)
     {
@@ -263,15 +286,17 @@ public sealed class Stage : Behaviour, IAimStage
         _onShootCancelBtnClicked();
     }
 
-    private void OnEnemyDead()
+    private void OnEnemyDead(IStageEnemy enemy)
     {
         _deadEnemies++;
+        Report(ShotEventKind.Kill, enemy.transform);
         OnDeath();
     }
 
-    private void OnBossDead()
+    private void OnBossDead(IStageBoss boss)
     {
         _deadBosses++;
+        Report(ShotEventKind.Kill, boss.transform);
         OnDeath();
     }
 

@@ -96,6 +96,8 @@ internal sealed class ProbeEnemy : Behaviour, IStageEnemy
 
     public Action? OnDead { get; set; }
 
+    public Action? OnStopped { get; set; }
+
     public Collider? DeadAreaCollider => _area;
 
     public void SetNext()

@@ -66,6 +66,37 @@ public sealed class BulletTests
         Assert.True(flight.Bullet.transform.IsChildOf(aim.Generator().transform));
     }
 
+    // Tools foresee a whole flight before the shot (the solver picks its strokes by it): the forecast has to be
+    // the bullet's own plan, leg for leg, warp included, ending at the turn the bullet does not survive.
+    [Fact]
+    public void The_forecast_of_a_shot_ends_each_leg_where_the_bullet_then_meets_something_and_stops_at_its_last_turn()
+    {
+        var holes = new[]
+        {
+            new WarpHoleDefinition("in", new Pose(new Vector2(-3.5f, -2f), 90f), "out", new Pose(new Vector2(-3f, -2f), 90f)),
+            new WarpHoleDefinition("out", new Pose(new Vector2(3f, 3.6f), 0f), "in", new Pose(new Vector2(3f, 4f), 0f)),
+        };
+        using var aim = AimStage.Play(AimStage.Definition(mirrors: [AimStage.Panel(3f, 6.5f, 225f)], warpHoles: holes));
+        aim.Game.Draw(new Vector2(1f, -3f), new Vector2(-1f, -1f));
+        aim.Game.T.StepFrames(2);
+        var legs = new List<FlightLeg>();
+        aim.Generator().ForecastShot(legs);
+
+        var flight = new Flight(aim);
+        var tip = flight.Bullet.TipLength;
+        aim.Game.T.WaitUntil("the bullet to end its flight", () => flight.Dismissals > 0, 10f);
+
+        Assert.Equal(flight.Contacts.Count, legs.Count);
+        Assert.Single(legs, l => l.End?.WarpHole != null);
+        for (var i = 0; i < legs.Count; i++)
+        {
+            // The bullet turns once its tip reaches the end, so at most its tip's length short of it.
+            var end = legs[i].End!.Value;
+            Assert.True(Near(end.NextPoint, flight.Contacts[i], tip + 1e-3f), $"leg {i}: forecast to end at {end.NextPoint}, the bullet met something at {flight.Contacts[i]}");
+            Assert.True(Vector3.Distance(end.HitPoint, end.NextPoint) < 0.05f, $"leg {i} ends {end.NextPoint}, not just before the surface at {end.HitPoint}");
+        }
+    }
+
     [Fact]
     public void With_no_life_left_the_first_contact_ends_the_flight_and_the_window_there_still_breaks()
     {

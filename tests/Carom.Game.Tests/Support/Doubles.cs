@@ -42,6 +42,8 @@ internal sealed class TestEnemy : Behaviour, IStageEnemy
 
     public Action? OnDead { get; set; }
 
+    public Action? OnStopped { get; set; }
+
     public Collider? DeadAreaCollider => null;
 
     public int SetNextCalls { get; private set; }
@@ -68,6 +70,8 @@ internal sealed class TestEnemy : Behaviour, IStageEnemy
 internal sealed class TestBoss : Behaviour, IStageBoss
 {
     public Action? OnDead { get; set; }
+
+    public Action? OnHurt { get; set; }
 
     public Collider? DeadAreaCollider => null;
 

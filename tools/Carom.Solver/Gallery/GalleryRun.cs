@@ -3,8 +3,8 @@ using System.Collections.Generic;
 using System.IO;
 using System.Numerics;
 using System.Text.Json;
-using Carom.Solver.Play;
 using Carom.Solver.Report;
+using Carom.Solving.Play;
 
 namespace Carom.Solver.Gallery;
 
@@ -23,11 +23,11 @@ public static class GalleryRun
         var list = new List<string>(files);
         if (list.Count == 0)
         {
-            list.AddRange(StagePlayer.CatalogueFiles(content).Files);
+            list.AddRange(StageSummary.CatalogueFiles(content).Files);
         }
 
         Directory.CreateDirectory(output);
-        var order = StagePlayer.DefaultPlayOrder;
+        var order = StageSummary.DefaultPlayOrder;
         var tiles = new List<(int Id, Raster Plan)>();
         foreach (var file in list)
         {

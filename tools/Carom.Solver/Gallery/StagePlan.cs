@@ -2,7 +2,7 @@ using System;
 using System.Collections.Generic;
 using System.Numerics;
 using Carom.Game.Content.Stages;
-using Carom.Solver.Play;
+using Carom.Solving.Play;
 
 namespace Carom.Solver.Gallery;
 

@@ -3,7 +3,7 @@ using System.Collections.Generic;
 using System.Globalization;
 using System.IO;
 using System.Text;
-using Carom.Solver.Search;
+using Carom.Solving.Search;
 
 namespace Carom.Solver.Report;
 

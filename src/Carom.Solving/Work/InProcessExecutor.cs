@@ -1,8 +1,8 @@
 using System.Collections.Generic;
-using Carom.Solver.Play;
-using Carom.Solver.Search;
+using Carom.Solving.Play;
+using Carom.Solving.Search;
 
-namespace Carom.Solver.Work;
+namespace Carom.Solving.Work;
 
 /// <summary>Plays every batch here, one play after another (the engine is one per process).</summary>
 public sealed class InProcessExecutor : IPlayExecutor

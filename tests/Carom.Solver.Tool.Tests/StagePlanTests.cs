@@ -2,9 +2,9 @@ using System;
 using System.IO;
 using System.Numerics;
 using Carom.Solver.Gallery;
-using Carom.Solver.Play;
+using Carom.Solving.Play;
 
-namespace Carom.Solver.Tests;
+namespace Carom.Solver.Tool.Tests;
 
 public sealed class StagePlanTests
 {

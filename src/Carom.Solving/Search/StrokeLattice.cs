@@ -1,9 +1,9 @@
 using System;
 using System.Collections.Generic;
 using System.Numerics;
-using Carom.Solver.Play;
+using Carom.Solving.Play;
 
-namespace Carom.Solver.Search;
+namespace Carom.Solving.Search;
 
 /// <summary>
 /// The strokes the search tries: straight strokes and two-segment strokes with their ends on a square lattice over

@@ -1,7 +1,7 @@
 using System.Collections.Generic;
-using Carom.Solver.Play;
+using Carom.Solving.Play;
 
-namespace Carom.Solver.Search;
+namespace Carom.Solving.Search;
 
 /// <summary>
 /// What the search found for one stage: cleared or not, the fewest shots, the share of first strokes that clear

@@ -1,7 +1,7 @@
 using System.Collections.Generic;
 using System.Numerics;
 
-namespace Carom.Solver.Play;
+namespace Carom.Solving.Play;
 
 /// <summary>
 /// What the search needs to know of a stage: its id and title (its scene object's name when it has none), its bullet budget, the drawing surface

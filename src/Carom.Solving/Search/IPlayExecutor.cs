@@ -1,7 +1,7 @@
 using System.Collections.Generic;
-using Carom.Solver.Play;
+using Carom.Solving.Play;
 
-namespace Carom.Solver.Search;
+namespace Carom.Solving.Search;
 
 /// <summary>Plays batches of stroke lists on one stage file, in this process or spread over worker processes.</summary>
 public interface IPlayExecutor

@@ -3,7 +3,7 @@ using System.Globalization;
 using System.Numerics;
 using System.Text;
 
-namespace Carom.Solver.Play;
+namespace Carom.Solving.Play;
 
 /// <summary>One stroke on the floor: its points (x, z) in world units, in drawing order.</summary>
 public sealed record Stroke(IReadOnlyList<Vector2> Points)

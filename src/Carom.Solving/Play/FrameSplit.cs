@@ -1,7 +1,7 @@
 using System.Diagnostics;
 using Carom.Platform.Scenes;
 
-namespace Carom.Solver.Play;
+namespace Carom.Solving.Play;
 
 /// <summary>
 /// Splits frames into the game's physics-step logic (lasers, walks, boxes), the physics world's step and the rest

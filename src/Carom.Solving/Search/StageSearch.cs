@@ -2,9 +2,9 @@ using System;
 using System.Collections.Generic;
 using System.Diagnostics;
 using System.Linq;
-using Carom.Solver.Play;
+using Carom.Solving.Play;
 
-namespace Carom.Solver.Search;
+namespace Carom.Solving.Search;
 
 /// <summary>
 /// Iterative deepening over the shots of a stage's budget: every lattice stroke that crosses the bullet's path as
@@ -230,11 +230,11 @@ public sealed class StageSearch
     /// </summary>
     internal static string Outcome(PlayResult r) => string.Join(" | ", r.Shots.Select(s => string.Join(",", s.Events.Take(LastAchievement(s.Events) + 1))));
 
-    private static int LastAchievement(IReadOnlyList<string> events)
+    private static int LastAchievement(IReadOnlyList<ShotRecord> events)
     {
         for (var i = events.Count - 1; i >= 0; i--)
         {
-            if (StagePlayer.Achieves(events[i]))
+            if (events[i].Achieves)
             {
                 return i;
             }

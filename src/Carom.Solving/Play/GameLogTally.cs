@@ -1,7 +1,7 @@
 using System.Collections.Generic;
 using Carom.Platform.Logging;
 
-namespace Carom.Solver.Play;
+namespace Carom.Solving.Play;
 
 /// <summary>
 /// Counts the warnings and errors the game logs while it plays and keeps the first few, so a fault in a stage file

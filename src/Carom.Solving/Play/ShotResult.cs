@@ -1,9 +1,9 @@
 using System.Collections.Generic;
 
-namespace Carom.Solver.Play;
+namespace Carom.Solving.Play;
 
 /// <summary>
 /// What one shot did: what it killed, how many hit points it took off bosses, what it broke and collected, how many
 /// walkers its wall stopped for good, and the order of everything its bullets met.
 /// </summary>
-public sealed record ShotResult(int Kills, int BossHits, int WindowsBroken, int Coins, IReadOnlyList<string> Events, int Stops = 0);
+public sealed record ShotResult(int Kills, int BossHits, int WindowsBroken, int Coins, IReadOnlyList<ShotRecord> Events, int Stops = 0);

@@ -1,7 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
 
-namespace Carom.Solver.Play;
+namespace Carom.Solving.Play;
 
 /// <summary>Where the time of tries went: setting up the engine and scene, frames before the shot, frames of the shot.</summary>
 public sealed class PlayTimings

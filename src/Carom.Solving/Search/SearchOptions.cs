@@ -1,4 +1,4 @@
-namespace Carom.Solver.Search;
+namespace Carom.Solving.Search;
 
 /// <summary>
 /// How wide the search looks: the lattice step, the longest stroke, strokes per position, prefixes kept per depth,

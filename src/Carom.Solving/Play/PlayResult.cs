@@ -1,6 +1,6 @@
 using System.Collections.Generic;
 
-namespace Carom.Solver.Play;
+namespace Carom.Solving.Play;
 
 /// <summary>
 /// One play of a stage with a list of strokes: whether it was cleared and after how many shots, each shot's result,

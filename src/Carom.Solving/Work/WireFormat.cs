@@ -1,9 +1,11 @@
+using System;
 using System.Collections.Generic;
 using System.Numerics;
 using System.Text.Json;
-using Carom.Solver.Play;
+using Carom.Game.Core;
+using Carom.Solving.Play;
 
-namespace Carom.Solver.Work;
+namespace Carom.Solving.Work;
 
 /// <summary>The JSON lines between the solver and its workers: a batch of plays out, their results back.</summary>
 public static class WireFormat
@@ -135,7 +137,10 @@ public static class WireFormat
                     w.WriteStartArray("events");
                     foreach (var e in shot.Events)
                     {
-                        w.WriteStringValue(e);
+                        w.WriteStartArray();
+                        w.WriteStringValue(e.Kind.ToString());
+                        w.WriteStringValue(e.Name);
+                        w.WriteEndArray();
                     }
 
                     w.WriteEndArray();
@@ -169,10 +174,10 @@ public static class WireFormat
             var shots = new List<ShotResult>();
             foreach (var s in r.GetProperty("each").EnumerateArray())
             {
-                var events = new List<string>();
+                var events = new List<ShotRecord>();
                 foreach (var e in s.GetProperty("events").EnumerateArray())
                 {
-                    events.Add(e.GetString()!);
+                    events.Add(new ShotRecord(Enum.Parse<ShotEventKind>(e[0].GetString()!), e[1].GetString()!));
                 }
 
                 shots.Add(new ShotResult(s.GetProperty("kills").GetInt32(), s.GetProperty("bossHits").GetInt32(), s.GetProperty("windows").GetInt32(), s.GetProperty("coins").GetInt32(), events, s.GetProperty("stops").GetInt32()));

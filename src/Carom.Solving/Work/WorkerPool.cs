@@ -4,15 +4,15 @@ using System.Collections.Generic;
 using System.Diagnostics;
 using System.IO;
 using System.Threading;
-using Carom.Solver.Play;
-using Carom.Solver.Search;
+using Carom.Solving.Play;
+using Carom.Solving.Search;
 
-namespace Carom.Solver.Work;
+namespace Carom.Solving.Work;
 
 /// <summary>
-/// Worker processes of this same program, one per core, each playing batches of plays it reads as JSON lines
-/// on its standard input. The game's engine is one per process, so processes, not threads, use the cores.
-/// A batch is cut into small chunks, so several stages share the workers and none waits idle.
+/// Worker processes, one per core, each playing batches of plays it reads as JSON lines on its standard input
+/// (<see cref="WorkerLoop"/>); the program that makes the pool says how a worker starts. The game's engine is one
+/// per process, so processes, not threads, use the cores. A batch is cut into small chunks, so several stages share the workers and none waits idle.
 /// </summary>
 public sealed class WorkerPool : IPlayExecutor, IDisposable
 {
@@ -22,46 +22,22 @@ public sealed class WorkerPool : IPlayExecutor, IDisposable
     private readonly List<(Process Process, Thread Thread)> _workers = new();
     private long _nextId;
 
-    public WorkerPool(int count, string contentDirectory, bool endHopelessShots = true)
+    /// <param name="count">How many workers to start.</param>
+    /// <param name="startWorker">How to start one worker: a program that runs <see cref="WorkerLoop.Serve"/> on its standard input and output.</param>
+    public WorkerPool(int count, Func<ProcessStartInfo> startWorker)
     {
         for (var i = 0; i < count; i++)
         {
-            var process = Process.Start(StartInfo(contentDirectory, endHopelessShots)) ?? throw new InvalidOperationException("a worker process did not start");
+            var info = startWorker();
+            info.RedirectStandardInput = true;
+            info.RedirectStandardOutput = true;
+            info.RedirectStandardError = false;
+            info.UseShellExecute = false;
+            var process = Process.Start(info) ?? throw new InvalidOperationException("a worker process did not start");
             var thread = new Thread(() => Serve(process)) { IsBackground = true, Name = $"worker {i}" };
             _workers.Add((process, thread));
             thread.Start();
         }
-    }
-
-    /// <summary>This program again, with --worker: the apphost when there is one, else the dll through dotnet.</summary>
-    private static ProcessStartInfo StartInfo(string contentDirectory, bool endHopelessShots)
-    {
-        var dll = typeof(WorkerPool).Assembly.Location;
-        var host = Path.ChangeExtension(dll, OperatingSystem.IsWindows() ? ".exe" : null);
-        var info = File.Exists(host) ? new ProcessStartInfo(host) : new ProcessStartInfo(DotnetHost());
-        if (!File.Exists(host))
-        {
-            info.ArgumentList.Add(dll);
-        }
-
-        info.ArgumentList.Add("--worker");
-        info.ArgumentList.Add("--content");
-        info.ArgumentList.Add(contentDirectory);
-        if (!endHopelessShots)
-        {
-            info.ArgumentList.Add("--full-flights");
-        }
-        info.RedirectStandardInput = true;
-        info.RedirectStandardOutput = true;
-        info.RedirectStandardError = false;
-        info.UseShellExecute = false;
-        return info;
-    }
-
-    private static string DotnetHost()
-    {
-        var self = Environment.ProcessPath;
-        return self is not null && Path.GetFileNameWithoutExtension(self) == "dotnet" ? self : "dotnet";
     }
 
     public IReadOnlyList<PlayResult> Run(string stageFile, IReadOnlyList<IReadOnlyList<Stroke>> plays, PlayMode mode)
@@ -124,32 +100,6 @@ public sealed class WorkerPool : IPlayExecutor, IDisposable
                 return;
             }
         }
-    }
-
-    /// <summary>The worker's side: read a batch, play it, answer; until the input ends.</summary>
-    public static int ServeStandardIo(string contentDirectory, bool endHopelessShots)
-    {
-        var executor = new InProcessExecutor(contentDirectory, endHopelessShots);
-        var output = Console.Out;
-        string? line;
-        while ((line = Console.In.ReadLine()) is not null)
-        {
-            var (id, stage, mode, plays) = WireFormat.ReadRequest(line);
-            string response;
-            try
-            {
-                response = WireFormat.Response(id, executor.Run(stage, plays, mode));
-            }
-            catch (Exception e) when (e is InvalidOperationException or IOException)
-            {
-                response = WireFormat.Response(id, [], e.Message);
-            }
-
-            output.WriteLine(response);
-            output.Flush();
-        }
-
-        return 0;
     }
 
     public void Dispose()

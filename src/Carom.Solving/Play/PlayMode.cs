@@ -1,4 +1,4 @@
-namespace Carom.Solver.Play;
+namespace Carom.Solving.Play;
 
 /// <summary>How a play starts and what it reports.</summary>
 public enum PlayMode

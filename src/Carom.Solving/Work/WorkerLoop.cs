@@ -1,0 +1,31 @@
+using System.IO;
+
+namespace Carom.Solving.Work;
+
+/// <summary>A worker's side of <see cref="WorkerPool"/>: read a batch, play it, answer; until the input ends.</summary>
+public static class WorkerLoop
+{
+    public static int Serve(TextReader input, TextWriter output, string contentDirectory, bool endHopelessShots)
+    {
+        var executor = new InProcessExecutor(contentDirectory, endHopelessShots);
+        string? line;
+        while ((line = input.ReadLine()) is not null)
+        {
+            var (id, stage, mode, plays) = WireFormat.ReadRequest(line);
+            string response;
+            try
+            {
+                response = WireFormat.Response(id, executor.Run(stage, plays, mode));
+            }
+            catch (System.Exception e) when (e is System.InvalidOperationException or IOException)
+            {
+                response = WireFormat.Response(id, [], e.Message);
+            }
+
+            output.WriteLine(response);
+            output.Flush();
+        }
+
+        return 0;
+    }
+}
