@@ -35,9 +35,17 @@ public sealed class ArchitectureTests
     [InlineData("Platform", "Carom.Game")]
     [InlineData("Platform", "Carom.Desktop")]
     [InlineData("Game", "Carom.Desktop")]
+    [InlineData("Game", "Carom.Solving")]
+    [InlineData("Solving", "Raylib_cs")]
+    [InlineData("Solving", "Carom.Desktop")]
     public void A_layer_does_not_depend_on_what_stands_above_it(string layer, string forbidden)
     {
-        var assembly = layer == "Platform" ? typeof(Engine).Assembly : typeof(ClearedStageLevel).Assembly;
+        var assembly = layer switch
+        {
+            "Platform" => typeof(Engine).Assembly,
+            "Solving" => typeof(Carom.Solving.Play.StagePlayer).Assembly,
+            _ => typeof(ClearedStageLevel).Assembly,
+        };
 
         var result = Types.InAssembly(assembly).ShouldNot().HaveDependencyOn(forbidden).GetResult();
 

@@ -17,8 +17,9 @@ using Carom.Platform.UI;
 namespace Carom.Game.Content.Scenes;
 
 /// <summary>
-/// The game scene: camera and light, the services and managers, the drawing display, the effects, a template
-/// for every catalogue stage, the play screen, the collection panel and the two result screens.
+/// The game scene: camera and light, the services and managers, the drawing display, the effects, the catalogue's
+/// stages (each template built when its level comes up), the play screen, the collection panel and the two result
+/// screens.
 /// </summary>
 public static class GameSceneBuilder
 {
