@@ -126,10 +126,9 @@ public sealed class LevelMap : Behaviour
         _panel.SetActive(true);
         if (_view != null)
         {
-            _view.ScrollTo(0f);
             if (current != null && current.GetComponent<RectTransform>() is { } row)
             {
-                _view.Reveal(row);
+                _view.CentreOn(row);
             }
         }
 
@@ -200,7 +199,8 @@ public sealed class LevelMap : Behaviour
 
         if (_content != null)
         {
-            _content.sizeDelta = new Vector2(0f, (_levels.Count * _rowPitch) + 20f);
+            // A margin above the first row and below the last, so a marked row's rim is not cut.
+            _content.sizeDelta = new Vector2(0f, (_levels.Count * _rowPitch) + 40f);
         }
 
         if (_starTotalText != null)

@@ -63,6 +63,20 @@ public sealed class ScrollView : Behaviour, IDragHandler, IScrollHandler, IUiCli
         }
     }
 
+    /// <summary>Scrolls, at once, so the element (anywhere under content) sits in the middle of the view, or as near as the ends allow.</summary>
+    public void CentreOn(RectTransform descendant)
+    {
+        var scale = Scale;
+        if (scale <= 0f)
+        {
+            return;
+        }
+
+        var view = UiLayout.FrameOf(transform).ScreenRect;
+        var item = descendant.GetScreenRect();
+        ScrollTo(_offset + ((view.center.Y - item.center.Y) / scale));
+    }
+
     public void OnDrag(PointerEventData eventData)
     {
         if (!_dragging)
