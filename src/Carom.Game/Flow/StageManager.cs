@@ -143,6 +143,9 @@ public sealed class StageManager : Behaviour
         }
 
         _replayLevel = level == due ? 0 : level;
+        Log.Info(level == due
+            ? $"Back to level {due} from the level map."
+            : $"Level {level} is played again from the level map.");
         ShowInterstitialIfNeed();
         return true;
     }
