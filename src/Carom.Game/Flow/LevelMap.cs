@@ -14,7 +14,9 @@ namespace Carom.Game.Flow;
 /// The level map: a scrolled list of the levels of the play order reached so far, each with its title and best
 /// stars, the due level marked. A cleared level's row plays it again; the due level's row goes back to it. It
 /// opens from the play screen and from the pause menu while the play screen's restart is offered (not over a
-/// clear or a failure waiting on its screen). Its rows are copies of a template, made as the list grows.
+/// clear or a failure waiting on its screen), and never in debug play, where every level is the one debug stage.
+/// Its rows are copies of a template, made as the list grows. It sits on the play screen; its panel is the map's
+/// own canvas, inactive while the map is closed.
 /// </summary>
 public sealed class LevelMap : Behaviour
 {
@@ -60,7 +62,7 @@ public sealed class LevelMap : Behaviour
     public bool IsOpen => _panel != null && _panel.activeSelf;
 
     /// <summary>The map opens while the play screen's restart button is offered.</summary>
-    public bool CanOpen => _stageManager != null && _stageManager.ResetBtn is { } reset && reset.gameObject.activeInHierarchy;
+    public bool CanOpen => _stageManager != null && !_stageManager.IsDebug && _stageManager.ResetBtn is { } reset && reset.gameObject.activeInHierarchy;
 
     /// <summary>The rows made so far, in level order (those past the listed levels are hidden).</summary>
     public IReadOnlyList<LevelMapItem> Items => _items;

@@ -120,9 +120,6 @@ public sealed class StageManager : Behaviour
     /// <summary>True in debug play, where every level plays one stage and nothing is stored.</summary>
     public bool IsDebug => isDebug;
 
-    /// <summary>The stars of the last clear (0 for a stage without a par).</summary>
-    public int ClearStars => _clearStars;
-
     /// <summary>The catalogue entry a level plays, through the ordered stage list; empty when there is none. Logs nothing.</summary>
     public StageSet? StageSetOfLevel(int level)
     {
@@ -327,6 +324,7 @@ public sealed class StageManager : Behaviour
         {
             var par = _stageInstance == null ? 0 : _stageInstance.Par;
             _parTxt.text = par > 0 ? "par " + par.ToString(CultureInfo.InvariantCulture) : string.Empty;
+            _parTxt.gameObject.SetActive(par > 0);
         }
 
         var index = GetStageIndexFromLevel(stageLevel);
@@ -377,11 +375,11 @@ public sealed class StageManager : Behaviour
         ShootCancelBtn?.gameObject.SetActive(visible);
     }
 
-    /// <summary>Shows or hides the collection panel's open button (and the level map's beside it).</summary>
+    /// <summary>Shows or hides the collection panel's open button (and the level map's beside it, never shown in debug play).</summary>
     public void ShowCollectionOpenButton(bool visible)
     {
         CollectionList?.OpenBtn?.gameObject.SetActive(visible);
-        _levelMapOpenBtn?.gameObject.SetActive(visible);
+        _levelMapOpenBtn?.gameObject.SetActive(visible && !isDebug);
     }
 
     private void OnClickNext(Stage.KillAllResult result)

@@ -78,7 +78,9 @@ public static class GameSceneBuilder
         var hud = Ui.Canvas("PlayScreen");
         var level = Ui.Outlined(Ui.Label("LevelLabel", hud.transform, "level 1", 84, Color.White, Ui.Top, new Vector2(0f, -70f), new Vector2(480f, 120f)));
         var title = Ui.Outlined(Ui.Label("StageTitleLabel", hud.transform, string.Empty, 40, Ui.Gold, Ui.Top, new Vector2(0f, -178f), new Vector2(480f, 60f)));
+        // Shown only for a stage with a par, like the map's button outside debug play: neither is there otherwise.
         var par = Ui.Outlined(Ui.Label("ParLabel", hud.transform, string.Empty, 36, new Color(1f, 1f, 1f, 0.92f), Ui.Top, new Vector2(0f, -236f), new Vector2(480f, 50f)), 3f);
+        par.gameObject.SetActive(false);
         var reset = Ui.Button("ResetBtn", hud.transform, "RESTART", 34, Face, Ui.Ink, Ui.TopLeft, new Vector2(30f, -50f), new Vector2(270f, 110f), "icon-restart");
         var skip = Ui.Button("SkipBtn", hud.transform, "SKIP", 36, Face, Ui.Ink, Ui.TopRight, new Vector2(-30f, -50f), new Vector2(220f, 110f), "icon-skip");
         var bullets = BulletRow(hud.transform);
@@ -122,7 +124,7 @@ public static class GameSceneBuilder
         manager.ResultFailureView = failureView;
         managerObject.SetActive(true);
         hintButton._stageManager = manager;
-        var levelMap = LevelMapScreenBuilder.Build(levelMapOpen, manager);
+        var levelMap = LevelMapScreenBuilder.Build(hud, levelMapOpen, manager);
         SettingsAndPause(engine, managers, materials, reset, levelMap);
 
         return new GameScene(camera, manager, level, bullets, collection, clearView, failureView, materials);

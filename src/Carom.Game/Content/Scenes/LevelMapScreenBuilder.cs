@@ -8,9 +8,9 @@ using Carom.Platform.UI;
 namespace Carom.Game.Content.Scenes;
 
 /// <summary>
-/// The level map: a panel over the play screen with the stars earned in all, a scrolled list of level rows (copies
-/// of a hidden row template) and the close button. The panel is built hidden; its <see cref="LevelMap"/> sits on the
-/// always-active screen object.
+/// The level map: a canvas over the play screen with the stars earned in all, a scrolled list of level rows (copies
+/// of a hidden row template) and the close button. The canvas is built hidden, so a closed map adds nothing to the
+/// frame; its <see cref="LevelMap"/> sits on the play screen.
 /// </summary>
 public static class LevelMapScreenBuilder
 {
@@ -28,8 +28,8 @@ public static class LevelMapScreenBuilder
     private static readonly Color RowFace = Color.FromHex("#34466A");
     private static readonly Color CurrentFace = Color.FromHex("#4A4A3A");
 
-    /// <summary>Builds the map; <paramref name="open"/> is the play screen's button that opens it.</summary>
-    public static LevelMap Build(Button open, StageManager manager)
+    /// <summary>Builds the map; <paramref name="open"/> is the play screen's button that opens it, built hidden.</summary>
+    public static LevelMap Build(Canvas hud, Button open, StageManager manager)
     {
         var canvas = Ui.Canvas("LevelMapScreen", SortingOrder);
         var panel = Ui.Fill("LevelMapPanel", canvas.transform).gameObject;
@@ -50,10 +50,11 @@ public static class LevelMapScreenBuilder
         var close = Ui.Button(CloseButtonName, panel.transform, "CLOSE", 52, Color.White, Ui.Ink, Ui.Bottom, new Vector2(0f, 130f), new Vector2(420f, 150f));
         var template = Row(canvas.transform);
         template.gameObject.SetActive(false);
-        panel.SetActive(false);
+        canvas.gameObject.SetActive(false);
+        open.gameObject.SetActive(false);
 
-        var map = canvas.gameObject.AddComponent<LevelMap>();
-        map._panel = panel;
+        var map = hud.gameObject.AddComponent<LevelMap>();
+        map._panel = canvas.gameObject;
         map._openBtn = open;
         map._closeBtn = close;
         map._view = view;
