@@ -110,7 +110,7 @@ public sealed class LevelMap : Behaviour
 
     protected override void Update()
     {
-        if (_pauseBtn != null)
+        if (_pauseBtn != null && _pauseBtn.interactable != CanOpen)
         {
             _pauseBtn.interactable = CanOpen;
         }

@@ -51,9 +51,6 @@ public sealed record GameStateSnapshot(
         };
     }
 
-    /// <summary>The best stars per level at the capture, as <see cref="StarsPerLevel"/> lists them.</summary>
-    public IReadOnlyList<(int Level, int Stars)> Stars() => _stars;
-
     /// <summary>The best stars of every level the level map lists whose stage has earned some, in level order.</summary>
     public static List<(int Level, int Stars)> StarsPerLevel(StageManager? manager)
     {
