@@ -19,6 +19,15 @@ shoot() {
         --stage "$stage" --script "$here/scripts/$script")
 }
 
+# The catalogue as a player meets it, on a data folder that has come some way: a saved file first.
+shoot_saved() {
+    saved=$1
+    script=$2
+    rm -rf "$data"/*
+    printf '%s\n' "$saved" > "$data/prefs.json"
+    (cd "$here" && xvfb-run -a -s "-screen 0 1280x1400x24" "$game" --data-dir "$data" --script "$here/scripts/$script")
+}
+
 # The scripts' strokes were drawn for the stages frozen beside the tests (the catalogue's own change with design);
 # the hint picture is of a teaching stage of the catalogue.
 fixtures="$root/tests/Carom.Desktop.Tests/Fixtures/stages"
@@ -27,4 +36,6 @@ shoot "$fixtures/three-kills.json" failure.json
 shoot "$fixtures/three-kills.json" collection.json
 shoot "$fixtures/bomb.json" blast.json
 shoot "$root/content/stages/stage-02.json" hint.json
+# Nine levels cleared, with the best stars of their stages (levels 1 to 9 play stages 0, 54, 34, 24, 61, 58, 25, 55, 23).
+shoot_saved '{"ClearedLevel": 9, "TotalCoin": 420, "BestStars0": 3, "BestStars54": 3, "BestStars34": 2, "BestStars24": 3, "BestStars61": 1, "BestStars58": 3, "BestStars25": 2, "BestStars55": 3, "BestStars23": 2}' level-map.json
 echo "Screenshots written to $here"

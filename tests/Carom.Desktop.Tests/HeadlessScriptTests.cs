@@ -131,6 +131,43 @@ public sealed class HeadlessScriptTests : IDisposable
         Assert.Equal("cleared", state.GetProperty("stageState").GetString());
     }
     [Fact]
+    public void A_level_played_again_from_the_map_at_par_pays_keeps_the_cleared_level_and_the_trace_ends_with_the_stars()
+    {
+        Directory.CreateDirectory(Path.Combine(_folder, "data"));
+        // Levels 1 and 2 play stages 0 and 54; level 2 was cleared with one star.
+        File.WriteAllText(Path.Combine(_folder, "data", "prefs.json"), """{"ClearedLevel": 2, "BestStars54": 1}""");
+        var (code, output) = Run("""
+            [
+              {"until": "drawing", "timeout": 10},
+              {"click": "LevelMapOpenBtn"},
+              {"until": "level-map", "timeout": 2},
+              {"click": "LevelMapItem1"},
+              {"until": "drawing", "timeout": 10},
+              {"stroke": [[-1, 4.5], [3, 5.5]]},
+              {"until": "confirming", "timeout": 5},
+              {"click": "ShootBtn"},
+              {"until": "clear-screen", "timeout": 15},
+              {"wait": 1.5},
+              {"click": "ClaimBtn"},
+              {"until": "drawing", "timeout": 10}
+            ]
+            """);
+
+        Assert.True(code == 0, output);
+        var trace = Trace();
+        var state = trace[^1];
+        Assert.Equal(
+            ["frame", "time", "kind", "level", "clearedLevel", "coins", "shotsLeft", "enemiesAlive", "bossesAlive", "stageState", "screen", "interstitialsShown", "selectedSkin", "unlockedSkins", "stars"],
+            state.EnumerateObject().Select(p => p.Name));
+        Assert.Equal(3, state.GetProperty("level").GetInt32());
+        Assert.Equal(2, state.GetProperty("clearedLevel").GetInt32());
+        // Three stars beat none: the clear pays as a first one, (1 kill + 2 shots left) x 10.
+        Assert.Equal(30, state.GetProperty("coins").GetInt32());
+        Assert.Equal("""{"1":3,"2":1}""", state.GetProperty("stars").GetRawText());
+        Assert.DoesNotContain(trace, r => r.GetProperty("kind").GetString() == "analytics" && r.GetProperty("name").GetString()!.StartsWith("level_", StringComparison.Ordinal));
+    }
+
+    [Fact]
     public void Coins_earned_in_play_and_from_the_advert_button_buy_a_skin_that_is_saved_selected_and_traced()
     {
         var (code, output) = Run("""

@@ -17,7 +17,7 @@ internal static class IconPainter
     private static readonly Vector4 White = new(1f, 1f, 1f, 1f);
 
     /// <summary>The icon names this painter knows, without the prefix.</summary>
-    public static readonly string[] Names = ["enemy", "bullet", "bullet-spent", "coin", "restart", "skip", "shoot", "cancel", "skins"];
+    public static readonly string[] Names = ["enemy", "bullet", "bullet-spent", "coin", "restart", "skip", "shoot", "cancel", "skins", "star"];
 
     /// <summary>True for a name this painter paints: an icon ("icon-coin"). The hint's pictures are the hint painter's.</summary>
     public static bool Knows(string name) => name.StartsWith(Prefix, StringComparison.Ordinal);
@@ -45,6 +45,7 @@ internal static class IconPainter
             "shoot" => Shoot,
             "cancel" => Cancel,
             "skins" => Skins,
+            "star" => Star,
             _ => null,
         };
         if (icon is null)
@@ -159,6 +160,33 @@ internal static class IconPainter
         var shirt = MathF.Min(body, MathF.Min(sleeves, Box(p, new Vector2(0.5f, 0.36f), new Vector2(0.26f, 0.06f), 0.05f)));
         var neck = Circle(p, new Vector2(0.5f, 0.27f), 0.1f);
         c.Fill(MathF.Max(shirt, -neck), White);
+    }
+
+    /// <summary>A five-pointed star, white to take its tint (gold when earned, faint when not), with a dark rim.</summary>
+    private static void Star(Vector2 p, Canvas c)
+    {
+        var star = StarShape(p, new Vector2(0.5f, 0.54f), 0.42f, 0.18f);
+        c.Fill(star - 0.045f, Ink);
+        c.Fill(star, White);
+    }
+
+    /// <summary>The distance to a five-pointed star (one point up) of outer and inner radius: the union of five triangles and the inner pentagon.</summary>
+    private static float StarShape(Vector2 p, Vector2 centre, float outer, float inner)
+    {
+        var d = float.MaxValue;
+        for (var i = 0; i < 5; i++)
+        {
+            var a = (-MathF.PI / 2f) + (i * 2f * MathF.PI / 5f);
+            var left = a - (MathF.PI / 5f);
+            var right = a + (MathF.PI / 5f);
+            var tip = centre + (outer * new Vector2(MathF.Cos(a), MathF.Sin(a)));
+            var l = centre + (inner * new Vector2(MathF.Cos(left), MathF.Sin(left)));
+            var r = centre + (inner * new Vector2(MathF.Cos(right), MathF.Sin(right)));
+            d = MathF.Min(d, Triangle(p, tip, l, r));
+            d = MathF.Min(d, Triangle(p, centre, l, r));
+        }
+
+        return d;
     }
 
     private static float Circle(Vector2 p, Vector2 centre, float radius) => Vector2.Distance(p, centre) - radius;

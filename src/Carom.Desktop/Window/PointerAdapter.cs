@@ -6,11 +6,12 @@ using Raylib_cs;
 namespace Carom.Desktop.Window;
 
 /// <summary>
-/// Reads the left mouse button and the touch points from raylib once a frame and queues pointer events. The
-/// button's changes come from <see cref="MouseButtonHook"/> when it is in place, so none is lost between frames.
+/// Reads the left mouse button, the wheel and the touch points from raylib once a frame and queues pointer events.
+/// The button's changes come from <see cref="MouseButtonHook"/> when it is in place, so none is lost between frames.
 /// </summary>
 internal sealed class PointerAdapter
 {
+    private readonly PointerInput _pointer;
     private readonly PointerTracker _tracker;
     private readonly List<MouseButtonChange> _heard = new();
     private readonly List<MouseButtonChange> _changes = new();
@@ -18,6 +19,7 @@ internal sealed class PointerAdapter
 
     public PointerAdapter(PointerInput pointer)
     {
+        _pointer = pointer;
         _tracker = new PointerTracker(pointer.Enqueue);
         _hooked = MouseButtonHook.Install();
     }
@@ -36,6 +38,12 @@ internal sealed class PointerAdapter
         _tracker.EndTouches();
         var mouse = PointerTracker.ToScreen(Raylib.GetMousePosition(), window, framebuffer);
         var down = Raylib.IsMouseButtonDown(MouseButton.Left);
+        var wheel = Raylib.GetMouseWheelMove();
+        if (wheel != 0f)
+        {
+            _pointer.EnqueueScroll(mouse, wheel);
+        }
+
         if (!_hooked)
         {
             _tracker.Mouse(mouse, Raylib.IsMouseButtonPressed(MouseButton.Left), down);

@@ -1,6 +1,8 @@
 using System;
+using System.Collections.Generic;
 using System.Globalization;
 using Carom.Platform.Logging;
+using Carom.Platform.Rendering;
 using Carom.Platform.Scenes;
 using Carom.Platform.UI;
 
@@ -29,6 +31,19 @@ public sealed class ResultClearView : Behaviour
     [SceneData]
     internal Text? _coinCountText;
 
+    /// <summary>The row of three stars; hidden for a stage without a par.</summary>
+    [SceneData]
+    internal GameObject? _starRow;
+
+    [SceneData]
+    internal List<Image> _stars = new();
+
+    [SceneData]
+    internal Color _starLitColor = Color.White;
+
+    [SceneData]
+    internal Color _starDimColor = Color.Gray;
+
     private Stage.KillAllResult? _result;
 
     /// <summary>Called once per claim click, with the result on display.</summary>
@@ -43,6 +58,7 @@ public sealed class ResultClearView : Behaviour
         gameObject.SetActive(true);
         _stageClearObject?.SetActive(false);
         _claimBtn?.gameObject.SetActive(false);
+        _starRow?.SetActive(false);
     }
 
     public void Show(Stage.KillAllResult result, int coin, int phaseCount, int phase)
@@ -59,6 +75,23 @@ public sealed class ResultClearView : Behaviour
             _claimBtn.gameObject.SetActive(true);
             _claimBtn.SetText(Decimal(coin));
             _claimBtn.Button?.onClick.AddListener(_onClickNext);
+        }
+    }
+
+    /// <summary>Shows the stars a clear earned (1 to 3) lit and the rest dim; 0 hides the row.</summary>
+    public void ShowStars(int stars)
+    {
+        if (_starRow != null)
+        {
+            _starRow.SetActive(stars > 0);
+        }
+
+        for (var i = 0; i < _stars.Count; i++)
+        {
+            if (_stars[i] != null)
+            {
+                _stars[i].color = i < stars ? _starLitColor : _starDimColor;
+            }
         }
     }
 

@@ -13,6 +13,15 @@ public sealed class ResultFailureView : Behaviour
     [SceneData]
     internal GameObject? _stageMissObject;
 
+    /// <summary>The replay button's caption.</summary>
+    [SceneData]
+    internal Text? _replayLabel;
+
+    public const string ReplayCaption = "REPLAY";
+
+    /// <summary>The caption while a level played again from the level map failed: the button goes back to the due level.</summary>
+    public const string BackCaption = "BACK";
+
     /// <summary>Called once per replay click.</summary>
     public Action? OnClickReplayBtn;
 
@@ -41,6 +50,15 @@ public sealed class ResultFailureView : Behaviour
         gameObject.SetActive(true);
         _stageMissObject?.SetActive(false);
         _replayBtn?.gameObject.SetActive(false);
+    }
+
+    /// <summary>What the replay button says.</summary>
+    public void SetReplayCaption(string caption)
+    {
+        if (_replayLabel != null)
+        {
+            _replayLabel.text = caption;
+        }
     }
 
     private void _onClickReplay() => OnClickReplayBtn?.Invoke();

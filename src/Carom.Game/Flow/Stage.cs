@@ -106,6 +106,9 @@ public sealed class Stage : Behaviour, IAimStage
 
     public IReadOnlyList<IShooter> Players => _players;
 
+    /// <summary>The shots the stage's recorded solution fires; 0 when it has none (then there is no par and no stars).</summary>
+    public int Par => GetComponent<StageSolution>() is { } solution ? solution.Par : 0;
+
     List<IStageEnemy> IAimStage.Enemies => Enemies;
 
     List<IStageBoss> IAimStage.BossEnemies => BossEnemies;

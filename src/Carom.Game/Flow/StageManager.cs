@@ -41,6 +41,12 @@ public sealed class StageManager : Behaviour
     /// <summary>The stage's title under the level number.</summary>
     internal Text? _stageTitleTxt;
 
+    /// <summary>The stage's par ("par 2") beside the title; empty for a stage without a recorded solution.</summary>
+    internal Text? _parTxt;
+
+    /// <summary>The level map's button on the play screen, shown and hidden with the collection's.</summary>
+    internal Button? _levelMapOpenBtn;
+
     [SceneData]
     internal Button? resetBtn;
 
@@ -67,6 +73,14 @@ public sealed class StageManager : Behaviour
 
     private int stageLevel = 1;
     private Stage? _stageInstance;
+
+    // A cleared level played again from the level map; 0 while the due level is played.
+    private int _replayLevel;
+
+    // The last clear: its stars, its stage and whether claiming it pays.
+    private int _clearStars;
+    private int _clearStageId;
+    private bool _clearPays = true;
 
     public int StageLevel => stageLevel;
 
@@ -97,6 +111,42 @@ public sealed class StageManager : Behaviour
     public Button? SkipBtn => _skipBtn;
 
     public Button? ResetBtn => resetBtn;
+
+    /// <summary>The level the player is up to: the cleared level plus one (the debug level in debug play).</summary>
+    public int DueLevel => isDebug ? debugStageLevel : ClearedStageLevel.Value + 1;
+
+    /// <summary>True while a cleared level is played again; its clear, failure or skip goes back to the due level.</summary>
+    public bool IsReplay => _replayLevel > 0;
+
+    /// <summary>True in debug play, where every level plays one stage and nothing is stored.</summary>
+    public bool IsDebug => isDebug;
+
+    /// <summary>The catalogue entry a level plays, through the ordered stage list; empty when there is none. Logs nothing.</summary>
+    public StageSet? StageSetOfLevel(int level)
+    {
+        var index = FindStageIndex(level, report: false);
+        return index < 0 ? null : _stageSets[index];
+    }
+
+    /// <summary>
+    /// Plays a level of the level map through the interstitial gate: a cleared level again, or the due level (which
+    /// ends a replay). False, doing nothing, for any other level and in debug play.
+    /// </summary>
+    public bool PlayLevel(int level)
+    {
+        var due = DueLevel;
+        if (isDebug || level < 1 || level > due)
+        {
+            return false;
+        }
+
+        _replayLevel = level == due ? 0 : level;
+        Log.Info(level == due
+            ? $"Back to level {due} from the level map."
+            : $"Level {level} is played again from the level map.");
+        ShowInterstitialIfNeed();
+        return true;
+    }
 
     protected override void Awake() => StaticSingleton.Register(ref Singleton, this);
 
@@ -256,7 +306,7 @@ public sealed class StageManager : Behaviour
             _clearEff.Clear();
         }
 
-        stageLevel = isDebug ? debugStageLevel : ClearedStageLevel.Value + 1;
+        stageLevel = _replayLevel > 0 ? _replayLevel : DueLevel;
         var rank = RankManager.Instance;
         if (rank != null && rank.IsNewRank(stageLevel))
         {
@@ -272,6 +322,13 @@ public sealed class StageManager : Behaviour
         if (_stageTitleTxt != null)
         {
             _stageTitleTxt.text = _stageInstance == null ? string.Empty : _stageInstance.Title;
+        }
+
+        if (_parTxt != null)
+        {
+            var par = _stageInstance == null ? 0 : _stageInstance.Par;
+            _parTxt.text = par > 0 ? "par " + par.ToString(CultureInfo.InvariantCulture) : string.Empty;
+            _parTxt.gameObject.SetActive(par > 0);
         }
 
         var index = GetStageIndexFromLevel(stageLevel);
@@ -331,19 +388,41 @@ public sealed class StageManager : Behaviour
         ShootCancelBtn?.gameObject.SetActive(visible);
     }
 
-    /// <summary>Shows or hides the collection panel's open button.</summary>
-    public void ShowCollectionOpenButton(bool visible) => CollectionList?.OpenBtn?.gameObject.SetActive(visible);
+    /// <summary>Shows or hides the collection panel's open button (and the level map's beside it, never shown in debug play).</summary>
+    public void ShowCollectionOpenButton(bool visible)
+    {
+        CollectionList?.OpenBtn?.gameObject.SetActive(visible);
+        _levelMapOpenBtn?.gameObject.SetActive(visible && !isDebug);
+    }
 
     // The coins and the level are stored in one write, and only then reported: a kill in between can lose
     // neither half, and no event claims what the save does not hold.
     private void OnClickNext(Stage.KillAllResult result)
     {
+        if (_replayLevel > 0)
+        {
+            // A level played again pays only when it earns more stars than before, and posts no level event.
+            using (PlayerPrefs.Batch())
+            {
+                if (_clearPays)
+                {
+                    CoinManager.Instance?.ApplyPoolingReward(result);
+                }
+
+                RecordStars();
+            }
+
+            BackToDueLevel();
+            return;
+        }
+
         var level = stageLevel;
         var name = StageName();
         using (PlayerPrefs.Batch())
         {
             CoinManager.Instance?.ApplyPoolingReward(result);
             CountCleared();
+            RecordStars();
         }
 
         if (PlayerPrefs.SaveFailure is null)
@@ -356,6 +435,12 @@ public sealed class StageManager : Behaviour
 
     private void OnClickSkip()
     {
+        if (_replayLevel > 0)
+        {
+            BackToDueLevel();
+            return;
+        }
+
         var level = stageLevel;
         var name = StageName();
         CountCleared();
@@ -365,6 +450,25 @@ public sealed class StageManager : Behaviour
         }
 
         LeaveClearedStage();
+    }
+
+    /// <summary>Ends a replay: the due level is played next, through the gate, and the cleared level stays as it is.</summary>
+    private void BackToDueLevel()
+    {
+        _replayLevel = 0;
+        ShowInterstitialIfNeed();
+        if (ResultClearView != null)
+        {
+            ResultClearView.Hide();
+        }
+    }
+
+    private void RecordStars()
+    {
+        if (!isDebug)
+        {
+            BestStars.Record(_clearStageId, _clearStars);
+        }
     }
 
     /// <summary>Next and skip both count the stage as cleared, outside debug play.</summary>
@@ -388,6 +492,8 @@ public sealed class StageManager : Behaviour
 
     private void OnClickReplay()
     {
+        // After a level played again fails, the player goes back to the due level.
+        _replayLevel = 0;
         ShowInterstitialIfNeed();
         if (ResultFailureView != null)
         {
@@ -416,8 +522,12 @@ public sealed class StageManager : Behaviour
 
         _skipBtn?.gameObject.SetActive(false);
         resetBtn?.gameObject.SetActive(false);
+        ResultFailureView.SetReplayCaption(_replayLevel > 0 ? ResultFailureView.BackCaption : ResultFailureView.ReplayCaption);
         ResultFailureView.Show();
-        AnalyticsEventSender.Instance?.PostLevelFailed(stageLevel, StageName());
+        if (_replayLevel == 0)
+        {
+            AnalyticsEventSender.Instance?.PostLevelFailed(stageLevel, StageName());
+        }
     }
 
     private void OnStageCleared(Stage.KillAllResult result)
@@ -429,6 +539,10 @@ public sealed class StageManager : Behaviour
 
         _skipBtn?.gameObject.SetActive(false);
         resetBtn?.gameObject.SetActive(false);
+        var stage = _stageInstance;
+        _clearStageId = stage == null ? 0 : stage.StageId;
+        _clearStars = stage == null ? 0 : StarRating.For(stage.DismissedCount, stage.Par);
+        _clearPays = _replayLevel == 0 || (!isDebug && _clearStars > BestStars.Read(_clearStageId));
         StartCoroutine(DelayShowResult(0.5f, 1.0f, result));
     }
 
@@ -448,9 +562,10 @@ public sealed class StageManager : Behaviour
             ResultClearView.ShowBg();
             ResultClearView.Show(
                 result,
-                coin == null ? 0 : coin.CalcCoinFromResult(result),
+                coin == null || !_clearPays ? 0 : coin.CalcCoinFromResult(result),
                 rank == null ? 0 : rank.rankStagesCount,
                 rank == null ? 1 : rank.GetPhase(stageLevel));
+            ResultClearView.ShowStars(_clearStars);
         }
     }
 

@@ -9,4 +9,7 @@ public sealed class StageSolution : Behaviour
 {
     [SceneData]
     public List<Vector2[]> Strokes = new();
+
+    /// <summary>The stage's par: the shots the recorded solution fires.</summary>
+    public int Par => Strokes.Count;
 }

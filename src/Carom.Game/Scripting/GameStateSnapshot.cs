@@ -24,6 +24,9 @@ public sealed record GameStateSnapshot(
     int SelectedSkin,
     IReadOnlyList<int> UnlockedSkins)
 {
+    // Kept out of the record's printed form, which the bench's fingerprint lines compare between builds.
+    private IReadOnlyList<(int Level, int Stars)> _stars = [];
+
     /// <summary>The stored key of the selected skin.</summary>
     public const string SelectedSkinKey = CollectionSkinSelected.DefaultKey;
 
@@ -42,7 +45,32 @@ public sealed record GameStateSnapshot(
             ScreenName(),
             InterstitialShowTimes.Value,
             PlayerPrefs.GetInt(SelectedSkinKey, 0),
-            CollectionSkinUnlockedList.ParseQuietly(PlayerPrefs.GetString(CollectionSkinUnlockedList.DefaultKey, CollectionSkinUnlockedList.DefaultListString), out _, out _));
+            CollectionSkinUnlockedList.ParseQuietly(PlayerPrefs.GetString(CollectionSkinUnlockedList.DefaultKey, CollectionSkinUnlockedList.DefaultListString), out _, out _))
+        {
+            _stars = StarsPerLevel(manager),
+        };
+    }
+
+    /// <summary>The best stars of every level the level map lists whose stage has earned some, in level order.</summary>
+    public static List<(int Level, int Stars)> StarsPerLevel(StageManager? manager)
+    {
+        var stars = new List<(int, int)>();
+        if (manager == null || manager.IsDebug)
+        {
+            return stars;
+        }
+
+        var levels = new List<int>();
+        LevelMap.ListLevels(manager, levels);
+        foreach (var level in levels)
+        {
+            if (manager.StageSetOfLevel(level)?.StageTemplate is { } template && BestStars.Read(template.StageId) is > 0 and var best)
+            {
+                stars.Add((level, best));
+            }
+        }
+
+        return stars;
     }
 
     /// <summary>The name a script's "until" uses for a stage state.</summary>
@@ -55,7 +83,7 @@ public sealed record GameStateSnapshot(
         _ => "drawing",
     };
 
-    /// <summary>The screen on top: loading, paused, advert, collection, clear-screen, failure-screen or play.</summary>
+    /// <summary>The screen on top: loading, paused, advert, level-map, collection, clear-screen, failure-screen or play.</summary>
     public static string ScreenName()
     {
         var engine = Engine.Current;
@@ -76,6 +104,11 @@ public sealed record GameStateSnapshot(
         }
 
         var manager = StageManager.Singleton;
+        if (LevelMap.Current is { IsOpen: true })
+        {
+            return "level-map";
+        }
+
         if (manager?.CollectionList is { IsOpen: true })
         {
             return "collection";
@@ -114,5 +147,12 @@ public sealed record GameStateSnapshot(
         }
 
         json.WriteEndArray();
+        json.WriteStartObject("stars");
+        foreach (var (level, stars) in _stars)
+        {
+            json.WriteNumber(level.ToString(System.Globalization.CultureInfo.InvariantCulture), stars);
+        }
+
+        json.WriteEndObject();
     }
 }

@@ -173,7 +173,8 @@ public sealed class InputRecorder : IReplayStore, IDisposable
                     break;
                 }
 
-                if (ended.Button is { } name && hit.gameObject?.GetComponentInParent<Button>() is { } under && under.gameObject.name == name)
+                // A press that a drag took over (a list or pages following the finger) clicks nothing.
+                if (ended.Button is { } name && _engine.Pointer.IsEligibleForClick(pointer) && hit.gameObject?.GetComponentInParent<Button>() is { } under && under.gameObject.name == name)
                 {
                     // A tap acts when it is released, so that is the frame a replay's tap must land in.
                     _actions.Add(new Recorded(Frame, $"{{\"click\": \"{name}\"}}", 1, name.StartsWith("Pause", StringComparison.Ordinal) || name.StartsWith("Settings", StringComparison.Ordinal), _condition, _conditionSince));

@@ -25,4 +25,7 @@ public sealed class PointerEventData
     public GameObject? pointerPress { get; internal set; }
 
     public bool eligibleForClick { get; internal set; }
+
+    /// <summary>Wheel notches of a scroll notification: positive when the wheel turns away from the player (up the page).</summary>
+    public float scrollDelta { get; internal set; }
 }

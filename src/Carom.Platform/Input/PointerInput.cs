@@ -14,6 +14,8 @@ public sealed class PointerInput
 {
     private readonly List<IScreenRaycaster> _raycasters = new();
     private readonly Queue<QueuedEvent> _queue = new();
+    private readonly Queue<(Vector2 Position, float Notches)> _scrolls = new();
+    private readonly PointerEventData _scrollData = new();
     private readonly Dictionary<int, PointerState> _pointers = new();
     private readonly List<Component> _handlerScratch = new();
     private readonly List<Component> _sendScratch = new();
@@ -47,6 +49,15 @@ public sealed class PointerInput
     public void Enqueue(PointerEventKind kind, Vector2 screenPosition, int pointerId = 0)
         => _queue.Enqueue(new QueuedEvent(kind, screenPosition, pointerId));
 
+    /// <summary>Queues a turn of the mouse wheel over a screen point; it goes to the scroll handler under the point during the next frame.</summary>
+    public void EnqueueScroll(Vector2 screenPosition, float notches) => _scrolls.Enqueue((screenPosition, notches));
+
+    /// <summary>
+    /// True while the given pointer's press would still click on release: false once a drag (a list or pages
+    /// following the finger) has taken it over.
+    /// </summary>
+    public bool IsEligibleForClick(int pointerId = 0) => _pointers.TryGetValue(pointerId, out var s) && s.Pressed && s.Data.eligibleForClick;
+
     /// <summary>True while the given pointer is held down.</summary>
     public bool IsPressed(int pointerId = 0) => _pointers.TryGetValue(pointerId, out var s) && s.Pressed;
 
@@ -76,6 +87,19 @@ public sealed class PointerInput
             }
 
             Handle(state, e);
+        }
+
+        while (_scrolls.Count > 0)
+        {
+            var (position, notches) = _scrolls.Dequeue();
+            var hit = RaycastAt(position);
+            if (FindHandlerObject<IScrollHandler>(hit.gameObject) is { } target)
+            {
+                _scrollData.position = position;
+                _scrollData.pointerCurrentRaycast = hit;
+                _scrollData.scrollDelta = notches;
+                Send<IScrollHandler>(target, _scrollData);
+            }
         }
     }
 
@@ -238,6 +262,9 @@ public sealed class PointerInput
                         break;
                     case IPointerClickHandler h when typeof(T) == typeof(IPointerClickHandler):
                         h.OnPointerClick(data);
+                        break;
+                    case IScrollHandler h when typeof(T) == typeof(IScrollHandler):
+                        h.OnScroll(data);
                         break;
                 }
             }

@@ -111,6 +111,21 @@ public sealed class Button : Behaviour, IPointerDownHandler, IPointerUpHandler, 
             return false;
         }
 
+        // A button in a scrolled list is brought into view first, as a player would scroll to it.
+        if (UiLayout.Find<RectTransform>(button.gameObject) is { } rect)
+        {
+            for (var t = button.transform.parent; t is not null; t = t.parent)
+            {
+                foreach (var component in t.gameObject.components)
+                {
+                    if (component is IUiRevealer revealer && !component.destroyed)
+                    {
+                        revealer.Reveal(rect);
+                    }
+                }
+            }
+        }
+
         var at = button.screenCenter;
         var pointer = Engine.Current.Pointer;
         pointer.Enqueue(PointerEventKind.Down, at, pointerId);

@@ -74,4 +74,41 @@ public sealed class InputRecorderTests : IDisposable
         Assert.Contains("level 1 (reloaded)", level, StringComparison.Ordinal);
         Assert.Equal(0, Strokes(level));
     }
+
+    [Fact]
+    public void A_drag_that_scrolls_the_level_map_is_not_a_tap_on_the_row_it_began_on_but_a_tap_is()
+    {
+        using var game = new GameFixture();
+        game.WithCatalogue((GameFixture.Template(0), 3), (GameFixture.Template(1), 3), (GameFixture.Template(2), 3));
+        Carom.Game.Services.RemoteConfigDataStore.Instance!.OrderedStageList.Value = [0, 1, 2];
+        Carom.Game.Core.ClearedStageLevel.Value = 2;
+        using var recorder = new InputRecorder(game.T.Engine, _dir, KeyPointer);
+        void Frames(int n)
+        {
+            for (var i = 0; i < n; i++)
+            {
+                recorder.BeforeFrame();
+                game.T.StepFrames(1);
+            }
+        }
+
+        Frames(2);
+        Assert.True(Button.ClickByName("LevelMapOpenBtn"));
+        Frames(2);
+        var row = Button.FindByName("LevelMapItem1")!.GetComponent<RectTransform>()!.GetScreenRect().center;
+        var pointer = game.T.Engine.Pointer;
+        pointer.Enqueue(Carom.Platform.Input.PointerEventKind.Down, row);
+        pointer.Enqueue(Carom.Platform.Input.PointerEventKind.Move, row + new Vector2(0f, 60f));
+        pointer.Enqueue(Carom.Platform.Input.PointerEventKind.Move, row);
+        pointer.Enqueue(Carom.Platform.Input.PointerEventKind.Up, row);
+        Frames(2);
+        Assert.DoesNotContain("LevelMapItem1", recorder.RunScript(), StringComparison.Ordinal);
+        Assert.Equal(3, game.Manager.StageLevel);
+
+        Assert.True(Button.ClickByName("LevelMapItem1"));
+        Frames(2);
+
+        Assert.Contains("{\"click\": \"LevelMapItem1\"}", recorder.RunScript(), StringComparison.Ordinal);
+        Assert.Equal(1, game.Manager.StageLevel);
+    }
 }

@@ -88,6 +88,9 @@ public static class GameSceneBuilder
         var hud = Ui.Canvas("PlayScreen");
         var level = Ui.Outlined(Ui.Label("LevelLabel", hud.transform, "level 1", 84, Color.White, Ui.Top, new Vector2(0f, -70f), new Vector2(480f, 120f)));
         var title = Ui.Outlined(Ui.Label("StageTitleLabel", hud.transform, string.Empty, 40, Ui.Gold, Ui.Top, new Vector2(0f, -178f), new Vector2(480f, 60f)));
+        // Shown only for a stage with a par, like the map's button outside debug play: neither is there otherwise.
+        var par = Ui.Outlined(Ui.Label("ParLabel", hud.transform, string.Empty, 36, new Color(1f, 1f, 1f, 0.92f), Ui.Top, new Vector2(0f, -236f), new Vector2(480f, 50f)), 3f);
+        par.gameObject.SetActive(false);
         var reset = Ui.Button("ResetBtn", hud.transform, "RESTART", 34, Face, Ui.Ink, Ui.TopLeft, new Vector2(30f, -50f), new Vector2(270f, 110f), "icon-restart");
         var skip = Ui.Button("SkipBtn", hud.transform, "SKIP", 36, Face, Ui.Ink, Ui.TopRight, new Vector2(-30f, -50f), new Vector2(220f, 110f), "icon-skip");
         var bullets = BulletRow(hud.transform);
@@ -97,6 +100,8 @@ public static class GameSceneBuilder
         var open = Ui.Button("CollectionOpenBtn", hud.transform, "SKINS", 38, Ui.Gold, Ui.Ink, Ui.BottomLeft, new Vector2(30f, AdvertScreenBuilder.BannerHeight + 20f), new Vector2(250f, 110f), "icon-skins");
         ComboAndPraise(managers, hud.transform);
         var hint = Ui.Button("HintBtn", hud.transform, "HINT", 40, Ui.Gold, Ui.Ink, Ui.TopRight, new Vector2(-30f, -300f), new Vector2(220f, 100f));
+        // Opposite the hint button, above the room, where no stroke of a recorded solution passes.
+        var levelMapOpen = Ui.Button(LevelMapScreenBuilder.OpenButtonName, hud.transform, "LEVELS", 40, Face, Ui.Ink, Ui.TopLeft, new Vector2(30f, -300f), new Vector2(220f, 100f));
         var hintButton = managers.AddComponent<HintButton>();
         hintButton._hintBtn = hint;
 
@@ -117,6 +122,8 @@ public static class GameSceneBuilder
         manager.debugStageIndex = 0;
         manager._levelTxt = level;
         manager._stageTitleTxt = title;
+        manager._parTxt = par;
+        manager._levelMapOpenBtn = levelMapOpen;
         manager.resetBtn = reset;
         manager._skipBtn = skip;
         manager._clearEff = clearEffect;
@@ -127,13 +134,14 @@ public static class GameSceneBuilder
         manager.ResultFailureView = failureView;
         managerObject.SetActive(true);
         hintButton._stageManager = manager;
-        SettingsAndPause(engine, managers, materials, reset);
+        var levelMap = LevelMapScreenBuilder.Build(hud, levelMapOpen, manager);
+        SettingsAndPause(engine, managers, materials, reset, levelMap);
 
         return new GameScene(camera, manager, level, bullets, collection, clearView, failureView, materials);
     }
 
     /// <summary>The player's settings put into the game, and the pause menu with its settings screen.</summary>
-    private static void SettingsAndPause(Engine engine, GameObject managers, SharedMaterials materials, Button playScreenRestart)
+    private static void SettingsAndPause(Engine engine, GameObject managers, SharedMaterials materials, Button playScreenRestart, LevelMap levelMap)
     {
         if (engine.Services.Get<PlayerSettingsService>() is null)
         {
@@ -146,7 +154,7 @@ public static class GameSceneBuilder
         binder._laser = materials.Laser;
         binder._pole = materials.Pole;
         Palettes.Fill(binder);
-        PauseMenuBuilder.Build(playScreenRestart);
+        PauseMenuBuilder.Build(playScreenRestart, levelMap);
         SaveFailureNoticeBuilder.Build();
     }
 
@@ -348,6 +356,12 @@ public static class GameSceneBuilder
         var enemies = CountRow("Enemies", view.transform, new Vector2(0f, 160f), "icon-enemy", 0.16f);
         var bullets = CountRow("Bullets", view.transform, new Vector2(0f, 20f), "icon-bullet", 0.24f);
         var coins = CountRow("Coins", view.transform, new Vector2(0f, -120f), "icon-coin", 0.32f);
+        var starRow = Ui.Pop(Ui.Element("Stars", view.transform, Ui.Middle, new Vector2(0f, -255f), new Vector2(380f, 110f)), 0.36f);
+        var stars = new List<Image>();
+        for (var i = 0; i < 3; i++)
+        {
+            stars.Add(LevelMapScreenBuilder.Star($"Star{i}", starRow.transform, new Vector2(0f, 0.5f), new Vector2(i * 135f, 0f), 110f));
+        }
 
         var claimButton = Ui.Pop(Ui.Button("ClaimBtn", view.transform, "0", 72, Accent, Color.White, Ui.Middle, new Vector2(0f, -420f), new Vector2(520f, 190f), out var claimLabel, "icon-coin"), 0.42f);
         var claim = claimButton.gameObject.AddComponent<ButtonWithLabel>();
@@ -361,6 +375,10 @@ public static class GameSceneBuilder
         result._enemyCountText = enemies;
         result._bulletCountText = bullets;
         result._coinCountText = coins;
+        result._starRow = starRow.gameObject;
+        result._stars = stars;
+        result._starLitColor = LevelMapScreenBuilder.StarLit;
+        result._starDimColor = LevelMapScreenBuilder.StarDim;
         view.SetActive(false);
         return result;
     }
@@ -380,9 +398,10 @@ public static class GameSceneBuilder
         view.AddComponent<Image>().color = new Color(0.05f, 0.07f, 0.12f, 0.86f);
         Ui.Panel("Card", view.transform, Ui.Middle, new Vector2(0f, 70f), new Vector2(990f, 780f), new Color(0.16f, 0.2f, 0.3f, 1f), 60f);
         var banner = Ui.Pop(Ui.Outlined(Ui.Label("StageMiss", view.transform, "STAGE FAILED", 120, Color.FromHex("#FF8A80"), Ui.Middle, new Vector2(0f, 360f), new Vector2(1000f, 200f)), 6f)).gameObject;
-        var replay = Ui.Pop(Ui.Button("ReplayBtn", view.transform, "REPLAY", 72, Face, Ui.Ink, Ui.Middle, new Vector2(0f, -200f), new Vector2(520f, 190f), "icon-restart"), 0.12f);
+        var replay = Ui.Pop(Ui.Button("ReplayBtn", view.transform, ResultFailureView.ReplayCaption, 72, Face, Ui.Ink, Ui.Middle, new Vector2(0f, -200f), new Vector2(520f, 190f), out var replayLabel, "icon-restart"), 0.12f);
         var result = view.AddComponent<ResultFailureView>();
         result._replayBtn = replay;
+        result._replayLabel = replayLabel;
         result._stageMissObject = banner;
         view.SetActive(false);
         return result;

@@ -15,21 +15,29 @@ public static class PauseMenuBuilder
     private static readonly Vector2 ButtonSize = new(640f, 150f);
 
     /// <param name="playScreenRestart">The play screen's restart button, which the menu's restart stands in for.</param>
-    public static PauseMenu Build(Button? playScreenRestart)
+    /// <param name="levelMap">The level map its LEVELS button opens; without one the menu has no such button.</param>
+    public static PauseMenu Build(Button? playScreenRestart, LevelMap? levelMap = null)
     {
+        // One row more when the level map is there: the card grows and the rows below restart move down one.
+        var extra = levelMap is null ? 0 : 1;
         var canvas = Ui.Canvas("PauseScreen", SortingOrder);
         var panel = Ui.Fill("PausePanel", canvas.transform).gameObject;
         // The dimmed backdrop takes every tap, so nothing under the menu can be pressed while it is up.
         panel.AddComponent<Image>().color = new Color(0.04f, 0.06f, 0.1f, 0.86f);
-        var card = Ui.Panel("PauseCard", panel.transform, Ui.Middle, new Vector2(0f, 20f), new Vector2(820f, 1330f), new Color(0.13f, 0.17f, 0.25f, 0.98f), 60f);
+        var card = Ui.Panel("PauseCard", panel.transform, Ui.Middle, new Vector2(0f, 20f), new Vector2(820f, 1330f + (extra * 200f)), new Color(0.13f, 0.17f, 0.25f, 0.98f), 60f);
         card.raycastTarget = false;
         Ui.Label("Title", card.transform, "PAUSED", 110, Color.White, Ui.Top, new Vector2(0f, -60f), new Vector2(760f, 150f));
 
         var resume = Row("PauseResumeBtn", card.transform, "RESUME", 0, Ui.Gold);
         var restart = Row("PauseRestartBtn", card.transform, "RESTART", 1, Color.White);
-        var settings = Row("PauseSettingsBtn", card.transform, "SETTINGS", 2, Color.White);
-        var save = Row("PauseSaveReplayBtn", card.transform, "SAVE REPLAY", 3, Color.White);
-        var quit = Row("PauseQuitBtn", card.transform, "QUIT", 4, Color.FromHex("#FF8A80"));
+        if (levelMap is not null)
+        {
+            levelMap._pauseBtn = Row(LevelMapScreenBuilder.PauseButtonName, card.transform, "LEVELS", 2, Color.White);
+        }
+
+        var settings = Row("PauseSettingsBtn", card.transform, "SETTINGS", 2 + extra, Color.White);
+        var save = Row("PauseSaveReplayBtn", card.transform, "SAVE REPLAY", 3 + extra, Color.White);
+        var quit = Row("PauseQuitBtn", card.transform, "QUIT", 4 + extra, Color.FromHex("#FF8A80"));
         var message = Ui.Label("PauseMessage", card.transform, string.Empty, 40, new Color(1f, 1f, 1f, 0.8f), Ui.Bottom, new Vector2(0f, 40f), new Vector2(760f, 70f));
 
         var menu = canvas.gameObject.AddComponent<PauseMenu>();
