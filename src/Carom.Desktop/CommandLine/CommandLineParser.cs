@@ -29,6 +29,7 @@ internal static class CommandLineParser
         Value("--size", "WxH", $"the window's size this time, e.g. 540x960 (from {DesktopSettings.MinWidth}x{DesktopSettings.MinHeight} to {DesktopSettings.MaxSide}x{DesktopSettings.MaxSide})", (o, v) => o.Size = WindowSize(v)),
         Flag("--reset-settings", "put the window's and the settings screen's settings back to their defaults", o => o.ResetSettings = true),
         Value("--settings", "FILE", "the services' settings: advert units and rates, remote configuration, keys (default DATA_DIR/settings.json when present)", (o, v) => o.SettingsPath = Path("--settings", v)),
+        Flag("--version", "print the version and the commit it was built from, and exit", o => o.ShowVersion = true),
         Flag("--help", "print these options and exit", o => o.ShowHelp = true),
     };
 

@@ -4,6 +4,7 @@ using System.Globalization;
 using System.IO;
 using Carom.Desktop.CommandLine;
 using Carom.Desktop.Tracing;
+using Carom.Game.Core;
 using Carom.Game.Scripting;
 using Carom.Platform;
 using Carom.Platform.Input;
@@ -120,6 +121,7 @@ internal sealed class GameHost : IDisposable
         }
 
         OpenLog();
+        Log.Info(BuildInfo.LogLine);
         foreach (var warning in _folders.Warnings)
         {
             Log.Warning(warning);
@@ -138,7 +140,7 @@ internal sealed class GameHost : IDisposable
             Log.Info($"Settings folder: {ConfigDir}; log folder: {StateDir}");
         }
 
-        var store = new JsonFilePreferenceStore(Path.Combine(DataDir, PreferencesFileName));
+        var store = new JsonFilePreferenceStore(Path.Combine(DataDir, PreferencesFileName), writtenBy: GameVersion.Full);
         _engine = new Engine(new EngineOptions { Preferences = store, Seed = ChooseSeed() });
         IAnalyticsService analytics = new JsonLinesAnalyticsService(Path.Combine(DataDir, AnalyticsFileName));
         if (Trace is { } trace)

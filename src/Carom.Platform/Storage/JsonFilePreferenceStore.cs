@@ -16,14 +16,20 @@ public sealed class JsonFilePreferenceStore : MemoryPreferenceStore
     /// <summary>The largest file read; ours hold a few keys, so anything near this is not a preferences file.</summary>
     public const int MaxFileBytes = 1 << 20;
 
+    /// <summary>The key that names the version of the game that last wrote the file.</summary>
+    public const string SavedByVersionKey = "SavedByVersion";
+
     private readonly string _path;
     private readonly IClock _clock;
+    private readonly string? _writtenBy;
     private bool _canWrite = true;
 
-    public JsonFilePreferenceStore(string path, IClock? clock = null)
+    /// <param name="writtenBy">The game's version, recorded under <see cref="SavedByVersionKey"/> with every write; null records none.</param>
+    public JsonFilePreferenceStore(string path, IClock? clock = null, string? writtenBy = null)
     {
         _path = Path.GetFullPath(path);
         _clock = clock ?? SystemClock.Instance;
+        _writtenBy = writtenBy;
         try
         {
             Directory.CreateDirectory(Path.GetDirectoryName(_path)!);
@@ -89,6 +95,12 @@ public sealed class JsonFilePreferenceStore : MemoryPreferenceStore
         }
 
         Load(content.Values);
+        if (_writtenBy is not null && HasKey(SavedByVersionKey) && Values[SavedByVersionKey].String is { } savedBy && savedBy != _writtenBy)
+        {
+            // Keys this version does not know are kept as they are, so going back to an older game loses nothing.
+            Log.Info($"The preferences were last saved by version {savedBy}; this is {_writtenBy}.");
+        }
+
         if (content.IsClean)
         {
             return;
@@ -136,6 +148,11 @@ public sealed class JsonFilePreferenceStore : MemoryPreferenceStore
         if (!_canWrite)
         {
             return;
+        }
+
+        if (_writtenBy is not null)
+        {
+            Remember(SavedByVersionKey, PreferenceValue.Of(_writtenBy));
         }
 
         try
