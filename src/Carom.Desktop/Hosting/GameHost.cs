@@ -206,6 +206,7 @@ internal sealed class GameHost : IDisposable
     public void Tick(float deltaTime)
     {
         Recorder?.BeforeFrame();
+        CrashReport.ThrowIfAsked(Engine.Clock.FrameCount);
         Engine.Tick(deltaTime);
         Commands.EndFrame(OnUnconsumed);
     }

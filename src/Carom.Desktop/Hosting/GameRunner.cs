@@ -36,6 +36,7 @@ internal static class GameRunner
 
     public static int Run(CommandLineOptions options, GameEntry entry)
     {
+        using var crash = CrashReport.Listen();
         using var host = new GameHost(options, entry);
         ConsoleCancelEventHandler onCancel = (_, e) =>
         {
@@ -97,8 +98,7 @@ internal static class GameRunner
         }
         catch (Exception e)
         {
-            Log.Error($"{e.GetType().Name}: {e.Message}\n{e.StackTrace}");
-            return ExitCodes.Failure;
+            return crash.Handle(e, host, showWindow: !options.Headless, waitForPlayer: options.ScriptPath is null && options.Frames is null);
         }
         finally
         {
