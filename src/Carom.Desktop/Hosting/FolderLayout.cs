@@ -23,29 +23,28 @@ internal static class FolderLayout
 
     /// <summary>The data, config and state folders on <paramref name="system"/>, for an absolute home folder.</summary>
     public static (string Data, string Config, string State) For(FolderSystem system, Func<string, string?> environment, string home)
-    {
-        switch (system)
+        => system switch
         {
-            case FolderSystem.Windows:
-            {
-                // Local, not roaming: the saves and logs belong to this machine.
-                var local = Absolute(environment("LOCALAPPDATA")) ?? Path.Combine(home, "AppData", "Local");
-                var folder = Path.Combine(local, "Carom");
-                return (folder, folder, Path.Combine(folder, "Logs"));
-            }
+            FolderSystem.Windows => Windows(environment, home),
+            FolderSystem.MacOS => MacOS(home),
+            _ => (
+                Xdg(environment, "XDG_DATA_HOME", Path.Combine(home, ".local", "share")),
+                Xdg(environment, "XDG_CONFIG_HOME", Path.Combine(home, ".config")),
+                Xdg(environment, "XDG_STATE_HOME", Path.Combine(home, ".local", "state"))),
+        };
 
-            case FolderSystem.MacOS:
-            {
-                var library = Path.Combine(home, "Library");
-                return (Path.Combine(library, "Application Support", "Carom"), Path.Combine(library, "Preferences", "Carom"), Path.Combine(library, "Logs", "Carom"));
-            }
+    private static (string Data, string Config, string State) Windows(Func<string, string?> environment, string home)
+    {
+        // Local, not roaming: the saves and logs belong to this machine.
+        var local = Absolute(environment("LOCALAPPDATA")) ?? Path.Combine(home, "AppData", "Local");
+        var folder = Path.Combine(local, "Carom");
+        return (folder, folder, Path.Combine(folder, "Logs"));
+    }
 
-            default:
-                return (
-                    Xdg(environment, "XDG_DATA_HOME", Path.Combine(home, ".local", "share")),
-                    Xdg(environment, "XDG_CONFIG_HOME", Path.Combine(home, ".config")),
-                    Xdg(environment, "XDG_STATE_HOME", Path.Combine(home, ".local", "state")));
-        }
+    private static (string Data, string Config, string State) MacOS(string home)
+    {
+        var library = Path.Combine(home, "Library");
+        return (Path.Combine(library, "Application Support", "Carom"), Path.Combine(library, "Preferences", "Carom"), Path.Combine(library, "Logs", "Carom"));
     }
 
     /// <summary>$VARIABLE/carom when the variable holds an absolute path, else fallback/carom.</summary>
