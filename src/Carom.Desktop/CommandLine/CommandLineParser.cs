@@ -16,7 +16,7 @@ internal static class CommandLineParser
     {
         Flag("--headless", "no window; fixed frame time of 1/60 s; runs as fast as the machine goes", o => o.Headless = true),
         Value("--frames", "N", "stop after N frames", (o, v) => o.Frames = PositiveInt("--frames", v)),
-        Value("--data-dir", "DIR", "saves, logs and settings all in DIR (default: the XDG data, config and state folders)", (o, v) => o.DataDir = Path("--data-dir", v)),
+        Value("--data-dir", "DIR", "saves, logs and settings all in DIR (default: the system's own data, config and log folders)", (o, v) => o.DataDir = Path("--data-dir", v)),
         Value("--trace", "FILE", "write a JSON-lines trace (log lines, scene loads, ...)", (o, v) => o.TracePath = Path("--trace", v)),
         Value("--stage", "FILE", "debug mode: this stage file is the catalogue entry of every level (nothing raises the cleared level)", (o, v) => o.StagePath = ExistingFile("--stage", v)),
         Value("--level", "N", "with --stage: the level number shown and used (default 1)", (o, v) => o.Level = PositiveInt("--level", v)),
