@@ -43,6 +43,8 @@ play() {
   [[ "$state" == *'"stageState":"cleared"'* ]] || fail "stage 00 played by its solution did not clear: $state"
 }
 
+(cd "$out" && sha256sum --quiet -c SHA256SUMS) || fail "the archives do not match their SHA256SUMS"
+
 echo "== Linux archive"
 linux="$out/carom-$version-linux-x64.tar.gz"
 [[ -f "$linux" ]] || fail "$linux is missing"

@@ -5,6 +5,7 @@
 #   carom-VERSION-win-x64.zip        Carom.exe (with the game's icon), raylib.dll and the content
 #   carom-VERSION-osx-x64.zip        Carom.app for Intel Macs
 #   carom-VERSION-osx-arm64.zip      Carom.app for Apple silicon
+#   SHA256SUMS                       the archives' checksums
 # Each build carries the .NET runtime (no .NET needed where it runs), is one executable compiled ahead
 # (ReadyToRun) with raylib's native library beside it, and the content folder. The icon is painted by the game's
 # own icon painter (tools/Carom.Icons) before the builds.
@@ -126,5 +127,6 @@ for rid in "${rids[@]}"; do
   esac
 done
 
+(cd "$out" && shopt -s nullglob && sha256sum -- *.tar.gz *.deb *.zip >SHA256SUMS)
 echo "== made in $((SECONDS - start)) s:"
 ls -l "$out"
