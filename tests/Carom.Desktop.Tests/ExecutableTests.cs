@@ -2,6 +2,7 @@ using System.IO;
 using System.Linq;
 using Carom.Desktop.Tests.Support;
 using Carom.Game;
+using Carom.Game.Core;
 
 namespace Carom.Desktop.Tests;
 
@@ -29,6 +30,29 @@ public sealed class ExecutableTests
         var problems = records.Where(r => r.Kind() == "log" && r.Str("level") != "info").Select(r => r.Str("text")).ToArray();
         Assert.Empty(problems);
         Assert.True(File.Exists(Path.Combine(dir.File("data"), "carom.log")));
+    }
+
+    [Fact]
+    public void Version_prints_the_number_and_commit_which_the_log_opens_with_and_the_save_records()
+    {
+        var version = CaromProcess.Run("--version");
+
+        Assert.True(version.ExitCode == 0, version.ToString());
+        Assert.Equal($"Carom {GameVersion.Text}", version.Output.TrimEnd());
+        Assert.Matches(@"^Carom \d+\.\d+\.\d+ \(commit ([0-9a-f]{12}|unknown)\)$", version.Output.TrimEnd());
+
+        using var dir = new TempFolder();
+        var data = dir.File("data");
+        var skip = dir.File("skip.json");
+        File.WriteAllText(skip, "[{\"until\": \"drawing\", \"timeout\": 10}, {\"click\": \"SkipBtn\"}, {\"wait\": 0.5}]");
+        var run = CaromProcess.Run("--headless", "--script", skip, "--data-dir", data);
+        Assert.True(run.ExitCode == 0, run.ToString());
+        var firstLine = File.ReadLines(Path.Combine(data, "carom.log")).First();
+        Assert.StartsWith($"[info] Carom {GameVersion.Text} on ", firstLine, System.StringComparison.Ordinal);
+
+        // The skip stores the cleared level, so the save is written and says by whom.
+        using var prefs = System.Text.Json.JsonDocument.Parse(File.ReadAllBytes(Path.Combine(data, "prefs.json")));
+        Assert.Equal(GameVersion.Full, prefs.RootElement.GetProperty("SavedByVersion").GetString());
     }
 
     [Fact]

@@ -41,4 +41,6 @@ internal sealed class CommandLineOptions
     public string? SettingsPath { get; set; }
 
     public bool ShowHelp { get; set; }
+
+    public bool ShowVersion { get; set; }
 }

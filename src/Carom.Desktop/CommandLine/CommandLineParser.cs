@@ -16,7 +16,7 @@ internal static class CommandLineParser
     {
         Flag("--headless", "no window; fixed frame time of 1/60 s; runs as fast as the machine goes", o => o.Headless = true),
         Value("--frames", "N", "stop after N frames", (o, v) => o.Frames = PositiveInt("--frames", v)),
-        Value("--data-dir", "DIR", "saves, logs and settings all in DIR (default: the XDG data, config and state folders)", (o, v) => o.DataDir = Path("--data-dir", v)),
+        Value("--data-dir", "DIR", "saves, logs and settings all in DIR (default: the system's own data, config and log folders)", (o, v) => o.DataDir = Path("--data-dir", v)),
         Value("--trace", "FILE", "write a JSON-lines trace (log lines, scene loads, ...)", (o, v) => o.TracePath = Path("--trace", v)),
         Value("--stage", "FILE", "debug mode: this stage file is the catalogue entry of every level (nothing raises the cleared level)", (o, v) => o.StagePath = ExistingFile("--stage", v)),
         Value("--level", "N", "with --stage: the level number shown and used (default 1)", (o, v) => o.Level = PositiveInt("--level", v)),
@@ -29,6 +29,7 @@ internal static class CommandLineParser
         Value("--size", "WxH", $"the window's size this time, e.g. 540x960 (from {DesktopSettings.MinWidth}x{DesktopSettings.MinHeight} to {DesktopSettings.MaxSide}x{DesktopSettings.MaxSide})", (o, v) => o.Size = WindowSize(v)),
         Flag("--reset-settings", "put the window's and the settings screen's settings back to their defaults", o => o.ResetSettings = true),
         Value("--settings", "FILE", "the services' settings: advert units and rates, remote configuration, keys (default DATA_DIR/settings.json when present)", (o, v) => o.SettingsPath = Path("--settings", v)),
+        Flag("--version", "print the version and the commit it was built from, and exit", o => o.ShowVersion = true),
         Flag("--help", "print these options and exit", o => o.ShowHelp = true),
     };
 

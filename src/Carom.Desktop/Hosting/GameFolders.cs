@@ -7,8 +7,9 @@ namespace Carom.Desktop.Hosting;
 
 /// <summary>
 /// Where the game keeps its files: saves in the data folder, settings in the config folder and logs in the state
-/// folder, after the XDG base directories; --data-dir puts all three in one folder. Every folder is absolute.
-/// <see cref="Fallback"/> is the folder under the temp folder that stands in for a missing home folder, if any.
+/// folder, where the system keeps such files (<see cref="FolderLayout"/>); --data-dir puts all three in one folder.
+/// Every folder is absolute. <see cref="Fallback"/> is the folder under the temp folder that stands in for a missing
+/// home folder, if any.
 /// </summary>
 internal sealed record GameFolders(string Data, string Config, string State, IReadOnlyList<string> Warnings, string? Fallback = null)
 {
@@ -16,7 +17,8 @@ internal sealed record GameFolders(string Data, string Config, string State, IRe
 
     /// <summary>The folders for this run; <paramref name="dataDir"/> is --data-dir when given.</summary>
     /// <param name="profile">The user's folder as the system knows it, for systems where HOME is usually unset (Windows).</param>
-    public static GameFolders Resolve(string? dataDir, Func<string, string?> environment, string userName, string? profile = null)
+    /// <param name="system">Whose folder layout to follow; the running system's unless a test says otherwise.</param>
+    public static GameFolders Resolve(string? dataDir, Func<string, string?> environment, string userName, string? profile = null, FolderSystem? system = null)
     {
         if (dataDir is not null)
         {
@@ -42,12 +44,8 @@ internal sealed record GameFolders(string Data, string Config, string State, IRe
             warnings.Add($"There is no usable home folder (HOME is {(string.IsNullOrWhiteSpace(environment("HOME")) ? "not set" : "not an absolute path")}); the game keeps its files under {home}. Use --data-dir to choose a folder.");
         }
 
-        return new GameFolders(
-            Xdg(environment, "XDG_DATA_HOME", home, ".local", "share"),
-            Xdg(environment, "XDG_CONFIG_HOME", home, ".config"),
-            Xdg(environment, "XDG_STATE_HOME", home, ".local", "state"),
-            warnings,
-            fallbackHome);
+        var (data, config, state) = FolderLayout.For(system ?? FolderLayout.Current, environment, home);
+        return new GameFolders(data, config, state, warnings, fallbackHome);
     }
 
     public static GameFolders Resolve(string? dataDir)
@@ -105,21 +103,6 @@ internal sealed record GameFolders(string Data, string Config, string State, IRe
         _ when (status.Permissions & PathStatus.WritableByOthers) != 0 => $"can be written by others (mode {Convert.ToString(status.Permissions, 8)})",
         _ => null,
     };
-
-    /// <summary>$VARIABLE/carom when the variable holds an absolute path, else HOME/fallback.../carom.</summary>
-    private static string Xdg(Func<string, string?> environment, string variable, string home, params string[] fallback)
-    {
-        var xdg = environment(variable);
-        if (!string.IsNullOrWhiteSpace(xdg) && Path.IsPathRooted(xdg))
-        {
-            return Path.Combine(xdg, AppName);
-        }
-
-        var parts = new List<string> { home };
-        parts.AddRange(fallback);
-        parts.Add(AppName);
-        return Path.Combine(parts.ToArray());
-    }
 
     private static string Sanitise(string userName)
     {

@@ -13,6 +13,7 @@ using Carom.Platform.Logging;
 using Carom.Platform.Rendering;
 using Carom.Platform.Services;
 using Carom.Platform.Services.Settings;
+using Carom.Platform.Storage;
 using Carom.Platform.Timing;
 
 namespace Carom.Desktop.Hosting;
@@ -130,6 +131,7 @@ internal sealed class GameHost : IDisposable
         }
 
         OpenLog();
+        Log.Info(BuildInfo.LogLine);
         foreach (var warning in _folders.Warnings)
         {
             Log.Warning(warning);
@@ -153,12 +155,14 @@ internal sealed class GameHost : IDisposable
             Seed = ChooseSeed(),
             DataFolder = DataDir,
             OnDisk = true,
+            Preferences = new JsonFilePreferenceStore(Path.Combine(DataDir, PreferencesFileName), writtenBy: GameVersion.Full),
             Services = ServiceSettings,
             Clock = SystemClock.Instance,
             DeliverReminders = !_options.Headless,
             Analytics = Trace is { } trace ? (engine, analytics) => TraceEngine(trace, engine, analytics) : null,
         });
         _session.FrameStarting += () => Recorder?.BeforeFrame();
+        _session.FrameStarting += () => CrashReport.ThrowIfAsked(_session.Engine.Clock.FrameCount);
         _session.FrameEnded += () => Commands.EndFrame(OnUnconsumed);
         var engine = _session.Engine;
         engine.Services.Register(Commands);

@@ -36,6 +36,7 @@ internal static class GameRunner
 
     public static int Run(CommandLineOptions options, GameEntry entry)
     {
+        using var crash = CrashReport.Listen();
         using var host = new GameHost(options, entry);
         // Ctrl+C and the other stop signals end the run after this frame, so it closes as any run does.
         using var signals = new StopSignals(host.RequestStop);
@@ -98,8 +99,7 @@ internal static class GameRunner
         }
         catch (Exception e)
         {
-            Log.Error($"{e.GetType().Name}: {e.Message}\n{e.StackTrace}");
-            return ExitCodes.Failure;
+            return crash.Handle(e, host, showWindow: !options.Headless, waitForPlayer: options.ScriptPath is null && options.Frames is null);
         }
     }
 }

@@ -17,7 +17,10 @@ internal static class IconPainter
     private static readonly Vector4 White = new(1f, 1f, 1f, 1f);
 
     /// <summary>The icon names this painter knows, without the prefix.</summary>
-    public static readonly string[] Names = ["enemy", "bullet", "bullet-spent", "coin", "restart", "skip", "shoot", "cancel", "skins", "star"];
+    public static readonly string[] Names = ["enemy", "bullet", "bullet-spent", "coin", "restart", "skip", "shoot", "cancel", "skins", "star", "app"];
+
+    /// <summary>The game's own icon (desktop menus, the window list, the release archives).</summary>
+    public const string AppIcon = Prefix + "app";
 
     /// <summary>True for a name this painter paints: an icon ("icon-coin"). The hint's pictures are the hint painter's.</summary>
     public static bool Knows(string name) => name.StartsWith(Prefix, StringComparison.Ordinal);
@@ -46,6 +49,7 @@ internal static class IconPainter
             "cancel" => Cancel,
             "skins" => Skins,
             "star" => Star,
+            "app" => App,
             _ => null,
         };
         if (icon is null)
@@ -55,7 +59,7 @@ internal static class IconPainter
 
         var pixels = new byte[size * size * 4];
         // Pixels outside a white icon stay white at no opacity, so its soft edge does not darken when filtered.
-        var canvas = new Canvas(1.2f / size, bare is "enemy" or "bullet" or "bullet-spent" or "coin" ? Ink : White);
+        var canvas = new Canvas(1.2f / size, bare is "enemy" or "bullet" or "bullet-spent" or "coin" or "app" ? Ink : White);
         for (var y = 0; y < size; y++)
         {
             for (var x = 0; x < size; x++)
@@ -187,6 +191,44 @@ internal static class IconPainter
         }
 
         return d;
+    }
+
+    /// <summary>
+    /// A bullet's laser leaving the shooter, bouncing off a drawn wall of poles and ending on an enemy, on a rounded
+    /// tile of the room's blue: the whole game in one picture, still readable at 16 pixels.
+    /// </summary>
+    private static void App(Vector2 p, Canvas c)
+    {
+        var centre = new Vector2(0.5f, 0.5f);
+        var tile = Box(p, centre, new Vector2(0.45f, 0.45f), 0.13f);
+        c.Fill(tile, Ink);
+        c.Fill(tile + 0.03f, Rgb(0x3D7FD6));
+        c.Fill(MathF.Max(tile + 0.03f, p.Y - 0.5f + (0.3f * (p.X - 0.5f))), Rgb(0x4A8DE3));
+
+        var start = new Vector2(0.24f, 0.76f);
+        var bounce = new Vector2(0.68f, 0.5f);
+        var end = new Vector2(0.34f, 0.3f);
+        var laser = MathF.Min(Capsule(p, start, bounce, 0f), Capsule(p, bounce, end, 0f));
+        c.Fill(laser - 0.05f, new Vector4(1f, 0.95f, 0.62f, 0.35f));
+        c.Fill(laser - 0.022f, Rgb(0xFFF3A0));
+
+        for (var i = 0; i < 4; i++)
+        {
+            var pole = Circle(p, new Vector2(0.76f + (0.02f * (i - 1.5f)), 0.29f + (0.14f * i)), 0.052f);
+            c.Fill(pole - 0.025f, Ink);
+            c.Fill(pole, Rgb(0xE8EEF7));
+        }
+
+        var body = Circle(p, end + new Vector2(0f, 0.07f), 0.085f);
+        var head = Circle(p, end - new Vector2(0f, 0.07f), 0.06f);
+        c.Fill(MathF.Min(body, head) - 0.03f, Ink);
+        c.Fill(body, Rgb(0xE8504A));
+        c.Fill(head, Rgb(0xF2C9A0));
+
+        var bullet = Circle(p, start, 0.075f);
+        c.Fill(bullet - 0.03f, Ink);
+        c.Fill(bullet, Rgb(0xF08A3C));
+        c.Fill(Circle(p, start - new Vector2(0.022f, 0.022f), 0.025f), new Vector4(1f, 1f, 1f, 0.55f));
     }
 
     private static float Circle(Vector2 p, Vector2 centre, float radius) => Vector2.Distance(p, centre) - radius;

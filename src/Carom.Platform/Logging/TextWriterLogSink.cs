@@ -68,7 +68,8 @@ public sealed class TextWriterLogSink : ILogSink, IDisposable
         return new TextWriterLogSink(writer, path, ownsWriter: true, errors);
     }
 
-    public void Write(LogLevel level, string text)
+    /// <summary>A line as the log file has it: "[warning] text".</summary>
+    public static string Format(LogLevel level, string text)
     {
         var tag = level switch
         {
@@ -76,6 +77,11 @@ public sealed class TextWriterLogSink : ILogSink, IDisposable
             LogLevel.Error => "error",
             _ => "info",
         };
+        return $"[{tag}] {text}";
+    }
+
+    public void Write(LogLevel level, string text)
+    {
         lock (_gate)
         {
             if (_failed || _disposed)
@@ -85,7 +91,7 @@ public sealed class TextWriterLogSink : ILogSink, IDisposable
 
             try
             {
-                _writer.WriteLine($"[{tag}] {text}");
+                _writer.WriteLine(Format(level, text));
                 _writer.Flush();
             }
             catch (Exception e) when (IsWriteFailure(e))

@@ -21,24 +21,30 @@ public sealed class JsonFilePreferenceStore : MemoryPreferenceStore
     /// <summary>The largest file read; ours hold a few keys, so anything near this is not a preferences file.</summary>
     public const int MaxFileBytes = 1 << 20;
 
+    /// <summary>The key that names the version of the game that last wrote the file.</summary>
+    public const string SavedByVersionKey = "SavedByVersion";
+
     private readonly string _path;
     private readonly IClock _clock;
     private readonly Action<string, Action<Utf8JsonWriter>, long> _replaceFile;
+    private readonly string? _writtenBy;
     private bool _canWrite = true;
     private Dictionary<string, PreferenceValue> _saved = new();
     private string? _saveFailure;
 
-    public JsonFilePreferenceStore(string path, IClock? clock = null)
-        : this(path, clock, AtomicFile.WriteJson)
+    /// <param name="writtenBy">The game's version, recorded under <see cref="SavedByVersionKey"/> with every write; null records none.</param>
+    public JsonFilePreferenceStore(string path, IClock? clock = null, string? writtenBy = null)
+        : this(path, clock, AtomicFile.WriteJson, writtenBy)
     {
     }
 
     /// <param name="replaceFile">The file layer that replaces the file with the JSON written (tests give one that fails).</param>
-    internal JsonFilePreferenceStore(string path, IClock? clock, Action<string, Action<Utf8JsonWriter>, long> replaceFile)
+    internal JsonFilePreferenceStore(string path, IClock? clock, Action<string, Action<Utf8JsonWriter>, long> replaceFile, string? writtenBy = null)
     {
         _path = Path.GetFullPath(path);
         _clock = clock ?? SystemClock.Instance;
         _replaceFile = replaceFile;
+        _writtenBy = writtenBy;
         try
         {
             Directory.CreateDirectory(Path.GetDirectoryName(_path)!);
@@ -106,6 +112,12 @@ public sealed class JsonFilePreferenceStore : MemoryPreferenceStore
         }
 
         Load(content.Values);
+        if (_writtenBy is not null && HasKey(SavedByVersionKey) && Values[SavedByVersionKey].String is { } savedBy && savedBy != _writtenBy)
+        {
+            // Keys this version does not know are kept as they are, so going back to an older game loses nothing.
+            Log.Info($"The preferences were last saved by version {savedBy}; this is {_writtenBy}.");
+        }
+
         Saved();
         if (content.IsClean)
         {
@@ -161,6 +173,11 @@ public sealed class JsonFilePreferenceStore : MemoryPreferenceStore
             // Nothing is played on that the disk cannot keep.
             Load(_saved);
             return;
+        }
+
+        if (_writtenBy is not null)
+        {
+            Remember(SavedByVersionKey, PreferenceValue.Of(_writtenBy));
         }
 
         try

@@ -80,6 +80,9 @@ public class MemoryPreferenceStore : IPreferenceStore
         OnChanged();
     }
 
+    /// <summary>Sets a key in memory without calling <see cref="Changed"/>.</summary>
+    protected void Remember(string key, PreferenceValue value) => _values[key] = value;
+
     /// <summary>Removes a key from memory without calling <see cref="Changed"/>.</summary>
     protected void Forget(string key) => _values.Remove(key);
 

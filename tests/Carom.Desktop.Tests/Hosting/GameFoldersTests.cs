@@ -1,6 +1,7 @@
 using System;
 using System.Collections.Generic;
 using System.IO;
+using System.Linq;
 using Carom.Desktop.Hosting;
 using Carom.Platform.FileSystem;
 
@@ -32,6 +33,51 @@ public sealed class GameFoldersTests
         var plain = GameFolders.Resolve(null, name => name == "HOME" ? Home : null, "someone");
         Assert.Equal(Path.Combine(Home, ".local", "share", "carom"), plain.Data);
     }
+
+    public static TheoryData<string, string?, string, string, string> Layouts => new()
+    {
+        // Windows: the local application data folder, from its variable, else under the user's folder.
+        { "Windows", Path.Combine(Root, "local-app-data"), "local-app-data/Carom", "local-app-data/Carom", "local-app-data/Carom/Logs" },
+        { "Windows", "relative/AppData", "home-of-someone/AppData/Local/Carom", "home-of-someone/AppData/Local/Carom", "home-of-someone/AppData/Local/Carom/Logs" },
+        { "Windows", null, "home-of-someone/AppData/Local/Carom", "home-of-someone/AppData/Local/Carom", "home-of-someone/AppData/Local/Carom/Logs" },
+        // macOS: the Library folders, whatever XDG says.
+        { "MacOS", null, "home-of-someone/Library/Application Support/Carom", "home-of-someone/Library/Preferences/Carom", "home-of-someone/Library/Logs/Carom" },
+        { "MacOS", Path.Combine(Root, "local-app-data"), "home-of-someone/Library/Application Support/Carom", "home-of-someone/Library/Preferences/Carom", "home-of-someone/Library/Logs/Carom" },
+        // Linux: the XDG variables are set here too, and win.
+        { "Linux", Path.Combine(Root, "local-app-data"), "xdg-data/carom", "xdg-config/carom", "home-of-someone/.local/state/carom" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Layouts))]
+    public void Each_system_keeps_the_files_in_its_own_folders(string system, string? localAppData, string data, string config, string state)
+    {
+        var env = new Dictionary<string, string?>
+        {
+            ["HOME"] = Home,
+            ["LOCALAPPDATA"] = localAppData,
+            ["XDG_DATA_HOME"] = Path.Combine(Root, "xdg-data"),
+            ["XDG_CONFIG_HOME"] = Path.Combine(Root, "xdg-config"),
+        };
+
+        var layout = System.Enum.Parse<FolderSystem>(system);
+        var folders = GameFolders.Resolve(null, name => env.GetValueOrDefault(name), "someone", system: layout);
+
+        Assert.Equal((Under(data), Under(config), Under(state)), (folders.Data, folders.Config, folders.State));
+        Assert.Empty(folders.Warnings);
+        var one = GameFolders.Resolve("some/data", name => env.GetValueOrDefault(name), "someone", system: layout);
+        Assert.Equal(Path.GetFullPath("some/data"), Assert.Single(new[] { one.Data, one.Config, one.State }.Distinct()));
+    }
+
+    [Fact]
+    public void Windows_without_HOME_uses_the_user_profile()
+    {
+        var folders = GameFolders.Resolve(null, _ => null, "someone", profile: Home, system: FolderSystem.Windows);
+
+        Assert.Equal(Under("home-of-someone/AppData/Local/Carom"), folders.Data);
+        Assert.Empty(folders.Warnings);
+    }
+
+    private static string Under(string relative) => Path.Combine(Root, relative.Replace('/', Path.DirectorySeparatorChar));
 
     [Fact]
     public void Data_dir_puts_everything_in_one_absolute_folder()

@@ -16,17 +16,23 @@ internal static class CaromProcess
     public static string Executable => Path.Combine(AppContext.BaseDirectory, "Carom.dll");
 
     /// <summary>Runs headless or under no display at all.</summary>
-    public static Result Run(params string[] args) => Start(null, args);
+    public static Result Run(params string[] args) => Start(null, null, args);
+
+    /// <summary>Runs headless or under no display, with these environment variables set as well.</summary>
+    public static Result Run(IReadOnlyDictionary<string, string> environment, params string[] args) => Start(null, environment, args);
 
     /// <summary>Runs with a display: the current one, or a private Xvfb.</summary>
-    public static Result RunWindowed(params string[] args)
+    public static Result RunWindowed(params string[] args) => RunWindowed(null, args);
+
+    /// <summary>Runs with a display, with these environment variables set as well.</summary>
+    public static Result RunWindowed(IReadOnlyDictionary<string, string>? environment, params string[] args)
     {
         if (Display.UnavailableReason is { } reason)
         {
             throw new InvalidOperationException(reason);
         }
 
-        return Start(Display.Wrapper, args);
+        return Start(Display.Wrapper, environment, args);
     }
 
     /// <summary>
@@ -57,7 +63,7 @@ internal static class CaromProcess
         return Wait(start, "a window script");
     }
 
-    private static Result Start(string? xvfbRun, string[] args)
+    private static Result Start(string? xvfbRun, IReadOnlyDictionary<string, string>? environment, string[] args)
     {
         var start = new ProcessStartInfo
         {
@@ -66,6 +72,11 @@ internal static class CaromProcess
             UseShellExecute = false,
             WorkingDirectory = AppContext.BaseDirectory,
         };
+        foreach (var (name, value) in environment ?? new Dictionary<string, string>())
+        {
+            start.Environment[name] = value;
+        }
+
         var list = new List<string>();
         if (xvfbRun is not null)
         {

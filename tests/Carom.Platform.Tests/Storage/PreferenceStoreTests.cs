@@ -54,6 +54,32 @@ public sealed class PreferenceStoreTests : IDisposable
         Assert.Empty(Warnings());
     }
 
+    [Fact]
+    public void An_older_game_keeps_the_keys_of_a_newer_save_and_records_that_it_wrote_last()
+    {
+        File.WriteAllText(PrefsPath, "{\"SavedByVersion\": \"0.2.0+abc\", \"TotalCoin\": 40, \"FutureSkins\": \"7,9\", \"FutureStreak\": 12}");
+
+        var older = new JsonFilePreferenceStore(PrefsPath, new FixedClock(), writtenBy: "0.1.0+def");
+        older.SetInt("TotalCoin", 45);
+
+        var reread = new JsonFilePreferenceStore(PrefsPath);
+        Assert.Equal(45, reread.GetInt("TotalCoin", 0));
+        Assert.Equal("7,9", reread.GetString("FutureSkins", ""));
+        Assert.Equal(12, reread.GetInt("FutureStreak", 0));
+        Assert.Equal("0.1.0+def", reread.GetString(JsonFilePreferenceStore.SavedByVersionKey, ""));
+        Assert.Contains(_log.Lines, l => l.Text == "The preferences were last saved by version 0.2.0+abc; this is 0.1.0+def.");
+        Assert.Empty(Warnings());
+        Assert.Empty(Directory.GetFiles(_dir, "*.corrupt-*"));
+    }
+
+    [Fact]
+    public void A_store_that_names_no_version_writes_none()
+    {
+        Open().SetInt("TotalCoin", 3);
+
+        Assert.DoesNotContain(JsonFilePreferenceStore.SavedByVersionKey, File.ReadAllText(PrefsPath), StringComparison.Ordinal);
+    }
+
     public static TheoryData<string, byte[]> UnreadableFiles => new()
     {
         { "cut short", Utf8("{\"TotalCoin\": 12") },

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Carom.Game.Content.Prefabs;
+using Carom.Game.Core;
 using Carom.Game.Flow;
 using Carom.Platform.Rendering;
 using Carom.Platform.Scenes;
@@ -39,6 +40,8 @@ public static class PauseMenuBuilder
         var save = Row("PauseSaveReplayBtn", card.transform, "SAVE REPLAY", 3 + extra, Color.White);
         var quit = Row("PauseQuitBtn", card.transform, "QUIT", 4 + extra, Color.FromHex("#FF8A80"));
         var message = Ui.Label("PauseMessage", card.transform, string.Empty, 40, new Color(1f, 1f, 1f, 0.8f), Ui.Bottom, new Vector2(0f, 40f), new Vector2(760f, 70f));
+        // Under the card, so a player's screenshot of a problem says which build it came from.
+        Ui.Label("PauseVersion", panel.transform, $"Carom {GameVersion.Text}", 34, new Color(1f, 1f, 1f, 0.55f), Ui.Middle, new Vector2(0f, -710f), new Vector2(900f, 56f));
 
         var menu = canvas.gameObject.AddComponent<PauseMenu>();
         menu._panel = panel;
