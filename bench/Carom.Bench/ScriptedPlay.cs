@@ -16,8 +16,8 @@ namespace Carom.Bench;
 /// </summary>
 internal sealed class ScriptedPlay : IDisposable
 {
-    /// <summary>The advert banner's band, as the advert screen names it.</summary>
-    private const string BannerStrip = "BannerStrip";
+    /// <summary>Overlays that say nothing about play: the advert banner's band and the save-failure notice's screen.</summary>
+    private static readonly string[] Overlays = ["BannerStrip", "SaveFailureScreen"];
 
     private readonly IDisposable _quiet;
     private readonly HeadlessSession _session;
@@ -64,15 +64,16 @@ internal sealed class ScriptedPlay : IDisposable
     /// An order-free hash of every active object's name and exact world pose: any trajectory, placement or
     /// animation that differs by one bit changes it. Objects scaled to nothing (a spent bullet) are left out: they
     /// are not seen and touch nothing, so whether one is kept or flown again is not a change of play. So is the
-    /// advert banner along the bottom: it shows when the local advert network has one loaded, on the network's
-    /// own timing and generator, and says nothing about play.
+    /// advert banner along the bottom (it shows when the local advert network has one loaded, on the network's
+    /// own timing and generator) and the save-failure notice's screen (still until a save fails): they say nothing
+    /// about play.
     /// </summary>
     public ulong PoseHash()
     {
         var sum = 0UL;
         foreach (var go in Engine.AllObjects)
         {
-            if (!go.IsAlive || !go.activeInHierarchy || go.transform.lossyScale == System.Numerics.Vector3.Zero || InBanner(go.transform))
+            if (!go.IsAlive || !go.activeInHierarchy || go.transform.lossyScale == System.Numerics.Vector3.Zero || InOverlay(go.transform))
             {
                 continue;
             }
@@ -106,11 +107,11 @@ internal sealed class ScriptedPlay : IDisposable
         _quiet.Dispose();
     }
 
-    private static bool InBanner(Transform t)
+    private static bool InOverlay(Transform t)
     {
         for (var at = t; at is not null; at = at.parent)
         {
-            if (at.gameObject.name == BannerStrip)
+            if (Array.IndexOf(Overlays, at.gameObject.name) >= 0)
             {
                 return true;
             }
