@@ -8,7 +8,7 @@ namespace Carom.Game.Scripting.Sharing;
 
 /// <summary>
 /// How finely a number is kept in a code: a whole count of grains a unit when the value sits exactly on that grid
-/// (what the editor's grid and the catalogue use), else the float's four bytes, so nothing is ever rounded.
+/// (what the editor's grid and the catalogue use), else the float's four bytes (-0 too), so nothing is ever rounded.
 /// </summary>
 internal static class Grain
 {
@@ -50,7 +50,7 @@ internal sealed class CodeWriter
     {
         var steps = grain;
         var scaled = Math.Round((double)value * steps);
-        if (Math.Abs(scaled) < 1 << 28 && (float)(scaled / steps) == value)
+        if (Math.Abs(scaled) < 1 << 28 && (float)(scaled / steps) == value && !(value == 0f && float.IsNegative(value)))
         {
             var k = (long)scaled;
             var zig = (k << 1) ^ (k >> 63);
