@@ -3,6 +3,9 @@ using Carom.Desktop.CommandLine;
 using Carom.Desktop.Hosting;
 using Carom.Game;
 using Carom.Game.Content;
+using Carom.Game.Core;
+using Carom.Game.Scripting.Sharing;
+using Carom.Platform.Logging;
 
 namespace Carom.Desktop;
 
@@ -22,6 +25,34 @@ internal static class Program
         {
             Console.Out.Write(CommandLineParser.Usage());
             return ExitCodes.Ok;
+        }
+
+        if (options.CodeStagePath is not null)
+        {
+            return CodeCommands.Make(options.CodeStagePath, options.SolutionPath!, GameBootstrap.DefaultContentDirectory, Console.Out, Console.Error);
+        }
+
+        if (options.DecodeCode is not null)
+        {
+            return CodeCommands.Decode(options.DecodeCode, options.OutPath!, Console.Error);
+        }
+
+        if (options.PlayCode is { } code)
+        {
+            // Checked before the game starts: the proof's replay needs the process's one engine to itself.
+            if (CodeCommands.PlayContent(code, GameBootstrap.DefaultContentDirectory, Console.Error, out var summary) is not { } shared)
+            {
+                return ExitCodes.Usage;
+            }
+
+            return GameRunner.Run(options, new GameEntry(
+                session =>
+                {
+                    session.Register(shared);
+                    LastShareCode.Of(session.Engine).Set(ShareCode.Compact(code));
+                    Log.Info($"Playing a shared stage: {summary}.");
+                },
+                GameBootstrap.FirstScene));
         }
 
         var game = new GameOptions(GameBootstrap.DefaultContentDirectory, options.StagePath, options.Level ?? 1);

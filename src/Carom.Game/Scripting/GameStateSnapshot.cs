@@ -22,7 +22,8 @@ public sealed record GameStateSnapshot(
     string Screen,
     int InterstitialsShown,
     int SelectedSkin,
-    IReadOnlyList<int> UnlockedSkins)
+    IReadOnlyList<int> UnlockedSkins,
+    string LastCode = "")
 {
     /// <summary>The stored key of the selected skin.</summary>
     public const string SelectedSkinKey = CollectionSkinSelected.DefaultKey;
@@ -42,7 +43,8 @@ public sealed record GameStateSnapshot(
             ScreenName(),
             InterstitialShowTimes.Value,
             PlayerPrefs.GetInt(SelectedSkinKey, 0),
-            CollectionSkinUnlockedList.ParseQuietly(PlayerPrefs.GetString(CollectionSkinUnlockedList.DefaultKey, CollectionSkinUnlockedList.DefaultListString), out _, out _));
+            CollectionSkinUnlockedList.ParseQuietly(PlayerPrefs.GetString(CollectionSkinUnlockedList.DefaultKey, CollectionSkinUnlockedList.DefaultListString), out _, out _),
+            Engine.Current.Services.Get<LastShareCode>()?.Code ?? string.Empty);
     }
 
     /// <summary>The name a script's "until" uses for a stage state.</summary>
@@ -114,5 +116,6 @@ public sealed record GameStateSnapshot(
         }
 
         json.WriteEndArray();
+        json.WriteString("lastCode", LastCode);
     }
 }

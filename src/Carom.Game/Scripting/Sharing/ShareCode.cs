@@ -102,13 +102,9 @@ public static class ShareCode
         }
     }
 
-    private static SharedStage Decode(string text, string stageName)
+    /// <summary>The code without the spaces and line breaks a paste may bring along.</summary>
+    public static string Compact(string text)
     {
-        if (text.Length > MaxCodeLength * 2)
-        {
-            throw new RefusedCode($"too long to be a code ({text.Length} characters; a code has at most {MaxCodeLength})");
-        }
-
         var compact = new StringBuilder(text.Length);
         foreach (var c in text)
         {
@@ -118,7 +114,17 @@ public static class ShareCode
             }
         }
 
-        var code = compact.ToString();
+        return compact.ToString();
+    }
+
+    private static SharedStage Decode(string text, string stageName)
+    {
+        if (text.Length > MaxCodeLength * 2)
+        {
+            throw new RefusedCode($"too long to be a code ({text.Length} characters; a code has at most {MaxCodeLength})");
+        }
+
+        var code = Compact(text);
         if (!code.StartsWith(Prefix, StringComparison.Ordinal))
         {
             throw new RefusedCode("not a Carom code (a code starts with \"CAROM-\")");

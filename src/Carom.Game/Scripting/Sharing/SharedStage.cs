@@ -17,6 +17,34 @@ public sealed record SharedStage(StageDefinition Stage, int Bullets, IReadOnlyLi
     /// <summary>The proof as a script file, one action a line.</summary>
     public string ProofJson() => ScriptText(Proof);
 
+    /// <summary>The stroke of each shot the proof fires, in order (a stroke taken back does not count): the hint button's lines.</summary>
+    public IReadOnlyList<IReadOnlyList<System.Numerics.Vector2>> ShotStrokes()
+    {
+        var shots = new List<IReadOnlyList<System.Numerics.Vector2>>();
+        IReadOnlyList<System.Numerics.Vector2>? pending = null;
+        foreach (var action in Proof)
+        {
+            var name = action switch
+            {
+                StrokeAction s => (pending = s.Points) is null ? null : string.Empty,
+                ClickAction c => c.Button,
+                KeyAction k => k.Key,
+                _ => null,
+            };
+            if (name is "ShootBtn" or "Space" && pending is { Count: > 0 })
+            {
+                shots.Add(pending);
+            }
+
+            if (name is "ShootBtn" or "Space" or "ShootCancelBtn" or "Backspace")
+            {
+                pending = null;
+            }
+        }
+
+        return shots;
+    }
+
     /// <summary>A script file of the actions, one action a line, as the recorded solutions are laid out.</summary>
     public static string ScriptText(IReadOnlyList<ScriptAction> actions)
     {
