@@ -1,9 +1,11 @@
 using System;
 using Carom.Desktop.CommandLine;
 using Carom.Desktop.Hosting;
+using Carom.Desktop.Sharing;
 using Carom.Game;
 using Carom.Game.Content;
 using Carom.Game.Core;
+using Carom.Game.Scripting;
 using Carom.Game.Scripting.Sharing;
 using Carom.Platform.Logging;
 
@@ -49,6 +51,7 @@ internal static class Program
                 session =>
                 {
                     session.Register(shared);
+                    InstallSharing(session, options, () => GameContent.Load(new GameOptions(GameBootstrap.DefaultContentDirectory)));
                     LastShareCode.Of(session.Engine).Set(ShareCode.Compact(code));
                     Log.Info($"Playing a shared stage: {summary}.");
                 },
@@ -56,7 +59,21 @@ internal static class Program
         }
 
         var game = new GameOptions(GameBootstrap.DefaultContentDirectory, options.StagePath, options.Level ?? 1);
-        return GameRunner.Run(options, new GameEntry(session => session.Register(Load(game)), GameBootstrap.FirstScene));
+        return GameRunner.Run(options, new GameEntry(
+            session =>
+            {
+                var content = Load(game);
+                session.Register(content);
+                InstallSharing(session, options, () => content);
+            },
+            GameBootstrap.FirstScene));
+    }
+
+    /// <summary>The clipboard, and share codes and my stages for the pause menu, kept in the run's data folder.</summary>
+    private static void InstallSharing(HeadlessSession session, CommandLineOptions options, Func<GameContent> levels)
+    {
+        session.Engine.Services.Register<IClipboard>(options.Headless ? new MemoryClipboard() : new RaylibClipboard());
+        SharedStageService.Install(session.Engine, levels, session.DataFolder, new ChildProofRunner(waits: options.Headless));
     }
 
     /// <summary>The content; a --stage file that cannot be played is a bad value on the command line, as a missing one is.</summary>

@@ -57,13 +57,23 @@ public sealed record GameStateSnapshot(
         _ => "drawing",
     };
 
-    /// <summary>The screen on top: loading, paused, advert, collection, clear-screen, failure-screen or play.</summary>
+    /// <summary>The screen on top: loading, enter-code, my-stages, paused, advert, collection, clear-screen, failure-screen or play.</summary>
     public static string ScreenName()
     {
         var engine = Engine.Current;
         if (engine.Scenes.ActiveSceneName != GameSceneBuilder.SceneName)
         {
             return "loading";
+        }
+
+        if (PauseMenu.Current is { EnterCode.IsOpen: true })
+        {
+            return "enter-code";
+        }
+
+        if (PauseMenu.Current is { MyStages.IsOpen: true })
+        {
+            return "my-stages";
         }
 
         if (engine.IsPaused || PauseMenu.Current is { IsOpen: true })
