@@ -27,4 +27,5 @@ shoot "$fixtures/three-kills.json" failure.json
 shoot "$fixtures/three-kills.json" collection.json
 shoot "$fixtures/bomb.json" blast.json
 shoot "$root/content/stages/stage-02.json" hint.json
+shoot "$fixtures/three-kills.json" codes.json
 echo "Screenshots written to $here"

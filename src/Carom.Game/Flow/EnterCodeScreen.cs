@@ -16,7 +16,7 @@ namespace Carom.Game.Flow;
 public sealed class EnterCodeScreen : Behaviour
 {
     /// <summary>How much of a long code the field shows: its start and its end.</summary>
-    private const int ShownEnds = 18;
+    private const int ShownEnds = 16;
 
     [SceneData]
     internal GameObject? _panel;

@@ -174,7 +174,20 @@ public sealed class MyStagesScreen : Behaviour
     private void Share(MyStageRow stage)
     {
         var code = Stages?.Share(stage.Name);
-        SetMessage(code is null ? $"{stage.Title} cannot be read; no code was made" : $"Copied to the clipboard:\n{code}");
+        SetMessage(code is null ? $"{stage.Title} cannot be read; no code was made" : "Copied to the clipboard:\n" + Wrap(code));
+    }
+
+    /// <summary>A code in lines short enough for the card: a code has no spaces to break at.</summary>
+    private static string Wrap(string code)
+    {
+        const int Line = 50;
+        var lines = new List<string>();
+        for (var at = 0; at < code.Length; at += Line)
+        {
+            lines.Add(code.Substring(at, Math.Min(Line, code.Length - at)));
+        }
+
+        return string.Join("\n", lines);
     }
 
     private void AskDelete(MyStageRow stage) => SetConfirm(stage);

@@ -54,7 +54,7 @@ public static class PauseMenuBuilder
 
     /// <summary>Half a row: the left (-1) or right (1) of two buttons side by side.</summary>
     private static Button Half(string name, Transform parent, string caption, int row, int side)
-        => Ui.Button(name, parent, caption, 50, Color.White, Ui.Ink, Ui.Top, new Vector2(side * 165f, -250f - (row * 200f)), new Vector2(310f, 150f));
+        => Ui.Button(name, parent, caption, 42, Color.White, Ui.Ink, Ui.Top, new Vector2(side * 165f, -250f - (row * 200f)), new Vector2(310f, 150f));
 
     private static Button Row(string name, Transform parent, string caption, int row, Color face)
         => Ui.Button(name, parent, caption, 60, face, Ui.Ink, Ui.Top, new Vector2(0f, -250f - (row * 200f)), ButtonSize);

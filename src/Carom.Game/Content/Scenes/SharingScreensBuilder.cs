@@ -27,7 +27,7 @@ public static class SharingScreensBuilder
         var field = Ui.Panel("EnterCodeField", card.transform, Ui.Top, new Vector2(0f, -380f), new Vector2(880f, 160f), new Color(0.06f, 0.08f, 0.12f, 1f), 24f);
         field.raycastTarget = false;
         var screen = panel.AddComponent<EnterCodeScreen>();
-        screen._field = Ui.Label("EnterCodeText", field.transform, string.Empty, 40, Color.White, Ui.Middle, Vector2.Zero, new Vector2(840f, 140f));
+        screen._field = Ui.Label("EnterCodeText", field.transform, string.Empty, 34, Color.White, Ui.Middle, Vector2.Zero, new Vector2(840f, 140f));
         screen._pasteBtn = Ui.Button("EnterCodePasteBtn", card.transform, "PASTE (Ctrl+V)", 56, Color.White, Ui.Ink, Ui.Top, new Vector2(0f, -600f), new Vector2(640f, 150f));
         screen._status = Ui.Label("EnterCodeStatus", card.transform, string.Empty, 46, Color.White, Ui.Top, new Vector2(0f, -800f), new Vector2(880f, 240f));
         screen._playBtn = Ui.Button("EnterCodePlayBtn", card.transform, "PLAY", 64, Ui.Gold, Ui.Ink, Ui.Top, new Vector2(0f, -1080f), new Vector2(640f, 150f));
@@ -47,7 +47,7 @@ public static class SharingScreensBuilder
         }
 
         screen._empty = Ui.Label("MyStagesEmpty", card.transform, string.Empty, 50, Dim, Ui.Top, new Vector2(0f, -500f), new Vector2(880f, 200f));
-        screen._message = Ui.Label("MyStagesMessage", card.transform, string.Empty, 30, Dim, Ui.Bottom, new Vector2(0f, 300f), new Vector2(900f, 110f));
+        screen._message = Ui.Label("MyStagesMessage", card.transform, string.Empty, 26, Dim, Ui.Bottom, new Vector2(0f, 290f), new Vector2(900f, 200f));
         screen._prevBtn = Ui.Button("MyStagesPrevBtn", card.transform, "<", 60, Color.White, Ui.Ink, Ui.Bottom, new Vector2(-300f, 200f), new Vector2(120f, 100f));
         screen._page = Ui.Label("MyStagesPage", card.transform, string.Empty, 44, Color.White, Ui.Bottom, new Vector2(0f, 200f), new Vector2(300f, 100f));
         screen._nextBtn = Ui.Button("MyStagesNextBtn", card.transform, ">", 60, Color.White, Ui.Ink, Ui.Bottom, new Vector2(300f, 200f), new Vector2(120f, 100f));
@@ -82,18 +82,18 @@ public static class SharingScreensBuilder
     /// <summary>A row: the plan on the left, title and figures beside it, and its four buttons under them.</summary>
     private static MyStagesRow BuildRow(Transform card, int index)
     {
-        var root = Ui.Panel($"MyStageRow{index}", card, Ui.Top, new Vector2(0f, -220f - (index * 330f)), new Vector2(900f, 310f), Row, 30f);
+        var root = Ui.Panel($"MyStageRow{index}", card, Ui.Top, new Vector2(0f, -200f - (index * 290f)), new Vector2(900f, 275f), Row, 30f);
         root.raycastTarget = false;
-        var plan = Ui.Element($"MyStagePlan{index}", root.transform, new Vector2(0f, 0.5f), new Vector2(20f, 0f), new Vector2(170f, 280f));
-        var floor = Ui.Panel($"MyStageFloor{index}", plan.transform, Ui.Middle, Vector2.Zero, new Vector2(170f, 280f), new Color(0.85f, 0.87f, 0.9f, 1f), 6f);
+        var plan = Ui.Element($"MyStagePlan{index}", root.transform, new Vector2(0f, 0.5f), new Vector2(20f, 0f), new Vector2(150f, 250f));
+        var floor = Ui.Panel($"MyStageFloor{index}", plan.transform, Ui.Middle, Vector2.Zero, new Vector2(150f, 250f), new Color(0.85f, 0.87f, 0.9f, 1f), 6f);
         floor.raycastTarget = false;
         var row = new MyStagesRow
         {
             Root = root.gameObject,
             Plan = plan,
             Floor = floor,
-            Title = Ui.Label($"MyStageTitle{index}", root.transform, string.Empty, 54, Color.White, Ui.TopLeft, new Vector2(220f, -20f), new Vector2(660f, 80f), TextAnchor.MiddleLeft),
-            Info = Ui.Label($"MyStageInfo{index}", root.transform, string.Empty, 38, Dim, Ui.TopLeft, new Vector2(220f, -100f), new Vector2(660f, 60f), TextAnchor.MiddleLeft),
+            Title = Ui.Label($"MyStageTitle{index}", root.transform, string.Empty, 54, Color.White, Ui.TopLeft, new Vector2(200f, -15f), new Vector2(680f, 75f), TextAnchor.MiddleLeft),
+            Info = Ui.Label($"MyStageInfo{index}", root.transform, string.Empty, 38, Dim, Ui.TopLeft, new Vector2(200f, -90f), new Vector2(680f, 55f), TextAnchor.MiddleLeft),
         };
         for (var d = 0; d < PlanDots; d++)
         {
@@ -103,11 +103,11 @@ public static class SharingScreensBuilder
             row.Dots.Add(dot);
         }
 
-        var size = new Vector2(150f, 100f);
-        row.Play = Ui.Button($"MyStagePlayBtn{index}", root.transform, "PLAY", 40, Ui.Gold, Ui.Ink, Ui.BottomLeft, new Vector2(220f, 20f), size);
-        row.Copy = Ui.Button($"MyStageCopyBtn{index}", root.transform, "COPY", 40, Color.White, Ui.Ink, Ui.BottomLeft, new Vector2(385f, 20f), size);
-        row.Share = Ui.Button($"MyStageShareBtn{index}", root.transform, "SHARE", 40, Color.White, Ui.Ink, Ui.BottomLeft, new Vector2(550f, 20f), size);
-        row.Delete = Ui.Button($"MyStageDeleteBtn{index}", root.transform, "DELETE", 36, Color.FromHex("#FF8A80"), Ui.Ink, Ui.BottomLeft, new Vector2(715f, 20f), size);
+        var size = new Vector2(160f, 95f);
+        row.Play = Ui.Button($"MyStagePlayBtn{index}", root.transform, "PLAY", 40, Ui.Gold, Ui.Ink, Ui.BottomLeft, new Vector2(200f, 18f), size);
+        row.Copy = Ui.Button($"MyStageCopyBtn{index}", root.transform, "COPY", 40, Color.White, Ui.Ink, Ui.BottomLeft, new Vector2(370f, 18f), size);
+        row.Share = Ui.Button($"MyStageShareBtn{index}", root.transform, "SHARE", 40, Color.White, Ui.Ink, Ui.BottomLeft, new Vector2(540f, 18f), size);
+        row.Delete = Ui.Button($"MyStageDeleteBtn{index}", root.transform, "DELETE", 36, Color.FromHex("#FF8A80"), Ui.Ink, Ui.BottomLeft, new Vector2(710f, 18f), size);
         return row;
     }
 }
