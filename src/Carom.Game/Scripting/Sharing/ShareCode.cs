@@ -33,6 +33,9 @@ public static class ShareCode
     /// <summary>The most bytes a body may inflate to; more is refused before it is all in memory.</summary>
     public const int MaxBodyBytes = 64 * 1024;
 
+    /// <summary>Versions past this are not a later game's but noise: a code that lost its start, or text that never was one.</summary>
+    private const byte MaxPlausibleVersion = 15;
+
     private const int ChecksumBytes = 4;
     private const byte Deflated = 1;
 
@@ -139,6 +142,11 @@ public static class ShareCode
         if (bytes.Length < 1)
         {
             throw new RefusedCode("truncated (nothing follows \"CAROM-\")");
+        }
+
+        if (bytes[0] > MaxPlausibleVersion)
+        {
+            throw new RefusedCode($"damaged (its version byte is {bytes[0]}, which no version of the game writes)");
         }
 
         if (bytes[0] > Version)

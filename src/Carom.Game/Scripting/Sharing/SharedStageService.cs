@@ -114,6 +114,41 @@ public sealed class SharedStageService : ISharedStages
         }
     }
 
+    /// <summary>
+    /// For the editor's SHARE: the code of a stage and its proof, checked as a pasted one is (its proof replayed out
+    /// of the game's way; <see cref="Poll"/> it). Once it is ready, <see cref="Publish"/> keeps and copies it.
+    /// </summary>
+    public CodeCheck Prove(StageDefinition stage, int bullets, IReadOnlyList<ScriptAction> proof)
+    {
+        string code;
+        try
+        {
+            code = ShareCode.Encode(stage, bullets, proof);
+        }
+        catch (ArgumentException e)
+        {
+            var refused = new CodeCheck(string.Empty);
+            refused.Refuse(e.Message);
+            return refused;
+        }
+
+        return Check(code);
+    }
+
+    /// <summary>A ready check's stage kept in my stages (under <paramref name="name"/> when given), its code on the clipboard; the name, or null.</summary>
+    public string? Publish(CodeCheck check, string? name = null)
+    {
+        if (check.State != CodeCheckState.Ready || !_pending.TryGetValue(check, out var pending) || Keep(pending.Stage, pending.Shots, name) is not { } kept)
+        {
+            return null;
+        }
+
+        var code = ShareCode.Compact(check.Code);
+        _engine.Services.Get<IClipboard>()?.SetText(code);
+        LastShareCode.Of(_engine).Set(code);
+        return kept;
+    }
+
     public bool KeepAndPlay(CodeCheck check)
     {
         if (check.State != CodeCheckState.Ready || !_pending.TryGetValue(check, out var pending))

@@ -146,6 +146,7 @@ public sealed class ShareCodeTests
             { ShareCode.Prefix + new string('A', ShareCode.MaxCodeLength), "too long" },
             { ShareCode.Prefix + "AQ#x", "damaged (it holds '#'" },
             { Frame(2, 0, body), "made by a newer version" },
+            { Frame(200, 0, body), "damaged (its version byte is 200" },
             { Frame(1, 2, body), "made by a newer version" },
             { Frame(1, 1, Deflate(new byte[ShareCode.MaxBodyBytes * 4])), "damaged (it inflates past" },
             { Frame(1, 1, [1, 2, 3, 4, 5]), "damaged (its body does not inflate)" },
