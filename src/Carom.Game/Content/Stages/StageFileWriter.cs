@@ -120,7 +120,8 @@ public static class StageFileWriter
     private static string PoseFields(Pose pose)
         => $"\"position\": {Point(pose.Position)}{(pose.Yaw == 0f ? string.Empty : $", \"yaw\": {N(pose.Yaw)}")}";
 
-    private static string Point(Vector2 p) => $"[{N(p.X)}, {N(p.Y)}]";
+    /// <summary>A floor point as the files write it: [x, z].</summary>
+    public static string Point(Vector2 p) => $"[{N(p.X)}, {N(p.Y)}]";
 
     private static string Optional(string name, float value, float fallback)
         => value.Equals(fallback) ? string.Empty : $", \"{name}\": {N(value)}";
@@ -150,6 +151,7 @@ public static class StageFileWriter
         return o.Append("  ]").ToString();
     }
 
-    private static string Text(string value)
+    /// <summary>A text as a JSON string, quotes and escapes included.</summary>
+    public static string Text(string value)
         => "\"" + JsonEncodedText.Encode(value, JavaScriptEncoder.UnsafeRelaxedJsonEscaping).ToString() + "\"";
 }

@@ -1,6 +1,5 @@
 using System;
 using System.Collections.Generic;
-using System.Globalization;
 using System.IO;
 using System.IO.Compression;
 using System.Security.Cryptography;
@@ -517,22 +516,17 @@ public static class ShareCode
             lines.Add((Op)r.Count() switch
             {
                 Op.Wait => $"{{\"wait\": {StageFileWriter.N(r.Number(Grain.Fine))}}}",
-                Op.Until => $"{{\"until\": {Quote(r.Text())}, \"timeout\": {StageFileWriter.N(r.Number(Grain.Fine))}}}",
-                Op.Stroke => $"{{\"stroke\": [{string.Join(", ", r.List(() => Point(r.Point())))}]}}",
-                Op.Tap => $"{{\"tap\": {Point(r.Point())}}}",
-                Op.Click => $"{{\"click\": {Quote(r.Text())}}}",
-                Op.Key => $"{{\"key\": {Quote(r.Text())}}}",
+                Op.Until => $"{{\"until\": {StageFileWriter.Text(r.Text())}, \"timeout\": {StageFileWriter.N(r.Number(Grain.Fine))}}}",
+                Op.Stroke => $"{{\"stroke\": [{string.Join(", ", r.List(() => StageFileWriter.Point(r.Point())))}]}}",
+                Op.Tap => $"{{\"tap\": {StageFileWriter.Point(r.Point())}}}",
+                Op.Click => $"{{\"click\": {StageFileWriter.Text(r.Text())}}}",
+                Op.Key => $"{{\"key\": {StageFileWriter.Text(r.Text())}}}",
                 var op => throw new InvalidDataException($"the proof holds the unknown action {(int)op}"),
             });
         }
 
         return lines;
     }
-
-    private static string Point(System.Numerics.Vector2 p) => string.Create(CultureInfo.InvariantCulture, $"[{StageFileWriter.N(p.X)}, {StageFileWriter.N(p.Y)}]");
-
-    private static string Quote(string text)
-        => "\"" + System.Text.Json.JsonEncodedText.Encode(text, System.Text.Encodings.Web.JavaScriptEncoder.UnsafeRelaxedJsonEscaping).ToString() + "\"";
 
     private sealed class RefusedCode : Exception
     {
