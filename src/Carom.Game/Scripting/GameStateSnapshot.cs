@@ -22,9 +22,13 @@ public sealed record GameStateSnapshot(
     string Screen,
     int InterstitialsShown,
     int SelectedSkin,
-    IReadOnlyList<int> UnlockedSkins,
-    string LastCode = "")
+    IReadOnlyList<int> UnlockedSkins)
 {
+    /// <summary>
+    /// Kept out of the record's public members, so its printed form (the bench's fingerprint lines) stays as it was.
+    /// </summary>
+    private string _lastCode = string.Empty;
+
     /// <summary>The stored key of the selected skin.</summary>
     public const string SelectedSkinKey = CollectionSkinSelected.DefaultKey;
 
@@ -43,9 +47,14 @@ public sealed record GameStateSnapshot(
             ScreenName(),
             InterstitialShowTimes.Value,
             PlayerPrefs.GetInt(SelectedSkinKey, 0),
-            CollectionSkinUnlockedList.ParseQuietly(PlayerPrefs.GetString(CollectionSkinUnlockedList.DefaultKey, CollectionSkinUnlockedList.DefaultListString), out _, out _),
-            Engine.Current.Services.Get<LastShareCode>()?.Code ?? string.Empty);
+            CollectionSkinUnlockedList.ParseQuietly(PlayerPrefs.GetString(CollectionSkinUnlockedList.DefaultKey, CollectionSkinUnlockedList.DefaultListString), out _, out _))
+        {
+            _lastCode = Engine.Current.Services.Get<LastShareCode>()?.Code ?? string.Empty,
+        };
     }
+
+    /// <summary>The share code the run made or took in last; empty for none.</summary>
+    public string LastCode() => _lastCode;
 
     /// <summary>The name a script's "until" uses for a stage state.</summary>
     public static string StateName(StageState state) => state switch
@@ -126,6 +135,6 @@ public sealed record GameStateSnapshot(
         }
 
         json.WriteEndArray();
-        json.WriteString("lastCode", LastCode);
+        json.WriteString("lastCode", _lastCode);
     }
 }
