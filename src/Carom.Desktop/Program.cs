@@ -1,8 +1,13 @@
 using System;
 using Carom.Desktop.CommandLine;
 using Carom.Desktop.Hosting;
+using Carom.Desktop.Sharing;
 using Carom.Game;
 using Carom.Game.Content;
+using Carom.Game.Core;
+using Carom.Game.Scripting;
+using Carom.Game.Scripting.Sharing;
+using Carom.Platform.Logging;
 
 namespace Carom.Desktop;
 
@@ -30,8 +35,51 @@ internal static class Program
             return ExitCodes.Ok;
         }
 
+        if (options.CodeStagePath is not null)
+        {
+            return CodeCommands.Make(options.CodeStagePath, options.SolutionPath!, GameBootstrap.DefaultContentDirectory, Console.Out, Console.Error);
+        }
+
+        if (options.DecodeCode is not null)
+        {
+            return CodeCommands.Decode(options.DecodeCode, options.OutPath!, Console.Error);
+        }
+
+        if (options.PlayCode is { } code)
+        {
+            // Checked before the game starts: the proof's replay needs the process's one engine to itself.
+            if (CodeCommands.PlayContent(code, GameBootstrap.DefaultContentDirectory, Console.Error, out var summary) is not { } shared)
+            {
+                return ExitCodes.Usage;
+            }
+
+            return GameRunner.Run(options, new GameEntry(
+                session =>
+                {
+                    session.Register(shared);
+                    InstallSharing(session, options, () => GameContent.Load(new GameOptions(GameBootstrap.DefaultContentDirectory)));
+                    LastShareCode.Of(session.Engine).Set(ShareCode.Compact(code));
+                    Log.Info($"Playing a shared stage: {summary}.");
+                },
+                GameBootstrap.FirstScene));
+        }
+
         var game = new GameOptions(GameBootstrap.DefaultContentDirectory, options.StagePath, options.Level ?? 1);
-        return GameRunner.Run(options, new GameEntry(session => session.Register(Load(game)), GameBootstrap.FirstScene));
+        return GameRunner.Run(options, new GameEntry(
+            session =>
+            {
+                var content = Load(game);
+                session.Register(content);
+                InstallSharing(session, options, () => content);
+            },
+            GameBootstrap.FirstScene));
+    }
+
+    /// <summary>The clipboard, and share codes and my stages for the pause menu, kept in the run's data folder.</summary>
+    private static void InstallSharing(HeadlessSession session, CommandLineOptions options, Func<GameContent> levels)
+    {
+        session.Engine.Services.Register<IClipboard>(options.Headless ? new MemoryClipboard() : new RaylibClipboard());
+        SharedStageService.Install(session.Engine, levels, session.DataFolder, new ChildProofRunner(waits: options.Headless));
     }
 
     /// <summary>The content; a --stage file that cannot be played is a bad value on the command line, as a missing one is.</summary>

@@ -43,4 +43,19 @@ internal sealed class CommandLineOptions
     public bool ShowHelp { get; set; }
 
     public bool ShowVersion { get; set; }
+
+    /// <summary>--code: the stage file to make a share code of (with <see cref="SolutionPath"/> as its proof).</summary>
+    public string? CodeStagePath { get; set; }
+
+    /// <summary>--solution: the play script that proves the --code stage.</summary>
+    public string? SolutionPath { get; set; }
+
+    /// <summary>--decode: a share code to write out as a stage file and its proof.</summary>
+    public string? DecodeCode { get; set; }
+
+    /// <summary>--out: where --decode writes the stage (its proof goes beside it).</summary>
+    public string? OutPath { get; set; }
+
+    /// <summary>--play-code: a share code to check and then play.</summary>
+    public string? PlayCode { get; set; }
 }

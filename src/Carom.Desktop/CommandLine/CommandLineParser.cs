@@ -30,6 +30,11 @@ internal static class CommandLineParser
         Flag("--reset-settings", "put the window's and the settings screen's settings back to their defaults", o => o.ResetSettings = true),
         Value("--settings", "FILE", "the services' settings: advert units and rates, remote configuration, keys (default DATA_DIR/settings.json when present)", (o, v) => o.SettingsPath = Path("--settings", v)),
         Flag("--version", "print the version and the commit it was built from, and exit", o => o.ShowVersion = true),
+        Value("--code", "FILE", "print the share code of this stage file after replaying its --solution headless, then exit", (o, v) => o.CodeStagePath = ExistingFile("--code", v)),
+        Value("--solution", "SCRIPT", "with --code: the play script that clears the stage (its proof)", (o, v) => o.SolutionPath = ExistingFile("--solution", v)),
+        Value("--decode", "CODE", "check a share code and write its stage to --out FILE and its proof beside it (FILE's name with .solution.json), then exit", (o, v) => o.DecodeCode = Path("--decode", v)),
+        Value("--out", "FILE", "with --decode: the stage file to write", (o, v) => o.OutPath = Path("--out", v)),
+        Value("--play-code", "CODE", "check a share code, replay its proof headless, then play its stage", (o, v) => o.PlayCode = Path("--play-code", v)),
         Flag("--help", "print these options and exit", o => o.ShowHelp = true),
     };
 
@@ -126,6 +131,27 @@ internal static class CommandLineParser
         if (options.Headless && (options.Fullscreen is not null || options.Size is not null))
         {
             throw new OptionException($"{(options.Size is not null ? "--size" : options.Fullscreen == true ? "--fullscreen" : "--windowed")} needs the window; it cannot be combined with --headless");
+        }
+
+        if ((options.CodeStagePath is null) != (options.SolutionPath is null))
+        {
+            throw new OptionException(options.CodeStagePath is null ? "--solution goes with --code (it is the proof of that stage)" : "--code needs --solution SCRIPT, the play script that clears the stage");
+        }
+
+        if ((options.DecodeCode is null) != (options.OutPath is null))
+        {
+            throw new OptionException(options.DecodeCode is null ? "--out goes with --decode (it is where the decoded stage goes)" : "--decode needs --out FILE, where the stage is written");
+        }
+
+        var codes = (options.CodeStagePath is null ? 0 : 1) + (options.DecodeCode is null ? 0 : 1) + (options.PlayCode is null ? 0 : 1);
+        if (codes > 1)
+        {
+            throw new OptionException("--code, --decode and --play-code each do one thing; give one of them");
+        }
+
+        if (codes > 0 && options.StagePath is not null)
+        {
+            throw new OptionException("--stage cannot be combined with --code, --decode or --play-code (they name their own stage)");
         }
 
         if (options.Level is not null && options.StagePath is null)

@@ -49,6 +49,9 @@ internal static class ScriptActionJson
             case PauseAction pause:
                 json.WriteBoolean("pause", pause.Paused);
                 break;
+            case ClipboardAction clipboard:
+                json.WriteString("clipboard", clipboard.Text);
+                break;
             case ScreenshotAction screenshot:
                 json.WriteString("screenshot", screenshot.Path);
                 break;

@@ -6,9 +6,10 @@ namespace Carom.Desktop.Window;
 /// <summary>What each key of the window does: a command for the game, or the fullscreen toggle.</summary>
 internal static class KeyMap
 {
-    /// <summary>The command a key press gives, if any.</summary>
-    public static GameCommand? CommandOf(KeyboardKey key) => key switch
+    /// <summary>The command a key press gives, if any; V with Ctrl held pastes.</summary>
+    public static GameCommand? CommandOf(KeyboardKey key, bool ctrlDown = false) => key switch
     {
+        KeyboardKey.V when ctrlDown => GameCommand.Paste,
         KeyboardKey.Escape => GameCommand.Pause,
         KeyboardKey.Space => GameCommand.Shoot,
         KeyboardKey.Backspace => GameCommand.Cancel,

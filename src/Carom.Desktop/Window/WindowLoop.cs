@@ -218,13 +218,14 @@ internal sealed class WindowLoop
     private void ReadKeys(Engine engine)
     {
         var alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
+        var ctrl = Raylib.IsKeyDown(KeyboardKey.LeftControl) || Raylib.IsKeyDown(KeyboardKey.RightControl);
         for (var key = (KeyboardKey)Raylib.GetKeyPressed(); key != KeyboardKey.Null; key = (KeyboardKey)Raylib.GetKeyPressed())
         {
             if (KeyMap.TogglesFullscreen(key, alt))
             {
                 ToggleFullscreen(remember: true);
             }
-            else if (KeyMap.CommandOf(key) is { } command)
+            else if (KeyMap.CommandOf(key, ctrl) is { } command)
             {
                 if (_menuPaused)
                 {

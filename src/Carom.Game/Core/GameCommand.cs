@@ -17,4 +17,7 @@ public enum GameCommand
 
     /// <summary>Open the collection: C.</summary>
     Collection,
+
+    /// <summary>Paste from the clipboard into the screen that takes text: Ctrl+V.</summary>
+    Paste,
 }

@@ -44,6 +44,24 @@ public sealed class PauseMenu : Behaviour
     [SceneData]
     internal SettingsScreen? _settings;
 
+    [SceneData]
+    internal Button? _enterCodeBtn;
+
+    [SceneData]
+    internal Button? _myStagesBtn;
+
+    [SceneData]
+    internal EnterCodeScreen? _enterCode;
+
+    [SceneData]
+    internal MyStagesScreen? _myStages;
+
+    /// <summary>ENTER CODE, opened from the menu.</summary>
+    public EnterCodeScreen? EnterCode => _enterCode;
+
+    /// <summary>MY STAGES, opened from the menu.</summary>
+    public MyStagesScreen? MyStages => _myStages;
+
     /// <summary>The menu of the running game scene, if there is one.</summary>
     public static PauseMenu? Current { get; private set; }
 
@@ -59,10 +77,18 @@ public sealed class PauseMenu : Behaviour
         _settingsBtn?.onClick.AddListener(() => _settings?.Open());
         _saveReplayBtn?.onClick.AddListener(SaveReplay);
         _quitBtn?.onClick.AddListener(Quit);
+        _enterCodeBtn?.onClick.AddListener(() => _enterCode?.Open());
+        _myStagesBtn?.onClick.AddListener(() => _myStages?.Open());
+        if (_enterCodeBtn != null && _myStagesBtn != null)
+        {
+            // Without a store of shared stages (a tool's session) the two screens have nothing to work with.
+            _enterCodeBtn.interactable = _myStagesBtn.interactable = Engine.Current.Services.Get<ISharedStages>() is not null;
+        }
     }
 
     protected override void Update()
     {
+        _myStages?.WatchClear();
         var commands = Engine.Current.Services.Get<CommandInput<GameCommand>>();
         if (commands is null || !commands.Consume(GameCommand.Pause))
         {
@@ -72,6 +98,14 @@ public sealed class PauseMenu : Behaviour
         if (_settings is { IsOpen: true })
         {
             _settings.Close();
+        }
+        else if (_enterCode is { IsOpen: true })
+        {
+            _enterCode.Close();
+        }
+        else if (_myStages is { IsOpen: true })
+        {
+            _myStages.Close();
         }
         else if (IsOpen)
         {
@@ -122,6 +156,8 @@ public sealed class PauseMenu : Behaviour
         }
 
         _settings?.Close();
+        _enterCode?.Close();
+        _myStages?.Close();
         _panel!.SetActive(false);
         Time.timeScale = 1f;
         Log.Info("The game resumes.");

@@ -27,6 +27,11 @@ public sealed record GameStateSnapshot(
     // Kept out of the record's printed form, which the bench's fingerprint lines compare between builds.
     private IReadOnlyList<(int Level, int Stars)> _stars = [];
 
+    /// <summary>
+    /// Kept out of the record's public members, so its printed form (the bench's fingerprint lines) stays as it was.
+    /// </summary>
+    private string _lastCode = string.Empty;
+
     /// <summary>The stored key of the selected skin.</summary>
     public const string SelectedSkinKey = CollectionSkinSelected.DefaultKey;
 
@@ -48,6 +53,7 @@ public sealed record GameStateSnapshot(
             CollectionSkinUnlockedList.ParseQuietly(PlayerPrefs.GetString(CollectionSkinUnlockedList.DefaultKey, CollectionSkinUnlockedList.DefaultListString), out _, out _))
         {
             _stars = StarsPerLevel(manager),
+            _lastCode = Engine.Current.Services.Get<LastShareCode>()?.Code ?? string.Empty,
         };
     }
 
@@ -73,6 +79,9 @@ public sealed record GameStateSnapshot(
         return stars;
     }
 
+    /// <summary>The share code the run made or took in last; empty for none.</summary>
+    public string LastCode() => _lastCode;
+
     /// <summary>The name a script's "until" uses for a stage state.</summary>
     public static string StateName(StageState state) => state switch
     {
@@ -83,13 +92,23 @@ public sealed record GameStateSnapshot(
         _ => "drawing",
     };
 
-    /// <summary>The screen on top: loading, paused, advert, level-map, collection, clear-screen, failure-screen or play.</summary>
+    /// <summary>The screen on top: loading, enter-code, my-stages, paused, advert, level-map, collection, clear-screen, failure-screen or play.</summary>
     public static string ScreenName()
     {
         var engine = Engine.Current;
         if (engine.Scenes.ActiveSceneName != GameSceneBuilder.SceneName)
         {
             return "loading";
+        }
+
+        if (PauseMenu.Current is { EnterCode.IsOpen: true })
+        {
+            return "enter-code";
+        }
+
+        if (PauseMenu.Current is { MyStages.IsOpen: true })
+        {
+            return "my-stages";
         }
 
         if (engine.IsPaused || PauseMenu.Current is { IsOpen: true })
@@ -154,5 +173,6 @@ public sealed record GameStateSnapshot(
         }
 
         json.WriteEndObject();
+        json.WriteString("lastCode", _lastCode);
     }
 }

@@ -30,5 +30,8 @@ public sealed record KeyAction(string Json, string Key) : ScriptAction(Json);
 /// <summary>Sends the application to the background (true) or brings it back (false).</summary>
 public sealed record PauseAction(string Json, bool Paused) : ScriptAction(Json);
 
+/// <summary>Puts text on the clipboard, as copying it from elsewhere would (headless runs have a clipboard of their own).</summary>
+public sealed record ClipboardAction(string Json, string Text) : ScriptAction(Json);
+
 /// <summary>Writes a picture of the window to a file (windowed runs only).</summary>
 public sealed record ScreenshotAction(string Json, string Path) : ScriptAction(Json);

@@ -7,7 +7,10 @@ public static class ScriptConditions
 {
     public static readonly IReadOnlyList<string> StageStates = ["drawing", "confirming", "flying", "cleared", "failed"];
 
-    public static readonly IReadOnlyList<string> Screens = ["loading", "play", "clear-screen", "failure-screen", "advert", "collection", "level-map", "paused"];
+    public static readonly IReadOnlyList<string> Screens = ["loading", "play", "clear-screen", "failure-screen", "advert", "collection", "level-map", "paused", "enter-code", "my-stages"];
+
+    /// <summary>Where the code pasted into ENTER CODE stands: its proof replayed and offered, or refused.</summary>
+    public static readonly IReadOnlyList<string> CodeStates = ["code-ready", "code-refused"];
 
     public static bool IsKnown(string name)
     {
@@ -20,6 +23,14 @@ public static class ScriptConditions
         }
 
         foreach (var s in Screens)
+        {
+            if (s == name)
+            {
+                return true;
+            }
+        }
+
+        foreach (var s in CodeStates)
         {
             if (s == name)
             {

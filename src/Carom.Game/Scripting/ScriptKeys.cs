@@ -5,7 +5,7 @@ namespace Carom.Game.Scripting;
 /// <summary>The key names a script's "key" action uses, and the command each one gives, as the window's keys do.</summary>
 public static class ScriptKeys
 {
-    public static readonly string[] Names = ["Escape", "Space", "Backspace", "R", "C"];
+    public static readonly string[] Names = ["Escape", "Space", "Backspace", "R", "C", "Ctrl+V"];
 
     public static GameCommand? CommandOf(string name) => name switch
     {
@@ -14,6 +14,7 @@ public static class ScriptKeys
         "Backspace" => GameCommand.Cancel,
         "R" => GameCommand.Restart,
         "C" => GameCommand.Collection,
+        "Ctrl+V" => GameCommand.Paste,
         _ => null,
     };
 
@@ -23,6 +24,7 @@ public static class ScriptKeys
         GameCommand.Shoot => "Space",
         GameCommand.Cancel => "Backspace",
         GameCommand.Restart => "R",
+        GameCommand.Paste => "Ctrl+V",
         _ => "C",
     };
 }

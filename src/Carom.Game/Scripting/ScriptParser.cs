@@ -98,7 +98,7 @@ public static class ScriptParser
             var condition = r.String("until");
             if (condition.Length > 0 && !ScriptConditions.IsKnown(condition))
             {
-                r.Error("until", $"\"{JsonObjectReader.Shorten(condition)}\" is neither a stage state ({string.Join(", ", ScriptConditions.StageStates)}) nor a screen ({string.Join(", ", ScriptConditions.Screens)})");
+                r.Error("until", $"\"{JsonObjectReader.Shorten(condition)}\" is neither a stage state ({string.Join(", ", ScriptConditions.StageStates)}) nor a screen ({string.Join(", ", ScriptConditions.Screens)}) nor a code's state ({string.Join(", ", ScriptConditions.CodeStates)})");
             }
 
             action = new UntilAction(json, condition, r.Float("timeout", DefaultTimeout, greaterThan: 0f, atMost: MaxSeconds));
@@ -152,13 +152,17 @@ public static class ScriptParser
         {
             action = new PauseAction(json, r.Bool("pause"));
         }
+        else if (r.Has("clipboard"))
+        {
+            action = new ClipboardAction(json, r.String("clipboard", maxLength: Sharing.ShareCode.MaxCodeLength));
+        }
         else if (r.Has("screenshot"))
         {
             action = new ScreenshotAction(json, r.String("screenshot"));
         }
         else
         {
-            errors.Add(r.Path, "an action needs one of wait, until, stroke, tap, click, key, pause, screenshot");
+            errors.Add(r.Path, "an action needs one of wait, until, stroke, tap, click, key, pause, clipboard, screenshot");
             return null;
         }
 

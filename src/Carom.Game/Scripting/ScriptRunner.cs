@@ -3,6 +3,7 @@ using System.Collections.Generic;
 using System.Globalization;
 using System.Numerics;
 using Carom.Game.Core;
+using Carom.Game.Flow;
 using Carom.Platform;
 using Carom.Platform.Input;
 using Carom.Platform.Logging;
@@ -181,6 +182,17 @@ public sealed class ScriptRunner
             case PauseAction pause:
                 Engine.Current.SetApplicationPaused(pause.Paused);
                 return true;
+            case ClipboardAction clipboard:
+                if (Engine.Current.Services.Get<IClipboard>() is not { } board)
+                {
+                    Fail("\"clipboard\": this run has no clipboard");
+                }
+                else
+                {
+                    board.SetText(clipboard.Text);
+                }
+
+                return true;
             case ScreenshotAction shot:
                 // The picture is of this frame as drawn, so the next action waits for the next frame:
                 // a click in the same frame would otherwise show up in the picture.
@@ -238,6 +250,11 @@ public sealed class ScriptRunner
                 var stage = _stage?.Current;
                 return stage != null && GameStateSnapshot.StateName(stage.State) == condition;
             }
+        }
+
+        if (condition is "code-ready" or "code-refused")
+        {
+            return PauseMenu.Current?.EnterCode?.Current?.State == (condition == "code-ready" ? CodeCheckState.Ready : CodeCheckState.Refused);
         }
 
         return GameStateSnapshot.ScreenName() == condition;

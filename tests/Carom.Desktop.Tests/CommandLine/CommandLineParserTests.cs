@@ -79,6 +79,9 @@ public sealed class CommandLineParserTests
     [InlineData("--windowed and --fullscreen cannot both be given", "--windowed", "--fullscreen")]
     [InlineData("--fullscreen needs the window; it cannot be combined with --headless", "--headless", "--fullscreen")]
     [InlineData("--size needs the window; it cannot be combined with --headless", "--size", "540x960", "--headless")]
+    [InlineData("--out goes with --decode (it is where the decoded stage goes)", "--out", "x.json")]
+    [InlineData("--decode needs --out FILE, where the stage is written", "--decode", "CAROM-AQ")]
+    [InlineData("--code, --decode and --play-code each do one thing; give one of them", "--decode", "CAROM-AQ", "--out", "x.json", "--play-code", "CAROM-AQ")]
     public void A_bad_command_line_is_refused_with_a_message_saying_why(string message, params string[] args)
     {
         var ok = CommandLineParser.TryParse(args, out _, out var error);

@@ -141,7 +141,7 @@ internal sealed class JsonObjectReader
         return value.GetBoolean();
     }
 
-    public string String(string name, string? fallback = null)
+    public string String(string name, string? fallback = null, int maxLength = MaxTextLength)
     {
         if (!Take(name, fallback is null, out var value))
         {
@@ -159,9 +159,9 @@ internal sealed class JsonObjectReader
         {
             Error(name, "must not be empty");
         }
-        else if (s.Length > MaxTextLength)
+        else if (s.Length > maxLength)
         {
-            Error(name, $"must be at most {MaxTextLength} characters long, found {s.Length}: {Describe(value)}");
+            Error(name, $"must be at most {maxLength} characters long, found {s.Length}: {Describe(value)}");
             return Shorten(s);
         }
         else if (HasControlCharacter(s))

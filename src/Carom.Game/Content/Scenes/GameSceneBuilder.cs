@@ -71,7 +71,7 @@ public static class GameSceneBuilder
         DrawDisplay(materials);
         BloodEffect();
         HitEffects(wardrobe);
-        Service<HapticFeedbackManager>("Haptics");
+        GameServicesBuilder.Service<HapticFeedbackManager>("Haptics");
         Service<RewardIntegrator>("RewardIntegrator");
         var skinSelected = managers.AddComponent<CollectionSkinSelected>();
         var skinsUnlocked = managers.AddComponent<CollectionSkinUnlockedList>();

@@ -26,6 +26,10 @@ public static class GameServicesBuilder
         return ads;
     }
 
-    private static T Service<T>(string name) where T : Behaviour, new()
-        => new GameObject(name).AddComponent<T>();
+    /// <summary>
+    /// The service's object; these outlive their scene, so a game scene built again (a kept stage played in place of
+    /// the levels) keeps the one already running.
+    /// </summary>
+    public static T Service<T>(string name) where T : Behaviour, new()
+        => Object.FindFirstObjectByType<T>() ?? new GameObject(name).AddComponent<T>();
 }

@@ -25,7 +25,7 @@ public static class PauseMenuBuilder
         var panel = Ui.Fill("PausePanel", canvas.transform).gameObject;
         // The dimmed backdrop takes every tap, so nothing under the menu can be pressed while it is up.
         panel.AddComponent<Image>().color = new Color(0.04f, 0.06f, 0.1f, 0.86f);
-        var card = Ui.Panel("PauseCard", panel.transform, Ui.Middle, new Vector2(0f, 20f), new Vector2(820f, 1330f + (extra * 200f)), new Color(0.13f, 0.17f, 0.25f, 0.98f), 60f);
+        var card = Ui.Panel("PauseCard", panel.transform, Ui.Middle, new Vector2(0f, 20f), new Vector2(820f, 1530f + (extra * 200f)), new Color(0.13f, 0.17f, 0.25f, 0.98f), 60f);
         card.raycastTarget = false;
         Ui.Label("Title", card.transform, "PAUSED", 110, Color.White, Ui.Top, new Vector2(0f, -60f), new Vector2(760f, 150f));
 
@@ -38,7 +38,9 @@ public static class PauseMenuBuilder
 
         var settings = Row("PauseSettingsBtn", card.transform, "SETTINGS", 2 + extra, Color.White);
         var save = Row("PauseSaveReplayBtn", card.transform, "SAVE REPLAY", 3 + extra, Color.White);
-        var quit = Row("PauseQuitBtn", card.transform, "QUIT", 4 + extra, Color.FromHex("#FF8A80"));
+        var enterCode = Half("PauseEnterCodeBtn", card.transform, "ENTER CODE", 4 + extra, -1);
+        var myStages = Half("PauseMyStagesBtn", card.transform, "MY STAGES", 4 + extra, 1);
+        var quit = Row("PauseQuitBtn", card.transform, "QUIT", 5 + extra, Color.FromHex("#FF8A80"));
         var message = Ui.Label("PauseMessage", card.transform, string.Empty, 40, new Color(1f, 1f, 1f, 0.8f), Ui.Bottom, new Vector2(0f, 40f), new Vector2(760f, 70f));
         // Under the card, so a player's screenshot of a problem says which build it came from.
         Ui.Label("PauseVersion", panel.transform, $"Carom {GameVersion.Text}", 34, new Color(1f, 1f, 1f, 0.55f), Ui.Middle, new Vector2(0f, -710f), new Vector2(900f, 56f));
@@ -53,9 +55,17 @@ public static class PauseMenuBuilder
         menu._quitBtn = quit;
         menu._message = message;
         menu._settings = SettingsScreenBuilder.Build(panel.transform);
+        menu._enterCodeBtn = enterCode;
+        menu._myStagesBtn = myStages;
+        menu._enterCode = SharingScreensBuilder.BuildEnterCode(panel.transform);
+        menu._myStages = SharingScreensBuilder.BuildMyStages(panel.transform);
         panel.SetActive(false);
         return menu;
     }
+
+    /// <summary>Half a row: the left (-1) or right (1) of two buttons side by side.</summary>
+    private static Button Half(string name, Transform parent, string caption, int row, int side)
+        => Ui.Button(name, parent, caption, 42, Color.White, Ui.Ink, Ui.Top, new Vector2(side * 165f, -250f - (row * 200f)), new Vector2(310f, 150f));
 
     private static Button Row(string name, Transform parent, string caption, int row, Color face)
         => Ui.Button(name, parent, caption, 60, face, Ui.Ink, Ui.Top, new Vector2(0f, -250f - (row * 200f)), ButtonSize);

@@ -1,0 +1,259 @@
+using System;
+using System.Collections.Generic;
+using System.Globalization;
+using System.IO;
+using System.Text;
+using System.Text.Json;
+using Carom.Game.Content.Stages;
+using Carom.Platform.FileSystem;
+using Carom.Platform.Logging;
+
+namespace Carom.Game.Scripting.Sharing;
+
+/// <summary>One of the player's stages as the list shows it.</summary>
+public sealed record MyStage(string Name, StageDefinition Stage, int Bullets, int Par, int? Best);
+
+/// <summary>
+/// The stages the player made or took in from a code, in the data folder's <c>stages/</c>: each a stage file in the
+/// catalogue's format (<c>NAME.json</c>) with its proof beside it (<c>NAME.solution.json</c>), and an index
+/// (<c>index.json</c>) of what a stage file does not say: the budget, the par (the proof's shots) and the author's
+/// best. Every file is written whole through <see cref="AtomicFile"/>. Names are lower-case letters, digits and
+/// dashes, so a name never leads out of the folder.
+/// </summary>
+public sealed class MyStages
+{
+    public const string FolderName = "stages";
+    public const string IndexFileName = "index.json";
+    public const string ProofSuffix = ".solution.json";
+    public const int MaxNameLength = 40;
+
+    /// <summary>The most stages kept; saving more is refused, so the list stays quick to read.</summary>
+    public const int MaxStages = 200;
+
+    private readonly string _folder;
+
+    public MyStages(string dataFolder) => _folder = Path.Combine(dataFolder, FolderName);
+
+    public string Folder => _folder;
+
+    /// <summary>Where a stage's file is (for the editor to open and save over).</summary>
+    public string StagePath(string name) => Path.Combine(_folder, CheckName(name) + ".json");
+
+    public string ProofPath(string name) => Path.Combine(_folder, CheckName(name) + ProofSuffix);
+
+    /// <summary>
+    /// Keeps a stage with its proof under <paramref name="name"/> (replacing what had that name), or under a new name
+    /// made from its title when none is given. Returns the name.
+    /// </summary>
+    public string Save(SharedStage shared, int par, string? name = null)
+    {
+        var index = ReadIndex();
+        name = name is null ? FreeName(Slug(shared.Stage.Title), index) : CheckName(name);
+        if (!index.ContainsKey(name) && index.Count >= MaxStages)
+        {
+            throw new IOException($"{MaxStages} stages are kept already; delete one first");
+        }
+
+        Directory.CreateDirectory(_folder);
+        AtomicFile.Write(StagePath(name), s => s.Write(Encoding.UTF8.GetBytes(shared.StageJson())));
+        AtomicFile.Write(ProofPath(name), s => s.Write(Encoding.UTF8.GetBytes(shared.ProofJson())));
+        index[name] = new Entry(shared.Bullets, par, index.TryGetValue(name, out var old) ? old.Best : null);
+        WriteIndex(index);
+        Log.Info($"Kept the stage \"{name}\" in my stages ({par} shots, budget {shared.Bullets}).");
+        return name;
+    }
+
+    /// <summary>The stages kept, by name; a stage file that no longer reads is left out with a warning.</summary>
+    public IReadOnlyList<MyStage> List()
+    {
+        var list = new List<MyStage>();
+        var index = ReadIndex();
+        var names = new List<string>(index.Keys);
+        names.Sort(StringComparer.Ordinal);
+        foreach (var name in names)
+        {
+            if (Load(name) is { } shared)
+            {
+                var entry = index[name];
+                list.Add(new MyStage(name, shared.Stage, entry.Bullets, entry.Par, entry.Best));
+            }
+        }
+
+        return list;
+    }
+
+    /// <summary>A kept stage and its proof, or null (with a warning) when its files are gone or do not read.</summary>
+    public SharedStage? Load(string name)
+    {
+        var index = ReadIndex();
+        var stage = File.Exists(StagePath(name)) ? StageFileReader.Load(StagePath(name), name + ".json") : null;
+        var proof = File.Exists(ProofPath(name)) ? ScriptParser.Load(ProofPath(name)) : null;
+        if (stage is not { Ok: true } || proof is not { Ok: true })
+        {
+            var why = stage is null || proof is null ? "a file is missing"
+                : !stage.Ok ? stage.Errors[0].ToString() : proof.Errors[0].ToString();
+            Log.Warning($"My stage \"{name}\" cannot be read ({why}); it is left out of the list.");
+            return null;
+        }
+
+        return new SharedStage(stage.Value!, index.TryGetValue(name, out var entry) ? entry.Bullets : Content.GameContent.DefaultDebugBullets, proof.Value!);
+    }
+
+    /// <summary>A copy of a kept stage under a new name ("NAME-2", ...); null when the stage does not read.</summary>
+    public string? Duplicate(string name)
+    {
+        var index = ReadIndex();
+        if (Load(name) is not { } shared || !index.TryGetValue(name, out var entry))
+        {
+            return null;
+        }
+
+        var copy = Save(shared, entry.Par, FreeName(CheckName(name), index));
+        var after = ReadIndex();
+        after[copy] = entry;
+        WriteIndex(after);
+        return copy;
+    }
+
+    /// <summary>Removes a kept stage, its proof and its line in the index.</summary>
+    public void Delete(string name)
+    {
+        var index = ReadIndex();
+        index.Remove(CheckName(name));
+        WriteIndex(index);
+        File.Delete(StagePath(name));
+        File.Delete(ProofPath(name));
+        Log.Info($"Deleted the stage \"{name}\" from my stages.");
+    }
+
+    /// <summary>Records a clear by the player: the best is the fewest shots.</summary>
+    public void RecordClear(string name, int shots)
+    {
+        var index = ReadIndex();
+        if (index.TryGetValue(CheckName(name), out var entry) && (entry.Best is null || shots < entry.Best))
+        {
+            index[name] = entry with { Best = shots };
+            WriteIndex(index);
+        }
+    }
+
+    /// <summary>The share code of a kept stage (its proof was replayed when it was kept); null when it does not read.</summary>
+    public string? CodeOf(string name)
+        => Load(name) is { } shared ? ShareCode.Encode(shared.Stage, shared.Bullets, shared.Proof) : null;
+
+    public static bool IsName(string name)
+    {
+        if (name.Length is 0 or > MaxNameLength || name[0] == '-')
+        {
+            return false;
+        }
+
+        foreach (var c in name)
+        {
+            if (!(char.IsAsciiLetterLower(c) || char.IsAsciiDigit(c) || c == '-'))
+            {
+                return false;
+            }
+        }
+
+        return true;
+    }
+
+    private static string CheckName(string name)
+        => IsName(name) ? name : throw new ArgumentException($"\"{name}\" is not a stage name (lower-case letters, digits and dashes, at most {MaxNameLength})");
+
+    /// <summary>A name from a title: lower-case letters and digits, the rest as single dashes.</summary>
+    private static string Slug(string title)
+    {
+        var slug = new StringBuilder();
+        foreach (var c in title.ToLowerInvariant())
+        {
+            if (char.IsAsciiLetterLower(c) || char.IsAsciiDigit(c))
+            {
+                slug.Append(c);
+            }
+            else if (slug.Length > 0 && slug[^1] != '-')
+            {
+                slug.Append('-');
+            }
+        }
+
+        var text = slug.ToString().Trim('-');
+        text = text.Length > MaxNameLength - 4 ? text[..(MaxNameLength - 4)].TrimEnd('-') : text;
+        return text.Length == 0 ? "stage" : text;
+    }
+
+    private string FreeName(string stem, Dictionary<string, Entry> index)
+    {
+        stem = stem.Length > MaxNameLength - 4 ? stem[..(MaxNameLength - 4)].TrimEnd('-') : stem;
+        var name = stem;
+        for (var n = 2; index.ContainsKey(name) || File.Exists(StagePath(name)); n++)
+        {
+            name = string.Create(CultureInfo.InvariantCulture, $"{stem}-{n}");
+        }
+
+        return name;
+    }
+
+    private sealed record Entry(int Bullets, int Par, int? Best);
+
+    private Dictionary<string, Entry> ReadIndex()
+    {
+        var index = new Dictionary<string, Entry>(StringComparer.Ordinal);
+        var path = Path.Combine(_folder, IndexFileName);
+        if (!File.Exists(path))
+        {
+            return index;
+        }
+
+        try
+        {
+            using var document = JsonDocument.Parse(File.ReadAllText(path));
+            foreach (var item in document.RootElement.GetProperty("stages").EnumerateArray())
+            {
+                var name = item.GetProperty("name").GetString() ?? string.Empty;
+                if (IsName(name))
+                {
+                    var best = item.TryGetProperty("best", out var b) && b.ValueKind == JsonValueKind.Number ? b.GetInt32() : (int?)null;
+                    index[name] = new Entry(item.GetProperty("bullets").GetInt32(), item.GetProperty("par").GetInt32(), best);
+                }
+            }
+        }
+        catch (Exception e) when (e is JsonException or InvalidOperationException or KeyNotFoundException or FormatException or IOException)
+        {
+            // Kept aside, not overwritten: its stage files stay, and it can be mended by hand.
+            var aside = path + ".corrupt";
+            Log.Warning($"The index of my stages cannot be read ({e.Message}); it is moved to {Path.GetFileName(aside)} and the list starts empty.");
+            File.Move(path, aside, overwrite: true);
+            index.Clear();
+        }
+
+        return index;
+    }
+
+    private void WriteIndex(Dictionary<string, Entry> index)
+    {
+        Directory.CreateDirectory(_folder);
+        AtomicFile.WriteJson(Path.Combine(_folder, IndexFileName), json =>
+        {
+            json.WriteStartObject();
+            json.WriteStartArray("stages");
+            foreach (var (name, entry) in index)
+            {
+                json.WriteStartObject();
+                json.WriteString("name", name);
+                json.WriteNumber("bullets", entry.Bullets);
+                json.WriteNumber("par", entry.Par);
+                if (entry.Best is { } best)
+                {
+                    json.WriteNumber("best", best);
+                }
+
+                json.WriteEndObject();
+            }
+
+            json.WriteEndArray();
+            json.WriteEndObject();
+        });
+    }
+}
