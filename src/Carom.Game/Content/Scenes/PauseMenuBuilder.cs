@@ -25,7 +25,8 @@ public static class PauseMenuBuilder
         var panel = Ui.Fill("PausePanel", canvas.transform).gameObject;
         // The dimmed backdrop takes every tap, so nothing under the menu can be pressed while it is up.
         panel.AddComponent<Image>().color = new Color(0.04f, 0.06f, 0.1f, 0.86f);
-        var card = Ui.Panel("PauseCard", panel.transform, Ui.Middle, new Vector2(0f, 20f), new Vector2(820f, 1530f + (extra * 200f)), new Color(0.13f, 0.17f, 0.25f, 0.98f), 60f);
+        var cardHeight = 1530f + (extra * 200f);
+        var card = Ui.Panel("PauseCard", panel.transform, Ui.Middle, new Vector2(0f, 20f), new Vector2(820f, cardHeight), new Color(0.13f, 0.17f, 0.25f, 0.98f), 60f);
         card.raycastTarget = false;
         Ui.Label("Title", card.transform, "PAUSED", 110, Color.White, Ui.Top, new Vector2(0f, -60f), new Vector2(760f, 150f));
 
@@ -43,7 +44,7 @@ public static class PauseMenuBuilder
         var quit = Row("PauseQuitBtn", card.transform, "QUIT", 5 + extra, Color.FromHex("#FF8A80"));
         var message = Ui.Label("PauseMessage", card.transform, string.Empty, 40, new Color(1f, 1f, 1f, 0.8f), Ui.Bottom, new Vector2(0f, 40f), new Vector2(760f, 70f));
         // Under the card, so a player's screenshot of a problem says which build it came from.
-        Ui.Label("PauseVersion", panel.transform, $"Carom {GameVersion.Text}", 34, new Color(1f, 1f, 1f, 0.55f), Ui.Middle, new Vector2(0f, -710f), new Vector2(900f, 56f));
+        Ui.Label("PauseVersion", panel.transform, $"Carom {GameVersion.Text}", 34, new Color(1f, 1f, 1f, 0.55f), Ui.Middle, new Vector2(0f, 20f - (cardHeight / 2f) - 40f), new Vector2(900f, 56f));
 
         var menu = canvas.gameObject.AddComponent<PauseMenu>();
         menu._panel = panel;
