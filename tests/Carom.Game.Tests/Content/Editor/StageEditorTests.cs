@@ -75,7 +75,11 @@ public sealed class StageEditorTests
             Assert.Same(states[i], editor.Document);
         }
 
+        // One step further back is the empty room, before the enemy was placed.
+        editor.Undo();
+        Assert.Equal(1, editor.Document.ObjectCount);
         Assert.False(editor.CanUndo);
+        editor.Redo();
         for (var i = 1; i < states.Count; i++)
         {
             editor.Redo();
