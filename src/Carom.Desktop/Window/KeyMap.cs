@@ -1,4 +1,5 @@
 using Carom.Game.Core;
+using Carom.Game.Scripting;
 using Raylib_cs;
 
 namespace Carom.Desktop.Window;
@@ -6,16 +7,39 @@ namespace Carom.Desktop.Window;
 /// <summary>What each key of the window does: a command for the game, or the fullscreen toggle.</summary>
 internal static class KeyMap
 {
-    /// <summary>The command a key press gives, if any.</summary>
-    public static GameCommand? CommandOf(KeyboardKey key) => key switch
+    /// <summary>The command a key press gives in play, if any.</summary>
+    public static GameCommand? CommandOf(KeyboardKey key) => CommandOf(key, ctrl: false, shift: false, editing: false);
+
+    /// <summary>The command a key press gives with Ctrl and Shift as held, in the editor or in play (where they change nothing).</summary>
+    public static GameCommand? CommandOf(KeyboardKey key, bool ctrl, bool shift, bool editing)
+        => (editing ? NameOf(key, ctrl, shift) : NameOf(key, ctrl: false, shift: false)) is { } name ? ScriptKeys.CommandOf(name, editing) : null;
+
+    /// <summary>A key as a script names it ("R", "Ctrl+Shift+Z"), or null for a key that has no name.</summary>
+    public static string? NameOf(KeyboardKey key, bool ctrl, bool shift)
     {
-        KeyboardKey.Escape => GameCommand.Pause,
-        KeyboardKey.Space => GameCommand.Shoot,
-        KeyboardKey.Backspace => GameCommand.Cancel,
-        KeyboardKey.R => GameCommand.Restart,
-        KeyboardKey.C => GameCommand.Collection,
-        _ => null,
-    };
+        var bare = key switch
+        {
+            KeyboardKey.Escape => "Escape",
+            KeyboardKey.Space => "Space",
+            KeyboardKey.Backspace => "Backspace",
+            KeyboardKey.Delete => "Delete",
+            KeyboardKey.Tab => "Tab",
+            KeyboardKey.R => "R",
+            KeyboardKey.C => "C",
+            KeyboardKey.Z => "Z",
+            KeyboardKey.Y => "Y",
+            KeyboardKey.D => "D",
+            KeyboardKey.S => "S",
+            _ => null,
+        };
+        if (bare is null)
+        {
+            return null;
+        }
+
+        var name = (ctrl ? "Ctrl+" : string.Empty) + (shift ? "Shift+" : string.Empty) + bare;
+        return ScriptKeys.IsKnown(name) ? name : null;
+    }
 
     /// <summary>F11, or Enter with Alt held.</summary>
     public static bool TogglesFullscreen(KeyboardKey key, bool altDown)

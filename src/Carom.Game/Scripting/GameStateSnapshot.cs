@@ -1,5 +1,6 @@
 using System.Collections.Generic;
 using System.Text.Json;
+using Carom.Game.Content.Editor;
 using Carom.Game.Content.Scenes;
 using Carom.Game.Core;
 using Carom.Game.Economy;
@@ -24,6 +25,9 @@ public sealed record GameStateSnapshot(
     int SelectedSkin,
     IReadOnlyList<int> UnlockedSkins)
 {
+    /// <summary>What the editor holds, when the run opened one: its objects and whether its author cleared it.</summary>
+    public EditorState? Editor { get; init; }
+
     /// <summary>The stored key of the selected skin.</summary>
     public const string SelectedSkinKey = CollectionSkinSelected.DefaultKey;
 
@@ -42,7 +46,12 @@ public sealed record GameStateSnapshot(
             ScreenName(),
             InterstitialShowTimes.Value,
             PlayerPrefs.GetInt(SelectedSkinKey, 0),
-            CollectionSkinUnlockedList.ParseQuietly(PlayerPrefs.GetString(CollectionSkinUnlockedList.DefaultKey, CollectionSkinUnlockedList.DefaultListString), out _, out _));
+            CollectionSkinUnlockedList.ParseQuietly(PlayerPrefs.GetString(CollectionSkinUnlockedList.DefaultKey, CollectionSkinUnlockedList.DefaultListString), out _, out _))
+        {
+            Editor = Engine.Current.Services.Get<StageEditor>() is { } editor
+                ? new EditorState(editor.Document.ObjectCount, editor.IsClearedByAuthor, editor.IsPlayable, editor.Checks.Count)
+                : null,
+        };
     }
 
     /// <summary>The name a script's "until" uses for a stage state.</summary>
@@ -59,7 +68,13 @@ public sealed record GameStateSnapshot(
     public static string ScreenName()
     {
         var engine = Engine.Current;
-        if (engine.Scenes.ActiveSceneName != GameSceneBuilder.SceneName)
+        var scene = engine.Scenes.ActiveSceneName;
+        if (scene == EditorSceneBuilder.SceneName)
+        {
+            return "editor";
+        }
+
+        if (scene != GameSceneBuilder.SceneName && scene != EditorSceneBuilder.PlaySceneName)
         {
             return "loading";
         }
@@ -114,5 +129,17 @@ public sealed record GameStateSnapshot(
         }
 
         json.WriteEndArray();
+        if (Editor is { } editor)
+        {
+            json.WriteStartObject("editor");
+            json.WriteNumber("objects", editor.Objects);
+            json.WriteBoolean("clearedByAuthor", editor.ClearedByAuthor);
+            json.WriteBoolean("playable", editor.Playable);
+            json.WriteNumber("problems", editor.Problems);
+            json.WriteEndObject();
+        }
     }
 }
+
+/// <summary>The editor's part of a run's final state.</summary>
+public sealed record EditorState(int Objects, bool ClearedByAuthor, bool Playable, int Problems);

@@ -141,7 +141,7 @@ public static class ScriptParser
         else if (r.Has("key"))
         {
             var key = r.String("key");
-            if (key.Length > 0 && ScriptKeys.CommandOf(key) is null)
+            if (key.Length > 0 && !ScriptKeys.IsKnown(key))
             {
                 r.Error("key", $"\"{key}\" is not a key a script can press ({string.Join(", ", ScriptKeys.Names)})");
             }
@@ -152,13 +152,17 @@ public static class ScriptParser
         {
             action = new PauseAction(json, r.Bool("pause"));
         }
+        else if (r.Has("type"))
+        {
+            action = new TypeAction(json, r.String("type"), r.Has("into") ? r.String("into") : null);
+        }
         else if (r.Has("screenshot"))
         {
             action = new ScreenshotAction(json, r.String("screenshot"));
         }
         else
         {
-            errors.Add(r.Path, "an action needs one of wait, until, stroke, tap, click, key, pause, screenshot");
+            errors.Add(r.Path, "an action needs one of wait, until, stroke, tap, click, key, type, pause, screenshot");
             return null;
         }
 

@@ -1,0 +1,130 @@
+using System.Linq;
+using System.Numerics;
+using Carom.Game.Content;
+using Carom.Game.Content.Editor;
+using Carom.Game.Content.Scenes;
+using Carom.Game.Scripting;
+
+namespace Carom.Game.Tests.Content.Editor;
+
+/// <summary>The editor as a script drives it headless: building a stage on the plan with clicks and taps, and playing it.</summary>
+public sealed class EditorSceneTests
+{
+    private static ScriptAction[] Script(string json)
+    {
+        var script = ScriptParser.Parse(json, "test.json");
+        Assert.True(script.Ok, string.Join("\n", script.Errors));
+        return [.. script.Value!];
+    }
+
+    private static HeadlessSession OpenEditor()
+    {
+        var session = HeadlessSession.Open(new GameOptions(ContentFolder.Path));
+        session.LoadScene(EditorSceneBuilder.SceneName);
+        session.Step();
+        return session;
+    }
+
+    /// <summary>The first level's room, built from an empty one: an enemy off to the right and a shooter with three turns of life.</summary>
+    private const string BuildFirstTurn = """
+        [
+          {"until": "editor"},
+          {"click": "EditorAddEnemyBtn"},
+          {"tap": [3.2, 0]},
+          {"click": "EditorTitleField"},
+          {"type": "First Try", "into": "EditorTitleField"},
+          {"tap": [0, -6]},
+          {"click": "EditorValueUpBtn"},
+        """;
+
+    [Fact]
+    public void A_script_builds_a_stage_on_the_plan_plays_it_clears_it_and_comes_back_with_the_mark()
+    {
+        using var session = OpenEditor();
+        var runner = session.RunScript(Script(BuildFirstTurn + """
+              {"click": "EditorPlayBtn"},
+              {"until": "drawing"},
+              {"stroke": [[-1, 4.5], [3, 5.5]]},
+              {"until": "confirming", "timeout": 5},
+              {"click": "ShootBtn"},
+              {"until": "cleared"},
+              {"click": "EditorBackBtn"},
+              {"until": "editor"}
+            ]
+            """), 60f);
+
+        Assert.True(runner.IsFinished, runner.Failure);
+        var editor = session.Engine.Services.Get<StageEditor>()!;
+        var stage = editor.Document.Stage;
+        Assert.Equal("First Try", stage.Title);
+        Assert.Equal(new Vector2(3.25f, 0f), stage.Enemies.Single().Pose.Position);
+        Assert.Equal(3, stage.Shooters.Single().Bullet.Life);
+        Assert.True(editor.IsClearedByAuthor);
+        var state = GameStateSnapshot.Capture();
+        Assert.Equal("editor", state.Screen);
+        Assert.Equal(new EditorState(2, true, true, 0), state.Editor);
+
+        // The author's play is a script that clears the stage on its own, in a run of its own.
+        var solution = ScriptParser.Parse(editor.AuthorSolution!, "solution.json");
+        Assert.True(solution.Ok, string.Join("\n", solution.Errors));
+        session.Dispose();
+        using var replay = new HeadlessSession(new GameContent([editor.Document.Entry("built.json")], isDebug: true));
+        replay.LoadGameScene();
+        var played = replay.RunScript(solution.Value!, 60f);
+        Assert.True(played.IsFinished, played.Failure);
+    }
+
+    [Fact]
+    public void Play_is_refused_while_a_check_fails_and_an_edit_after_a_clear_takes_the_mark_away()
+    {
+        using var session = OpenEditor();
+        var runner = session.RunScript(Script("""
+            [
+              {"click": "EditorPlayBtn"},
+              {"wait": 0.1}
+            ]
+            """), 5f);
+
+        Assert.True(runner.IsFinished, runner.Failure);
+        // An empty room has no enemy: the loader's check holds play back.
+        Assert.Equal("editor", GameStateSnapshot.ScreenName());
+        Assert.Contains(EditorScreen.Current!.Editor.Checks, c => c.Field == "enemies");
+
+        var editor = EditorScreen.Current.Editor;
+        editor.Add(EditorObjectKind.Enemy, new Vector2(3f, 0f));
+        editor.MarkClearedByAuthor("[]");
+        runner = session.RunScript(Script("""
+            [
+              {"tap": [3, 0]},
+              {"click": "EditorRotateRightBtn"},
+              {"wait": 0.05}
+            ]
+            """), 5f);
+
+        Assert.True(runner.IsFinished, runner.Failure);
+        Assert.Equal(180f + EditorGrid.RotationStep, editor.Document.Stage.Enemies[0].Pose.Yaw);
+        Assert.False(editor.IsClearedByAuthor);
+    }
+
+    [Fact]
+    public void A_drag_on_the_plan_moves_the_object_on_the_grid_and_undo_puts_it_back()
+    {
+        using var session = OpenEditor();
+        var runner = session.RunScript(Script("""
+            [
+              {"click": "EditorAddCoinBtn"},
+              {"tap": [1, 1]},
+              {"stroke": [[1, 1], [1.6, 1.4], [2.1, 2.9]]},
+              {"wait": 0.05}
+            ]
+            """), 5f);
+        Assert.True(runner.IsFinished, runner.Failure);
+        var editor = EditorScreen.Current!.Editor;
+        Assert.Equal(new Vector2(2f, 3f), editor.Document.Stage.Coins.Single().Position);
+
+        runner = session.RunScript(Script("""[{"click": "EditorUndoBtn"}, {"wait": 0.05}]"""), 5f);
+
+        Assert.True(runner.IsFinished, runner.Failure);
+        Assert.Equal(new Vector2(1f, 1f), editor.Document.Stage.Coins.Single().Position);
+    }
+}
