@@ -30,6 +30,9 @@ public static class PauseMenuBuilder
         var settings = Row("PauseSettingsBtn", card.transform, "SETTINGS", 2, Color.White);
         var save = Row("PauseSaveReplayBtn", card.transform, "SAVE REPLAY", 3, Color.White);
         var quit = Row("PauseQuitBtn", card.transform, "QUIT", 4, Color.FromHex("#FF8A80"));
+        // MAKE opens the editor; it sits in the card's top-left corner, clear of the title and the rows.
+        var make = Ui.Button("PauseMakeBtn", card.transform, "MAKE", 34, Ui.Gold, Ui.Ink, Ui.TopLeft, new Vector2(25f, -30f), new Vector2(150f, 80f));
+        make.onClick.AddListener(() => Carom.Platform.Engine.Current.Scenes.LoadScene(EditorSceneBuilder.SceneName));
         var message = Ui.Label("PauseMessage", card.transform, string.Empty, 40, new Color(1f, 1f, 1f, 0.8f), Ui.Bottom, new Vector2(0f, 40f), new Vector2(760f, 70f));
 
         var menu = canvas.gameObject.AddComponent<PauseMenu>();
