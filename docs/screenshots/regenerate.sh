@@ -27,4 +27,7 @@ shoot "$fixtures/three-kills.json" failure.json
 shoot "$fixtures/three-kills.json" collection.json
 shoot "$fixtures/bomb.json" blast.json
 shoot "$root/content/stages/stage-02.json" hint.json
+# The editor on a new room: placing, a live check, and the play from the editor.
+rm -rf "$data"/*
+(cd "$here" && xvfb-run -a -s "-screen 0 1280x1400x24" "$game" --data-dir "$data" --edit --script "$here/scripts/editor.json")
 echo "Screenshots written to $here"

@@ -40,6 +40,9 @@ public sealed class EditorScreen : Behaviour
 {
     private const float MarkerHeight = 0.05f;
 
+    /// <summary>How wide a problem's label beside its object may run, in window pixels.</summary>
+    private const float LabelWidth = 330f;
+
     [SceneData]
     internal Camera? _camera;
 
@@ -538,7 +541,7 @@ public sealed class EditorScreen : Behaviour
 
             if (index == _checkLabels.Count)
             {
-                var label = Ui.Outlined(Ui.Label($"EditorCheck{index}", canvas.transform, string.Empty, 26, Color.FromHex("#FF8A80"), Ui.BottomLeft, Vector2.Zero, new Vector2(420f, 80f), TextAnchor.MiddleLeft));
+                var label = Ui.Outlined(Ui.Label($"EditorCheck{index}", canvas.transform, string.Empty, 12, Color.FromHex("#FF8A80"), Ui.BottomLeft, Vector2.Zero, new Vector2(LabelWidth, 40f), TextAnchor.MiddleLeft), 2f);
                 _checkLabels.Add(label);
             }
 
@@ -549,8 +552,8 @@ public sealed class EditorScreen : Behaviour
             text.gameObject.SetActive(screen.Z > 0f);
             text.text = check.Message;
             // Just right of the object, kept on the screen.
-            var x = Math.Clamp((screen.X / scale) + 30f, 0f, MathF.Max(0f, (_camera.pixelWidth / scale) - 420f));
-            text.rectTransform!.anchoredPosition = new Vector2(x, (screen.Y / scale) - 40f);
+            var x = Math.Clamp((screen.X / scale) + 18f, 0f, MathF.Max(0f, (_camera.pixelWidth / scale) - LabelWidth));
+            text.rectTransform!.anchoredPosition = new Vector2(x, (screen.Y / scale) - 20f);
         }
 
         for (var i = index; i < _checkLabels.Count; i++)
@@ -573,8 +576,9 @@ public sealed class EditorScreen : Behaviour
 
         var s = _editor.Document.Stage;
         var pose = _editor.Document.PoseOf(o);
-        var where = string.Create(CultureInfo.InvariantCulture, $"at {pose.Position.X:0.##}, {pose.Position.Y:0.##}");
-        var yaw = string.Create(CultureInfo.InvariantCulture, $"{pose.Yaw:0.#}°");
+        // Adding 0 turns a negative zero into a plain one, so the line never reads "-0".
+        var where = string.Create(CultureInfo.InvariantCulture, $"at {pose.Position.X + 0f:0.##}, {pose.Position.Y + 0f:0.##}");
+        var yaw = string.Create(CultureInfo.InvariantCulture, $"facing {pose.Yaw:0.#}");
         return o.Kind switch
         {
             EditorObjectKind.Shooter => string.Create(CultureInfo.InvariantCulture, $"Shooter {where}, {yaw}: life {s.Shooters[o.Index].Bullet.Life}, speed {s.Shooters[o.Index].Bullet.Speed:0.#}"),
