@@ -476,6 +476,21 @@ public sealed class EditorScreen : Behaviour
 
         Frame();
         RefreshLabels();
+        ReportChecks();
+    }
+
+    private string _reported = string.Empty;
+
+    /// <summary>Logs what the checks find whenever it changes, so a run's log shows what held a stage back.</summary>
+    private void ReportChecks()
+    {
+        var checks = _editor.Checks;
+        var text = checks.Count == 0 ? "The stage passes every check." : $"The stage has {checks.Count} problem{(checks.Count == 1 ? string.Empty : "s")}: {string.Join("; ", checks)}";
+        if (text != _reported)
+        {
+            _reported = text;
+            Log.Info(text);
+        }
     }
 
     private void Walk(string name, Transform plan, Vector2 from, IReadOnlyDictionary<string, Vector2> markers, IReadOnlyList<ScriptStepDefinition> script)
