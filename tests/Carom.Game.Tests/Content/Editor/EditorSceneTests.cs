@@ -3,7 +3,9 @@ using System.Numerics;
 using Carom.Game.Content;
 using Carom.Game.Content.Editor;
 using Carom.Game.Content.Scenes;
+using Carom.Game.Core;
 using Carom.Game.Scripting;
+using Carom.Platform.Input;
 
 namespace Carom.Game.Tests.Content.Editor;
 
@@ -126,5 +128,38 @@ public sealed class EditorSceneTests
 
         Assert.True(runner.IsFinished, runner.Failure);
         Assert.Equal(new Vector2(1f, 1f), editor.Document.Stage.Coins.Single().Position);
+    }
+
+    [Fact]
+    public void The_editor_s_keys_turn_copy_delete_undo_and_redo_and_switch_the_camera()
+    {
+        using var session = OpenEditor();
+        var commands = new CommandInput<GameCommand>();
+        session.Engine.Services.Register(commands);
+        // The host's part: commands nobody took are dropped after each frame.
+        session.FrameEnded += () => commands.EndFrame(static _ => { });
+        var editor = EditorScreen.Current!.Editor;
+        var mirror = editor.Add(EditorObjectKind.Mirror, Vector2.Zero);
+        var top = EditorScreen.Current.IsGameView;
+
+        var runner = session.RunScript(Script("""
+            [
+              {"key": "R"}, {"key": "R"}, {"key": "Shift+R"}, {"key": "Ctrl+R"}, {"key": "Ctrl+R"}, {"key": "Ctrl+Shift+R"},
+              {"key": "Ctrl+D"}, {"key": "Ctrl+D"}, {"key": "Delete"},
+              {"key": "Ctrl+Z"}, {"key": "Ctrl+Z"}, {"key": "Ctrl+Shift+Z"},
+              {"key": "Tab"},
+              {"wait": 0.05}
+            ]
+            """), 5f);
+
+        Assert.True(runner.IsFinished, runner.Failure);
+        var mirrors = editor.Document.Stage.Mirrors;
+        Assert.Equal(16f, mirrors[0].Pose.Yaw);
+        // Two copies and the second taken out; undo twice takes back the taking out and the second copy, redo makes it again.
+        Assert.Equal(3, mirrors.Count);
+        Assert.Equal(mirrors[0].Pose.Position + (2 * StageEditor.DuplicateOffset), mirrors[2].Pose.Position);
+        Assert.True(editor.CanRedo);
+        Assert.NotEqual(top, EditorScreen.Current.IsGameView);
+        Assert.Equal(mirror, new EditorObject(EditorObjectKind.Mirror, 0));
     }
 }
