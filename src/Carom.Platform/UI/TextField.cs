@@ -65,11 +65,10 @@ public sealed class TextField : Behaviour
         return inactive;
     }
 
-    protected internal override void Awake()
-    {
-        GetComponent<Button>()?.onClick.AddListener(Focus);
-        Refresh();
-    }
+    protected internal override void Awake() => GetComponent<Button>()?.onClick.AddListener(Focus);
+
+    // The label and the placeholder are set after the field is added: show them once they are.
+    protected internal override void Start() => Refresh();
 
     /// <summary>Gives this field the keyboard; the field that had it submits first.</summary>
     public void Focus()

@@ -162,4 +162,52 @@ public sealed class EditorSceneTests
         Assert.NotEqual(top, EditorScreen.Current.IsGameView);
         Assert.Equal(mirror, new EditorObject(EditorObjectKind.Mirror, 0));
     }
+
+    [Fact]
+    public void Save_writes_a_catalogue_stage_back_in_its_format_and_the_author_s_clear_beside_it()
+    {
+        using var folder = new Carom.TestSupport.ScratchFolder();
+        var path = System.IO.Path.Combine(folder.Path, "stage-07.json");
+        System.IO.File.Copy(System.IO.Path.Combine(ContentFolder.Path, "stages", "stage-07.json"), path);
+        var original = Carom.Game.Content.Stages.StageFileReader.Load(path, "stage-07.json").Value!;
+        using var session = HeadlessSession.Open(new GameOptions(ContentFolder.Path));
+        var editor = new StageEditor(EditorDocument.Load(path, 4).Value!, path);
+        session.Engine.Services.Register(editor);
+        session.LoadScene(EditorSceneBuilder.SceneName);
+        session.Step();
+
+        var runner = session.RunScript(Script("""[{"click": "EditorSaveBtn"}, {"wait": 0.05}]"""), 5f);
+
+        Assert.True(runner.IsFinished, runner.Failure);
+        var text = System.IO.File.ReadAllText(path);
+        Assert.DoesNotContain("//", text, System.StringComparison.Ordinal);
+        Assert.Equal(Carom.Game.Content.Stages.StageFileWriter.Write(original), text);
+        Assert.False(System.IO.File.Exists(EditorScreen.SolutionPath(path)));
+        Assert.Equal("Saved stage-07.json", EditorScreen.Current!.Status);
+
+        editor.MarkClearedByAuthor("[]");
+        EditorScreen.Current.Save();
+        Assert.Equal("[]", System.IO.File.ReadAllText(EditorScreen.SolutionPath(path)));
+    }
+
+    [Fact]
+    public void MAKE_in_the_pause_menu_opens_the_editor_and_EXIT_goes_back_to_the_game()
+    {
+        using var session = HeadlessSession.Open(new GameOptions(ContentFolder.Path));
+        session.LoadGameScene();
+        session.WaitUntil("the first stage", () => GameStateSnapshot.ScreenName() == "play");
+        Carom.Game.Flow.PauseMenu.Current!.Open();
+
+        var runner = session.RunScript(Script("""
+            [
+              {"click": "PauseMakeBtn"},
+              {"until": "editor", "timeout": 2},
+              {"click": "EditorExitBtn"},
+              {"until": "play", "timeout": 5}
+            ]
+            """), 10f);
+
+        Assert.True(runner.IsFinished, runner.Failure);
+        Assert.Equal(1, session.Engine.Services.Get<StageEditor>()!.Document.ObjectCount);
+    }
 }
