@@ -150,24 +150,6 @@ public sealed class EditorPlayWatch : Behaviour
     private static Vector2? Floor(Vector2 screen)
     {
         var camera = Camera.main;
-        if (camera == null)
-        {
-            return null;
-        }
-
-        var ray = camera.ScreenPointToRay(screen);
-        if (System.MathF.Abs(ray.direction.Y) < 1e-6f)
-        {
-            return null;
-        }
-
-        var t = -ray.origin.Y / ray.direction.Y;
-        if (t <= 0f)
-        {
-            return null;
-        }
-
-        var p = ray.origin + (ray.direction * t);
-        return new Vector2(p.X, p.Z);
+        return camera != null && camera.ScreenPointToPlane(screen) is { } p ? new Vector2(p.X, p.Z) : null;
     }
 }

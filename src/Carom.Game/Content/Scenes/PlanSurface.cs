@@ -28,15 +28,10 @@ public sealed class PlanSurface : Behaviour, IPointerDownHandler, IDragHandler, 
         }
 
         // A drag that left the plan still follows the pointer over the floor's plane.
-        if (Carom.Platform.Rendering.Camera.main is { } camera)
+        var camera = Carom.Platform.Rendering.Camera.main;
+        if (camera != null && camera.ScreenPointToPlane(eventData.position) is { } p)
         {
-            var ray = camera.ScreenPointToRay(eventData.position);
-            if (MathF.Abs(ray.direction.Y) > 1e-5f)
-            {
-                var t = -ray.origin.Y / ray.direction.Y;
-                var p = ray.origin + (ray.direction * t);
-                return new Vector2(p.X, p.Z);
-            }
+            return new Vector2(p.X, p.Z);
         }
 
         return Vector2.Zero;
