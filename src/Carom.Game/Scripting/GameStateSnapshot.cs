@@ -33,13 +33,14 @@ public sealed record GameStateSnapshot(
 
     public static GameStateSnapshot Capture()
     {
-        var manager = StageManager.Singleton;
+        // A manager left behind by a scene that has gone (the editor came up) counts as none.
+        var manager = StageManager.Singleton == null ? null : StageManager.Singleton;
         var stage = manager?.CurrentStage;
         return new GameStateSnapshot(
             manager?.StageLevel ?? 0,
             ClearedStageLevel.Value,
             TotalCoin.Value,
-            BulletLimitControl.Singleton?.Count ?? 0,
+            BulletLimitControl.Singleton == null ? 0 : BulletLimitControl.Singleton.Count,
             stage?.EnemiesAlive ?? 0,
             stage?.BossesAlive ?? 0,
             StateName(stage?.State ?? Flow.StageState.Drawing),

@@ -55,7 +55,7 @@ public sealed class EditorPlayWatch : Behaviour
         {
             _marked = true;
             _editor.MarkClearedByAuthor(SolutionScript(_shots));
-            Log.Info($"The stage is cleared by its author in {_shots.Count} shots.");
+            Log.Info($"The stage is cleared by its author in {_shots.Count} shot{(_shots.Count == 1 ? string.Empty : "s")}.");
         }
 
         if (Engine.Current.Services.Get<CommandInput<GameCommand>>() is { } commands && commands.Consume(GameCommand.Pause))

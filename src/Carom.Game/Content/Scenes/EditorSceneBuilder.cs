@@ -76,7 +76,7 @@ public static class EditorSceneBuilder
         var scene = GameSceneBuilder.Build(new GameContent([entry], isDebug: true, debugLevel: 1, skins: content.Skins));
 
         // Esc goes back to the editor here, so the pause menu stays closed.
-        if (PauseMenu.Current is { } menu)
+        if (engine.FindFirstObjectByType<PauseMenu>() is { } menu)
         {
             menu.enabled = false;
         }
