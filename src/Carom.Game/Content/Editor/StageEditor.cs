@@ -108,8 +108,7 @@ public sealed class StageEditor
             _ => s with { WarpHoles = [.. s.WarpHoles, .. WarpPair(s, p)] },
         };
         var added = new EditorObject(kind, Document.Count(kind));
-        Apply(Document with { Stage = s });
-        Selection = added;
+        Apply(Document with { Stage = s }, select: added);
         return added;
     }
 
@@ -196,8 +195,7 @@ public sealed class StageEditor
             _ => s with { WarpHoles = [.. s.WarpHoles, .. CopyPair(s, s.WarpHoles[i], off)] },
         };
         var copy = new EditorObject(o.Kind, Document.Count(o.Kind));
-        Apply(Document with { Stage = s });
-        Selection = copy;
+        Apply(Document with { Stage = s }, select: copy);
         return copy;
     }
 
@@ -223,8 +221,7 @@ public sealed class StageEditor
             EditorObjectKind.Coin => s with { Coins = Without(s.Coins, i) },
             _ => s with { WarpHoles = Without(s.WarpHoles, i) },
         };
-        Apply(Document with { Stage = s });
-        Selection = null;
+        Apply(Document with { Stage = s }, deselect: true);
     }
 
     /// <summary>
@@ -355,6 +352,17 @@ public sealed class StageEditor
         }
     }
 
+    /// <summary>
+    /// Sets how deep the drawing surface reaches from the near wall, across the room's whole width; the depth is kept
+    /// between the least surface side and the room's depth.
+    /// </summary>
+    public void SetSurfaceDepth(float depth)
+    {
+        var room = Document.Stage.Room;
+        var d = Math.Clamp(depth, ContentLimits.MinSurfaceSide, room.Depth);
+        SetDrawingSurface(Document.Stage.DrawingSurface with { Center = new Vector2(0f, (-room.Depth / 2f) + (d / 2f)), Size = new Vector2(room.Width, d) });
+    }
+
     public void Undo()
     {
         if (_undo.Count == 0)
@@ -396,7 +404,9 @@ public sealed class StageEditor
 
     /// <param name="continued">A later move of the drag that made the last step: it changes that step rather than adding one.</param>
     /// <param name="gesture">A move, which later moves of the same drag may continue.</param>
-    private void Apply(EditorDocument next, bool continued = false, bool gesture = false)
+    /// <param name="select">The object selected once the edit is made (a new one, a copy).</param>
+    /// <param name="deselect">Nothing is selected once the edit is made (what was selected is gone).</param>
+    private void Apply(EditorDocument next, bool continued = false, bool gesture = false, EditorObject? select = null, bool deselect = false)
     {
         if (!(continued && _merging))
         {
@@ -405,6 +415,11 @@ public sealed class StageEditor
         }
 
         _merging = gesture;
+        if (select is not null || deselect)
+        {
+            Selection = select;
+        }
+
         Restore(next);
     }
 
@@ -414,6 +429,7 @@ public sealed class StageEditor
         Checks = document.Check();
         AuthorSolution = null;
         IsDirty = true;
+        // Listeners see the selection the edit leaves.
         if (Selection is { } s && !document.Contains(s))
         {
             Selection = null;

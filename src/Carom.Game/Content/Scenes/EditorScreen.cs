@@ -228,6 +228,9 @@ public sealed class EditorScreen : Behaviour
         Frame();
     }
 
+    /// <summary>The drawing surface a unit deeper or shallower from the near wall (infinity: the whole floor).</summary>
+    internal void StepSurface(float depth) => _editor.SetSurfaceDepth(_editor.Document.Stage.DrawingSurface.Size.Y + depth);
+
     internal void ToggleCurves()
     {
         var surface = _editor.Document.Stage.DrawingSurface;

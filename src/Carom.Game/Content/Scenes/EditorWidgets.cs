@@ -92,7 +92,7 @@ public sealed class EditorWidgets : Behaviour
         [
             ["EditorRotateLeftBtn:TURN-", "EditorRotateRightBtn:TURN+", "EditorShrinkBtn:SMALLER", "EditorGrowBtn:BIGGER", "EditorDuplicateBtn:COPY", "EditorDeleteBtn:DELETE"],
             ["EditorWalkBtn:WALK", "EditorClearWalkBtn:NO WALK", "EditorValueDownBtn:LIFE/HP-", "EditorValueUpBtn:LIFE/HP+", "EditorSpeedDownBtn:SPEED-", "EditorSpeedUpBtn:SPEED+"],
-            ["EditorProveBtn:PROVE", "EditorShareBtn:SHARE", string.Empty, string.Empty, string.Empty, "EditorExitBtn:EXIT"],
+            ["EditorProveBtn:PROVE", "EditorShareBtn:SHARE", "EditorSurfaceShallowBtn:DRAW-", "EditorSurfaceDeepenBtn:DRAW+", "EditorSurfaceWholeBtn:DRAW ALL", "EditorExitBtn:EXIT"],
             ["EditorUndoBtn:UNDO", "EditorRedoBtn:REDO", "EditorSaveBtn:SAVE"],
         ];
         for (var r = 0; r < rows.Length; r++)
@@ -149,6 +149,9 @@ public sealed class EditorWidgets : Behaviour
         On("EditorRoomShallowBtn", () => screen.ResizeRoom(0f, -1f));
         On("EditorRoomDeepenBtn", () => screen.ResizeRoom(0f, 1f));
         On("EditorCurvesBtn", screen.ToggleCurves);
+        On("EditorSurfaceShallowBtn", () => screen.StepSurface(-1f));
+        On("EditorSurfaceDeepenBtn", () => screen.StepSurface(1f));
+        On("EditorSurfaceWholeBtn", () => screen.StepSurface(float.PositiveInfinity));
         On("EditorSnapBtn", screen.ToggleSnap);
         On("EditorViewBtn", screen.SwitchView);
         On("EditorRotateLeftBtn", () => screen.RotateSelected(-EditorGrid.RotationStep));

@@ -274,4 +274,20 @@ public sealed class StageEditorTests
         Assert.Equal(mirror, editor.ObjectAt(new Vector2(0f, 0.7f)));
         Assert.Equal(new EditorObject(EditorObjectKind.Enemy, 0), editor.ObjectAt(new Vector2(0.1f, 5.1f)));
     }
+
+    [Fact]
+    public void The_drawing_surface_reaches_from_the_near_wall_and_stays_within_the_room()
+    {
+        var editor = Playable();
+
+        editor.SetSurfaceDepth(6f);
+        Assert.Equal(new DrawingSurfaceDefinition(new Vector2(0f, -5f), new Vector2(9f, 6f), true), editor.Document.Stage.DrawingSurface);
+        Assert.True(editor.IsPlayable, string.Join("; ", editor.Checks));
+
+        editor.SetSurfaceDepth(float.PositiveInfinity);
+        Assert.Equal(new Vector2(9f, 16f), editor.Document.Stage.DrawingSurface.Size);
+        Assert.Equal(Vector2.Zero, editor.Document.Stage.DrawingSurface.Center);
+        editor.SetSurfaceDepth(-3f);
+        Assert.Equal(ContentLimits.MinSurfaceSide, editor.Document.Stage.DrawingSurface.Size.Y);
+    }
 }
