@@ -50,6 +50,7 @@ public sealed class EditorScreen : Behaviour
     internal EditorWidgets? _ui;
 
     private readonly List<Text> _checkLabels = new();
+    private readonly Dictionary<EditorObject, int> _labelLines = new();
     private StageEditor _editor = null!;
     private SharedMaterials _materials = null!;
     private GameObject? _plan;
@@ -119,6 +120,7 @@ public sealed class EditorScreen : Behaviour
         if (ReferenceEquals(Current, this))
         {
             Current = null;
+            FreePlacementHeld = false;
         }
     }
 
@@ -550,12 +552,18 @@ public sealed class EditorScreen : Behaviour
         }
 
         var index = 0;
+        var perObject = _labelLines;
+        perObject.Clear();
         foreach (var check in _editor.Checks)
         {
             if (check.Object is not { } o || !_editor.Document.Contains(o))
             {
                 continue;
             }
+
+            // A second problem of the same object goes on the line below the first.
+            var line = perObject.TryGetValue(o, out var n) ? n : 0;
+            perObject[o] = line + 1;
 
             if (index == _checkLabels.Count)
             {
@@ -571,7 +579,7 @@ public sealed class EditorScreen : Behaviour
             text.text = check.Message;
             // Just right of the object, kept on the screen.
             var x = Math.Clamp((screen.X / scale) + 18f, 0f, MathF.Max(0f, (_camera.pixelWidth / scale) - LabelWidth));
-            text.rectTransform!.anchoredPosition = new Vector2(x, (screen.Y / scale) - 20f);
+            text.rectTransform!.anchoredPosition = new Vector2(x, (screen.Y / scale) - 20f - (line * 16f));
         }
 
         for (var i = index; i < _checkLabels.Count; i++)

@@ -129,7 +129,12 @@ public sealed class EditorWidgets : Behaviour
     {
         if (_buttons.TryGetValue(name, out var button))
         {
-            button.onClick.AddListener(action);
+            // A title being typed is kept before anything else happens (PLAY leaves the screen).
+            button.onClick.AddListener(() =>
+            {
+                TextField.Focused?.Submit();
+                action();
+            });
         }
     }
 
@@ -139,6 +144,7 @@ public sealed class EditorWidgets : Behaviour
         foreach (var (kind, button) in _add)
         {
             var k = kind;
+            button.onClick.AddListener(() => TextField.Focused?.Submit());
             button.onClick.AddListener(() => screen.SetTool(screen.Tool == EditorTool.Add && screen.AddKind == k ? EditorTool.Select : EditorTool.Add, k));
         }
 
