@@ -72,7 +72,8 @@ public sealed record GameStateSnapshot(
         var scene = engine.Scenes.ActiveSceneName;
         if (scene == EditorSceneBuilder.SceneName)
         {
-            return "editor";
+            // Until the plan is framed, a tap would land where the camera was before.
+            return EditorScreen.Current is { IsReady: true } ? "editor" : "loading";
         }
 
         if (scene != GameSceneBuilder.SceneName && scene != EditorSceneBuilder.PlaySceneName)

@@ -73,4 +73,45 @@ public sealed class EditorWindowTests
         var state = TraceFile.Read(trace).Last(r => r.Kind() == "state");
         Assert.Equal(5 + 3 + 1 + 2 + 1, state.GetProperty("editor").GetProperty("objects").GetInt32());
     }
+
+    [WindowScriptFact]
+    public void Keys_typed_into_the_title_type_and_command_nothing_until_Enter_ends_the_typing()
+    {
+        using var dir = new TempFolder();
+        var stage = dir.File("stage-07.json");
+        File.Copy(ContentStage("stage-07.json"), stage);
+        var script = dir.File("s.json");
+        var trace = dir.File("t.jsonl");
+        // The first mirror is selected, so an R that leaked out of the typing would turn it.
+        File.WriteAllText(script, """
+            [
+              {"until": "editor", "timeout": 15},
+              {"tap": [-1.2, -2.3]},
+              {"click": "EditorTitleField"},
+              {"wait": 4},
+              {"key": "Ctrl+S"},
+              {"wait": 0.1}
+            ]
+            """);
+
+        var run = CaromProcess.RunScriptUnderXvfb($$"""
+            $CAROM --edit '{{stage}}' --script '{{script}}' --trace '{{trace}}' --data-dir '{{dir.File("data")}}' &
+            game=$!
+            window=$(xdotool search --sync --onlyvisible --name '^Carom$' | head -n 1)
+            xdotool windowfocus --sync "$window"
+            n=0
+            until grep -q '"wait":4\|"wait": 4' '{{trace}}' 2>/dev/null || [ $n -ge 300 ]; do sleep 0.1; n=$((n+1)); done
+            sleep 0.2
+            xdotool type --window "$window" --delay 60 ' Rs'
+            xdotool key --window "$window" BackSpace sleep 0.1 key --window "$window" Return sleep 0.2 key --window "$window" r
+            wait $game
+            """);
+
+        Assert.True(run.ExitCode == 0, run.ToString());
+        var saved = StageFileReader.Load(stage, "stage-07.json");
+        Assert.True(saved.Ok, string.Join("; ", saved.Errors));
+        Assert.Equal("Side Step R", saved.Value!.Title);
+        // Only the R after Enter turned the mirror, by one step.
+        Assert.Equal(330f, saved.Value.Mirrors[0].Pose.Yaw);
+    }
 }

@@ -70,6 +70,9 @@ public sealed class EditorScreen : Behaviour
 
     public StageEditor Editor => _editor;
 
+    /// <summary>True once the plan is drawn and framed: from then on a point on the plan is where it shows.</summary>
+    public bool IsReady { get; private set; }
+
     public EditorTool Tool { get; private set; }
 
     public EditorObjectKind AddKind { get; private set; }
@@ -107,6 +110,7 @@ public sealed class EditorScreen : Behaviour
         }
 
         Rebuild();
+        IsReady = true;
         Log.Info($"The editor is open on {(_editor.Path is { } p ? Path.GetFileName(p) : "a new room")} ({_editor.Document.ObjectCount} objects).");
     }
 
