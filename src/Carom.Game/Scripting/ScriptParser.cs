@@ -22,6 +22,9 @@ public static class ScriptParser
     public const int MaxActions = 100_000;
     public const int MaxStrokePoints = 10_000;
 
+    /// <summary>The most characters one "type" action types; a field takes far fewer.</summary>
+    public const int MaxTypedCharacters = 1000;
+
     /// <summary>How far from the room's centre a stroke point may lie; the camera cannot project much further.</summary>
     public const float MaxStrokeCoordinate = 1000f;
 
@@ -154,7 +157,13 @@ public static class ScriptParser
         }
         else if (r.Has("type"))
         {
-            action = new TypeAction(json, r.String("type"), r.Has("into") ? r.String("into") : null);
+            var text = r.String("type");
+            if (text.Length > MaxTypedCharacters)
+            {
+                r.Error("type", $"types at most {MaxTypedCharacters} characters, found {text.Length}");
+            }
+
+            action = new TypeAction(json, text, r.Has("into") ? r.String("into") : null);
         }
         else if (r.Has("screenshot"))
         {
