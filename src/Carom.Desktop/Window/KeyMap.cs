@@ -7,9 +7,6 @@ namespace Carom.Desktop.Window;
 /// <summary>What each key of the window does: a command for the game, or the fullscreen toggle.</summary>
 internal static class KeyMap
 {
-    /// <summary>The command a key press gives in play, if any.</summary>
-    public static GameCommand? CommandOf(KeyboardKey key) => CommandOf(key, ctrl: false, shift: false, editing: false);
-
     /// <summary>The command a key press gives with Ctrl and Shift as held, in the editor or in play (where they change nothing).</summary>
     public static GameCommand? CommandOf(KeyboardKey key, bool ctrl, bool shift, bool editing)
         => (editing ? NameOf(key, ctrl, shift) : NameOf(key, ctrl: false, shift: false)) is { } name ? ScriptKeys.CommandOf(name, editing) : null;

@@ -14,9 +14,6 @@ public static class ScriptKeys
     /// <summary>True for a name a script may press, whatever screen it is pressed on.</summary>
     public static bool IsKnown(string name) => System.Array.IndexOf(Names, name) >= 0;
 
-    /// <summary>The command of a key in play.</summary>
-    public static GameCommand? CommandOf(string name) => CommandOf(name, editing: false);
-
     /// <summary>The command of a key, in the editor or in play; null when the key means nothing there.</summary>
     public static GameCommand? CommandOf(string name, bool editing) => name switch
     {

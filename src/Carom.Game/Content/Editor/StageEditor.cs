@@ -58,9 +58,6 @@ public sealed class StageEditor
     /// <summary>The author's clearing play, as a script that plays it again; null until a clear, and after any change.</summary>
     public string? AuthorSolution { get; private set; }
 
-    /// <summary>Changes since the last save (or since the start).</summary>
-    public bool IsDirty { get; private set; }
-
     public void Select(EditorObject? o) => Selection = o is { } s && Document.Contains(s) ? s : null;
 
     /// <summary>The object a floor point lands on: the nearest whose footprint holds it, the last placed first among equals.</summary>
@@ -395,12 +392,8 @@ public sealed class StageEditor
     /// <summary>Marks the stage, as it stands, cleared by its author, keeping that play as its solution.</summary>
     public void MarkClearedByAuthor(string solutionScript) => AuthorSolution = solutionScript;
 
-    /// <summary>The document as a stage file (comments are not kept) and marks it saved.</summary>
-    public string Save()
-    {
-        IsDirty = false;
-        return StageFileWriter.Write(Document.Stage);
-    }
+    /// <summary>The document as a stage file (comments are not kept).</summary>
+    public string Save() => StageFileWriter.Write(Document.Stage);
 
     /// <param name="continued">A later move of the drag that made the last step: it changes that step rather than adding one.</param>
     /// <param name="gesture">A move, which later moves of the same drag may continue.</param>
@@ -428,7 +421,6 @@ public sealed class StageEditor
         Document = document;
         Checks = document.Check();
         AuthorSolution = null;
-        IsDirty = true;
         // Listeners see the selection the edit leaves.
         if (Selection is { } s && !document.Contains(s))
         {
