@@ -210,4 +210,29 @@ public sealed class EditorSceneTests
         Assert.True(runner.IsFinished, runner.Failure);
         Assert.Equal(1, session.Engine.Services.Get<StageEditor>()!.Document.ObjectCount);
     }
+
+    [Fact]
+    public void With_snapping_off_a_tap_places_where_it_lands_and_the_game_s_camera_still_places_on_the_floor()
+    {
+        using var session = OpenEditor();
+        var runner = session.RunScript(Script("""
+            [
+              {"click": "EditorSnapBtn"},
+              {"click": "EditorAddCoinBtn"},
+              {"tap": [1.1, 2.9]},
+              {"click": "EditorSnapBtn"},
+              {"click": "EditorViewBtn"},
+              {"click": "EditorAddCoinBtn"},
+              {"tap": [-2.1, 3.9]},
+              {"wait": 0.05}
+            ]
+            """), 5f);
+
+        Assert.True(runner.IsFinished, runner.Failure);
+        var coins = EditorScreen.Current!.Editor.Document.Stage.Coins;
+        Assert.Equal(1.1f, coins[0].Position.X, 0.02f);
+        Assert.Equal(2.9f, coins[0].Position.Y, 0.02f);
+        Assert.True(EditorScreen.Current.IsGameView);
+        Assert.Equal(new Vector2(-2f, 4f), coins[1].Position);
+    }
 }
