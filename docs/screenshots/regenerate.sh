@@ -39,4 +39,7 @@ shoot "$root/content/stages/stage-02.json" hint.json
 # Nine levels cleared, with the best stars of their stages (levels 1 to 9 play stages 0, 54, 34, 24, 61, 58, 25, 55, 23).
 shoot_saved '{"ClearedLevel": 9, "TotalCoin": 420, "BestStars0": 3, "BestStars54": 3, "BestStars34": 2, "BestStars24": 3, "BestStars61": 1, "BestStars58": 3, "BestStars25": 2, "BestStars55": 3, "BestStars23": 2}' level-map.json
 shoot "$fixtures/three-kills.json" codes.json
+# The editor on a new room: placing, a live check, and the play from the editor.
+rm -rf "$data"/*
+(cd "$here" && xvfb-run -a -s "-screen 0 1280x1400x24" "$game" --data-dir "$data" --edit --script "$here/scripts/editor.json")
 echo "Screenshots written to $here"

@@ -4,6 +4,8 @@ using Carom.Desktop.Hosting;
 using Carom.Desktop.Sharing;
 using Carom.Game;
 using Carom.Game.Content;
+using Carom.Game.Content.Editor;
+using Carom.Game.Content.Scenes;
 using Carom.Game.Core;
 using Carom.Game.Scripting;
 using Carom.Game.Scripting.Sharing;
@@ -65,6 +67,11 @@ internal static class Program
         }
 
         var game = new GameOptions(GameBootstrap.DefaultContentDirectory, options.StagePath, options.Level ?? 1);
+        if (options.Edit)
+        {
+            return GameRunner.Run(options, new GameEntry(session => OpenEditor(session, game, options.EditPath), EditorSceneBuilder.SceneName));
+        }
+
         return GameRunner.Run(options, new GameEntry(
             session =>
             {
@@ -80,6 +87,32 @@ internal static class Program
     {
         session.Engine.Services.Register<IClipboard>(options.Headless ? new MemoryClipboard() : new RaylibClipboard());
         SharedStageService.Install(session.Engine, levels, session.DataFolder, new ChildProofRunner(waits: options.Headless));
+    }
+
+    /// <summary>
+    /// The catalogue's scenes with the editor handed a stage file to edit (with the catalogue's budget for it when
+    /// it lists it), or a new room; a file that does not read is a bad value on the command line.
+    /// </summary>
+    private static void OpenEditor(HeadlessSession session, GameOptions game, string? path)
+    {
+        var content = GameContent.Load(game);
+        var document = EditorDocument.Empty();
+        if (path is not null)
+        {
+            var full = System.IO.Path.GetFullPath(path);
+            var budget = GameContent.Load(game with { StageFile = full }).Entries is [{ } listed] ? listed.Bullets : EditorDocument.DefaultBullets;
+            var read = EditorDocument.Load(full, budget);
+            if (read.Value is not { } loaded)
+            {
+                throw new StartException($"--edit {path} cannot be edited: {(read.Errors.Count > 0 ? read.Errors[0].ToString() : "it does not read")}", ExitCodes.Usage);
+            }
+
+            document = loaded;
+            path = full;
+        }
+
+        session.Engine.Services.Register(new StageEditor(document, path));
+        session.Register(content);
     }
 
     /// <summary>The content; a --stage file that cannot be played is a bad value on the command line, as a missing one is.</summary>

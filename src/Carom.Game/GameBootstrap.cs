@@ -27,6 +27,8 @@ public static class GameBootstrap
         engine.ButtonClicked += static _ => Feedback.Play(SoundEffect.Click);
         engine.Scenes.Register(LoadingSceneBuilder.SceneName, LoadingSceneBuilder.Build);
         engine.Scenes.Register(GameSceneBuilder.SceneName, () => GameSceneBuilder.Build(content));
+        engine.Scenes.Register(EditorSceneBuilder.SceneName, () => EditorSceneBuilder.Build());
+        engine.Scenes.Register(EditorSceneBuilder.PlaySceneName, () => EditorSceneBuilder.BuildPlay(content));
     }
 
     /// <summary>Gives the engine the game's layer names, so masks can be built from them.</summary>

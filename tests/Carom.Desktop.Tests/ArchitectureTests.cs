@@ -16,7 +16,7 @@ namespace Carom.Desktop.Tests;
 /// Inside Content the sub-folders stand in floors of their own, each using only the floors below it: Json (the JSON
 /// reader and content errors) at the bottom; the readers of stage files (Stages) and of the skins file (Skins) above
 /// it; then the pieces built from what was read (Prefabs) beside the loaded content (GameContent and GameOptions, at
-/// Content's root); the screen builders (Scenes) on top. Two folders of one floor do not use each other.
+/// Content's root); the stage editor's model (Editor) above them; the screen builders (Scenes) on top. Two folders of one floor do not use each other.
 /// </summary>
 public sealed class ArchitectureTests
 {
@@ -27,7 +27,7 @@ public sealed class ArchitectureTests
 
     private static readonly string[] GameFolders = ["Core", "Aim", "Enemies", "Economy", "Services", "Flow", "Content", "Scripting", Entry];
 
-    private static readonly string[] ContentFolders = ["Content.Json", "Content.Stages", "Content.Skins", "Content.Prefabs", "Content", "Content.Scenes"];
+    private static readonly string[] ContentFolders = ["Content.Json", "Content.Stages", "Content.Skins", "Content.Prefabs", "Content", "Content.Editor", "Content.Scenes"];
 
     [Theory]
     [InlineData("Platform", "Raylib_cs")]
@@ -185,6 +185,12 @@ public sealed class ArchitectureTests
     [InlineData("Content.Json", "Content.Prefabs")]
     [InlineData("Content.Json", "Content")]
     [InlineData("Content.Json", "Content.Scenes")]
+    [InlineData("Content.Json", "Content.Editor")]
+    [InlineData("Content.Stages", "Content.Editor")]
+    [InlineData("Content.Skins", "Content.Editor")]
+    [InlineData("Content.Editor", "Content.Scenes")]
+    [InlineData("Content.Prefabs", "Content.Editor")]
+    [InlineData("Content", "Content.Editor")]
     [InlineData("Content.Stages", "Content.Skins")]
     [InlineData("Content.Stages", "Content.Prefabs")]
     [InlineData("Content.Stages", "Content")]

@@ -22,6 +22,11 @@ internal sealed class CommandLineOptions
 
     public string? ScriptPath { get; set; }
 
+    /// <summary>Open the editor first; <see cref="EditPath"/> names the stage file, or null for a new empty room.</summary>
+    public bool Edit { get; set; }
+
+    public string? EditPath { get; set; }
+
     /// <summary>Where to write the run's replay, a script of what the player did.</summary>
     public string? RecordPath { get; set; }
 

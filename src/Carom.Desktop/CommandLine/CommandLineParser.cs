@@ -20,6 +20,11 @@ internal static class CommandLineParser
         Value("--trace", "FILE", "write a JSON-lines trace (log lines, scene loads, ...)", (o, v) => o.TracePath = Path("--trace", v)),
         Value("--stage", "FILE", "debug mode: this stage file is the catalogue entry of every level (nothing raises the cleared level)", (o, v) => o.StagePath = ExistingFile("--stage", v)),
         Value("--level", "N", "with --stage: the level number shown and used (default 1)", (o, v) => o.Level = PositiveInt("--level", v)),
+        Optional("--edit", "FILE", "open the stage editor on FILE (saved back to it, Ctrl+S), or on a new empty room without FILE", (o, v) =>
+        {
+            o.Edit = true;
+            o.EditPath = v.Length == 0 ? null : ExistingFile("--edit", v);
+        }),
         Value("--script", "FILE", "play the actions of a script, then exit (code 3 when an action times out or names what does not exist)", (o, v) => o.ScriptPath = ExistingFile("--script", v)),
         Value("--record", "FILE", "write what the player did as a script that --script plays back (strokes, taps, keys, the waits between them)", (o, v) => o.RecordPath = Path("--record", v)),
         Value("--seed", "N", "seed of the game's random numbers (praise words, skin draws)", (o, v) => o.Seed = AnyInt("--seed", v)),
@@ -61,6 +66,14 @@ internal static class CommandLineParser
                 var eq = arg.IndexOf('=', StringComparison.Ordinal);
                 var name = eq >= 0 ? arg[..eq] : arg;
                 var option = Find(name) ?? throw new OptionException($"unknown option '{name}'");
+                if (option.IsOptional)
+                {
+                    // The value may be left out: then the next argument is an option of its own (or there is none).
+                    var given = eq >= 0 ? arg[(eq + 1)..] : i + 1 < args.Count && !args[i + 1].StartsWith("--", StringComparison.Ordinal) ? args[++i] : string.Empty;
+                    option.Apply(options, given);
+                    continue;
+                }
+
                 if (option.ValueName is null)
                 {
                     if (eq >= 0)
@@ -154,6 +167,11 @@ internal static class CommandLineParser
             throw new OptionException("--stage cannot be combined with --code, --decode or --play-code (they name their own stage)");
         }
 
+        if (options.Edit && options.StagePath is not null)
+        {
+            throw new OptionException("--edit and --stage cannot both be given (PLAY in the editor plays the stage it edits)");
+        }
+
         if (options.Level is not null && options.StagePath is null)
         {
             throw new OptionException("--level goes with --stage (it is the level that stage is played as)");
@@ -178,6 +196,10 @@ internal static class CommandLineParser
 
     private static Option Value(string name, string valueName, string help, Action<CommandLineOptions, string> apply)
         => new(name, valueName, help, apply);
+
+    /// <summary>An option whose value may be left out; it is then given an empty value.</summary>
+    private static Option Optional(string name, string valueName, string help, Action<CommandLineOptions, string> apply)
+        => new(name, valueName, help, apply) { IsOptional = true };
 
     private static int PositiveInt(string name, string value)
     {
@@ -251,7 +273,9 @@ internal static class CommandLineParser
 
     private sealed record Option(string Name, string? ValueName, string Help, Action<CommandLineOptions, string> Apply)
     {
-        public string Synopsis => ValueName is null ? Name : $"{Name} {ValueName}";
+        public bool IsOptional { get; init; }
+
+        public string Synopsis => ValueName is null ? Name : IsOptional ? $"{Name} [{ValueName}]" : $"{Name} {ValueName}";
     }
 
     private sealed class OptionException : Exception

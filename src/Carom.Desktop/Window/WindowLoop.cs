@@ -5,6 +5,7 @@ using Carom.Desktop.Audio;
 using Carom.Desktop.CommandLine;
 using Carom.Desktop.Hosting;
 using Carom.Desktop.Rendering;
+using Carom.Game.Content.Scenes;
 using Carom.Game.Core;
 using Carom.Game.Flow;
 using Carom.Game.Scripting;
@@ -12,6 +13,7 @@ using Carom.Platform;
 using Carom.Platform.FileSystem;
 using Carom.Platform.Logging;
 using Carom.Platform.Services;
+using Carom.Platform.UI;
 using Raylib_cs;
 
 namespace Carom.Desktop.Window;
@@ -219,13 +221,36 @@ internal sealed class WindowLoop
     {
         var alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
         var ctrl = Raylib.IsKeyDown(KeyboardKey.LeftControl) || Raylib.IsKeyDown(KeyboardKey.RightControl);
+        var shift = Raylib.IsKeyDown(KeyboardKey.LeftShift) || Raylib.IsKeyDown(KeyboardKey.RightShift);
+        var editing = EditorScreen.Current is not null;
+        // Alt held places freely in the editor, off the grid.
+        EditorScreen.FreePlacementHeld = editing && alt;
+        var typing = TextField.Focused;
+        if (typing is not null && !engine.IsPaused)
+        {
+            TypeInto(typing);
+        }
+
         for (var key = (KeyboardKey)Raylib.GetKeyPressed(); key != KeyboardKey.Null; key = (KeyboardKey)Raylib.GetKeyPressed())
         {
             if (KeyMap.TogglesFullscreen(key, alt))
             {
                 ToggleFullscreen(remember: true);
             }
-            else if (KeyMap.CommandOf(key, ctrl) is { } command)
+            else if (typing is not null && !engine.IsPaused)
+            {
+                // A field has the keyboard: keys type, and Enter or Esc ends the typing rather than command.
+                if (key is KeyboardKey.Backspace)
+                {
+                    typing.Erase();
+                }
+                else if (key is KeyboardKey.Enter or KeyboardKey.KpEnter or KeyboardKey.Escape)
+                {
+                    typing.Submit();
+                    typing = null;
+                }
+            }
+            else if (KeyMap.CommandOf(key, ctrl, shift, editing) is { } command)
             {
                 if (_menuPaused)
                 {
@@ -247,6 +272,21 @@ internal sealed class WindowLoop
                 _windowed = now;
                 _resized = now;
             }
+        }
+    }
+
+    /// <summary>The characters typed since the last frame, in order, into the field that has the keyboard.</summary>
+    private static void TypeInto(TextField field)
+    {
+        var typed = new System.Text.StringBuilder();
+        for (var c = Raylib.GetCharPressed(); c != 0; c = Raylib.GetCharPressed())
+        {
+            typed.Append(char.ConvertFromUtf32(c));
+        }
+
+        if (typed.Length > 0)
+        {
+            field.Type(typed.ToString());
         }
     }
 

@@ -1,5 +1,6 @@
 using System.Collections.Generic;
 using System.Text.Json;
+using Carom.Game.Content.Editor;
 using Carom.Game.Content.Scenes;
 using Carom.Game.Core;
 using Carom.Game.Economy;
@@ -32,18 +33,22 @@ public sealed record GameStateSnapshot(
     /// </summary>
     private string _lastCode = string.Empty;
 
+    /// <summary>What the editor holds, when the run opened one: its objects and whether its author cleared it.</summary>
+    public EditorState? Editor { get; init; }
+
     /// <summary>The stored key of the selected skin.</summary>
     public const string SelectedSkinKey = CollectionSkinSelected.DefaultKey;
 
     public static GameStateSnapshot Capture()
     {
-        var manager = StageManager.Singleton;
+        // A manager left behind by a scene that has gone (the editor came up) counts as none.
+        var manager = StageManager.Singleton == null ? null : StageManager.Singleton;
         var stage = manager?.CurrentStage;
         return new GameStateSnapshot(
             manager?.StageLevel ?? 0,
             ClearedStageLevel.Value,
             TotalCoin.Value,
-            BulletLimitControl.Singleton?.Count ?? 0,
+            BulletLimitControl.Singleton == null ? 0 : BulletLimitControl.Singleton.Count,
             stage?.EnemiesAlive ?? 0,
             stage?.BossesAlive ?? 0,
             StateName(stage?.State ?? Flow.StageState.Drawing),
@@ -54,6 +59,9 @@ public sealed record GameStateSnapshot(
         {
             _stars = StarsPerLevel(manager),
             _lastCode = Engine.Current.Services.Get<LastShareCode>()?.Code ?? string.Empty,
+            Editor = Engine.Current.Services.Get<StageEditor>() is { } editor
+                ? new EditorState(editor.Document.ObjectCount, editor.IsClearedByAuthor, editor.IsPlayable, editor.Checks.Count)
+                : null,
         };
     }
 
@@ -96,7 +104,14 @@ public sealed record GameStateSnapshot(
     public static string ScreenName()
     {
         var engine = Engine.Current;
-        if (engine.Scenes.ActiveSceneName != GameSceneBuilder.SceneName)
+        var scene = engine.Scenes.ActiveSceneName;
+        if (scene == EditorSceneBuilder.SceneName)
+        {
+            // Until the plan is framed, a tap would land where the camera was before.
+            return EditorScreen.Current is { IsReady: true } ? "editor" : "loading";
+        }
+
+        if (scene != GameSceneBuilder.SceneName && scene != EditorSceneBuilder.PlaySceneName)
         {
             return "loading";
         }
@@ -174,5 +189,17 @@ public sealed record GameStateSnapshot(
 
         json.WriteEndObject();
         json.WriteString("lastCode", _lastCode);
+        if (Editor is { } editor)
+        {
+            json.WriteStartObject("editor");
+            json.WriteNumber("objects", editor.Objects);
+            json.WriteBoolean("clearedByAuthor", editor.ClearedByAuthor);
+            json.WriteBoolean("playable", editor.Playable);
+            json.WriteNumber("problems", editor.Problems);
+            json.WriteEndObject();
+        }
     }
 }
+
+/// <summary>The editor's part of a run's final state.</summary>
+public sealed record EditorState(int Objects, bool ClearedByAuthor, bool Playable, int Problems);

@@ -70,6 +70,7 @@ public sealed class HeadlessSession : IDisposable
 
             Analytics = options.Analytics?.Invoke(Engine, sink) ?? sink;
             Engine.Services.Register(Analytics);
+            Engine.Services.Register(new Content.Editor.StageFolder(Path.Combine(DataFolder, "stages")));
             var settings = options.Services;
             if (!options.DeliverReminders)
             {

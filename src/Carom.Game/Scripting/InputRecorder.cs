@@ -200,25 +200,7 @@ public sealed class InputRecorder : IReplayStore, IDisposable
     private static Vector2? Floor(Vector2 screen)
     {
         var camera = Camera.main;
-        if (camera == null)
-        {
-            return null;
-        }
-
-        var ray = camera.ScreenPointToRay(screen);
-        if (MathF.Abs(ray.direction.Y) < 1e-6f)
-        {
-            return null;
-        }
-
-        var t = -ray.origin.Y / ray.direction.Y;
-        if (t <= 0f)
-        {
-            return null;
-        }
-
-        var p = ray.origin + (ray.direction * t);
-        return new Vector2(p.X, p.Z);
+        return camera != null && camera.ScreenPointToPlane(screen) is { } p ? new Vector2(p.X, p.Z) : null;
     }
 
     private static string StrokeJson(List<Vector2> points)

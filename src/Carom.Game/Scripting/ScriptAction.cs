@@ -35,3 +35,6 @@ public sealed record ClipboardAction(string Json, string Text) : ScriptAction(Js
 
 /// <summary>Writes a picture of the window to a file (windowed runs only).</summary>
 public sealed record ScreenshotAction(string Json, string Path) : ScriptAction(Json);
+
+/// <summary>Types text into the named field (or the one that has the keyboard), then ends typing as Enter does.</summary>
+public sealed record TypeAction(string Json, string Text, string? Field) : ScriptAction(Json);

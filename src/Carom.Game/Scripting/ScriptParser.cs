@@ -22,6 +22,9 @@ public static class ScriptParser
     public const int MaxActions = 100_000;
     public const int MaxStrokePoints = 10_000;
 
+    /// <summary>The most characters one "type" action types; a field takes far fewer.</summary>
+    public const int MaxTypedCharacters = 1000;
+
     /// <summary>How far from the room's centre a stroke point may lie; the camera cannot project much further.</summary>
     public const float MaxStrokeCoordinate = 1000f;
 
@@ -141,7 +144,7 @@ public static class ScriptParser
         else if (r.Has("key"))
         {
             var key = r.String("key");
-            if (key.Length > 0 && ScriptKeys.CommandOf(key) is null)
+            if (key.Length > 0 && !ScriptKeys.IsKnown(key))
             {
                 r.Error("key", $"\"{key}\" is not a key a script can press ({string.Join(", ", ScriptKeys.Names)})");
             }
@@ -156,13 +159,23 @@ public static class ScriptParser
         {
             action = new ClipboardAction(json, r.String("clipboard", maxLength: Sharing.ShareCode.MaxCodeLength));
         }
+        else if (r.Has("type"))
+        {
+            var text = r.String("type");
+            if (text.Length > MaxTypedCharacters)
+            {
+                r.Error("type", $"types at most {MaxTypedCharacters} characters, found {text.Length}");
+            }
+
+            action = new TypeAction(json, text, r.Has("into") ? r.String("into") : null);
+        }
         else if (r.Has("screenshot"))
         {
             action = new ScreenshotAction(json, r.String("screenshot"));
         }
         else
         {
-            errors.Add(r.Path, "an action needs one of wait, until, stroke, tap, click, key, pause, clipboard, screenshot");
+            errors.Add(r.Path, "an action needs one of wait, until, stroke, tap, click, key, type, pause, clipboard, screenshot");
             return null;
         }
 

@@ -173,12 +173,28 @@ public sealed class ScriptRunner
                 {
                     Fail("\"key\": this run has no keyboard");
                 }
+                else if (ScriptKeys.CommandNow(key.Key) is { } command)
+                {
+                    commands.Raise(command);
+                }
                 else
                 {
-                    commands.Raise(ScriptKeys.CommandOf(key.Key)!.Value);
+                    Log.Warning($"\"key\": {key.Key} does nothing on this screen.");
                 }
 
                 return false;
+            case TypeAction type:
+                var field = type.Field is { } name ? TextField.FindByName(name) : TextField.Focused;
+                if (field is null)
+                {
+                    Fail(type.Field is null ? "\"type\": no field has the keyboard" : $"\"type\": there is no field named \"{type.Field}\"");
+                    return true;
+                }
+
+                field.Focus();
+                field.Type(type.Text);
+                field.Submit();
+                return true;
             case PauseAction pause:
                 Engine.Current.SetApplicationPaused(pause.Paused);
                 return true;

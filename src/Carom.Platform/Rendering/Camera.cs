@@ -86,6 +86,19 @@ public sealed class Camera : Behaviour
         return new Ray(near, Vector3.Normalize(far - near));
     }
 
+    /// <summary>Where the ray through a screen point meets the level plane at <paramref name="height"/>; null when it never does in front of the camera.</summary>
+    public Vector3? ScreenPointToPlane(Vector2 screen, float height = 0f)
+    {
+        var ray = ScreenPointToRay(screen);
+        if (MathF.Abs(ray.direction.Y) < 1e-6f)
+        {
+            return null;
+        }
+
+        var t = (height - ray.origin.Y) / ray.direction.Y;
+        return t <= 0f ? null : ray.origin + (ray.direction * t);
+    }
+
     private static Vector3 Unproject(Vector4 ndc, Matrix4x4 inverse)
     {
         var p = Vector4.Transform(ndc, inverse);

@@ -47,6 +47,33 @@ public sealed class CommandLineParserTests
         Assert.Null(o.DataDir);
     }
 
+    [Fact]
+    public void Edit_takes_its_file_or_none_for_a_new_room()
+    {
+        var file = System.IO.Path.GetTempFileName();
+        try
+        {
+            Assert.True(CommandLineParser.TryParse(new[] { "--edit", file, "--frames", "3" }, out var o, out var error), error);
+            Assert.Equal((true, file, 3), (o.Edit, o.EditPath, o.Frames));
+
+            // Without a file the next option is read as one: a new room.
+            Assert.True(CommandLineParser.TryParse(new[] { "--edit", "--frames", "3" }, out var empty, out error), error);
+            Assert.Equal((true, (string?)null, 3), (empty.Edit, empty.EditPath, empty.Frames));
+            Assert.True(CommandLineParser.TryParse(new[] { "--edit" }, out var last, out _));
+            Assert.True(last.Edit);
+            Assert.Contains("--edit [FILE]", CommandLineParser.Usage(), System.StringComparison.Ordinal);
+
+            Assert.False(CommandLineParser.TryParse(new[] { "--edit", "no-such-stage.json" }, out _, out error));
+            Assert.Equal("--edit: there is no file 'no-such-stage.json'", error);
+            Assert.False(CommandLineParser.TryParse(new[] { "--edit", file, "--stage", file }, out _, out error));
+            Assert.StartsWith("--edit and --stage cannot both be given", error, System.StringComparison.Ordinal);
+        }
+        finally
+        {
+            System.IO.File.Delete(file);
+        }
+    }
+
     [Theory]
     [InlineData("--help")]
     [InlineData("-h")]

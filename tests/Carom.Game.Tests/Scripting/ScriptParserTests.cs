@@ -36,12 +36,26 @@ public sealed class ScriptParserTests
     [InlineData("[{\"stroke\": [[1e30, 0]]}]", "[0].stroke[0]", "within 1000 of the centre")]
     [InlineData("[{\"click\": \"ShootBtn\", \"click\": \"SkipBtn\"}]", "[0].click", "written twice")]
     [InlineData("[{\"screenshot\": \"a\\u0000.png\"}]", "[0].screenshot", "control characters")]
+    [InlineData("[{\"key\": \"Ctrl+Q\"}]", "[0].key", "is not a key a script can press")]
+    [InlineData("[{\"type\": \"Hi\", \"into\": \"EditorTitleField\", \"enter\": true}]", "[0].enter", "unknown field")]
     public void A_wait_timeout_or_point_past_its_bound_is_refused_with_its_field(string json, string field, string message)
     {
         var error = Assert.Single(ScriptParser.Parse(json, "test.json").Errors);
 
         Assert.Equal(field, error.Field);
         Assert.Contains(message, error.Message, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void Typing_names_its_field_or_none_and_the_editor_s_keys_are_keys()
+    {
+        var result = ScriptParser.Parse("""[{"type": "Two Rooms", "into": "EditorTitleField"}, {"type": "!"}, {"key": "Ctrl+Shift+Z"}, {"key": "Delete"}]""", "test.json");
+
+        Assert.True(result.Ok, string.Join("\n", result.Errors));
+        Assert.Equal(new TypeAction("""{"type":"Two Rooms","into":"EditorTitleField"}""", "Two Rooms", "EditorTitleField"), result.Value![0]);
+        Assert.Null(((TypeAction)result.Value[1]).Field);
+        var tooLong = "[{\"type\": \"" + new string('x', ScriptParser.MaxTypedCharacters + 1) + "\"}]";
+        Assert.Equal("[0].type", Assert.Single(ScriptParser.Parse(tooLong, "test.json").Errors).Field);
     }
 
     [Fact]

@@ -42,6 +42,9 @@ public static class PauseMenuBuilder
         var enterCode = Half("PauseEnterCodeBtn", card.transform, "ENTER CODE", 4 + extra, -1);
         var myStages = Half("PauseMyStagesBtn", card.transform, "MY STAGES", 4 + extra, 1);
         var quit = Row("PauseQuitBtn", card.transform, "QUIT", 5 + extra, Color.FromHex("#FF8A80"));
+        // MAKE opens the editor; it sits in the card's top-left corner, clear of the title and the rows.
+        var make = Ui.Button("PauseMakeBtn", card.transform, "MAKE", 34, Ui.Gold, Ui.Ink, Ui.TopLeft, new Vector2(25f, -30f), new Vector2(150f, 80f));
+        make.onClick.AddListener(() => Carom.Platform.Engine.Current.Scenes.LoadScene(EditorSceneBuilder.SceneName));
         var message = Ui.Label("PauseMessage", card.transform, string.Empty, 40, new Color(1f, 1f, 1f, 0.8f), Ui.Bottom, new Vector2(0f, 40f), new Vector2(760f, 70f));
         // Under the card, so a player's screenshot of a problem says which build it came from.
         Ui.Label("PauseVersion", panel.transform, $"Carom {GameVersion.Text}", 34, new Color(1f, 1f, 1f, 0.55f), Ui.Middle, new Vector2(0f, 20f - (cardHeight / 2f) - 40f), new Vector2(900f, 56f));
