@@ -171,8 +171,13 @@ internal static class TableBench
         var idle = Best(2, IdleRealTimes);
         var loop = Best(3, () => LoopBench.Measure(10).RealTimes);
         rows.Add(Row("headless, idle boss stage (simulated s per wall s)", Times(idle), "≥ 1,000×", idle >= 1000));
-        rows.Add(Row("headless, shooting loop on the boss stage (strokes, shots, restart, skip, clear)", Times(loop), "≥ 1,000×", loop >= 1000));
+        rows.Add(Row("headless, shooting loop on the boss stage (strokes, shots, restart, skip, clear)", Times(loop), "≥ 3,000×", loop >= 3000));
+        var memory = MemoryBench.Measure(MemorySeconds);
+        rows.Add(Row($"RSS of a headless shooting loop as --headless runs it (recorder on, files on disk), {MemorySeconds:0} s of it carried to 10 min on its fitted slope: {MemoryBench.Describe(memory)}", string.Create(CultureInfo.InvariantCulture, $"{memory.Ratio:0.00}×"), "≤ 1.5×", memory.Ratio <= 1.5));
     }
+
+    /// <summary>Wall seconds of the table's memory run (the memory subcommand plays the whole ten minutes).</summary>
+    private const double MemorySeconds = 90;
 
     private static double IdleRealTimes()
     {
