@@ -43,6 +43,9 @@ internal static class Program
             case "memory":
                 MemoryBench.Run(Console.Out, args.Length > 1 && double.TryParse(args[1], System.Globalization.CultureInfo.InvariantCulture, out var seconds) && seconds > 3 ? seconds : MemoryBench.TenMinutes);
                 return 0;
+            case "reload-probe":
+                ReloadProbe.Run(Console.Out);
+                return 0;
             case "fingerprint":
                 FingerprintBench.Run(Console.Out);
                 return 0;
