@@ -36,6 +36,11 @@ public sealed class Animator : Behaviour
     private IAlphaTarget? _alphaTarget;
     private bool _alphaLooked;
 
+    // What _pose was last sampled from: a figure held at the same state and clip time (a clip that does not loop,
+    // past its end, or a speed of zero) is posed again from it without sampling its clip.
+    private AnimatorState? _sampledState;
+    private float _sampledTime = float.NaN;
+
     /// <summary>The state being played, or null before the first state.</summary>
     public AnimatorStateInfo GetCurrentAnimatorStateInfo(int layerIndex = 0)
     {
@@ -180,7 +185,13 @@ public sealed class Animator : Behaviour
             _bones.Add(transform);
         }
 
-        Sample(_state, _time, _pose);
+        var t = ClipTime(_state, _time);
+        if (!ReferenceEquals(_state, _sampledState) || BitConverter.SingleToInt32Bits(t) != BitConverter.SingleToInt32Bits(_sampledTime))
+        {
+            _sampledState = Sample(_state, _time, _pose) ? _state : null;
+            _sampledTime = t;
+        }
+
         if (_fromState is not null)
         {
             Sample(_fromState, _fromTime, _fromPose);
@@ -194,18 +205,23 @@ public sealed class Animator : Behaviour
         }
     }
 
-    private void Sample(AnimatorState state, float normalizedTime, Pose into)
+    private static float ClipTime(AnimatorState state, float normalizedTime)
+        => state.Clip.Loop ? normalizedTime - MathF.Floor(normalizedTime) : Math.Clamp(normalizedTime, 0f, 1f);
+
+    /// <summary>Samples the state's clip into the pose; false when the clip failed (it is tried again next frame).</summary>
+    private bool Sample(AnimatorState state, float normalizedTime, Pose into)
     {
         into.Clear();
         _writer!.Target = into;
-        var t = state.Clip.Loop ? normalizedTime - MathF.Floor(normalizedTime) : Math.Clamp(normalizedTime, 0f, 1f);
         try
         {
-            state.Clip.Sample(_writer, t);
+            state.Clip.Sample(_writer, ClipTime(state, normalizedTime));
+            return true;
         }
         catch (Exception e)
         {
             Log.Error($"{e.GetType().Name} in clip \"{state.Clip.Name}\" on '{name}': {e.Message}");
+            return false;
         }
     }
 
