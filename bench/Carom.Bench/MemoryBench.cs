@@ -91,6 +91,7 @@ internal static class MemoryBench
     {
         var g = Measure(seconds, output);
         output.WriteLine(Describe(g));
+        output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"memory ratio={g.Ratio:0.000}"));
     }
 
     public static string Describe(Growth g) => string.Create(CultureInfo.InvariantCulture,
