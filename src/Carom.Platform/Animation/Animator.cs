@@ -23,6 +23,8 @@ public sealed class Animator : Behaviour
 
     private readonly Dictionary<string, int> _boneSlots = new(StringComparer.Ordinal);
     private readonly List<Transform?> _bones = new();
+    private readonly List<(string Name, int Slot)> _asked = new();
+    private int _askedAt;
     private readonly Pose _pose = new();
     private readonly Pose _fromPose = new();
     private PoseWriter? _writer;
@@ -134,14 +136,30 @@ public sealed class Animator : Behaviour
 
     internal int BoneIndex(string bone)
     {
-        if (_boneSlots.TryGetValue(bone, out var slot))
+        // A clip names its bones in the same order every time it is sampled, mostly with the same strings: the
+        // n-th name of a sample is first checked against the n-th of the last one, without hashing it.
+        if (_askedAt < _asked.Count && ReferenceEquals(_asked[_askedAt].Name, bone))
         {
-            return slot;
+            return _asked[_askedAt++].Slot;
         }
 
-        slot = _bones.Count;
-        _bones.Add(FindBone(transform, bone));
-        _boneSlots[bone] = slot;
+        if (!_boneSlots.TryGetValue(bone, out var slot))
+        {
+            slot = _bones.Count;
+            _bones.Add(FindBone(transform, bone));
+            _boneSlots[bone] = slot;
+        }
+
+        if (_askedAt < _asked.Count)
+        {
+            _asked[_askedAt] = (bone, slot);
+        }
+        else
+        {
+            _asked.Add((bone, slot));
+        }
+
+        _askedAt++;
         return slot;
     }
 
@@ -213,6 +231,7 @@ public sealed class Animator : Behaviour
     {
         into.Clear();
         _writer!.Target = into;
+        _askedAt = 0;
         try
         {
             state.Clip.Sample(_writer, ClipTime(state, normalizedTime));
