@@ -20,6 +20,8 @@ internal static class AllocationBench
         var logs = new MemoryLogSink();
         using var quiet = Log.AddSink(logs);
         var shown = 0;
+        // Listing frames copies the log's lines every frame, which would swamp the samples; only when asked.
+        var listFrames = Environment.GetEnvironmentVariable("CAROM_ALLOC_FRAMES") == "1";
         using var session = BusyStage.Open();
         BusyStage.Prepare(() => session.Step());
         var stage = StageManager.Singleton!.CurrentStage!;
@@ -50,11 +52,11 @@ internal static class AllocationBench
             var guard = 0;
             while (stage.State == StageState.Flying && guard++ < 10_000)
             {
-                var logCount = logs.Lines.Count;
+                var logCount = listFrames ? logs.Lines.Count : 0;
                 var before = GC.GetAllocatedBytesForCurrentThread();
                 session.Step();
                 var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
-                if (bytes > 0 && shown++ < 60 && Environment.GetEnvironmentVariable("CAROM_ALLOC_FRAMES") == "1")
+                if (listFrames && bytes > 0 && shown++ < 60)
                 {
                     var said = string.Join(" | ", logs.Lines.Skip(logCount).Select(l => l.Item2));
                     output.WriteLine($"shot {fired} flight frame {guard}: {bytes} B; {said}");

@@ -171,7 +171,34 @@ internal static class TableBench
         var idle = Best(2, IdleRealTimes);
         var loop = Best(3, () => LoopBench.Measure(10).RealTimes);
         rows.Add(Row("headless, idle boss stage (simulated s per wall s)", Times(idle), "≥ 1,000×", idle >= 1000));
-        rows.Add(Row("headless, shooting loop on the boss stage (strokes, shots, restart, skip, clear)", Times(loop), "≥ 1,000×", loop >= 1000));
+        rows.Add(Row("headless, shooting loop on the boss stage (strokes, shots, restart, skip, clear)", Times(loop), "≥ 3,000×", loop >= 3000));
+        // In a process of its own, as the executable's run would be: what this one built before is not counted.
+        var lines = RunBench(string.Create(CultureInfo.InvariantCulture, $"memory {MemorySeconds}"));
+        var memory = lines.FindLast(l => l.StartsWith("RSS ", StringComparison.Ordinal));
+        var ratio = lines.FindLast(l => l.StartsWith("memory ratio=", StringComparison.Ordinal)) is { } line ? Value(line, "ratio") : double.NaN;
+        rows.Add(Row($"RSS of a headless shooting loop as --headless runs it (recorder on, files on disk), {MemorySeconds:0} s carried to 10 min on its fitted slope: {memory ?? "not measured"}", string.Create(CultureInfo.InvariantCulture, $"{ratio:0.00}×"), "≤ 1.5×", ratio <= 1.5));
+    }
+
+    /// <summary>Wall seconds of the table's memory run (the memory subcommand plays the whole ten minutes).</summary>
+    private const double MemorySeconds = 90;
+
+    /// <summary>The lines a mode of this bench prints, run in a child process.</summary>
+    private static List<string> RunBench(string arguments)
+    {
+        var info = new ProcessStartInfo("dotnet", $"\"{Path.Combine(AppContext.BaseDirectory, "Carom.Bench.dll")}\" {arguments}")
+        {
+            RedirectStandardOutput = true,
+            UseShellExecute = false,
+        };
+        using var process = Process.Start(info)!;
+        var lines = new List<string>();
+        while (process.StandardOutput.ReadLine() is { } line)
+        {
+            lines.Add(line);
+        }
+
+        process.WaitForExit();
+        return lines;
     }
 
     private static double IdleRealTimes()
@@ -303,7 +330,8 @@ internal static class TableBench
 
     private static string Ms(params double[] values) => string.Join(" / ", Array.ConvertAll(values, v => v < 1 ? string.Create(CultureInfo.InvariantCulture, $"{v * 1000:0} µs") : string.Create(CultureInfo.InvariantCulture, $"{v:0.0} ms")));
 
-    private static string Bytes(double b) => b >= 1024 ? string.Create(CultureInfo.InvariantCulture, $"{b / 1024:0.0} KB") : string.Create(CultureInfo.InvariantCulture, $"{b:0.#} B");
+    // A few bytes over thousands of frames still show, so a figure read "0 B" only when it is nothing.
+    private static string Bytes(double b) => b >= 1024 ? string.Create(CultureInfo.InvariantCulture, $"{b / 1024:0.0} KB") : b is > 0 and < 1 ? string.Create(CultureInfo.InvariantCulture, $"{b:0.###} B") : string.Create(CultureInfo.InvariantCulture, $"{b:0.#} B");
 
     private static string Times(double x) => string.Create(CultureInfo.InvariantCulture, $"{x:N0}×");
 }

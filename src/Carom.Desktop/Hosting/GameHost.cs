@@ -175,7 +175,7 @@ internal sealed class GameHost : IDisposable
         engine.Screen.UiScale = PlayerSettings.Current.UiScale;
         MotionSettings.Reduced = PlayerSettings.Current.ReducedMotion;
         // Always listening, so the pause menu can save the level's replay; --record also writes the whole run.
-        Recorder = new InputRecorder(engine, Path.Combine(DataDir, InputRecorder.ReplaysFolderName), ButtonShortcuts.PointerId);
+        Recorder = new InputRecorder(engine, Path.Combine(DataDir, InputRecorder.ReplaysFolderName), ButtonShortcuts.PointerId, keepRun: _options.RecordPath is not null);
         engine.Services.Register<IReplayStore>(Recorder);
 
         _entry.Register(_session);

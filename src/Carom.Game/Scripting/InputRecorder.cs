@@ -20,6 +20,8 @@ namespace Carom.Game.Scripting;
 /// (by the button's name) and key commands, each with the frame it acted in. It turns them into a play script
 /// whose waits put every action in the frame it happened in, so <c>--script</c> plays the run again: the whole run
 /// (<see cref="WriteRun"/>) or the level being played (<see cref="SaveCurrentLevel"/>, from the pause menu).
+/// Unless it keeps the whole run (for --record), it forgets each level's actions and frame times when the next
+/// stage starts, so a long run holds no more than the level being played.
 /// </summary>
 public sealed class InputRecorder : IReplayStore, IDisposable
 {
@@ -33,9 +35,12 @@ public sealed class InputRecorder : IReplayStore, IDisposable
     private readonly List<GameCommand> _pendingKeys = new();
     private readonly Dictionary<int, Press> _presses = new();
     private readonly StageFollower _live;
+    private readonly bool _keepRun;
 
-    // Frame time at the end of every frame since the engine started, by frame number.
+    // Frame time at the end of every frame kept, by frame number less _firstKeptFrame: every frame since the engine
+    // started when the whole run is kept, else those since just before the current stage started.
     private readonly List<double> _frameTimes = new() { 0d };
+    private int _firstKeptFrame;
     private Stage? _stage;
     private int _stageFrame = -1;
     private int _firstStageFrame = -1;
@@ -43,9 +48,11 @@ public sealed class InputRecorder : IReplayStore, IDisposable
     private string _stageName = string.Empty;
 
     /// <param name="ignoredPointer">The pointer the host taps buttons with for a key, which is recorded as the key.</param>
-    public InputRecorder(Engine engine, string replaysFolder, int ignoredPointer)
+    /// <param name="keepRun">Keep every level's actions for <see cref="WriteRun"/>; else only the current level's.</param>
+    public InputRecorder(Engine engine, string replaysFolder, int ignoredPointer, bool keepRun = false)
     {
         _engine = engine;
+        _keepRun = keepRun;
         _replaysFolder = replaysFolder;
         _ignoredPointer = ignoredPointer;
         _commands = engine.Services.Get<CommandInput<GameCommand>>();
@@ -111,7 +118,7 @@ public sealed class InputRecorder : IReplayStore, IDisposable
     private void OnFrame()
     {
         var frame = Frame;
-        while (_frameTimes.Count <= frame)
+        while (_firstKeptFrame + _frameTimes.Count <= frame)
         {
             _frameTimes.Add(_engine.Clock.UnscaledTime);
         }
@@ -128,12 +135,21 @@ public sealed class InputRecorder : IReplayStore, IDisposable
         if (!ReferenceEquals(stage, _stage))
         {
             _stage = stage;
-            if (stage != null)
+            if (stage == null && !_keepRun)
+            {
+                // Off the play screen there is no level to replay until the next stage starts.
+                ForgetBefore(frame);
+            }
+            else if (stage != null)
             {
                 _stageFrame = frame;
                 _firstStageFrame = _firstStageFrame < 0 ? frame : _firstStageFrame;
                 _level = stage.Manager?.StageLevel ?? 0;
                 _stageName = stage.gameObject.name.Replace("(Clone)", string.Empty, StringComparison.Ordinal);
+                if (!_keepRun)
+                {
+                    ForgetBefore(frame);
+                }
             }
         }
     }
@@ -219,7 +235,23 @@ public sealed class InputRecorder : IReplayStore, IDisposable
     private static string Number(double value) => value.ToString("R", CultureInfo.InvariantCulture);
 
     /// <summary>Frame time at the end of a frame.</summary>
-    private double TimeAt(int frame) => _frameTimes[Math.Clamp(frame, 0, _frameTimes.Count - 1)];
+    private double TimeAt(int frame) => _frameTimes[Math.Clamp(frame - _firstKeptFrame, 0, _frameTimes.Count - 1)];
+
+    /// <summary>
+    /// Drops what no replay of a stage that started in <paramref name="stageFrame"/> reads: the actions before it
+    /// and the frame times before the frame ahead of it (its first wait is measured from the end of that frame).
+    /// </summary>
+    private void ForgetBefore(int stageFrame)
+    {
+        _actions.RemoveAll(a => a.Frame < stageFrame);
+        var drop = Math.Clamp(stageFrame - 1 - _firstKeptFrame, 0, _frameTimes.Count - 1);
+        _frameTimes.RemoveRange(0, drop);
+        _firstKeptFrame += drop;
+        if (_frameTimes.Capacity > 4 * Math.Max(_frameTimes.Count, 1024))
+        {
+            _frameTimes.TrimExcess();
+        }
+    }
 
     /// <summary>
     /// The script of <paramref name="actions"/>: a wait for the stage to be drawn on (which a replay reaches at the
@@ -294,9 +326,14 @@ public sealed class InputRecorder : IReplayStore, IDisposable
         }
     }
 
-    /// <summary>The whole run as a script: from the first stage to the last frame.</summary>
+    /// <summary>
+    /// The whole run as a script: from the first stage to the last frame. Only a recorder that keeps the whole run
+    /// has it; another knows the current level alone.
+    /// </summary>
     public string RunScript()
-        => Script(InOrder(), Math.Max(_firstStageFrame, 0), Frame, "Carom replay of a whole run, from the first level the data folder was at. Play it with --script.");
+        => !_keepRun
+            ? throw new InvalidOperationException("this recorder keeps the current level only; keep the whole run to write it")
+            : Script(InOrder(), Math.Max(_firstStageFrame, 0), Frame, "Carom replay of a whole run, from the first level the data folder was at. Play it with --script.");
 
     /// <summary>Writes the whole run to <paramref name="path"/>; false, with the reason logged, when it cannot.</summary>
     public bool WriteRun(string path)

@@ -23,6 +23,8 @@ public sealed class Animator : Behaviour
 
     private readonly Dictionary<string, int> _boneSlots = new(StringComparer.Ordinal);
     private readonly List<Transform?> _bones = new();
+    private readonly List<(string Name, int Slot)> _asked = new();
+    private int _askedAt;
     private readonly Pose _pose = new();
     private readonly Pose _fromPose = new();
     private PoseWriter? _writer;
@@ -35,6 +37,11 @@ public sealed class Animator : Behaviour
     private float _fadeDuration;
     private IAlphaTarget? _alphaTarget;
     private bool _alphaLooked;
+
+    // What _pose was last sampled from: a figure held at the same state and clip time (a clip that does not loop,
+    // past its end, or a speed of zero) is posed again from it without sampling its clip.
+    private AnimatorState? _sampledState;
+    private float _sampledTime = float.NaN;
 
     /// <summary>The state being played, or null before the first state.</summary>
     public AnimatorStateInfo GetCurrentAnimatorStateInfo(int layerIndex = 0)
@@ -129,14 +136,30 @@ public sealed class Animator : Behaviour
 
     internal int BoneIndex(string bone)
     {
-        if (_boneSlots.TryGetValue(bone, out var slot))
+        // A clip names its bones in the same order every time it is sampled, mostly with the same strings: the
+        // n-th name of a sample is first checked against the n-th of the last one, without hashing it.
+        if (_askedAt < _asked.Count && ReferenceEquals(_asked[_askedAt].Name, bone))
         {
-            return slot;
+            return _asked[_askedAt++].Slot;
         }
 
-        slot = _bones.Count;
-        _bones.Add(FindBone(transform, bone));
-        _boneSlots[bone] = slot;
+        if (!_boneSlots.TryGetValue(bone, out var slot))
+        {
+            slot = _bones.Count;
+            _bones.Add(FindBone(transform, bone));
+            _boneSlots[bone] = slot;
+        }
+
+        if (_askedAt < _asked.Count)
+        {
+            _asked[_askedAt] = (bone, slot);
+        }
+        else
+        {
+            _asked.Add((bone, slot));
+        }
+
+        _askedAt++;
         return slot;
     }
 
@@ -180,7 +203,13 @@ public sealed class Animator : Behaviour
             _bones.Add(transform);
         }
 
-        Sample(_state, _time, _pose);
+        var t = ClipTime(_state, _time);
+        if (!ReferenceEquals(_state, _sampledState) || BitConverter.SingleToInt32Bits(t) != BitConverter.SingleToInt32Bits(_sampledTime))
+        {
+            _sampledState = Sample(_state, _time, _pose) ? _state : null;
+            _sampledTime = t;
+        }
+
         if (_fromState is not null)
         {
             Sample(_fromState, _fromTime, _fromPose);
@@ -194,18 +223,24 @@ public sealed class Animator : Behaviour
         }
     }
 
-    private void Sample(AnimatorState state, float normalizedTime, Pose into)
+    private static float ClipTime(AnimatorState state, float normalizedTime)
+        => state.Clip.Loop ? normalizedTime - MathF.Floor(normalizedTime) : Math.Clamp(normalizedTime, 0f, 1f);
+
+    /// <summary>Samples the state's clip into the pose; false when the clip failed (it is tried again next frame).</summary>
+    private bool Sample(AnimatorState state, float normalizedTime, Pose into)
     {
         into.Clear();
         _writer!.Target = into;
-        var t = state.Clip.Loop ? normalizedTime - MathF.Floor(normalizedTime) : Math.Clamp(normalizedTime, 0f, 1f);
+        _askedAt = 0;
         try
         {
-            state.Clip.Sample(_writer, t);
+            state.Clip.Sample(_writer, ClipTime(state, normalizedTime));
+            return true;
         }
         catch (Exception e)
         {
             Log.Error($"{e.GetType().Name} in clip \"{state.Clip.Name}\" on '{name}': {e.Message}");
+            return false;
         }
     }
 

@@ -101,6 +101,13 @@ internal sealed class TransformSync
 
     private void MoveByCode(RigidBody body, Vector3 position, Quaternion rotation, float dt)
     {
+        // A transform that changed version but not place (a parent set to where it was, an animator's held pose)
+        // leaves the body alone: every pose set in Jitter2 updates its broadphase.
+        if (Unmoved(body, position, rotation))
+        {
+            return;
+        }
+
         // Trigger pairs are looked at again; the solver is needed only when the move can reach a body that
         // moves (awake or asleep): a walking enemy's hit volume or a door in an empty room is simply placed.
         _triggers.Dirty = true;
@@ -254,6 +261,16 @@ internal sealed class TransformSync
 
         return depth;
     }
+
+    private static bool Unmoved(RigidBody body, Vector3 position, Quaternion rotation)
+    {
+        var p = body.Position;
+        var q = body.Orientation;
+        return Same(p.X, position.X) && Same(p.Y, position.Y) && Same(p.Z, position.Z)
+            && Same(q.X, rotation.X) && Same(q.Y, rotation.Y) && Same(q.Z, rotation.Z) && Same(q.W, rotation.W);
+    }
+
+    private static bool Same(float a, float b) => BitConverter.SingleToInt32Bits(a) == BitConverter.SingleToInt32Bits(b);
 
     private readonly record struct KinematicMove(RigidBody Body, Vector3 Position, Quaternion Rotation);
 }

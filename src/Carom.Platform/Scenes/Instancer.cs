@@ -2,6 +2,7 @@ using System;
 using System.Collections;
 using System.Collections.Concurrent;
 using System.Collections.Generic;
+using System.Linq.Expressions;
 using System.Reflection;
 using System.Runtime.CompilerServices;
 
@@ -13,7 +14,7 @@ namespace Carom.Platform.Scenes;
 /// </summary>
 internal static class Instancer
 {
-    private static readonly ConcurrentDictionary<Type, FieldInfo[]> SceneFields = new();
+    private static readonly ConcurrentDictionary<Type, Action<Component, Component, Dictionary<Object, Object>>> SceneCopiers = new();
     private static readonly ConcurrentDictionary<Type, FieldInfo[]> RecordFields = new();
     // The last copy's bookkeeping, kept for the next: a stage copy maps a thousand objects, and growing these
     // anew each time was a large part of a reload's garbage. A copy made inside another gets its own.
@@ -123,10 +124,39 @@ internal static class Instancer
             ((Behaviour)copy).CopyEnabledFrom(sb);
         }
 
-        foreach (var field in SceneFields.GetOrAdd(source.GetType(), FindSceneFields))
+        SceneCopiers.GetOrAdd(source.GetType(), BuildSceneCopier)(source, copy, map);
+    }
+
+    /// <summary>
+    /// One compiled copy of a component type's scene-data fields, in their declared order: values, strings and
+    /// enums are assigned straight (through reflection each was boxed on the way), references go through
+    /// <see cref="CloneValue"/> as before.
+    /// </summary>
+    private static Action<Component, Component, Dictionary<Object, Object>> BuildSceneCopier(Type type)
+    {
+        var source = Expression.Parameter(typeof(Component), "source");
+        var copy = Expression.Parameter(typeof(Component), "copy");
+        var map = Expression.Parameter(typeof(Dictionary<Object, Object>), "map");
+        var typedSource = Expression.Variable(type, "from");
+        var typedCopy = Expression.Variable(type, "to");
+        var body = new List<Expression>
         {
-            field.SetValue(copy, CloneValue(field.GetValue(source), map));
+            Expression.Assign(typedSource, Expression.Convert(source, type)),
+            Expression.Assign(typedCopy, Expression.Convert(copy, type)),
+        };
+        var clone = typeof(Instancer).GetMethod(nameof(CloneValue), BindingFlags.NonPublic | BindingFlags.Static)!;
+        foreach (var field in FindSceneFields(type))
+        {
+            Expression value = Expression.Field(typedSource, field);
+            if (!field.FieldType.IsValueType && field.FieldType != typeof(string))
+            {
+                value = Expression.Convert(Expression.Call(clone, Expression.Convert(value, typeof(object)), map), field.FieldType);
+            }
+
+            body.Add(Expression.Assign(Expression.Field(typedCopy, field), value));
         }
+
+        return Expression.Lambda<Action<Component, Component, Dictionary<Object, Object>>>(Expression.Block([typedSource, typedCopy], body), source, copy, map).Compile();
     }
 
     private static object? CloneValue(object? value, Dictionary<Object, Object> map)

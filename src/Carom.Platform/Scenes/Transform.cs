@@ -55,6 +55,12 @@ public sealed class Transform : Component
         get => _localPosition;
         set
         {
+            // The same value again (an animator's held pose) moves nothing: no new version for what follows it.
+            if (Same(_localPosition, value))
+            {
+                return;
+            }
+
             _localPosition = value;
             MarkDirty();
         }
@@ -65,7 +71,13 @@ public sealed class Transform : Component
         get => _localRotation;
         set
         {
-            _localRotation = Quaternion.Normalize(value);
+            var turn = Quaternion.Normalize(value);
+            if (Same(_localRotation, turn))
+            {
+                return;
+            }
+
+            _localRotation = turn;
             MarkDirty();
         }
     }
@@ -75,6 +87,11 @@ public sealed class Transform : Component
         get => _localScale;
         set
         {
+            if (Same(_localScale, value))
+            {
+                return;
+            }
+
             _localScale = value;
             MarkDirty();
         }
@@ -341,6 +358,15 @@ public sealed class Transform : Component
 
         _dirty = false;
     }
+
+    // Bit for bit, so a zero that changes sign or a NaN still counts as a change.
+    private static bool Same(Vector3 a, Vector3 b)
+        => Bits(a.X) == Bits(b.X) && Bits(a.Y) == Bits(b.Y) && Bits(a.Z) == Bits(b.Z);
+
+    private static bool Same(Quaternion a, Quaternion b)
+        => Bits(a.X) == Bits(b.X) && Bits(a.Y) == Bits(b.Y) && Bits(a.Z) == Bits(b.Z) && Bits(a.W) == Bits(b.W);
+
+    private static int Bits(float f) => BitConverter.SingleToInt32Bits(f);
 
     private static float SafeDiv(float a, float b) => MathF.Abs(b) < 1e-12f ? a : a / b;
 }

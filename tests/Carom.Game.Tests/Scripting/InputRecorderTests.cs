@@ -26,13 +26,16 @@ public sealed class InputRecorderTests : IDisposable
     {
         using var game = new GameFixture();
         game.WithCatalogue((GameFixture.Template(0), 3));
-        using var recorder = new InputRecorder(game.T.Engine, _dir, KeyPointer);
+        using var recorder = new InputRecorder(game.T.Engine, _dir, KeyPointer, keepRun: true);
+        // Listening to the same play: one that keeps only the current level must write the same level replays.
+        using var level = new InputRecorder(game.T.Engine, _dir, KeyPointer);
 
         void Frames(int n)
         {
             for (var i = 0; i < n; i++)
             {
                 recorder.BeforeFrame();
+                level.BeforeFrame();
                 game.T.StepFrames(1);
             }
         }
@@ -52,15 +55,22 @@ public sealed class InputRecorderTests : IDisposable
         Frames(2);
         Draw();
         Click("ShootCancelBtn");
+        Frames(30);
         Assert.Contains("ShootCancelBtn", recorder.LevelScript(), StringComparison.Ordinal);
+        Assert.Equal(recorder.LevelScript(), level.LevelScript());
 
         Click("ResetBtn");
+        Frames(20);
         Draw();
-        var level = recorder.LevelScript()!;
-        Assert.Contains("level 1 (stage-00)", level, StringComparison.Ordinal);
-        Assert.DoesNotContain("ShootCancelBtn", level, StringComparison.Ordinal);
-        Assert.DoesNotContain("ResetBtn", level, StringComparison.Ordinal);
-        Assert.Equal(1, Strokes(level));
+        Frames(10);
+        Click("ShootCancelBtn");
+        var script = recorder.LevelScript()!;
+        Assert.Contains("level 1 (stage-00)", script, StringComparison.Ordinal);
+        Assert.DoesNotContain("ResetBtn", script, StringComparison.Ordinal);
+        Assert.Equal(1, Strokes(script));
+        Assert.Contains("\"wait\"", script, StringComparison.Ordinal);
+        Assert.Equal(script, level.LevelScript());
+        Assert.True(level.Count < recorder.Count, $"{level.Count} actions kept of {recorder.Count}");
         // The whole run keeps everything, the restart included.
         var run = recorder.RunScript();
         Assert.Equal(2, Strokes(run));
@@ -70,9 +80,12 @@ public sealed class InputRecorderTests : IDisposable
         game.T.Engine.Scenes.LoadSceneNow(GameSceneBuilder.SceneName);
         game.WithCatalogue((GameFixture.Template(0, name: "reloaded"), 3));
         Frames(2);
-        level = recorder.LevelScript()!;
-        Assert.Contains("level 1 (reloaded)", level, StringComparison.Ordinal);
-        Assert.Equal(0, Strokes(level));
+        script = recorder.LevelScript()!;
+        Assert.Contains("level 1 (reloaded)", script, StringComparison.Ordinal);
+        Assert.Equal(0, Strokes(script));
+        Assert.Equal(script, level.LevelScript());
+        Assert.Equal(0, level.Count);
+        Assert.Throws<InvalidOperationException>(() => level.RunScript());
     }
 
     [Fact]

@@ -57,6 +57,40 @@ public sealed class AnimatorTests
     }
 
     [Fact]
+    public void A_held_pose_is_not_sampled_again_yet_is_still_put_back_and_a_new_state_poses_at_once()
+    {
+        using var t = new TestEngine();
+        var (animator, arm) = Model(t);
+        var samples = 0;
+        var counted = new AnimationClip("Counted", 0.5f, loop: false, (pose, k) =>
+        {
+            samples++;
+            pose.SetRotation("Arm", Quat.Euler(0, 0, 90f * k));
+        });
+        animator.controller!.Add(counted);
+        animator.Play("Counted");
+        t.RunSeconds(1f);
+        Assert.Equal(90f, ArmAngle(arm), 2);
+        var held = samples;
+        var version = arm.version;
+        t.RunSeconds(1f);
+        Assert.Equal(held, samples);
+        Assert.Equal(version, arm.version);
+
+        // Something else turned the arm: the held pose still wins, as it did when it was sampled every frame.
+        arm.localRotation = Quaternion.Identity;
+        t.RunSeconds(0.1f);
+        Assert.Equal(90f, ArmAngle(arm), 2);
+        Assert.Equal(held, samples);
+
+        animator.Play("Swing", 0, 0.5f);
+        Assert.Equal(45f, ArmAngle(arm), 2);
+        animator.Play("Counted", 0, 0.5f);
+        Assert.Equal(45f, ArmAngle(arm), 2);
+        Assert.Equal(held + 1, samples);
+    }
+
+    [Fact]
     public void Speed_zero_freezes_the_pose_and_a_disabled_animator_stops_posing()
     {
         using var t = new TestEngine();
