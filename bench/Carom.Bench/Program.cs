@@ -28,6 +28,9 @@ internal static class Program
             case "window-game":
                 WindowBench.Game(Console.Out);
                 return 0;
+            case "window-paused":
+                WindowBench.Game(Console.Out, paused: true);
+                return 0;
             case "window-minimal":
                 WindowBench.Minimal(Console.Out);
                 return 0;
@@ -44,7 +47,7 @@ internal static class Program
                 FingerprintBench.Run(Console.Out);
                 return 0;
             default:
-                Console.Error.WriteLine("usage: Carom.Bench [headless | physics | aim | frame [LEVEL] | loop [CYCLES] | allocations [SHOTS] | fingerprint | window-game | window-minimal | window-session | coldstart]");
+                Console.Error.WriteLine("usage: Carom.Bench [headless | physics | aim | frame [LEVEL] | loop [CYCLES] | allocations [SHOTS] | fingerprint | window-game | window-paused | window-minimal | window-session | coldstart]");
                 return 2;
         }
     }

@@ -190,9 +190,9 @@ internal static class TableBench
     /// <summary>The drawn figures, each from its own child process in one virtual screen.</summary>
     private static void Window(List<string[]> rows)
     {
-        // The game and the minimal program take turns, twice each, and the better run of each counts: the machine
-        // is shared, and a burst of load in one run would otherwise decide the ratio.
-        var lines = RunUnderXvfb("coldstart", "window-game", "window-minimal", "window-game", "window-minimal", "window-session");
+        // The game, the minimal program and the paused game take turns, three times each, and the median run of each
+        // counts: the machine is shared, and a burst of load in one run would otherwise decide the ratio.
+        var lines = RunUnderXvfb("coldstart", "window-game", "window-minimal", "window-paused", "window-game", "window-minimal", "window-paused", "window-game", "window-minimal", "window-paused", "window-session");
         if (lines is null)
         {
             rows.Add(Row("drawn frames under Xvfb", "not measured: xvfb-run is not available", "", false));
@@ -204,9 +204,12 @@ internal static class TableBench
         var gameP50 = Field(lines, "game", "p50");
         var minP50 = Field(lines, "minimal", "p50");
         rows.Add(Row("drawn frame, busiest stage, lasers on (p50 / p99 / worst)", Ms(gameP50, Field(lines, "game", "p99"), Field(lines, "game", "worst")), "", true));
-        rows.Add(Row($"drawn frame, minimal raylib program, {Field(lines, "minimal", "meshes"):0} cubes and {Field(lines, "minimal", "texts"):0} labels (p50 / p99 / worst)", Ms(minP50, Field(lines, "minimal", "p99"), Field(lines, "minimal", "worst")), "", true));
+        rows.Add(Row($"drawn frame, busiest stage under the pause menu (p50 / p99 / worst; {Field(lines, "paused", "drawcalls"):0} mesh draw calls)", Ms(Field(lines, "paused", "p50"), Field(lines, "paused", "p99"), Field(lines, "paused", "worst")), "", true));
+        rows.Add(Row($"drawn frame, minimal raylib program drawing the stage's own {Field(lines, "minimal", "meshes"):0} meshes ({Field(lines, "minimal", "triangles"):0} triangles, one DrawMesh each) and {Field(lines, "minimal", "texts"):0} labels (p50 / p99 / worst)", Ms(minP50, Field(lines, "minimal", "p99"), Field(lines, "minimal", "worst")), "", true));
         var ratio = minP50 / gameP50;
-        rows.Add(Row("game frame rate ÷ minimal program's (p50)", ratio.ToString("0.00", CultureInfo.InvariantCulture), "≥ 0.9", ratio >= 0.9));
+        rows.Add(Row($"game frame rate ÷ minimal program's (p50; the game in {Field(lines, "game", "drawcalls"):0} mesh draw calls)", ratio.ToString("0.00", CultureInfo.InvariantCulture), "≥ 0.9", ratio >= 0.9));
+        var pausedRatio = minP50 / Field(lines, "paused", "p50");
+        rows.Add(Row("game frame rate under the pause menu ÷ minimal program's (p50)", pausedRatio.ToString("0.00", CultureInfo.InvariantCulture), "≥ 0.9", pausedRatio >= 0.9));
         var worst = Field(lines, "session", "worst");
         rows.Add(Row($"worst frame of a scripted windowed session after the loading screen (load, draw, shoot, kills, clear, resize; {Field(lines, "session", "over16"):0} of {Field(lines, "session", "frames"):0} frames over 16.7 ms)", $"{worst:0.0} ms", "< 16.7 ms", worst < 1000.0 / 60.0));
     }
@@ -239,28 +242,20 @@ internal static class TableBench
         }
     }
 
-    /// <summary>A figure from the run of that kind with the lowest median frame (or its only run).</summary>
+    /// <summary>A figure from the median run of that kind, ranked by median frame (or its only run).</summary>
     private static double Field(List<string> lines, string what, string key)
     {
-        string? best = null;
-        var bestP50 = double.PositiveInfinity;
-        foreach (var line in lines)
+        var runs = lines.FindAll(line => line.StartsWith(what + " ", StringComparison.Ordinal));
+        if (runs.Count == 0)
         {
-            if (!line.StartsWith(what + " ", StringComparison.Ordinal))
-            {
-                continue;
-            }
-
-            var p50 = Value(line, "p50");
-            if (best is null || p50 < bestP50)
-            {
-                best = line;
-                bestP50 = double.IsNaN(p50) ? double.PositiveInfinity : p50;
-            }
+            return double.NaN;
         }
 
-        return best is null ? double.NaN : Value(best, key);
+        runs.Sort((a, b) => Ranked(a).CompareTo(Ranked(b)));
+        return Value(runs[(runs.Count - 1) / 2], key);
     }
+
+    private static double Ranked(string line) => Value(line, "p50") is var p50 && double.IsNaN(p50) ? double.PositiveInfinity : p50;
 
     private static double Value(string line, string key)
     {

@@ -5,6 +5,7 @@ using System.IO;
 using System.Numerics;
 using Carom.Desktop.Rendering;
 using Carom.Game.Content;
+using Carom.Game.Flow;
 using Carom.Game.Scripting;
 using Carom.Platform;
 using Carom.Platform.Logging;
@@ -26,8 +27,8 @@ internal static class WindowBench
     private const float FrameTime = 1f / 60f;
     private const int Frames = 600;
 
-    /// <summary>The busy stage with its lasers on, drawn uncapped by the game's renderer.</summary>
-    public static void Game(TextWriter output)
+    /// <summary>The busy stage with its lasers on, drawn uncapped by the game's renderer; paused, under the pause menu.</summary>
+    public static void Game(TextWriter output, bool paused = false)
     {
         using var quiet = Log.AddSink(new MemoryLogSink());
         Open();
@@ -38,6 +39,11 @@ internal static class WindowBench
             using var renderer = new FrameRenderer(engine);
             engine.Rendering += () => renderer.Draw(engine);
             BusyStage.Prepare(() => Frame(engine));
+            if (paused)
+            {
+                PauseMenu.Current!.Open();
+            }
+
             for (var i = 0; i < 120; i++)
             {
                 Frame(engine);
@@ -50,7 +56,7 @@ internal static class WindowBench
             }
 
             var (meshes, texts) = Count(engine);
-            output.WriteLine(Line("game", stats) + $" meshes={meshes} texts={texts} drawcalls={renderer.Scene.DrawCalls}");
+            output.WriteLine(Line(paused ? "paused" : "game", stats) + $" meshes={meshes} texts={texts} drawcalls={renderer.Scene.DrawCalls}");
         }
         finally
         {
@@ -59,46 +65,73 @@ internal static class WindowBench
     }
 
     /// <summary>
-    /// A minimal raylib program: the same camera view, as many lit-looking cubes as the busy stage has meshes
-    /// (raylib's own shader, one DrawMesh each) and as many text labels, in the same window.
+    /// A minimal raylib program drawing what the busy stage shows: its meshes, exported from the stage with their
+    /// transforms and colours, one DrawMesh each through raylib's own material and the game camera's matrices, and
+    /// its labels as raylib text, in the same window.
     /// </summary>
-    public static void Minimal(TextWriter output)
+    public static unsafe void Minimal(TextWriter output)
     {
-        int meshes;
-        int texts;
+        StageDrawing drawing;
         using (Log.AddSink(new MemoryLogSink()))
         {
             using var session = BusyStage.Open();
             BusyStage.Prepare(() => session.Step());
-            (meshes, texts) = Count(session.Engine);
+            drawing = StageDrawing.Export(session.Engine);
         }
 
+        // Our projection maps depth to 0..1; OpenGL clips depth to -1..1.
+        var toOpenGl = new Matrix4x4(1, 0, 0, 0, 0, 1, 0, 0, 0, 0, 2, 0, 0, 0, -1, 1);
         Open();
         try
         {
-            var cube = Raylib.GenMeshCube(0.4f, 0.4f, 0.4f);
+            var meshes = new Raylib_cs.Mesh[drawing.Meshes.Count];
+            for (var i = 0; i < meshes.Length; i++)
+            {
+                meshes[i] = Upload(drawing.Meshes[i]);
+            }
+
             var material = Raylib.LoadMaterialDefault();
-            var camera = new Camera3D(new Vector3(0f, 14f, -12f), new Vector3(0f, 0f, 1f), Vector3.UnitY, 45f, CameraProjection.Perspective);
+            var colours = new Raylib_cs.Color[drawing.Items.Count];
+            var worlds = new Matrix4x4[drawing.Items.Count];
+            for (var i = 0; i < colours.Length; i++)
+            {
+                colours[i] = drawing.Items[i].Colour.ToRaylib();
+                worlds[i] = Matrix4x4.Transpose(drawing.Items[i].World);
+            }
+
+            var background = drawing.Background.ToRaylib();
             var stats = new FrameStats();
             for (var frame = 0; frame < Frames + 120; frame++)
             {
                 var start = Stopwatch.GetTimestamp();
                 Raylib.BeginDrawing();
-                Raylib.ClearBackground(new Raylib_cs.Color(40, 44, 52, 255));
-                Raylib.BeginMode3D(camera);
-                for (var i = 0; i < meshes; i++)
+                Raylib.ClearBackground(background);
+                Rlgl.DrawRenderBatchActive();
+                Rlgl.MatrixMode(MatrixMode.Projection);
+                Rlgl.PushMatrix();
+                Rlgl.SetMatrixProjection(Matrix4x4.Transpose(drawing.Projection * toOpenGl));
+                Rlgl.MatrixMode(MatrixMode.ModelView);
+                Rlgl.LoadIdentity();
+                Rlgl.SetMatrixModelView(Matrix4x4.Transpose(drawing.View));
+                Rlgl.EnableDepthTest();
+                Rlgl.EnableBackfaceCulling();
+                // The game's view is left-handed, so its front faces come out clockwise.
+                Rlgl.SetCullFace(0);
+                for (var i = 0; i < worlds.Length; i++)
                 {
-                    var x = -4f + ((i % 12) * 0.7f);
-                    var z = -7f + ((i / 12) * 0.9f);
-                    var turn = Matrix4x4.CreateRotationY((i * 0.3f) + (frame * 0.01f));
-                    var world = turn * Matrix4x4.CreateTranslation(x, 0.5f, z);
-                    Raylib.DrawMesh(cube, material, Matrix4x4.Transpose(world));
+                    material.Maps[(int)MaterialMapIndex.Albedo].Color = colours[i];
+                    Raylib.DrawMesh(meshes[drawing.Items[i].Mesh], material, worlds[i]);
                 }
 
-                Raylib.EndMode3D();
-                for (var i = 0; i < texts; i++)
+                Rlgl.SetCullFace(1);
+                Rlgl.DisableDepthTest();
+                Rlgl.MatrixMode(MatrixMode.Projection);
+                Rlgl.PopMatrix();
+                Rlgl.MatrixMode(MatrixMode.ModelView);
+                Rlgl.LoadIdentity();
+                for (var i = 0; i < drawing.Labels.Count; i++)
                 {
-                    Raylib.DrawText("level 5", 20 + ((i % 4) * 120), 20 + ((i / 4) * 40), 30, Raylib_cs.Color.White);
+                    Raylib.DrawText(drawing.Labels[i], 20 + ((i % 4) * 120), 20 + ((i / 4) * 40), 30, Raylib_cs.Color.White);
                 }
 
                 Raylib.EndDrawing();
@@ -108,13 +141,43 @@ internal static class WindowBench
                 }
             }
 
-            output.WriteLine(Line("minimal", stats) + $" meshes={meshes} texts={texts}");
-            Raylib.UnloadMesh(cube);
+            output.WriteLine(Line("minimal", stats) + $" meshes={drawing.Items.Count} shapes={meshes.Length} triangles={drawing.Triangles} texts={drawing.Labels.Count}");
+            foreach (var mesh in meshes)
+            {
+                Raylib.UnloadMesh(mesh);
+            }
         }
         finally
         {
             Raylib.CloseWindow();
         }
+    }
+
+    /// <summary>A GPU copy of an exported mesh, in raylib's own layout.</summary>
+    private static unsafe Raylib_cs.Mesh Upload(Carom.Platform.Rendering.Mesh mesh)
+    {
+        var gpu = new Raylib_cs.Mesh { VertexCount = mesh.vertexCount, TriangleCount = mesh.triangleCount };
+        gpu.Vertices = (float*)Raylib.MemAlloc((uint)(mesh.vertexCount * 3 * sizeof(float)));
+        gpu.Normals = (float*)Raylib.MemAlloc((uint)(mesh.vertexCount * 3 * sizeof(float)));
+        gpu.Indices = (ushort*)Raylib.MemAlloc((uint)(mesh.triangleCount * 3 * sizeof(ushort)));
+        var vertices = mesh.vertices;
+        var normals = mesh.normals;
+        for (var i = 0; i < vertices.Length; i++)
+        {
+            var v = gpu.Vertices + (i * 3);
+            var n = gpu.Normals + (i * 3);
+            (v[0], v[1], v[2]) = (vertices[i].X, vertices[i].Y, vertices[i].Z);
+            (n[0], n[1], n[2]) = (normals[i].X, normals[i].Y, normals[i].Z);
+        }
+
+        var triangles = mesh.triangles;
+        for (var i = 0; i < triangles.Length; i++)
+        {
+            gpu.Indices[i] = (ushort)triangles[i];
+        }
+
+        Raylib.UploadMesh(ref gpu, false);
+        return gpu;
     }
 
     /// <summary>
