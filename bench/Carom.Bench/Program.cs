@@ -37,6 +37,9 @@ internal static class Program
             case "window-session":
                 WindowBench.Session(Console.Out);
                 return 0;
+            case "headless-session":
+                WindowBench.Headless(Console.Out);
+                return 0;
             case "coldstart":
                 WindowBench.ColdStart(Console.Out);
                 return 0;
@@ -47,7 +50,7 @@ internal static class Program
                 FingerprintBench.Run(Console.Out);
                 return 0;
             default:
-                Console.Error.WriteLine("usage: Carom.Bench [headless | physics | aim | frame [LEVEL] | loop [CYCLES] | allocations [SHOTS] | fingerprint | window-game | window-paused | window-minimal | window-session | coldstart]");
+                Console.Error.WriteLine("usage: Carom.Bench [headless | physics | aim | frame [LEVEL] | loop [CYCLES] | allocations [SHOTS] | fingerprint | window-game | window-paused | window-minimal | window-session | headless-session | coldstart]");
                 return 2;
         }
     }

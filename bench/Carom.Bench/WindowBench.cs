@@ -3,6 +3,7 @@ using System.Diagnostics;
 using System.Globalization;
 using System.IO;
 using System.Numerics;
+using Carom.Desktop.Hosting;
 using Carom.Desktop.Rendering;
 using Carom.Game.Content;
 using Carom.Game.Flow;
@@ -182,7 +183,9 @@ internal static class WindowBench
 
     /// <summary>
     /// The boss stage played by a script in the window (load, draw, shoot, kills, the clear, a resize to a larger
-    /// window and back): every frame's time after the loading screen.
+    /// window and back) as the executable plays it, loading screen and warm-up included: every frame's time after
+    /// the loading screen. A frame counts as the loading screen's while that is the screen it draws (the frame
+    /// that ends by switching to the game scene included).
     /// </summary>
     public static void Session(TextWriter output)
     {
@@ -190,18 +193,19 @@ internal static class WindowBench
         Open();
         try
         {
-            using var session = HeadlessSession.Open(new GameOptions(BenchContent.Directory, StageFile: LoopBench.StageFile));
-            session.LoadFirstScene();
+            using var session = OpenBossSession();
             var engine = session.Engine;
             using var renderer = new FrameRenderer(engine);
             engine.Rendering += () => renderer.Draw(engine);
             var runner = session.Play(ScriptedPlay.LoadScript(LoopBench.Script, 1));
             var stats = new FrameStats();
             var loading = new FrameStats();
+            var compiling = new CompileWatch();
             var resized = 0;
             while (!runner.IsDone && engine.Clock.FrameCount < 3_000)
             {
                 var start = Stopwatch.GetTimestamp();
+                var playing = GameStateSnapshot.ScreenName() != "loading";
                 Raylib.BeginDrawing();
                 runner.Update();
                 if (runner.IsDone)
@@ -215,8 +219,8 @@ internal static class WindowBench
                 session.Step();
                 Raylib.EndDrawing();
                 var ms = FrameStats.Ms(Stopwatch.GetTimestamp() - start);
-                var playing = GameStateSnapshot.ScreenName() != "loading";
                 (playing ? stats : loading).Add(ms);
+                compiling.EndFrame(playing);
                 if (playing && stats.Count is 200 or 400)
                 {
                     // A resize in the middle of play, and back.
@@ -224,12 +228,52 @@ internal static class WindowBench
                 }
             }
 
-            output.WriteLine(Line("session", stats) + string.Create(CultureInfo.InvariantCulture, $" loadingWorst={loading.Worst:0.00} over16={Over(stats)} failure={runner.Failure ?? "none"}"));
+            output.WriteLine(Line("session", stats) + string.Create(CultureInfo.InvariantCulture, $" loadingWorst={loading.Worst:0.00} over16={Over(stats)} {compiling} failure={runner.Failure ?? "none"}"));
         }
         finally
         {
             Raylib.CloseWindow();
         }
+    }
+
+    /// <summary>
+    /// The same scripted session headless, in a process of its own so every first use is really the first: each
+    /// update's time after the loading screen, the first kill, shatter, clear and reload included.
+    /// </summary>
+    public static void Headless(TextWriter output)
+    {
+        using var quiet = Log.AddSink(new MemoryLogSink());
+        using var session = OpenBossSession();
+        var engine = session.Engine;
+        var runner = session.Play(ScriptedPlay.LoadScript(LoopBench.Script, 1));
+        var stats = new FrameStats();
+        var loading = new FrameStats();
+        var compiling = new CompileWatch();
+        while (!runner.IsDone && engine.Clock.FrameCount < 3_000)
+        {
+            var start = Stopwatch.GetTimestamp();
+            var playing = GameStateSnapshot.ScreenName() != "loading";
+            runner.Update();
+            if (runner.IsDone)
+            {
+                break;
+            }
+
+            session.Step();
+            (playing ? stats : loading).Add(FrameStats.Ms(Stopwatch.GetTimestamp() - start));
+            compiling.EndFrame(playing);
+        }
+
+        output.WriteLine(Line("updates", stats) + string.Create(CultureInfo.InvariantCulture, $" loadingWorst={loading.Worst:0.00} over4={stats.CountOver(4.0)} {compiling} failure={runner.Failure ?? "none"}"));
+    }
+
+    /// <summary>The boss stage from the loading screen, with the executable's warm-up behind it.</summary>
+    private static HeadlessSession OpenBossSession()
+    {
+        var session = HeadlessSession.Open(new GameOptions(BenchContent.Directory, StageFile: LoopBench.StageFile));
+        if (Environment.GetEnvironmentVariable("NOWARM") is null) session.Engine.Services.Register<ILoadingWarmup>(CodeWarmup.Start());
+        session.LoadFirstScene();
+        return session;
     }
 
     /// <summary>From the process start to the end of the first frame the game draws (its loading screen).</summary>
