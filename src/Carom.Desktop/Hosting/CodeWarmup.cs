@@ -110,12 +110,14 @@ internal sealed class CodeWarmup : ILoadingWarmup
                 count += Prepare(method) ? 1 : 0;
                 Note(method.ReturnType, closed);
                 NoteParameters(method, closed);
+                NoteLocals(method, closed);
             }
 
             foreach (var constructor in type.GetConstructors(All))
             {
                 count += Prepare(constructor) ? 1 : 0;
                 NoteParameters(constructor, closed);
+                NoteLocals(constructor, closed);
             }
         }
 
@@ -134,6 +136,24 @@ internal sealed class CodeWarmup : ILoadingWarmup
         catch (Exception e) when (e is TypeLoadException or FileNotFoundException)
         {
             // A signature naming a type that cannot be loaded is left to compile on first use.
+        }
+    }
+
+    private static void NoteLocals(MethodBase method, HashSet<Type> closed)
+    {
+        try
+        {
+            if (method.GetMethodBody() is { } body)
+            {
+                foreach (var local in body.LocalVariables)
+                {
+                    Note(local.LocalType, closed);
+                }
+            }
+        }
+        catch (Exception e) when (e is TypeLoadException or FileNotFoundException or BadImageFormatException or InvalidOperationException)
+        {
+            // Locals of a type that cannot be loaded are left to compile on first use.
         }
     }
 
