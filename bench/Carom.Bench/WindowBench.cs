@@ -264,14 +264,14 @@ internal static class WindowBench
             compiling.EndFrame(playing);
         }
 
-        output.WriteLine(Line("updates", stats) + string.Create(CultureInfo.InvariantCulture, $" loadingWorst={loading.Worst:0.00} over4={stats.CountOver(4.0)} {compiling} failure={runner.Failure ?? "none"}"));
+        output.WriteLine(Line("updates", stats) + string.Create(CultureInfo.InvariantCulture, $" loadingWorst={loading.Worst:0.00} over4={stats.CountOver(4.0)} {compiling} warmed={CodeWarmup.Start().Compiled} failure={runner.Failure ?? "none"}"));
     }
 
     /// <summary>The boss stage from the loading screen, with the executable's warm-up behind it.</summary>
     private static HeadlessSession OpenBossSession()
     {
         var session = HeadlessSession.Open(new GameOptions(BenchContent.Directory, StageFile: LoopBench.StageFile));
-        if (Environment.GetEnvironmentVariable("NOWARM") is null) session.Engine.Services.Register<ILoadingWarmup>(CodeWarmup.Start());
+        session.Engine.Services.Register<ILoadingWarmup>(CodeWarmup.Start());
         session.LoadFirstScene();
         return session;
     }

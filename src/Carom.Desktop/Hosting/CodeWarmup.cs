@@ -1,12 +1,10 @@
 using System;
 using System.Collections.Generic;
-using System.Diagnostics;
 using System.IO;
 using System.Reflection;
 using System.Runtime.CompilerServices;
 using System.Threading;
 using Carom.Game.Flow;
-using Carom.Platform.Logging;
 
 namespace Carom.Desktop.Hosting;
 
@@ -41,14 +39,14 @@ internal sealed class CodeWarmup : ILoadingWarmup
     /// <summary>The process's warm-up, started on first ask.</summary>
     public static CodeWarmup Start() => Shared.Value;
 
-    /// <summary>How many methods were compiled, once done.</summary>
+    /// <summary>How many methods were compiled, once done. Nothing is logged: the thread's timing is its own, and
+    /// the log of a replayed level must read the same every time.</summary>
     public int Compiled { get; private set; }
 
     public bool WaitUntilDone(TimeSpan limit) => _done.Wait(limit);
 
     private void Run()
     {
-        var started = Stopwatch.GetTimestamp();
         var compiled = 0;
         var closed = new HashSet<Type>();
         try
@@ -73,8 +71,6 @@ internal sealed class CodeWarmup : ILoadingWarmup
             Compiled = compiled;
             _done.Set();
         }
-
-        Log.Info($"Warm-up: {compiled} methods compiled in {Stopwatch.GetElapsedTime(started).TotalMilliseconds:0} ms.");
     }
 
     private static int Compile(Assembly assembly, HashSet<Type> closed)
