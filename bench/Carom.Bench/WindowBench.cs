@@ -51,13 +51,15 @@ internal static class WindowBench
             }
 
             var stats = new FrameStats();
+            var cpu = Cpu();
             for (var i = 0; i < Frames; i++)
             {
                 stats.Add(Frame(engine));
             }
 
+            cpu = Cpu() - cpu;
             var (meshes, texts) = Count(engine);
-            output.WriteLine(Line(paused ? "paused" : "game", stats) + $" meshes={meshes} texts={texts} drawcalls={renderer.Scene.DrawCalls}");
+            output.WriteLine(Line(paused ? "paused" : "game", stats) + string.Create(CultureInfo.InvariantCulture, $" cpu={cpu / Frames:0.000} meshes={meshes} texts={texts} drawcalls={renderer.Scene.DrawCalls}"));
         }
         finally
         {
@@ -102,8 +104,10 @@ internal static class WindowBench
 
             var background = drawing.Background.ToRaylib();
             var stats = new FrameStats();
+            var cpu = 0.0;
             for (var frame = 0; frame < Frames + 120; frame++)
             {
+                cpu = frame == 120 ? Cpu() : cpu;
                 var start = Stopwatch.GetTimestamp();
                 Raylib.BeginDrawing();
                 Raylib.ClearBackground(background);
@@ -142,7 +146,8 @@ internal static class WindowBench
                 }
             }
 
-            output.WriteLine(Line("minimal", stats) + $" meshes={drawing.Items.Count} shapes={meshes.Length} triangles={drawing.Triangles} texts={drawing.Labels.Count}");
+            cpu = Cpu() - cpu;
+            output.WriteLine(Line("minimal", stats) + string.Create(CultureInfo.InvariantCulture, $" cpu={cpu / Frames:0.000}") + $" meshes={drawing.Items.Count} shapes={meshes.Length} triangles={drawing.Triangles} texts={drawing.Labels.Count}");
             foreach (var mesh in meshes)
             {
                 Raylib.UnloadMesh(mesh);
@@ -337,6 +342,16 @@ internal static class WindowBench
         }
 
         return (meshes, texts);
+    }
+
+    /// <summary>
+    /// The process's processor time in ms, every thread's (the software rasteriser's too): the work a frame costs,
+    /// which moves less with the machine's load than its wall time does.
+    /// </summary>
+    private static double Cpu()
+    {
+        using var self = Process.GetCurrentProcess();
+        return self.TotalProcessorTime.TotalMilliseconds;
     }
 
     private static int Over(FrameStats stats) => stats.CountOver(1000.0 / 60.0);
