@@ -10,8 +10,8 @@ namespace Carom.Desktop.Hosting;
 
 /// <summary>
 /// Compiles the game's code and its libraries' (physics, streams, raylib's bindings) on a thread of its own while the
-/// loading screen shows, so the first kill, shatter or clear does not stop play to compile what it runs. Nothing
-/// is run: no world, random generator or scene is touched. Once a process: every host shares the one pass.
+/// loading screen shows, so the first kill, shatter or clear does not stop play to compile what it runs. That thread
+/// runs none of the game: no world, random generator or scene is touched. Once a process: every host shares it.
 /// </summary>
 internal sealed class CodeWarmup : ILoadingWarmup
 {
@@ -29,6 +29,7 @@ internal sealed class CodeWarmup : ILoadingWarmup
     ];
 
     private readonly ManualResetEventSlim _done = new(false);
+    private int _physicsRun;
 
     private CodeWarmup()
     {
@@ -43,7 +44,21 @@ internal sealed class CodeWarmup : ILoadingWarmup
     /// the log of a replayed level must read the same every time.</summary>
     public int Compiled { get; private set; }
 
-    public bool WaitUntilDone(TimeSpan limit) => _done.Wait(limit);
+    /// <summary>
+    /// Waits for the compiling thread, then, once a process and on the caller's thread (the game's, between two
+    /// frames, so nothing runs beside the game's own world), runs a scratch physics world: collision code made for
+    /// the shapes themselves is only found by running it.
+    /// </summary>
+    public bool WaitUntilDone(TimeSpan limit)
+    {
+        var done = _done.Wait(limit);
+        if (done && Interlocked.Exchange(ref _physicsRun, 1) == 0)
+        {
+            PhysicsWarmup.Run();
+        }
+
+        return done;
+    }
 
     private void Run()
     {
@@ -63,8 +78,6 @@ internal sealed class CodeWarmup : ILoadingWarmup
                 compiled += CompileClosed(type);
             }
 
-            // Generic collision code made for the shapes themselves is only found by running it.
-            PhysicsWarmup.Run();
         }
         finally
         {
