@@ -192,7 +192,7 @@ internal static class TableBench
     {
         var methods = Field(lines, kind, "compiled");
         var warmed = Field(lines, kind, "warmed");
-        var ahead = double.IsNaN(warmed) ? string.Empty : $"; the warm-up compiled {warmed:0} ahead";
+        var ahead = double.IsNaN(warmed) ? string.Empty : $"; the warm-up went through {warmed:0} ahead";
         rows.Add(Row($"code first compiled in play, {what} (methods; most compile time in one frame{ahead})", string.Create(CultureInfo.InvariantCulture, $"{methods:0}; {Field(lines, kind, "compileWorst"):0.0} ms"), "0", methods == 0));
     }
 

@@ -87,10 +87,12 @@ internal static class WindowBench
         Open();
         try
         {
+            // The plain upload of the vertices, normals and indices (the game's cache does only that).
+            using var uploads = new GpuMeshCache();
             var meshes = new Raylib_cs.Mesh[drawing.Meshes.Count];
             for (var i = 0; i < meshes.Length; i++)
             {
-                meshes[i] = Upload(drawing.Meshes[i]);
+                uploads.TryGet(drawing.Meshes[i], out meshes[i]);
             }
 
             var material = Raylib.LoadMaterialDefault();
@@ -148,42 +150,11 @@ internal static class WindowBench
 
             cpu = Cpu() - cpu;
             output.WriteLine(Line("minimal", stats) + string.Create(CultureInfo.InvariantCulture, $" cpu={cpu / Frames:0.000}") + $" meshes={drawing.Items.Count} shapes={meshes.Length} triangles={drawing.Triangles} texts={drawing.Labels.Count}");
-            foreach (var mesh in meshes)
-            {
-                Raylib.UnloadMesh(mesh);
-            }
         }
         finally
         {
             Raylib.CloseWindow();
         }
-    }
-
-    /// <summary>A GPU copy of an exported mesh, in raylib's own layout.</summary>
-    private static unsafe Raylib_cs.Mesh Upload(Carom.Platform.Rendering.Mesh mesh)
-    {
-        var gpu = new Raylib_cs.Mesh { VertexCount = mesh.vertexCount, TriangleCount = mesh.triangleCount };
-        gpu.Vertices = (float*)Raylib.MemAlloc((uint)(mesh.vertexCount * 3 * sizeof(float)));
-        gpu.Normals = (float*)Raylib.MemAlloc((uint)(mesh.vertexCount * 3 * sizeof(float)));
-        gpu.Indices = (ushort*)Raylib.MemAlloc((uint)(mesh.triangleCount * 3 * sizeof(ushort)));
-        var vertices = mesh.vertices;
-        var normals = mesh.normals;
-        for (var i = 0; i < vertices.Length; i++)
-        {
-            var v = gpu.Vertices + (i * 3);
-            var n = gpu.Normals + (i * 3);
-            (v[0], v[1], v[2]) = (vertices[i].X, vertices[i].Y, vertices[i].Z);
-            (n[0], n[1], n[2]) = (normals[i].X, normals[i].Y, normals[i].Z);
-        }
-
-        var triangles = mesh.triangles;
-        for (var i = 0; i < triangles.Length; i++)
-        {
-            gpu.Indices[i] = (ushort)triangles[i];
-        }
-
-        Raylib.UploadMesh(ref gpu, false);
-        return gpu;
     }
 
     /// <summary>
