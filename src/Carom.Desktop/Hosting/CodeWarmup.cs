@@ -185,6 +185,23 @@ internal sealed class CodeWarmup : ILoadingWarmup
         }
 
         Note(type.BaseType, closed);
+
+        // Their nested helpers over the same arguments: a list's enumerator, a stream's observer node.
+        var arguments = type.GenericTypeArguments;
+        foreach (var nested in type.GetGenericTypeDefinition().GetNestedTypes(BindingFlags.Public | BindingFlags.NonPublic))
+        {
+            if (nested.IsGenericTypeDefinition && nested.GetGenericArguments().Length == arguments.Length)
+            {
+                try
+                {
+                    Note(nested.MakeGenericType(arguments), closed);
+                }
+                catch (ArgumentException)
+                {
+                    // Arguments the nested type's constraints refuse: it is never made with them.
+                }
+            }
+        }
     }
 
     private static int CompileClosed(Type type)
