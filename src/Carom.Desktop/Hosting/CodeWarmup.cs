@@ -5,6 +5,7 @@ using System.Reflection;
 using System.Runtime.CompilerServices;
 using System.Threading;
 using Carom.Game.Flow;
+using Carom.Platform.Logging;
 
 namespace Carom.Desktop.Hosting;
 
@@ -30,6 +31,7 @@ internal sealed class CodeWarmup : ILoadingWarmup
 
     private readonly ManualResetEventSlim _done = new(false);
     private int _physicsRun;
+    private volatile string? _failure;
 
     private CodeWarmup()
     {
@@ -54,7 +56,19 @@ internal sealed class CodeWarmup : ILoadingWarmup
         var done = _done.Wait(limit);
         if (done && Interlocked.Exchange(ref _physicsRun, 1) == 0)
         {
-            PhysicsWarmup.Run();
+            if (_failure is { } failure)
+            {
+                Log.Warning($"The warm-up stopped early ({failure}); some code compiles on first use.");
+            }
+
+            try
+            {
+                PhysicsWarmup.Run();
+            }
+            catch (Exception e) when (e is not OutOfMemoryException)
+            {
+                Log.Warning($"The physics warm-up failed ({e.GetType().Name}: {e.Message}); its code compiles on first use.");
+            }
         }
 
         return done;
@@ -77,7 +91,11 @@ internal sealed class CodeWarmup : ILoadingWarmup
             {
                 compiled += CompileClosed(type);
             }
-
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            // Reflection refused a type: what was not reached compiles on first use, as it did before.
+            _failure = e.GetType().Name + ": " + e.Message;
         }
         finally
         {
@@ -250,10 +268,10 @@ internal sealed class CodeWarmup : ILoadingWarmup
             }
             return true;
         }
-        catch (Exception e) when (e is ArgumentException or NotSupportedException or TypeLoadException or BadImageFormatException or MissingMethodException or InvalidProgramException)
+        catch (Exception e) when (e is not OutOfMemoryException)
         {
-            // A method the runtime will not compile ahead (a special stub, a missing dependency) compiles on its
-            // first call as it always did.
+            // A method the runtime will not compile ahead (a special stub, a native library it cannot bind yet, a
+            // missing dependency) compiles on its first call as it always did.
             return false;
         }
     }
