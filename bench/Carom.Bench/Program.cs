@@ -28,11 +28,17 @@ internal static class Program
             case "window-game":
                 WindowBench.Game(Console.Out);
                 return 0;
+            case "window-paused":
+                WindowBench.Game(Console.Out, paused: true);
+                return 0;
             case "window-minimal":
                 WindowBench.Minimal(Console.Out);
                 return 0;
             case "window-session":
                 WindowBench.Session(Console.Out);
+                return 0;
+            case "headless-session":
+                WindowBench.Headless(Console.Out);
                 return 0;
             case "coldstart":
                 WindowBench.ColdStart(Console.Out);
@@ -50,7 +56,7 @@ internal static class Program
                 FingerprintBench.Run(Console.Out);
                 return 0;
             default:
-                Console.Error.WriteLine("usage: Carom.Bench [headless | physics | aim | frame [LEVEL] | loop [CYCLES] | allocations [SHOTS] | memory [SECONDS] | fingerprint | window-game | window-minimal | window-session | coldstart]");
+                Console.Error.WriteLine("usage: Carom.Bench [headless | physics | aim | frame [LEVEL] | loop [CYCLES] | allocations [SHOTS] | memory [SECONDS] | fingerprint | window-game | window-paused | window-minimal | window-session | headless-session | coldstart]");
                 return 2;
         }
     }

@@ -172,6 +172,7 @@ internal static class TableBench
         var loop = Best(3, () => LoopBench.Measure(10).RealTimes);
         rows.Add(Row("headless, idle boss stage (simulated s per wall s)", Times(idle), "≥ 1,000×", idle >= 1000));
         rows.Add(Row("headless, shooting loop on the boss stage (strokes, shots, restart, skip, clear)", Times(loop), "≥ 3,000×", loop >= 3000));
+        FirstUse(rows);
         // In a process of its own, as the executable's run would be: what this one built before is not counted.
         var lines = RunBench(string.Create(CultureInfo.InvariantCulture, $"memory {MemorySeconds}"));
         var memory = lines.FindLast(l => l.StartsWith("RSS ", StringComparison.Ordinal));
@@ -201,6 +202,28 @@ internal static class TableBench
         return lines;
     }
 
+
+    /// <summary>
+    /// The scripted boss session headless from the loading screen, in fresh processes (three, the median run
+    /// counts), so every first use in play is a real first: its longest update and what it still compiled.
+    /// </summary>
+    private static void FirstUse(List<string[]> rows)
+    {
+        var lines = Run("dotnet", [Path.Combine(AppContext.BaseDirectory, "Carom.Bench.dll"), "headless-session"], 3) ?? [];
+        var worst = Field(lines, "updates", "worst", "worst");
+        rows.Add(Row($"longest headless update after the loading screen (the scripted boss session: first kill, shatter, clear and reload; {Field(lines, "updates", "over4", "worst"):0} of {Field(lines, "updates", "frames", "worst"):0} over 4 ms)", $"{worst:0.0} ms", "< 4 ms", worst < 4));
+        AddCompiled(rows, "headless", lines, "updates");
+    }
+
+    /// <summary>Methods the game thread compiled after the loading screen, beside those the warm-up compiled before.</summary>
+    private static void AddCompiled(List<string[]> rows, string what, List<string> lines, string kind)
+    {
+        var methods = Field(lines, kind, "compiled");
+        var warmed = Field(lines, kind, "warmed");
+        var ahead = double.IsNaN(warmed) ? string.Empty : $"; the warm-up went through {warmed:0} ahead";
+        rows.Add(Row($"code first compiled in play, {what} (methods; most compile time in one frame{ahead})", string.Create(CultureInfo.InvariantCulture, $"{methods:0}; {Field(lines, kind, "compileWorst"):0.0} ms"), "0", methods == 0));
+    }
+
     private static double IdleRealTimes()
     {
         using var session = HeadlessSession.Open(new GameOptions(BenchContent.Directory, StageFile: LoopBench.StageFile));
@@ -217,9 +240,9 @@ internal static class TableBench
     /// <summary>The drawn figures, each from its own child process in one virtual screen.</summary>
     private static void Window(List<string[]> rows)
     {
-        // The game and the minimal program take turns, twice each, and the better run of each counts: the machine
-        // is shared, and a burst of load in one run would otherwise decide the ratio.
-        var lines = RunUnderXvfb("coldstart", "window-game", "window-minimal", "window-game", "window-minimal", "window-session");
+        // The game, the minimal program and the paused game take turns, three times each, and the median run of each
+        // counts: the machine is shared, and a burst of load in one run would otherwise decide the ratio.
+        var lines = RunUnderXvfb("coldstart", "window-game", "window-minimal", "window-paused", "window-game", "window-minimal", "window-paused", "window-game", "window-minimal", "window-paused", "window-session");
         if (lines is null)
         {
             rows.Add(Row("drawn frames under Xvfb", "not measured: xvfb-run is not available", "", false));
@@ -231,18 +254,42 @@ internal static class TableBench
         var gameP50 = Field(lines, "game", "p50");
         var minP50 = Field(lines, "minimal", "p50");
         rows.Add(Row("drawn frame, busiest stage, lasers on (p50 / p99 / worst)", Ms(gameP50, Field(lines, "game", "p99"), Field(lines, "game", "worst")), "", true));
-        rows.Add(Row($"drawn frame, minimal raylib program, {Field(lines, "minimal", "meshes"):0} cubes and {Field(lines, "minimal", "texts"):0} labels (p50 / p99 / worst)", Ms(minP50, Field(lines, "minimal", "p99"), Field(lines, "minimal", "worst")), "", true));
+        rows.Add(Row($"drawn frame, busiest stage under the pause menu (p50 / p99 / worst; {Field(lines, "paused", "drawcalls"):0} mesh draw calls)", Ms(Field(lines, "paused", "p50"), Field(lines, "paused", "p99"), Field(lines, "paused", "worst")), "", true));
+        rows.Add(Row($"drawn frame, minimal raylib program drawing the stage's own {Field(lines, "minimal", "meshes"):0} meshes ({Field(lines, "minimal", "triangles"):0} triangles, one DrawMesh each) and {Field(lines, "minimal", "texts"):0} labels (p50 / p99 / worst)", Ms(minP50, Field(lines, "minimal", "p99"), Field(lines, "minimal", "worst")), "", true));
         var ratio = minP50 / gameP50;
-        rows.Add(Row("game frame rate ÷ minimal program's (p50)", ratio.ToString("0.00", CultureInfo.InvariantCulture), "≥ 0.9", ratio >= 0.9));
+        rows.Add(Row($"game frame rate ÷ minimal program's (p50; the game in {Field(lines, "game", "drawcalls"):0} mesh draw calls)", ratio.ToString("0.00", CultureInfo.InvariantCulture), "≥ 0.9", ratio >= 0.9));
+        var pausedRatio = minP50 / Field(lines, "paused", "p50");
+        rows.Add(Row("game frame rate under the pause menu ÷ minimal program's (p50)", pausedRatio.ToString("0.00", CultureInfo.InvariantCulture), "≥ 0.9", pausedRatio >= 0.9));
         var worst = Field(lines, "session", "worst");
-        rows.Add(Row($"worst frame of a scripted windowed session after the loading screen (load, draw, shoot, kills, clear, resize; {Field(lines, "session", "over16"):0} of {Field(lines, "session", "frames"):0} frames over 16.7 ms)", $"{worst:0.0} ms", "< 16.7 ms", worst < 1000.0 / 60.0));
+        rows.Add(Row($"longest windowed frame after the loading screen (the scripted boss session: draw, shoot, kills, clear, resize; {Field(lines, "session", "over16"):0} of {Field(lines, "session", "frames"):0} frames over 16.7 ms, median {Field(lines, "session", "p50"):0.0} ms)", $"{worst:0.0} ms", "< 16.7 ms", worst < 1000.0 / 60.0));
+        AddCompiled(rows, "windowed", lines, "session");
     }
 
     private static List<string>? RunUnderXvfb(params string[] modes)
     {
         var self = Path.Combine(AppContext.BaseDirectory, "Carom.Bench.dll");
         var script = string.Join("; ", Array.ConvertAll(modes, m => $"dotnet \"{self}\" {m}"));
-        var info = new ProcessStartInfo("xvfb-run", ["-a", "-s", "-screen 0 1280x1024x24", "sh", "-c", script])
+        return Run("xvfb-run", ["-a", "-s", "-screen 0 1280x1024x24", "sh", "-c", script], 1);
+    }
+
+    /// <summary>The output lines of a child process run the given number of times, or null when it cannot start.</summary>
+    private static List<string>? Run(string file, string[] arguments, int times)
+    {
+        var lines = new List<string>();
+        for (var i = 0; i < times; i++)
+        {
+            if (RunOnce(file, arguments, lines) is null)
+            {
+                return null;
+            }
+        }
+
+        return lines;
+    }
+
+    private static List<string>? RunOnce(string file, string[] arguments, List<string> lines)
+    {
+        var info = new ProcessStartInfo(file, arguments)
         {
             RedirectStandardOutput = true,
             RedirectStandardError = true,
@@ -251,7 +298,6 @@ internal static class TableBench
         try
         {
             using var process = Process.Start(info)!;
-            var lines = new List<string>();
             while (process.StandardOutput.ReadLine() is { } line)
             {
                 lines.Add(line);
@@ -266,28 +312,20 @@ internal static class TableBench
         }
     }
 
-    /// <summary>A figure from the run of that kind with the lowest median frame (or its only run).</summary>
-    private static double Field(List<string> lines, string what, string key)
+    /// <summary>A figure from the median run of that kind, ranked by median frame or another figure (or its only run).</summary>
+    private static double Field(List<string> lines, string what, string key, string rank = "p50")
     {
-        string? best = null;
-        var bestP50 = double.PositiveInfinity;
-        foreach (var line in lines)
+        var runs = lines.FindAll(line => line.StartsWith(what + " ", StringComparison.Ordinal));
+        if (runs.Count == 0)
         {
-            if (!line.StartsWith(what + " ", StringComparison.Ordinal))
-            {
-                continue;
-            }
-
-            var p50 = Value(line, "p50");
-            if (best is null || p50 < bestP50)
-            {
-                best = line;
-                bestP50 = double.IsNaN(p50) ? double.PositiveInfinity : p50;
-            }
+            return double.NaN;
         }
 
-        return best is null ? double.NaN : Value(best, key);
+        runs.Sort((a, b) => Ranked(a, rank).CompareTo(Ranked(b, rank)));
+        return Value(runs[(runs.Count - 1) / 2], key);
     }
+
+    private static double Ranked(string line, string rank) => Value(line, rank) is var v && double.IsNaN(v) ? double.PositiveInfinity : v;
 
     private static double Value(string line, string key)
     {

@@ -3,8 +3,10 @@ using System.Diagnostics;
 using System.Globalization;
 using System.IO;
 using System.Numerics;
+using Carom.Desktop.Hosting;
 using Carom.Desktop.Rendering;
 using Carom.Game.Content;
+using Carom.Game.Flow;
 using Carom.Game.Scripting;
 using Carom.Platform;
 using Carom.Platform.Logging;
@@ -26,8 +28,8 @@ internal static class WindowBench
     private const float FrameTime = 1f / 60f;
     private const int Frames = 600;
 
-    /// <summary>The busy stage with its lasers on, drawn uncapped by the game's renderer.</summary>
-    public static void Game(TextWriter output)
+    /// <summary>The busy stage with its lasers on, drawn uncapped by the game's renderer; paused, under the pause menu.</summary>
+    public static void Game(TextWriter output, bool paused = false)
     {
         using var quiet = Log.AddSink(new MemoryLogSink());
         Open();
@@ -38,19 +40,26 @@ internal static class WindowBench
             using var renderer = new FrameRenderer(engine);
             engine.Rendering += () => renderer.Draw(engine);
             BusyStage.Prepare(() => Frame(engine));
+            if (paused)
+            {
+                PauseMenu.Current!.Open();
+            }
+
             for (var i = 0; i < 120; i++)
             {
                 Frame(engine);
             }
 
             var stats = new FrameStats();
+            var cpu = Cpu();
             for (var i = 0; i < Frames; i++)
             {
                 stats.Add(Frame(engine));
             }
 
+            cpu = Cpu() - cpu;
             var (meshes, texts) = Count(engine);
-            output.WriteLine(Line("game", stats) + $" meshes={meshes} texts={texts} drawcalls={renderer.Scene.DrawCalls}");
+            output.WriteLine(Line(paused ? "paused" : "game", stats) + string.Create(CultureInfo.InvariantCulture, $" cpu={cpu / Frames:0.000} meshes={meshes} texts={texts} drawcalls={renderer.Scene.DrawCalls}"));
         }
         finally
         {
@@ -59,46 +68,77 @@ internal static class WindowBench
     }
 
     /// <summary>
-    /// A minimal raylib program: the same camera view, as many lit-looking cubes as the busy stage has meshes
-    /// (raylib's own shader, one DrawMesh each) and as many text labels, in the same window.
+    /// A minimal raylib program drawing what the busy stage shows: its meshes, exported from the stage with their
+    /// transforms and colours, one DrawMesh each through raylib's own material and the game camera's matrices, and
+    /// its labels as raylib text, in the same window.
     /// </summary>
-    public static void Minimal(TextWriter output)
+    public static unsafe void Minimal(TextWriter output)
     {
-        int meshes;
-        int texts;
+        StageDrawing drawing;
         using (Log.AddSink(new MemoryLogSink()))
         {
             using var session = BusyStage.Open();
             BusyStage.Prepare(() => session.Step());
-            (meshes, texts) = Count(session.Engine);
+            drawing = StageDrawing.Export(session.Engine);
         }
 
+        // Our projection maps depth to 0..1; OpenGL clips depth to -1..1.
+        var toOpenGl = new Matrix4x4(1, 0, 0, 0, 0, 1, 0, 0, 0, 0, 2, 0, 0, 0, -1, 1);
         Open();
         try
         {
-            var cube = Raylib.GenMeshCube(0.4f, 0.4f, 0.4f);
+            // The plain upload of the vertices, normals and indices (the game's cache does only that).
+            using var uploads = new GpuMeshCache();
+            var meshes = new Raylib_cs.Mesh[drawing.Meshes.Count];
+            for (var i = 0; i < meshes.Length; i++)
+            {
+                uploads.TryGet(drawing.Meshes[i], out meshes[i]);
+            }
+
             var material = Raylib.LoadMaterialDefault();
-            var camera = new Camera3D(new Vector3(0f, 14f, -12f), new Vector3(0f, 0f, 1f), Vector3.UnitY, 45f, CameraProjection.Perspective);
+            var colours = new Raylib_cs.Color[drawing.Items.Count];
+            var worlds = new Matrix4x4[drawing.Items.Count];
+            for (var i = 0; i < colours.Length; i++)
+            {
+                colours[i] = drawing.Items[i].Colour.ToRaylib();
+                worlds[i] = Matrix4x4.Transpose(drawing.Items[i].World);
+            }
+
+            var background = drawing.Background.ToRaylib();
             var stats = new FrameStats();
+            var cpu = 0.0;
             for (var frame = 0; frame < Frames + 120; frame++)
             {
+                cpu = frame == 120 ? Cpu() : cpu;
                 var start = Stopwatch.GetTimestamp();
                 Raylib.BeginDrawing();
-                Raylib.ClearBackground(new Raylib_cs.Color(40, 44, 52, 255));
-                Raylib.BeginMode3D(camera);
-                for (var i = 0; i < meshes; i++)
+                Raylib.ClearBackground(background);
+                Rlgl.DrawRenderBatchActive();
+                Rlgl.MatrixMode(MatrixMode.Projection);
+                Rlgl.PushMatrix();
+                Rlgl.SetMatrixProjection(Matrix4x4.Transpose(drawing.Projection * toOpenGl));
+                Rlgl.MatrixMode(MatrixMode.ModelView);
+                Rlgl.LoadIdentity();
+                Rlgl.SetMatrixModelView(Matrix4x4.Transpose(drawing.View));
+                Rlgl.EnableDepthTest();
+                Rlgl.EnableBackfaceCulling();
+                // The game's view is left-handed, so its front faces come out clockwise.
+                Rlgl.SetCullFace(0);
+                for (var i = 0; i < worlds.Length; i++)
                 {
-                    var x = -4f + ((i % 12) * 0.7f);
-                    var z = -7f + ((i / 12) * 0.9f);
-                    var turn = Matrix4x4.CreateRotationY((i * 0.3f) + (frame * 0.01f));
-                    var world = turn * Matrix4x4.CreateTranslation(x, 0.5f, z);
-                    Raylib.DrawMesh(cube, material, Matrix4x4.Transpose(world));
+                    material.Maps[(int)MaterialMapIndex.Albedo].Color = colours[i];
+                    Raylib.DrawMesh(meshes[drawing.Items[i].Mesh], material, worlds[i]);
                 }
 
-                Raylib.EndMode3D();
-                for (var i = 0; i < texts; i++)
+                Rlgl.SetCullFace(1);
+                Rlgl.DisableDepthTest();
+                Rlgl.MatrixMode(MatrixMode.Projection);
+                Rlgl.PopMatrix();
+                Rlgl.MatrixMode(MatrixMode.ModelView);
+                Rlgl.LoadIdentity();
+                for (var i = 0; i < drawing.Labels.Count; i++)
                 {
-                    Raylib.DrawText("level 5", 20 + ((i % 4) * 120), 20 + ((i / 4) * 40), 30, Raylib_cs.Color.White);
+                    Raylib.DrawText(drawing.Labels[i], 20 + ((i % 4) * 120), 20 + ((i / 4) * 40), 30, Raylib_cs.Color.White);
                 }
 
                 Raylib.EndDrawing();
@@ -108,8 +148,8 @@ internal static class WindowBench
                 }
             }
 
-            output.WriteLine(Line("minimal", stats) + $" meshes={meshes} texts={texts}");
-            Raylib.UnloadMesh(cube);
+            cpu = Cpu() - cpu;
+            output.WriteLine(Line("minimal", stats) + string.Create(CultureInfo.InvariantCulture, $" cpu={cpu / Frames:0.000}") + $" meshes={drawing.Items.Count} shapes={meshes.Length} triangles={drawing.Triangles} texts={drawing.Labels.Count}");
         }
         finally
         {
@@ -119,7 +159,9 @@ internal static class WindowBench
 
     /// <summary>
     /// The boss stage played by a script in the window (load, draw, shoot, kills, the clear, a resize to a larger
-    /// window and back): every frame's time after the loading screen.
+    /// window and back) as the executable plays it, loading screen and warm-up included: every frame's time after
+    /// the loading screen. A frame counts as the loading screen's while that is the screen it draws (the frame
+    /// that ends by switching to the game scene included).
     /// </summary>
     public static void Session(TextWriter output)
     {
@@ -127,18 +169,19 @@ internal static class WindowBench
         Open();
         try
         {
-            using var session = HeadlessSession.Open(new GameOptions(BenchContent.Directory, StageFile: LoopBench.StageFile));
-            session.LoadFirstScene();
+            using var session = OpenBossSession();
             var engine = session.Engine;
             using var renderer = new FrameRenderer(engine);
             engine.Rendering += () => renderer.Draw(engine);
             var runner = session.Play(ScriptedPlay.LoadScript(LoopBench.Script, 1));
             var stats = new FrameStats();
             var loading = new FrameStats();
+            var compiling = new CompileWatch();
             var resized = 0;
             while (!runner.IsDone && engine.Clock.FrameCount < 3_000)
             {
                 var start = Stopwatch.GetTimestamp();
+                var playing = GameStateSnapshot.ScreenName() != "loading";
                 Raylib.BeginDrawing();
                 runner.Update();
                 if (runner.IsDone)
@@ -152,8 +195,8 @@ internal static class WindowBench
                 session.Step();
                 Raylib.EndDrawing();
                 var ms = FrameStats.Ms(Stopwatch.GetTimestamp() - start);
-                var playing = GameStateSnapshot.ScreenName() != "loading";
                 (playing ? stats : loading).Add(ms);
+                compiling.EndFrame(playing);
                 if (playing && stats.Count is 200 or 400)
                 {
                     // A resize in the middle of play, and back.
@@ -161,12 +204,52 @@ internal static class WindowBench
                 }
             }
 
-            output.WriteLine(Line("session", stats) + string.Create(CultureInfo.InvariantCulture, $" loadingWorst={loading.Worst:0.00} over16={Over(stats)} failure={runner.Failure ?? "none"}"));
+            output.WriteLine(Line("session", stats) + string.Create(CultureInfo.InvariantCulture, $" loadingWorst={loading.Worst:0.00} over16={Over(stats)} {compiling} failure={runner.Failure ?? "none"}"));
         }
         finally
         {
             Raylib.CloseWindow();
         }
+    }
+
+    /// <summary>
+    /// The same scripted session headless, in a process of its own so every first use is really the first: each
+    /// update's time after the loading screen, the first kill, shatter, clear and reload included.
+    /// </summary>
+    public static void Headless(TextWriter output)
+    {
+        using var quiet = Log.AddSink(new MemoryLogSink());
+        using var session = OpenBossSession();
+        var engine = session.Engine;
+        var runner = session.Play(ScriptedPlay.LoadScript(LoopBench.Script, 1));
+        var stats = new FrameStats();
+        var loading = new FrameStats();
+        var compiling = new CompileWatch();
+        while (!runner.IsDone && engine.Clock.FrameCount < 3_000)
+        {
+            var start = Stopwatch.GetTimestamp();
+            var playing = GameStateSnapshot.ScreenName() != "loading";
+            runner.Update();
+            if (runner.IsDone)
+            {
+                break;
+            }
+
+            session.Step();
+            (playing ? stats : loading).Add(FrameStats.Ms(Stopwatch.GetTimestamp() - start));
+            compiling.EndFrame(playing);
+        }
+
+        output.WriteLine(Line("updates", stats) + string.Create(CultureInfo.InvariantCulture, $" loadingWorst={loading.Worst:0.00} over4={stats.CountOver(4.0)} {compiling} warmed={CodeWarmup.Start().Compiled} failure={runner.Failure ?? "none"}"));
+    }
+
+    /// <summary>The boss stage from the loading screen, with the executable's warm-up behind it.</summary>
+    private static HeadlessSession OpenBossSession()
+    {
+        var session = HeadlessSession.Open(new GameOptions(BenchContent.Directory, StageFile: LoopBench.StageFile));
+        session.Engine.Services.Register<ILoadingWarmup>(CodeWarmup.Start());
+        session.LoadFirstScene();
+        return session;
     }
 
     /// <summary>From the process start to the end of the first frame the game draws (its loading screen).</summary>
@@ -230,6 +313,16 @@ internal static class WindowBench
         }
 
         return (meshes, texts);
+    }
+
+    /// <summary>
+    /// The process's processor time in ms, every thread's (the software rasteriser's too): the work a frame costs,
+    /// which moves less with the machine's load than its wall time does.
+    /// </summary>
+    private static double Cpu()
+    {
+        using var self = Process.GetCurrentProcess();
+        return self.TotalProcessorTime.TotalMilliseconds;
     }
 
     private static int Over(FrameStats stats) => stats.CountOver(1000.0 / 60.0);

@@ -165,6 +165,7 @@ internal sealed class GameHost : IDisposable
         _session.FrameStarting += () => CrashReport.ThrowIfAsked(_session.Engine.Clock.FrameCount);
         _session.FrameEnded += () => Commands.EndFrame(OnUnconsumed);
         var engine = _session.Engine;
+        engine.Services.Register<ILoadingWarmup>(CodeWarmup.Start());
         engine.Services.Register(Commands);
         PlayerSettings = new PlayerSettingsService(Settings.ToPlayer());
         Log.Info(Describe(PlayerSettings.Current));

@@ -10,15 +10,19 @@ internal sealed class FrameRenderer : IDisposable
 {
     private const string PausedText = "Paused";
 
-    private readonly SceneRenderer _scene = new();
+    private readonly SpriteCache _pictures = new();
+    private readonly SceneRenderer _scene;
     private readonly UiRenderer _ui;
+    private bool _warm;
+    private bool _sceneWarmed;
 
     /// <param name="options">How to draw; the window must have been opened with its <see cref="RenderOptions.WindowHints"/>.</param>
     public FrameRenderer(Engine engine, RenderOptions? options = null)
     {
         Options = options ?? RenderOptions.Default;
         Fonts = new FontCache();
-        _ui = new UiRenderer(engine, Fonts);
+        _scene = new SceneRenderer(_pictures);
+        _ui = new UiRenderer(engine, Fonts, _pictures);
     }
 
     public RenderOptions Options { get; }
@@ -32,6 +36,28 @@ internal sealed class FrameRenderer : IDisposable
     {
         _scene.Draw(engine);
         _ui.Draw();
+        WarmStep();
+    }
+
+    /// <summary>
+    /// While the first frames show (the loading screen), makes a little of what play would otherwise make on first
+    /// use: the shaders' first draws, then one painted picture a frame.
+    /// </summary>
+    private void WarmStep()
+    {
+        if (_warm)
+        {
+            return;
+        }
+
+        if (!_sceneWarmed)
+        {
+            _scene.Warm();
+            _sceneWarmed = true;
+            return;
+        }
+
+        _warm = !_pictures.PaintNext();
     }
 
     public void DrawPausedOverlay()
@@ -50,8 +76,8 @@ internal sealed class FrameRenderer : IDisposable
 
     public void Dispose()
     {
-        _ui.Dispose();
         _scene.Dispose();
+        _pictures.Dispose();
         Fonts.Dispose();
     }
 }

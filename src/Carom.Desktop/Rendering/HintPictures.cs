@@ -17,6 +17,9 @@ internal static class HintPictures
     private static readonly Vector3 Fill = new(1f, 1f, 1f);
     private static readonly Vector3 Edge = new(0.12f, 0.16f, 0.24f);
 
+    /// <summary>The names of the pictures made here.</summary>
+    public static readonly string[] Names = ["hint-line", "hint-finger"];
+
     /// <summary>The picture of that name, or null when it is not one of these.</summary>
     public static (byte[] Rgba, int Width, int Height)? Make(string name) => name switch
     {

@@ -31,7 +31,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly GpuMeshCache _meshes = new();
     private readonly RibbonDrawer _ribbons = new();
     private readonly ParticleDrawer _particles = new();
-    private readonly SpriteDrawer _spriteDrawer = new();
+    private readonly SpriteDrawer _spriteDrawer;
     private readonly List<DrawItem> _opaque = new(256);
     private readonly List<DrawItem> _transparent = new(64);
     private readonly List<LineRenderer> _lines = new(16);
@@ -43,8 +43,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private Matrix4x4[] _instances = new Matrix4x4[64];
     private Light? _light;
 
-    public SceneRenderer()
+    public SceneRenderer(SpriteCache pictures)
     {
+        _spriteDrawer = new SpriteDrawer(pictures);
         if (!_shader.IsValid)
         {
             Platform.Logging.Log.Error("The lit shader could not be built; the scene is drawn without meshes.");
@@ -141,6 +142,62 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.LoadIdentity();
 
         _meshes.EndFrame();
+    }
+
+    /// <summary>
+    /// Uploads the built-in shapes and draws them once out of sight in each way the scene draws meshes (alone,
+    /// instanced, see-through), so the driver has made each shader and state before the first stage shows.
+    /// </summary>
+    public void Warm()
+    {
+        if (!_shader.IsValid)
+        {
+            return;
+        }
+
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.PushMatrix();
+        Rlgl.SetMatrixProjection(Matrix4x4.Transpose(Matrix4x4.CreatePerspectiveFieldOfView(1f, 1f, 0.1f, 10f) * DepthToOpenGl));
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.LoadIdentity();
+        Rlgl.EnableDepthTest();
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.SetCullFace(CullFront);
+        SetLight(Vector3.Zero);
+
+        // Behind the eye, so nothing reaches the screen.
+        var behind = Matrix4x4.CreateTranslation(0f, 0f, 50f);
+        _opaque.Clear();
+        foreach (var type in Enum.GetValues<PrimitiveType>())
+        {
+            var mesh = EngineMesh.GetPrimitive(type);
+            if (!_meshes.TryGet(mesh, out var gpu))
+            {
+                continue;
+            }
+
+            var item = new DrawItem { Mesh = mesh, Material = _fallback, World = behind };
+            DrawSingle(gpu, item);
+            for (var i = 0; i < InstancingFrom; i++)
+            {
+                _opaque.Add(item);
+            }
+
+            DrawInstanced(gpu, _fallback, 0, InstancingFrom);
+            _opaque.Clear();
+            Rlgl.DisableDepthMask();
+            DrawSingle(gpu, item);
+            Rlgl.EnableDepthMask();
+        }
+
+        Rlgl.SetCullFace(CullBack);
+        Rlgl.DisableDepthTest();
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.PopMatrix();
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.LoadIdentity();
+        DrawCalls = 0;
     }
 
     /// <summary>Walks every scene object for active renderers and the first active light.</summary>
@@ -363,7 +420,6 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     public void Dispose()
     {
-        _spriteDrawer.Dispose();
         _meshes.Dispose();
         _shader.Dispose();
     }

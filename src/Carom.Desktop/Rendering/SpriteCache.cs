@@ -37,6 +37,25 @@ internal sealed class SpriteCache : IDisposable
 
     public const int IconSize = 128;
 
+    private int _painted;
+
+    /// <summary>
+    /// Makes the next painted picture not made yet (the icons and the hint's pictures), so none is painted the
+    /// first time play shows it; false once all are made. One a frame keeps the loading screen smooth.
+    /// </summary>
+    public bool PaintNext()
+    {
+        var icons = IconPainter.Names.Length;
+        if (_painted >= icons + HintPictures.Names.Length)
+        {
+            return false;
+        }
+
+        Get(_painted < icons ? IconPainter.Prefix + IconPainter.Names[_painted] : HintPictures.Names[_painted - icons]);
+        _painted++;
+        return true;
+    }
+
     private Texture2D? Load(string name)
     {
         if (HintPictures.Make(name) is { } made)

@@ -9,9 +9,12 @@ namespace Carom.Desktop.Rendering;
 /// Draws world sprites as textured quads on their object's XY plane (picture up along the object's +Y), tinted by
 /// the sprite's colour. A sprite without a picture is drawn as a plain quad of its colour.
 /// </summary>
-internal sealed class SpriteDrawer : IDisposable
+internal sealed class SpriteDrawer
 {
-    private readonly SpriteCache _pictures = new();
+    private readonly SpriteCache _pictures;
+
+    /// <param name="pictures">The pictures, shared with the UI (the renderer that owns them frees them).</param>
+    public SpriteDrawer(SpriteCache pictures) => _pictures = pictures;
 
     /// <summary>Queues one sprite into raylib's batch; the 3D matrices must be set and the batch flushed after.</summary>
     public void Draw(SpriteRenderer sprite)
@@ -43,6 +46,4 @@ internal sealed class SpriteDrawer : IDisposable
         Rlgl.TexCoord2f(u, v);
         Rlgl.Vertex3f(p.X, p.Y, p.Z);
     }
-
-    public void Dispose() => _pictures.Dispose();
 }

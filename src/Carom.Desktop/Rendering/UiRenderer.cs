@@ -14,7 +14,7 @@ namespace Carom.Desktop.Rendering;
 /// Draws the UI's draw list over the scene: rounded rectangles (with pictures and outlines), text runs in the bundled
 /// font, clipped where the list says. The list is in pixels from the bottom left; raylib's 2D space is from the top left.
 /// </summary>
-internal sealed class UiRenderer : IDisposable
+internal sealed class UiRenderer
 {
     private const int CornerSegments = 8;
 
@@ -26,14 +26,15 @@ internal sealed class UiRenderer : IDisposable
 
     private readonly UiDrawList _list;
     private readonly FontCache _fonts;
-    private readonly SpriteCache _sprites = new();
+    private readonly SpriteCache _sprites;
     private readonly HashSet<GameObject> _misfits = new();
     private bool _clipping;
     private UiRect _clip;
 
-    public UiRenderer(Engine engine, FontCache fonts)
+    public UiRenderer(Engine engine, FontCache fonts, SpriteCache sprites)
     {
         _fonts = fonts;
+        _sprites = sprites;
         _list = new UiDrawList(engine, new FontTextMeasurer(fonts));
     }
 
@@ -171,6 +172,4 @@ internal sealed class UiRenderer : IDisposable
     }
 
     private static Rectangle ToRaylib(UiRect r, int height) => new(r.x, height - r.yMax, r.width, r.height);
-
-    public void Dispose() => _sprites.Dispose();
 }

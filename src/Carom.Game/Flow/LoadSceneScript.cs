@@ -1,4 +1,5 @@
 using System;
+using Carom.Platform;
 using Carom.Platform.Scenes;
 using Carom.Platform.Timing;
 using Carom.Platform.UI;
@@ -16,6 +17,7 @@ public sealed class LoadSceneScript : Behaviour
     private const float speed1 = 0.1f;
     private const float speed2 = 0.3f;
     private const float speed3 = 0.5f;
+    private static readonly TimeSpan WarmupLimit = TimeSpan.FromSeconds(10);
 
     [SceneData]
     private ProgressBar? _progressBar;
@@ -44,6 +46,9 @@ public sealed class LoadSceneScript : Behaviour
 
         if (_amount >= 1f)
         {
+            // The bar fills on its timetable; a warm-up still running then (a slow machine, or headless, where the
+            // timetable passes in a moment) is waited for on this last loading frame, so play never pays for it.
+            Engine.Current.Services.Get<ILoadingWarmup>()?.WaitUntilDone(WarmupLimit);
             SceneManager.LoadScene(_firstGameSceneName);
         }
 

@@ -59,6 +59,42 @@ public sealed class LoadSceneScriptTests
     }
 
     [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_warm_up_is_waited_for_on_the_last_loading_frame_and_moves_no_frame(bool finishes)
+    {
+        using var t = Game();
+        var warmup = new RecordingWarmup(t, finishes);
+        t.Engine.Services.Register<ILoadingWarmup>(warmup);
+        BuildLoadingScene(t);
+        var loadedAt = -1;
+        t.Engine.Scenes.SceneLoaded += name => loadedAt = name == GameSceneBuilder.SceneName ? t.Engine.Clock.FrameCount : loadedAt;
+
+        for (var frame = 1; frame <= 190 && loadedAt < 0; frame++)
+        {
+            t.Step();
+        }
+
+        // The same frame as without a warm-up, whether it finished in time or not; asked once, with a limit.
+        Assert.InRange(loadedAt, 184, 186);
+        var call = Assert.Single(warmup.Calls);
+        Assert.Equal(loadedAt, call.Frame);
+        Assert.InRange(call.Limit.TotalSeconds, 1, 60);
+        Assert.Equal("loading", call.Screen);
+    }
+
+    private sealed class RecordingWarmup(HeadlessSession session, bool finishes) : ILoadingWarmup
+    {
+        public List<(int Frame, System.TimeSpan Limit, string Screen)> Calls { get; } = [];
+
+        public bool WaitUntilDone(System.TimeSpan limit)
+        {
+            Calls.Add((session.Engine.Clock.FrameCount, limit, GameStateSnapshot.ScreenName()));
+            return finishes;
+        }
+    }
+
+    [Theory]
     [InlineData(0.05f, 0.5f, 0.1f)]
     [InlineData(0.1f, 0.1f, 0.13f)]
     [InlineData(0.98f, 0.1f, 1.03f)]
