@@ -95,7 +95,7 @@ public sealed class InputRecorderTests : IDisposable
         game.WithCatalogue((GameFixture.Template(0), 3), (GameFixture.Template(1), 3), (GameFixture.Template(2), 3));
         Carom.Game.Services.RemoteConfigDataStore.Instance!.OrderedStageList.Value = [0, 1, 2];
         Carom.Game.Core.ClearedStageLevel.Value = 2;
-        using var recorder = new InputRecorder(game.T.Engine, _dir, KeyPointer);
+        using var recorder = new InputRecorder(game.T.Engine, _dir, KeyPointer, keepRun: true);
         void Frames(int n)
         {
             for (var i = 0; i < n; i++)
