@@ -1,8 +1,10 @@
 using System;
+using System.Collections.Concurrent;
 using System.Collections.Generic;
 using System.Diagnostics;
 using System.Globalization;
 using System.IO;
+using System.Linq;
 using System.Threading.Tasks;
 using Carom.Solver.Report;
 using Carom.Solving.Play;
@@ -42,7 +44,10 @@ public static class SolverRun
         var search = new StageSearch(executor, options.Search);
         var reports = new StageReport?[files.Count];
         var parallel = new ParallelOptions { MaxDegreeOfParallelism = Math.Max(1, Math.Min(files.Count, options.Jobs)) };
-        Parallel.For(0, files.Count, parallel, i =>
+        // Stages start in catalogue order, one as soon as another ends, so a long one is not left queued behind a
+        // thread's share of the others to finish alone at the end.
+        var order = Partitioner.Create(Enumerable.Range(0, files.Count), EnumerablePartitionerOptions.NoBuffering);
+        Parallel.ForEach(order, parallel, i =>
         {
             // Reading the stage's definition needs no engine, so the main process does it for every stage.
             var player = local.Player(files[i]);
