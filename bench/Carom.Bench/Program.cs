@@ -52,11 +52,14 @@ internal static class Program
             case "reload-probe":
                 ReloadProbe.Run(Console.Out);
                 return 0;
+            case "solver":
+                SolverBench.Run(Console.Out);
+                return 0;
             case "fingerprint":
                 FingerprintBench.Run(Console.Out);
                 return 0;
             default:
-                Console.Error.WriteLine("usage: Carom.Bench [headless | physics | aim | frame [LEVEL] | loop [CYCLES] | allocations [SHOTS] | memory [SECONDS] | fingerprint | window-game | window-paused | window-minimal | window-session | headless-session | coldstart]");
+                Console.Error.WriteLine("usage: Carom.Bench [headless | physics | aim | frame [LEVEL] | loop [CYCLES] | allocations [SHOTS] | memory [SECONDS] | solver | fingerprint | window-game | window-paused | window-minimal | window-session | headless-session | coldstart]");
                 return 2;
         }
     }

@@ -172,6 +172,13 @@ internal static class TableBench
         var loop = Best(3, () => LoopBench.Measure(10).RealTimes);
         rows.Add(Row("headless, idle boss stage (simulated s per wall s)", Times(idle), "≥ 1,000×", idle >= 1000));
         rows.Add(Row("headless, shooting loop on the boss stage (strokes, shots, restart, skip, clear)", Times(loop), "≥ 3,000×", loop >= 3000));
+        var (solver, game) = SolverBench.Measure(3);
+        var efficiency = solver / game;
+        rows.Add(Row(
+            string.Create(CultureInfo.InvariantCulture, $"solver efficiency on stage-29: frames per worker-second ({solver:N0}) ÷ the game's own headless frames per second playing the stage's proof ({game:N0}); medians of 3"),
+            efficiency.ToString("0.00", CultureInfo.InvariantCulture),
+            "≥ 0.8",
+            efficiency >= 0.8));
         FirstUse(rows);
         // In a process of its own, as the executable's run would be: what this one built before is not counted.
         var lines = RunBench(string.Create(CultureInfo.InvariantCulture, $"memory {MemorySeconds}"));
@@ -201,7 +208,6 @@ internal static class TableBench
         process.WaitForExit();
         return lines;
     }
-
 
     /// <summary>
     /// The scripted boss session headless from the loading screen, in fresh processes (three, the median run

@@ -113,7 +113,64 @@ public sealed class SolverTests
         Assert.NotEqual(StageSearch.Outcome(right), StageSearch.Outcome(left));
     }
 
+    // A wider search is handed the results of the plays the narrower one made instead of playing them again: it
+    // must read exactly as the same searches made one after another with every play played.
+    [Fact]
+    public void A_wider_search_plays_nothing_twice_and_reads_as_the_searches_played_in_full()
+    {
+        // So narrow that walker-stop is cleared only by the second search, twice as wide.
+        var file = FixturePath("walker-stop.json");
+        var narrow = new SearchOptions(FirstStrokes: 20, LaterStrokes: 1, Beam: 1, Alternates: 2, WiderSearches: 2);
+        var counting = new CountingExecutor(new InProcessExecutor(Content));
+        var info = counting.Inner.Player(file).Info!;
+
+        var report = new StageSearch(counting, narrow).Solve(file, info);
+
+        StageReport? alone = null;
+        var tries = 0;
+        for (var wider = 0; wider <= narrow.WiderSearches && alone is not { Clearable: true }; wider++)
+        {
+            var options = narrow with { Beam = narrow.Beam << wider, LaterStrokes = narrow.LaterStrokes << wider, WiderSearches = 0 };
+            alone = new StageSearch(new InProcessExecutor(Content), options).Solve(file, info);
+            Assert.True(wider > 0 || !alone.Clearable, "the narrow search clears the fixture, so no wider search is made");
+            tries += alone.Tries;
+        }
+
+        Assert.Equal(alone!.Clearable, report.Clearable);
+        Assert.Equal(alone.Par, report.Par);
+        Assert.Equal(alone.Density, report.Density);
+        Assert.Equal(alone.DistinctSolutions, report.DistinctSolutions);
+        Assert.Equal(alone.WinningPlays, report.WinningPlays);
+        Assert.Equal(alone.Winner.Select(x => x.ToJson()), report.Winner.Select(x => x.ToJson()));
+        Assert.Equal(tries, report.Tries);
+        Assert.Equal(counting.Distinct, counting.Played);
+        Assert.True(counting.Played < report.Tries, $"{counting.Played} plays for {report.Tries} tries: nothing was handed on");
+    }
+
     private static string FixturePath(string name) => Path.Combine(AppContext.BaseDirectory, "Fixtures", name);
+
+    /// <summary>Counts the plays sent to the executor, and how many of them differ by mode or strokes.</summary>
+    private sealed class CountingExecutor(InProcessExecutor inner) : IPlayExecutor
+    {
+        private readonly System.Collections.Generic.HashSet<string> _seen = new(StringComparer.Ordinal);
+
+        public InProcessExecutor Inner { get; } = inner;
+
+        public int Played { get; private set; }
+
+        public int Distinct => _seen.Count;
+
+        public System.Collections.Generic.IReadOnlyList<PlayResult> Run(string stageFile, System.Collections.Generic.IReadOnlyList<System.Collections.Generic.IReadOnlyList<Stroke>> plays, PlayMode mode)
+        {
+            foreach (var play in plays)
+            {
+                Played++;
+                _seen.Add(mode + ":" + string.Join(";", play.Select(x => x.ToJson() + "/" + x.Wait.ToString(System.Globalization.CultureInfo.InvariantCulture))));
+            }
+
+            return Inner.Run(stageFile, plays, mode);
+        }
+    }
 
     /// <summary>The search's report on a fixture, played in this process, and the script of its proven winner.</summary>
     private static (StageReport Report, string Script) Solve(string fixture)

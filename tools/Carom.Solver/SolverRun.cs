@@ -1,8 +1,10 @@
 using System;
+using System.Collections.Concurrent;
 using System.Collections.Generic;
 using System.Diagnostics;
 using System.Globalization;
 using System.IO;
+using System.Linq;
 using System.Threading.Tasks;
 using Carom.Solver.Report;
 using Carom.Solving.Play;
@@ -14,6 +16,9 @@ namespace Carom.Solver;
 /// <summary>Solves every stage of a run, writes a winning script per stage and the difficulty report, and prints a line per stage.</summary>
 public static class SolverRun
 {
+    private const int CatalogueTargetSeconds = 120;
+    private const int CatalogueTargetWorkers = 15;
+
     public static List<StageReport> Run(SolverOptions options, TextWriter output, TextWriter progress)
     {
         var clock = Stopwatch.StartNew();
@@ -42,7 +47,10 @@ public static class SolverRun
         var search = new StageSearch(executor, options.Search);
         var reports = new StageReport?[files.Count];
         var parallel = new ParallelOptions { MaxDegreeOfParallelism = Math.Max(1, Math.Min(files.Count, options.Jobs)) };
-        Parallel.For(0, files.Count, parallel, i =>
+        // Stages start in catalogue order, one as soon as another ends, so a long one is not left queued behind a
+        // thread's share of the others to finish alone at the end.
+        var order = Partitioner.Create(Enumerable.Range(0, files.Count), EnumerablePartitionerOptions.NoBuffering);
+        Parallel.ForEach(order, parallel, i =>
         {
             // Reading the stage's definition needs no engine, so the main process does it for every stage.
             var player = local.Player(files[i]);
@@ -115,7 +123,14 @@ public static class SolverRun
         clock.Stop();
         var seconds = clock.Elapsed.TotalSeconds;
         var cleared = list.FindAll(r => r.Clearable && r.Verified).Count;
-        output.WriteLine(Invariant($"{cleared} of {list.Count} stages cleared and replayed; {tries} tries ({frames} game frames) in {seconds:0.0} s on {Math.Max(1, options.Jobs)} workers: {tries / Math.Max(1e-9, seconds):0} tries/s, {tries / Math.Max(1e-9, seconds) / Math.Max(1, options.Jobs):0} per worker"));
+        output.WriteLine(Invariant($"{cleared} of {list.Count} stages cleared and replayed; {tries} tries ({frames} game frames played) in {seconds:0.0} s on {Math.Max(1, options.Jobs)} workers: {tries / Math.Max(1e-9, seconds):0} tries/s, {tries / Math.Max(1e-9, seconds) / Math.Max(1, options.Jobs):0} per worker"));
+        if (options.StageFiles.Count == 0)
+        {
+            // The editor's proof and the daily stage wait on the solver, so the whole catalogue has a time to keep.
+            var verdict = options.Jobs != CatalogueTargetWorkers ? Invariant($"measured on {CatalogueTargetWorkers} workers only") : seconds < CatalogueTargetSeconds ? "met" : "not met";
+            output.WriteLine(Invariant($"the whole catalogue in {seconds:0.0} s on {Math.Max(1, options.Jobs)} workers; target under {CatalogueTargetSeconds} s on {CatalogueTargetWorkers}: {verdict}"));
+        }
+
         output.WriteLine(logged.Warnings + logged.Errors == 0
             ? "the game logged no warnings or errors"
             : Invariant($"the game logged {logged.Warnings} warnings and {logged.Errors} errors on {stagesLogging} stages (listed under each)"));

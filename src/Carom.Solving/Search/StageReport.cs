@@ -29,7 +29,7 @@ public sealed record StageReport(
     /// <summary>Wall-clock seconds the search took; printed, never written to the report (it would not repeat).</summary>
     public double Seconds { get; init; }
 
-    /// <summary>Game frames simulated over all tries.</summary>
+    /// <summary>Game frames simulated over all tries (a try the search had played already is not played again).</summary>
     public long Frames { get; init; }
 
     /// <summary>Warnings the game logged while it read the stage and over all tries.</summary>

@@ -28,16 +28,23 @@ public sealed class StageSearch
     /// strokes after each, up to <see cref="SearchOptions.WiderSearches"/> times (the first shot's strokes, and so
     /// the density, stay the same).
     /// </summary>
-    public StageReport Solve(string stageFile, StageInfo stage)
+    /// <remarks>
+    /// A play's result depends on its strokes alone, so a wider search, which asks again for many plays of the
+    /// narrower one (every first stroke, the best positions' later strokes), is given those results without
+    /// playing them again. One search may solve several stages at once: what was played is kept per call.
+    /// </remarks>
+    public StageReport Solve(string stageFile, StageInfo stage) => Solve(stageFile, stage, new Dictionary<string, PlayResult>(StringComparer.Ordinal));
+
+    private StageReport Solve(string stageFile, StageInfo stage, Dictionary<string, PlayResult> played)
     {
-        var report = SolveOnce(stageFile, stage);
+        var report = SolveOnce(stageFile, stage, played);
         if (report.Clearable || _options.WiderSearches <= 0 || _options.FirstShotOnly)
         {
             return report;
         }
 
         var wider = _options with { Beam = _options.Beam * 2, LaterStrokes = _options.LaterStrokes * 2, WiderSearches = _options.WiderSearches - 1 };
-        var next = new StageSearch(_executor, wider).Solve(stageFile, stage);
+        var next = new StageSearch(_executor, wider).Solve(stageFile, stage, played);
         var log = new GameLogTally();
         log.Add(report.Warnings, report.Errors, report.LogLines);
         log.Add(next.Warnings, next.Errors, next.LogLines);
@@ -52,7 +59,7 @@ public sealed class StageSearch
         };
     }
 
-    private StageReport SolveOnce(string stageFile, StageInfo stage)
+    private StageReport SolveOnce(string stageFile, StageInfo stage, Dictionary<string, PlayResult> played)
     {
         var clock = Stopwatch.StartNew();
         var lattice = new StrokeLattice(stage, _options.Step, _options.MaxLength);
@@ -62,11 +69,44 @@ public sealed class StageSearch
 
         IReadOnlyList<PlayResult> Run(IReadOnlyList<IReadOnlyList<Stroke>> plays, PlayMode mode)
         {
-            var results = _executor.Run(stageFile, plays, mode);
+            // Only the plays not made before go to the executor; a result met again counts as a try and its log
+            // lines count again, as if it had been played, so the report does not depend on what was remembered.
+            var results = new PlayResult[plays.Count];
+            var keys = new string[plays.Count];
+            var fresh = new List<IReadOnlyList<Stroke>>();
+            var freshAt = new List<int>();
+            var firstAt = new Dictionary<string, int>(StringComparer.Ordinal);
+            for (var i = 0; i < plays.Count; i++)
+            {
+                keys[i] = Key(plays[i], mode);
+                if (played.TryGetValue(keys[i], out var known))
+                {
+                    results[i] = known;
+                }
+                else if (!firstAt.ContainsKey(keys[i]))
+                {
+                    firstAt[keys[i]] = i;
+                    fresh.Add(plays[i]);
+                    freshAt.Add(i);
+                }
+            }
+
+            var now = fresh.Count == 0 ? [] : _executor.Run(stageFile, fresh, mode);
+            for (var j = 0; j < now.Count; j++)
+            {
+                results[freshAt[j]] = now[j];
+                played[keys[freshAt[j]]] = now[j];
+                frames += now[j].Frames;
+            }
+
+            for (var i = 0; i < plays.Count; i++)
+            {
+                results[i] ??= results[firstAt[keys[i]]];
+            }
+
             tries += plays.Count;
             foreach (var r in results)
             {
-                frames += r.Frames;
                 log.Add(r.Warnings, r.Errors, r.LogLines);
             }
 
@@ -169,6 +209,22 @@ public sealed class StageSearch
             : Finish(stageFile, stage, wins, par, density, firstCount, Run);
         clock.Stop();
         return report with { OneStrokeClears = oneStroke, Tries = tries, Seconds = clock.Elapsed.TotalSeconds, Frames = frames, Warnings = log.Warnings, Errors = log.Errors, LogLines = log.First };
+    }
+
+    /// <summary>A play's mode and strokes to the last bit of every point and wait.</summary>
+    private static string Key(IReadOnlyList<Stroke> strokes, PlayMode mode)
+    {
+        var b = new System.Text.StringBuilder(mode.ToString());
+        foreach (var stroke in strokes)
+        {
+            b.Append('|').Append(BitConverter.SingleToInt32Bits(stroke.Wait));
+            foreach (var p in stroke.Points)
+            {
+                b.Append(' ').Append(BitConverter.SingleToInt32Bits(p.X)).Append(',').Append(BitConverter.SingleToInt32Bits(p.Y));
+            }
+        }
+
+        return b.ToString();
     }
 
     /// <summary>The plays worth building on: most kills first, then hits on bosses, stopped walkers, broken windows and coins; one per outcome.</summary>

@@ -18,6 +18,8 @@ public sealed class WorkerPool : IPlayExecutor, IDisposable
 {
     private const int ChunkSize = 6;
 
+    private readonly int _count;
+
     private readonly BlockingCollection<Chunk> _queue = new();
     private readonly List<(Process Process, Thread Thread)> _workers = new();
     private long _nextId;
@@ -26,6 +28,7 @@ public sealed class WorkerPool : IPlayExecutor, IDisposable
     /// <param name="startWorker">How to start one worker: a program that runs <see cref="WorkerLoop.Serve"/> on its standard input and output.</param>
     public WorkerPool(int count, Func<ProcessStartInfo> startWorker)
     {
+        _count = count;
         for (var i = 0; i < count; i++)
         {
             var info = startWorker();
@@ -43,7 +46,10 @@ public sealed class WorkerPool : IPlayExecutor, IDisposable
     public IReadOnlyList<PlayResult> Run(string stageFile, IReadOnlyList<IReadOnlyList<Stroke>> plays, PlayMode mode)
     {
         var results = new PlayResult[plays.Count];
-        var chunks = (plays.Count + ChunkSize - 1) / ChunkSize;
+
+        // A small batch (a few traces, a proof's candidates) is spread over every worker rather than left to one.
+        var size = Math.Clamp((plays.Count + _count - 1) / Math.Max(1, _count), 1, ChunkSize);
+        var chunks = (plays.Count + size - 1) / size;
         if (chunks == 0)
         {
             return results;
@@ -53,9 +59,9 @@ public sealed class WorkerPool : IPlayExecutor, IDisposable
         string? failure = null;
         for (var c = 0; c < chunks; c++)
         {
-            var start = c * ChunkSize;
+            var start = c * size;
             var part = new List<IReadOnlyList<Stroke>>();
-            for (var i = start; i < Math.Min(plays.Count, start + ChunkSize); i++)
+            for (var i = start; i < Math.Min(plays.Count, start + size); i++)
             {
                 part.Add(plays[i]);
             }
