@@ -18,7 +18,7 @@ public static class GameTextTable
         // The play screen.
         new("hud.level", "level {0}", De: "Level {0}", Es: "nivel {0}", Fr: "niveau {0}"),
         new("hud.par", "par {0}", De: "Par {0}", Es: "par {0}", Fr: "par {0}"),
-        new("hud.restart", "RESTART", De: "NEU", Es: "REPETIR", Fr: "REFAIRE"),
+        new("hud.restart", "RESTART", De: "RESET", Es: "REPETIR", Fr: "REFAIRE"),
         new("hud.skip", "SKIP", De: "SKIP", Es: "SALTA", Fr: "PASSE"),
         new("hud.shoot", "SHOOT", De: "FEUER", Es: "FUEGO", Fr: "TIRER"),
         new("hud.cancel", "CANCEL", De: "LÖSCHEN", Es: "BORRAR", Fr: "EFFACER"),
@@ -42,7 +42,7 @@ public static class GameTextTable
         new("fail.back", "BACK", De: "ZURÜCK", Es: "VOLVER", Fr: "RETOUR"),
 
         // The loading screen.
-        new("loading.tagline", "draw a wall, bank the shot", De: "Wand ziehen, Schuss abprallen lassen", Es: "dibuja un muro, haz rebotar el tiro", Fr: "trace un mur, fais ricocher le tir"),
+        new("loading.tagline", "draw a wall, bank the shot", De: "Wand ziehen, über Bande schießen", Es: "dibuja un muro, haz rebotar el tiro", Fr: "trace un mur, fais ricocher le tir"),
 
         // The level map.
         new("map.title", "LEVELS", De: "LEVEL", Es: "NIVELES", Fr: "NIVEAUX"),

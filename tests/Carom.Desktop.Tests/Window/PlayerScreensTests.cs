@@ -24,8 +24,13 @@ namespace Carom.Desktop.Tests.Window;
 public sealed class PlayerScreensTests
 {
 
-    [WindowFact]
-    public void A_level_played_through_shows_loading_aim_flight_and_clear_screens_finished()
+    /// <summary>Played once in each language the game speaks, chosen by the system's locale: every label fits in all of them.</summary>
+    [WindowTheory]
+    [InlineData("en_US.UTF-8")]
+    [InlineData("de_DE.UTF-8")]
+    [InlineData("es_ES.UTF-8")]
+    [InlineData("fr_FR.UTF-8")]
+    public void A_level_played_through_shows_loading_aim_flight_and_clear_screens_finished(string locale)
     {
         using var dir = new TempFolder();
         var shots = new Shots(dir);
@@ -57,7 +62,7 @@ public sealed class PlayerScreensTests
             ]
             """);
 
-        var run = CaromProcess.RunWindowed("--stage", StagePath, "--script", script, "--trace", trace, "--data-dir", dir.File("data"));
+        var run = CaromProcess.RunWindowed(new Dictionary<string, string> { ["LC_ALL"] = locale }, "--stage", StagePath, "--script", script, "--trace", trace, "--data-dir", dir.File("data"));
 
         Assert.True(run.ExitCode == 0, run.ToString());
         AssertCleanRun(trace);

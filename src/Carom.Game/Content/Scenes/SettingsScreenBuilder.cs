@@ -11,14 +11,15 @@ namespace Carom.Game.Content.Scenes;
 public static class SettingsScreenBuilder
 {
     private const float FirstRow = -230f;
-    private const float RowStep = 150f;
+    // Eight rows fit between the title and BACK.
+    private const float RowStep = 140f;
     private static readonly Color Card = new(0.13f, 0.17f, 0.25f, 1f);
 
     public static SettingsScreen Build(Transform parent)
     {
         var panel = Ui.Fill("SettingsPanel", parent).gameObject;
         panel.AddComponent<Image>().color = new Color(0.04f, 0.06f, 0.1f, 0.6f);
-        var card = Ui.Panel("SettingsCard", panel.transform, Ui.Middle, new Vector2(0f, -55f), new Vector2(960f, 1710f), Card, 60f);
+        var card = Ui.Panel("SettingsCard", panel.transform, Ui.Middle, new Vector2(0f, 20f), new Vector2(960f, 1560f), Card, 60f);
         Ui.Label("Title", card.transform, "SETTINGS", 100, Color.White, Ui.Top, new Vector2(0f, -50f), new Vector2(900f, 140f)).Say("settings.title");
 
         var screen = panel.AddComponent<SettingsScreen>();
