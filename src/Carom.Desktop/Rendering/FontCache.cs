@@ -42,6 +42,8 @@ internal sealed unsafe class FontCache : IDisposable
         }
         """;
 
+    private const string Latin = "ÀÂÄÇÈÉÊËÎÏÔÖÙÛÜŸàâäçèéêëîïôöùûüÿßÁÍÑÓÚáíñóú¡¿«»ŒœÆæ–—‘’“”…";
+
     private static readonly int[] Codepoints = BuildCodepoints();
 
     private readonly string _path;
@@ -266,28 +268,34 @@ internal sealed unsafe class FontCache : IDisposable
         }
 
         set.Add(0xD7);
-        foreach (var row in GameTextTable.Rows)
+        // Every letter and mark of the four languages, so a translation added later never meets a missing glyph.
+        Add(set, Latin);
+        foreach (var language in Languages.All)
         {
-            if (row.Key.StartsWith(GameTextTable.ReminderPrefix, StringComparison.Ordinal))
+            // The settings screen names each language in itself, whichever is in force.
+            Add(set, language.OwnName());
+            foreach (var row in GameTextTable.Rows)
             {
-                continue;
-            }
-
-            foreach (var language in Languages.All)
-            {
-                var text = row.In(language);
-                for (var i = 0; i < text.Length; i++)
+                if (!row.Key.StartsWith(GameTextTable.ReminderPrefix, StringComparison.Ordinal))
                 {
-                    var cp = NextCodepoint(text, ref i);
-                    if (cp >= 32 && cp != IdeographicSpace)
-                    {
-                        set.Add(cp);
-                    }
+                    Add(set, row.In(language));
                 }
             }
         }
 
         return [.. set];
+
+        static void Add(SortedSet<int> set, string text)
+        {
+            for (var i = 0; i < text.Length; i++)
+            {
+                var cp = NextCodepoint(text, ref i);
+                if (cp >= 32 && cp != IdeographicSpace)
+                {
+                    set.Add(cp);
+                }
+            }
+        }
     }
 
     public void Dispose()
