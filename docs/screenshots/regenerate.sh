@@ -38,4 +38,8 @@ shoot "$fixtures/bomb.json" blast.json
 shoot "$root/content/stages/stage-02.json" hint.json
 # Nine levels cleared, with the best stars of their stages (levels 1 to 9 play stages 0, 54, 34, 24, 61, 58, 25, 55, 23).
 shoot_saved '{"ClearedLevel": 9, "TotalCoin": 420, "BestStars0": 3, "BestStars54": 3, "BestStars34": 2, "BestStars24": 3, "BestStars61": 1, "BestStars58": 3, "BestStars25": 2, "BestStars55": 3, "BestStars23": 2}' level-map.json
+# One picture in each language besides English, chosen as a first start chooses it: by the system's locale.
+LC_ALL=de_DE.UTF-8 shoot "$fixtures/three-kills.json" language-de.json
+LC_ALL=es_ES.UTF-8 shoot "$fixtures/three-kills.json" language-es.json
+LC_ALL=fr_FR.UTF-8 shoot "$fixtures/three-kills.json" language-fr.json
 echo "Screenshots written to $here"

@@ -38,7 +38,7 @@ public static class GameTextTable
         // The clear and failure screens.
         new("clear.title", "STAGE CLEAR", De: "GESCHAFFT!", Es: "¡SUPERADO!", Fr: "RÉUSSI !"),
         new("fail.title", "STAGE FAILED", De: "VERLOREN", Es: "FALLIDO", Fr: "RATÉ !"),
-        new("fail.replay", "REPLAY", De: "ERNEUT", Es: "OTRA", Fr: "REJOUER"),
+        new("fail.replay", "REPLAY", De: "ERNEUT", Es: "REPETIR", Fr: "REJOUER"),
         new("fail.back", "BACK", De: "ZURÜCK", Es: "VOLVER", Fr: "RETOUR"),
 
         // The loading screen.
