@@ -42,4 +42,8 @@ shoot "$fixtures/three-kills.json" codes.json
 # The editor on a new room: placing, a live check, and the play from the editor.
 rm -rf "$data"/*
 (cd "$here" && xvfb-run -a -s "-screen 0 1280x1400x24" "$game" --data-dir "$data" --edit --script "$here/scripts/editor.json")
+# One picture in each language besides English, chosen as a first start chooses it: by the system's locale.
+LC_ALL=de_DE.UTF-8 shoot "$fixtures/three-kills.json" language-de.json
+LC_ALL=es_ES.UTF-8 shoot "$fixtures/three-kills.json" language-es.json
+LC_ALL=fr_FR.UTF-8 shoot "$fixtures/three-kills.json" language-fr.json
 echo "Screenshots written to $here"

@@ -76,7 +76,7 @@ internal sealed class CrashReport : IDisposable
 
         if (showWindow && path is not null)
         {
-            Log.Info(CrashScreen.Show(path, waitForPlayer)
+            Log.Info(CrashScreen.Show(path, waitForPlayer, host.PlayerSettings.Current.Language)
                 ? "The crash report's place was shown in the window."
                 : "The crash report's place could not be shown in a window.");
         }

@@ -1,3 +1,4 @@
+using Carom.Game.Core;
 using Carom.Game.Flow;
 
 namespace Carom.Desktop.Hosting;
@@ -42,8 +43,11 @@ internal sealed record DesktopSettings
     /// <summary>How large the UI is drawn, from 0.75 to 1.5.</summary>
     public float UiScale { get; init; } = 1f;
 
-    /// <summary>The choices the settings screen shows.</summary>
-    public PlayerSettings ToPlayer() => new()
+    /// <summary>The language the player chose; null until they do (the system's language is used).</summary>
+    public Language? Language { get; init; }
+
+    /// <summary>The choices the settings screen shows, in <paramref name="systemLanguage"/> while none is chosen.</summary>
+    public PlayerSettings ToPlayer(Language systemLanguage = Game.Core.Language.English) => new()
     {
         Volume = Volume,
         Haptics = Haptics,
@@ -52,6 +56,7 @@ internal sealed record DesktopSettings
         UiScale = UiScale,
         Fullscreen = Fullscreen,
         VSync = VSync,
+        Language = Language ?? systemLanguage,
     };
 
     /// <summary>These settings with the settings screen's choices.</summary>
@@ -64,5 +69,6 @@ internal sealed record DesktopSettings
         UiScale = p.UiScale,
         Fullscreen = p.Fullscreen,
         VSync = p.VSync,
+        Language = p.Language,
     };
 }

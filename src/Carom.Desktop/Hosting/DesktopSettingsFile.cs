@@ -4,6 +4,7 @@ using System.Globalization;
 using System.IO;
 using System.Text;
 using System.Text.Json;
+using Carom.Game.Core;
 using Carom.Game.Flow;
 using Carom.Platform.FileSystem;
 using Carom.Platform.Storage;
@@ -82,7 +83,12 @@ internal static class DesktopSettingsFile
         text.Append(CultureInfo.InvariantCulture, $"  \"haptics\": {Bool(settings.Haptics)},\n");
         text.Append(CultureInfo.InvariantCulture, $"  \"colorBlindPalette\": {Bool(settings.ColorBlindPalette)},\n");
         text.Append(CultureInfo.InvariantCulture, $"  \"reducedMotion\": {Bool(settings.ReducedMotion)},\n");
-        text.Append(CultureInfo.InvariantCulture, $"  \"uiScale\": {settings.UiScale.ToString("0.###", CultureInfo.InvariantCulture)}\n");
+        text.Append(CultureInfo.InvariantCulture, $"  \"uiScale\": {settings.UiScale.ToString("0.###", CultureInfo.InvariantCulture)}{(settings.Language is null ? string.Empty : ",")}\n");
+        if (settings.Language is { } language)
+        {
+            text.Append(CultureInfo.InvariantCulture, $"  \"language\": \"{language.Code()}\"\n");
+        }
+
         text.Append("}\n");
 
         AtomicFile.Write(path, file => file.Write(Encoding.UTF8.GetBytes(text.ToString())));
@@ -107,6 +113,7 @@ internal static class DesktopSettingsFile
             ColorBlindPalette = ReadBool(root, "colorBlindPalette", d.ColorBlindPalette, bad),
             ReducedMotion = ReadBool(root, "reducedMotion", d.ReducedMotion, bad),
             UiScale = ReadNumber(root, "uiScale", d.UiScale, PlayerSettings.MinUiScale, PlayerSettings.MaxUiScale, bad),
+            Language = ReadLanguage(root, bad),
         };
         if (bad.Count > 0)
         {
@@ -130,6 +137,22 @@ internal static class DesktopSettingsFile
 
         bad.Add($"\"{name}\" wants true or false");
         return fallback;
+    }
+
+    private static Language? ReadLanguage(JsonElement root, List<string> bad)
+    {
+        if (!root.TryGetProperty("language", out var value))
+        {
+            return null;
+        }
+
+        if (value.ValueKind == JsonValueKind.String && Languages.FromCode(value.GetString()) is { } language)
+        {
+            return language;
+        }
+
+        bad.Add("\"language\" wants one of " + string.Join(", ", Array.ConvertAll(Languages.All, l => $"\"{l.Code()}\"")) + " (the system's language is used)");
+        return null;
     }
 
     private static int ReadInt(JsonElement root, string name, int fallback, int min, int max, List<string> bad)

@@ -167,7 +167,7 @@ internal sealed class GameHost : IDisposable
         var engine = _session.Engine;
         engine.Services.Register<ILoadingWarmup>(CodeWarmup.Start());
         engine.Services.Register(Commands);
-        PlayerSettings = new PlayerSettingsService(Settings.ToPlayer());
+        PlayerSettings = new PlayerSettingsService(Settings.ToPlayer(SystemLanguage.Detect()));
         Log.Info(Describe(PlayerSettings.Current));
         // Each choice is stored as it is made, so a crash or a killed game keeps it.
         PlayerSettings.Changed += player => SaveSettings(Settings.WithPlayer(player));
@@ -175,6 +175,7 @@ internal sealed class GameHost : IDisposable
         // The loading screen comes before the game scene that follows every change: give it the stored look.
         engine.Screen.UiScale = PlayerSettings.Current.UiScale;
         MotionSettings.Reduced = PlayerSettings.Current.ReducedMotion;
+        GameTexts.Of(engine).Set(PlayerSettings.Current.Language);
         // Always listening, so the pause menu can save the level's replay; --record also writes the whole run.
         Recorder = new InputRecorder(engine, Path.Combine(DataDir, InputRecorder.ReplaysFolderName), ButtonShortcuts.PointerId, keepRun: _options.RecordPath is not null);
         engine.Services.Register<IReplayStore>(Recorder);

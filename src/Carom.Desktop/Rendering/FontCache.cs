@@ -3,13 +3,14 @@ using System.Collections.Generic;
 using System.IO;
 using System.Numerics;
 using System.Threading.Tasks;
+using Carom.Game.Core;
 using Carom.Platform.Logging;
 using Raylib_cs;
 
 namespace Carom.Desktop.Rendering;
 
 /// <summary>
-/// The bundled bold font as one signed-distance atlas (ASCII and ×), built once when the renderer starts and scaled
+/// The bundled bold font as one signed-distance atlas (ASCII, × and the letters of every language's texts), built once when the renderer starts and scaled
 /// to every text size when drawn, so no frame and no resize ever builds a font. The ideographic space, which the font
 /// lacks, is drawn as a blank one em wide. Draws and measures text without allocating.
 /// </summary>
@@ -40,6 +41,8 @@ internal sealed unsafe class FontCache : IDisposable
             finalColor = vec4(fragColor.rgb, fragColor.a * alpha) * colDiffuse;
         }
         """;
+
+    private const string Latin = "ÀÂÄÇÈÉÊËÎÏÔÖÙÛÜŸàâäçèéêëîïôöùûüÿßÁÍÑÓÚáíñóú¡¿«»ŒœÆæ–—‘’“”…";
 
     private static readonly int[] Codepoints = BuildCodepoints();
 
@@ -255,16 +258,44 @@ internal sealed unsafe class FontCache : IDisposable
         return glyphs;
     }
 
-    private static int[] BuildCodepoints()
+    /// <summary>ASCII, ×, and every other character a text of the table shows in the window, in any language.</summary>
+    internal static int[] BuildCodepoints()
     {
-        var list = new List<int>();
+        var set = new SortedSet<int>();
         for (var c = 32; c < 127; c++)
         {
-            list.Add(c);
+            set.Add(c);
         }
 
-        list.Add(0xD7);
-        return list.ToArray();
+        set.Add(0xD7);
+        // Every letter and mark of the four languages, so a translation added later never meets a missing glyph.
+        Add(set, Latin);
+        foreach (var language in Languages.All)
+        {
+            // The settings screen names each language in itself, whichever is in force.
+            Add(set, language.OwnName());
+            foreach (var row in GameTextTable.Rows)
+            {
+                if (!row.Key.StartsWith(GameTextTable.ReminderPrefix, StringComparison.Ordinal))
+                {
+                    Add(set, row.In(language));
+                }
+            }
+        }
+
+        return [.. set];
+
+        static void Add(SortedSet<int> set, string text)
+        {
+            for (var i = 0; i < text.Length; i++)
+            {
+                var cp = NextCodepoint(text, ref i);
+                if (cp >= 32 && cp != IdeographicSpace)
+                {
+                    set.Add(cp);
+                }
+            }
+        }
     }
 
     public void Dispose()

@@ -1,6 +1,9 @@
 using System;
 using System.Collections.Generic;
 using System.Diagnostics;
+using System.IO;
+using Carom.Desktop.Rendering;
+using Carom.Game.Core;
 using Raylib_cs;
 
 namespace Carom.Desktop.Window;
@@ -16,15 +19,16 @@ internal static class CrashScreen
     private const int Margin = 24;
     private const int FontSize = 20;
 
-    /// <summary>Shows the report's place; false when no window could be opened.</summary>
+    /// <summary>Shows the report's place, in the player's language; false when no window could be opened.</summary>
     /// <param name="waitForPlayer">False closes it after a few seconds (automated runs wait for nobody).</param>
-    public static bool Show(string reportPath, bool waitForPlayer)
+    public static bool Show(string reportPath, bool waitForPlayer, Language language)
     {
+        string Say(string key) => GameTexts.Lookup(key, language);
         try
         {
             Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
             Raylib.SetConfigFlags(0);
-            Raylib.InitWindow(Width, Height, "Carom has stopped");
+            Raylib.InitWindow(Width, Height, Say("crash.windowTitle"));
             if (!Raylib.IsWindowReady())
             {
                 return false;
@@ -35,15 +39,19 @@ internal static class CrashScreen
             return false;
         }
 
+        // The bundled font has the letters of every language; raylib's own font has ASCII only.
+        var fontPath = Path.Combine(AppContext.BaseDirectory, FontCache.FontFile);
+        var codepoints = FontCache.BuildCodepoints();
+        var font = File.Exists(fontPath) ? Raylib.LoadFontEx(fontPath, FontSize, codepoints, codepoints.Length) : Raylib.GetFontDefault();
         try
         {
             Raylib.SetExitKey(KeyboardKey.Null);
             Raylib.SetTargetFPS(30);
-            var lines = new List<string> { "Sorry, Carom has stopped.", string.Empty, "A report of what happened was written to:" };
-            lines.AddRange(Wrap(reportPath, Width - (2 * Margin)));
+            var lines = new List<string> { Say("crash.sorry"), string.Empty, Say("crash.reportAt") };
+            lines.AddRange(Wrap(font, reportPath, Width - (2 * Margin)));
             lines.Add(string.Empty);
-            lines.Add("Your progress up to the crash is saved.");
-            lines.Add("Press any key or close this window.");
+            lines.Add(Say("crash.saved"));
+            lines.Add(Say("crash.close"));
             var until = Stopwatch.GetTimestamp() + (3 * Stopwatch.Frequency);
             while (!Raylib.WindowShouldClose() && (waitForPlayer || Stopwatch.GetTimestamp() < until))
             {
@@ -57,7 +65,7 @@ internal static class CrashScreen
                 var y = Margin;
                 foreach (var line in lines)
                 {
-                    Raylib.DrawText(line, Margin, y, FontSize, Color.RayWhite);
+                    Raylib.DrawTextEx(font, line, new System.Numerics.Vector2(Margin, y), FontSize, 1f, Color.RayWhite);
                     y += FontSize + 8;
                 }
 
@@ -66,6 +74,11 @@ internal static class CrashScreen
         }
         finally
         {
+            if (font.Texture.Id != Raylib.GetFontDefault().Texture.Id)
+            {
+                Raylib.UnloadFont(font);
+            }
+
             Raylib.CloseWindow();
         }
 
@@ -73,13 +86,13 @@ internal static class CrashScreen
     }
 
     /// <summary>A long path in pieces that fit the width, cut anywhere (a path has few spaces).</summary>
-    private static IEnumerable<string> Wrap(string text, int width)
+    private static IEnumerable<string> Wrap(Font font, string text, int width)
     {
         var start = 0;
         while (start < text.Length)
         {
             var end = text.Length;
-            while (end > start + 1 && Raylib.MeasureText(text[start..end], FontSize) > width)
+            while (end > start + 1 && Raylib.MeasureTextEx(font, text[start..end], FontSize, 1f).X > width)
             {
                 end--;
             }

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Carom.Game.Core;
 using Carom.Platform.Animation;
 using Carom.Platform.Scenes;
 using Carom.Platform.UI;
@@ -21,7 +22,7 @@ public sealed class ComboText : Behaviour
     {
         if (_text != null)
         {
-            _text.text = combo.ToString(CultureInfo.InvariantCulture) + GetComboTextHead(comboTextSize) + "Kill";
+            _text.text = combo.ToString(CultureInfo.InvariantCulture) + GetComboTextHead(comboTextSize) + GameTexts.Get("hud.combo");
         }
     }
 

@@ -13,13 +13,13 @@ public sealed class PraiseTextMaker : SingletonComponent<PraiseTextMaker>
     internal PraiseText? _praiseText;
 
     [SceneData]
-    internal List<string> goodPraiseTexts = ["NICE!", "CRAZY!"];
+    internal List<string> goodPraiseTexts = ["praise.nice", "praise.crazy"];
 
     [SceneData]
-    internal List<string> betterPraiseTexts = ["AWESOME!", "AMAZING!"];
+    internal List<string> betterPraiseTexts = ["praise.awesome", "praise.amazing"];
 
     [SceneData]
-    internal List<string> bestPraiseTexts = ["PERFECT!!", "EXCELLENT!!"];
+    internal List<string> bestPraiseTexts = ["praise.perfect", "praise.excellent"];
 
     public void ShowGood() => Show(goodPraiseTexts);
 
@@ -42,7 +42,7 @@ public sealed class PraiseTextMaker : SingletonComponent<PraiseTextMaker>
             return;
         }
 
-        _praiseText.SetText(words[Engine.Current.Random.Range(0, words.Count)]);
+        _praiseText.SetText(GameTexts.Get(words[Engine.Current.Random.Range(0, words.Count)]));
         _praiseText.gameObject.SetActive(true);
         _praiseText.PlayAnimation();
     }

@@ -178,7 +178,7 @@ public sealed class PauseMenu : Behaviour
         var path = Engine.Current.Services.Get<IReplayStore>()?.SaveCurrentLevel();
         if (_message != null)
         {
-            _message.text = path is null ? "The replay could not be saved" : "Saved " + System.IO.Path.GetFileName(path);
+            _message.text = path is null ? GameTexts.Get("pause.replayNotSaved") : GameTexts.Get("pause.replaySaved", System.IO.Path.GetFileName(path));
         }
     }
 

@@ -1,4 +1,5 @@
 using System;
+using Carom.Game.Core;
 using Carom.Platform.Scenes;
 
 namespace Carom.Game.Flow;
@@ -30,10 +31,14 @@ public sealed record PlayerSettings
 
     public bool VSync { get; init; } = true;
 
+    /// <summary>The language every text is shown in.</summary>
+    public Language Language { get; init; }
+
     /// <summary>The same choices with every number brought into its range.</summary>
     public PlayerSettings Normalized() => this with
     {
         Volume = float.IsNaN(Volume) ? Defaults.Volume : Math.Clamp(Volume, 0f, 1f),
         UiScale = ScreenInfo.ClampUiScale(UiScale),
+        Language = System.Enum.IsDefined(Language) ? Language : Language.English,
     };
 }

@@ -1,3 +1,4 @@
+using Carom.Game.Core;
 using Carom.Game.Enemies;
 using Carom.Platform;
 using Carom.Platform.Rendering;
@@ -70,6 +71,7 @@ public sealed class PlayerSettingsBinder : Behaviour
 
         MotionSettings.Reduced = settings.ReducedMotion;
         Engine.Current.Screen.UiScale = settings.UiScale;
+        GameTexts.Of(Engine.Current).Set(settings.Language);
         if (_appliedPalette != settings.ColorBlindPalette)
         {
             _appliedPalette = settings.ColorBlindPalette;

@@ -1,4 +1,5 @@
 using System;
+using Carom.Game.Core;
 using Carom.Platform.Scenes;
 using Carom.Platform.UI;
 
@@ -57,7 +58,15 @@ public sealed class ResultFailureView : Behaviour
     {
         if (_replayLabel != null)
         {
-            _replayLabel.text = caption;
+            // The two captions are texts of the table; any other is shown as it is.
+            if (caption is ReplayCaption or BackCaption)
+            {
+                LocalizedText.Put(_replayLabel, caption == BackCaption ? "fail.back" : "fail.replay");
+            }
+            else
+            {
+                _replayLabel.text = caption;
+            }
         }
     }
 

@@ -1,5 +1,6 @@
 using System;
 using System.Globalization;
+using Carom.Game.Core;
 using Carom.Platform;
 using Carom.Platform.Scenes;
 using Carom.Platform.UI;
@@ -8,7 +9,7 @@ namespace Carom.Game.Flow;
 
 /// <summary>
 /// The settings screen, opened from the pause menu: sound volume, haptics, the colour-blind-safe palette, reduced
-/// motion, UI scale, fullscreen and vsync. Every press changes the player's settings at once; the host stores them.
+/// motion, UI scale, fullscreen, vsync and the language. Every press changes the player's settings at once; the host stores them.
 /// </summary>
 public sealed class SettingsScreen : Behaviour
 {
@@ -52,6 +53,9 @@ public sealed class SettingsScreen : Behaviour
     internal ButtonWithLabel? _vsyncBtn;
 
     [SceneData]
+    internal ButtonWithLabel? _languageBtn;
+
+    [SceneData]
     internal Button? _backBtn;
 
     private PlayerSettingsService? _service;
@@ -71,6 +75,7 @@ public sealed class SettingsScreen : Behaviour
         _uiScaleUpBtn?.onClick.AddListener(() => Change(s => s with { UiScale = Step(s.UiScale, UiScaleStep) }));
         Listen(_fullscreenBtn, s => s with { Fullscreen = !s.Fullscreen });
         Listen(_vsyncBtn, s => s with { VSync = !s.VSync });
+        Listen(_languageBtn, s => s with { Language = s.Language.Next() });
         _backBtn?.onClick.AddListener(Close);
         if (_service is not null)
         {
@@ -123,6 +128,11 @@ public sealed class SettingsScreen : Behaviour
         SetToggle(_motionBtn, s.ReducedMotion);
         SetToggle(_fullscreenBtn, s.Fullscreen);
         SetToggle(_vsyncBtn, s.VSync);
+        if (_languageBtn?._text != null)
+        {
+            // Each language by its own name, so a player who cannot read the one in force still finds theirs.
+            _languageBtn._text.text = s.Language.OwnName();
+        }
         if (_volumeDownBtn != null)
         {
             _volumeDownBtn.interactable = s.Volume > 0f;
@@ -158,7 +168,7 @@ public sealed class SettingsScreen : Behaviour
     {
         if (toggle?._text != null)
         {
-            toggle._text.text = on ? "ON" : "OFF";
+            LocalizedText.Put(toggle._text, on ? "settings.on" : "settings.off");
         }
     }
 }

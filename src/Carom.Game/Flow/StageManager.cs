@@ -315,7 +315,7 @@ public sealed class StageManager : Behaviour
 
         if (_levelTxt != null)
         {
-            _levelTxt.text = "level " + stageLevel.ToString(CultureInfo.InvariantCulture);
+            LocalizedText.Put(_levelTxt, "hud.level", stageLevel.ToString(CultureInfo.InvariantCulture));
         }
 
         GenerateNewStage();
@@ -327,7 +327,15 @@ public sealed class StageManager : Behaviour
         if (_parTxt != null)
         {
             var par = _stageInstance == null ? 0 : _stageInstance.Par;
-            _parTxt.text = par > 0 ? "par " + par.ToString(CultureInfo.InvariantCulture) : string.Empty;
+            if (par > 0)
+            {
+                LocalizedText.Put(_parTxt, "hud.par", par.ToString(CultureInfo.InvariantCulture));
+            }
+            else
+            {
+                LocalizedText.Put(_parTxt, string.Empty);
+                _parTxt.text = string.Empty;
+            }
             _parTxt.gameObject.SetActive(par > 0);
         }
 

@@ -1,5 +1,6 @@
 using System;
 using System.Globalization;
+using Carom.Game.Core;
 using Carom.Platform;
 using Carom.Platform.Rendering;
 using Carom.Platform.Scenes;
@@ -65,7 +66,7 @@ public sealed class AdvertScreen : Behaviour, IAdPresenter
         var color = CreativeColors[Math.Abs(advert.Creative) % CreativeColors.Length];
         if (_kindText != null)
         {
-            _kindText.text = advert.Kind == AdKind.Rewarded ? "Rewarded video" : "Interstitial";
+            _kindText.text = GameTexts.Get(advert.Kind == AdKind.Rewarded ? "advert.rewarded" : "advert.interstitial");
         }
 
         if (_creative != null)
@@ -75,7 +76,7 @@ public sealed class AdvertScreen : Behaviour, IAdPresenter
 
         if (_creativeText != null)
         {
-            _creativeText.text = "Local advert #" + advert.Creative.ToString(CultureInfo.InvariantCulture);
+            _creativeText.text = GameTexts.Get("advert.creative", advert.Creative.ToString(CultureInfo.InvariantCulture));
         }
 
         _closeBtn?.gameObject.SetActive(false);
@@ -142,7 +143,7 @@ public sealed class AdvertScreen : Behaviour, IAdPresenter
                 _shownSeconds = 0;
                 if (_countdownText != null)
                 {
-                    _countdownText.text = advert.Kind == AdKind.Rewarded ? "Reward earned!" : string.Empty;
+                    _countdownText.text = advert.Kind == AdKind.Rewarded ? GameTexts.Get("advert.rewardEarned") : string.Empty;
                 }
 
                 _closeBtn?.gameObject.SetActive(true);
@@ -155,8 +156,8 @@ public sealed class AdvertScreen : Behaviour, IAdPresenter
         if (seconds != _shownSeconds && _countdownText != null)
         {
             _shownSeconds = seconds;
-            var what = advert.Kind == AdKind.Rewarded ? "Reward in " : "Close in ";
-            _countdownText.text = what + seconds.ToString(CultureInfo.InvariantCulture);
+            var what = advert.Kind == AdKind.Rewarded ? "advert.rewardIn" : "advert.closeIn";
+            _countdownText.text = GameTexts.Get(what, seconds.ToString(CultureInfo.InvariantCulture));
         }
     }
 
@@ -194,7 +195,7 @@ public sealed class AdvertScreen : Behaviour, IAdPresenter
 
         if (_bannerText != null)
         {
-            _bannerText.text = "Local banner #" + onScreen.Creative.ToString(CultureInfo.InvariantCulture);
+            _bannerText.text = GameTexts.Get("advert.banner", onScreen.Creative.ToString(CultureInfo.InvariantCulture));
         }
     }
 }

@@ -14,22 +14,14 @@ namespace Carom.Game.Services;
 /// </summary>
 public sealed class NotificationManager : SingletonComponent<NotificationManager>
 {
-    private const string Title = "\u3010Help\u2757\uFE0F\U0001F62B\u3011";
-    private const string Body = "Can you shoot all people\u2753\U0001F494";
-
     /// <summary>When set, the schedule counts in seconds instead of hours.</summary>
     [SceneData]
     internal bool forDebug;
 
+    // The reminders' hours ahead; their texts are read in the language in force when they are scheduled.
+    private static readonly int[] Hours = [12, 24, 48, 72, 96, 120, 144, 168];
+
     private readonly string _channelId = "regularly";
-    private readonly NotificationContent _push12 = new(Title, Body);
-    private readonly NotificationContent _push24 = new(Title, Body);
-    private readonly NotificationContent _push48 = new(Title, Body);
-    private readonly NotificationContent _push72 = new(Title, Body);
-    private readonly NotificationContent _push96 = new(Title, Body);
-    private readonly NotificationContent _push120 = new(Title, Body);
-    private readonly NotificationContent _push144 = new(Title, Body);
-    private readonly NotificationContent _push168 = new(Title, Body);
 
     /// <summary>Removes every notification of the game, shown and pending.</summary>
     public static void CancelAllNotification()
@@ -96,14 +88,12 @@ public sealed class NotificationManager : SingletonComponent<NotificationManager
             return;
         }
 
-        DoNotification(12, _push12.Title, _push12.Body);
-        DoNotification(24, _push24.Title, _push24.Body);
-        DoNotification(48, _push48.Title, _push48.Body);
-        DoNotification(72, _push72.Title, _push72.Body);
-        DoNotification(96, _push96.Title, _push96.Body);
-        DoNotification(120, _push120.Title, _push120.Body);
-        DoNotification(144, _push144.Title, _push144.Body);
-        DoNotification(168, _push168.Title, _push168.Body);
+        var title = GameTexts.Get("reminder.title");
+        var body = GameTexts.Get("reminder.body");
+        foreach (var hours in Hours)
+        {
+            DoNotification(hours, title, body);
+        }
     }
 
     private static INotificationScheduler? Scheduler()

@@ -13,7 +13,7 @@ public sealed class DesktopSettingsFileTests
     {
         using var dir = new TempFolder();
         var path = dir.File(DesktopSettingsFile.FileName);
-        var settings = new DesktopSettings { Fullscreen = true, Width = 720, Height = 1280, VSync = false, FrameCap = 144, Multisampling = false, Volume = 0.25f, Haptics = false, ColorBlindPalette = true, ReducedMotion = true, UiScale = 1.375f };
+        var settings = new DesktopSettings { Fullscreen = true, Width = 720, Height = 1280, VSync = false, FrameCap = 144, Multisampling = false, Volume = 0.25f, Haptics = false, ColorBlindPalette = true, ReducedMotion = true, UiScale = 1.375f, Language = Carom.Game.Core.Language.Spanish };
 
         DesktopSettingsFile.Write(path, settings);
         var warnings = new List<string>();
@@ -66,14 +66,14 @@ public sealed class DesktopSettingsFileTests
     {
         using var dir = new TempFolder();
         var path = dir.File(DesktopSettingsFile.FileName);
-        File.WriteAllText(path, """{"fullscreen": "yes", "width": 700, "height": 5, "vsync": false, "frameCap": 1e12, "volume": 1.5, "haptics": 0, "reducedMotion": true, "uiScale": 3, "colorBlindPalette": null, "extra": 1}""");
+        File.WriteAllText(path, """{"fullscreen": "yes", "width": 700, "height": 5, "vsync": false, "frameCap": 1e12, "volume": 1.5, "haptics": 0, "reducedMotion": true, "uiScale": 3, "colorBlindPalette": null, "language": "xx", "extra": 1}""");
         var warnings = new List<string>();
 
         var settings = DesktopSettingsFile.Read(path, warnings);
 
         Assert.Equal(DesktopSettings.Defaults with { Width = 700, VSync = false, ReducedMotion = true }, settings);
         var warning = Assert.Single(warnings);
-        foreach (var key in new[] { "fullscreen", "height", "frameCap", "volume", "haptics", "uiScale", "colorBlindPalette" })
+        foreach (var key in new[] { "fullscreen", "height", "frameCap", "volume", "haptics", "uiScale", "colorBlindPalette", "language" })
         {
             Assert.Contains($"\"{key}\"", warning, System.StringComparison.Ordinal);
         }

@@ -24,8 +24,13 @@ namespace Carom.Desktop.Tests.Window;
 public sealed class PlayerScreensTests
 {
 
-    [WindowFact]
-    public void A_level_played_through_shows_loading_aim_flight_and_clear_screens_finished()
+    /// <summary>Played once in each language the game speaks, chosen by the system's locale: every label fits in all of them.</summary>
+    [WindowTheory]
+    [InlineData("en_US.UTF-8")]
+    [InlineData("de_DE.UTF-8")]
+    [InlineData("es_ES.UTF-8")]
+    [InlineData("fr_FR.UTF-8")]
+    public void A_level_failed_then_played_through_shows_loading_failure_aim_flight_and_clear_screens_finished(string locale)
     {
         using var dir = new TempFolder();
         var shots = new Shots(dir);
@@ -35,6 +40,22 @@ public sealed class PlayerScreensTests
             [
               {"wait": 0.8},
               {"screenshot": "{{shots["loading"]}}"}, {"wait": 0.05},
+              {"until": "drawing", "timeout": 10},
+              {"stroke": [[3.0, 5.0], [3.5, 5.5]]},
+              {"until": "confirming", "timeout": 5},
+              {"click": "ShootBtn"},
+              {"until": "drawing", "timeout": 10},
+              {"stroke": [[3.0, 5.0], [3.5, 5.5]]},
+              {"until": "confirming", "timeout": 5},
+              {"click": "ShootBtn"},
+              {"until": "drawing", "timeout": 10},
+              {"stroke": [[3.0, 5.0], [3.5, 5.5]]},
+              {"until": "confirming", "timeout": 5},
+              {"click": "ShootBtn"},
+              {"until": "failure-screen", "timeout": 15},
+              {"wait": 0.8},
+              {"screenshot": "{{shots["failure"]}}"}, {"wait": 0.05},
+              {"click": "ReplayBtn"},
               {"until": "drawing", "timeout": 10},
               {"stroke": [[-0.9, -2.69], [-0.5, -2.0], [-0.1, -1.31]]},
               {"until": "confirming", "timeout": 5},
@@ -57,7 +78,7 @@ public sealed class PlayerScreensTests
             ]
             """);
 
-        var run = CaromProcess.RunWindowed("--stage", StagePath, "--script", script, "--trace", trace, "--data-dir", dir.File("data"));
+        var run = CaromProcess.RunWindowed(new Dictionary<string, string> { ["LC_ALL"] = locale }, "--stage", StagePath, "--script", script, "--trace", trace, "--data-dir", dir.File("data"));
 
         Assert.True(run.ExitCode == 0, run.ToString());
         AssertCleanRun(trace);
@@ -66,6 +87,11 @@ public sealed class PlayerScreensTests
         var loading = shots.Load("loading");
         AssertNotBlank(loading);
         Assert.True(Share(loading, layout.Title, IsWhite) > 0.12f, "the title CAROM is not drawn in white where its label is");
+
+        // Three misses first: the failure screen, whose REPLAY plays the level again.
+        var failure = shots.Load("failure");
+        AssertNotBlank(failure);
+        AssertFace(failure, layout.Buttons["ReplayBtn"]);
 
         var aim = shots.Load("aim");
         AssertNotBlank(aim);
@@ -244,7 +270,7 @@ public sealed class PlayerScreensTests
 
             var pole = camera.WorldToScreenPoint(new Vector3(-0.5f, 0.9f, -2f));
             var buttons = new Dictionary<string, (UiRect, Color)>();
-            foreach (var name in new[] { "ShootBtn", "ShootCancelBtn", "ResetBtn", "SkipBtn", "ClaimBtn", "CollectionCloseBtn" })
+            foreach (var name in new[] { "ShootBtn", "ShootCancelBtn", "ResetBtn", "SkipBtn", "ClaimBtn", "CollectionCloseBtn", "ReplayBtn" })
             {
                 var button = Button.FindByName(name)!;
                 buttons[name] = (button.GetComponent<RectTransform>()!.GetScreenRect(), button.GetComponent<Image>()!.color);

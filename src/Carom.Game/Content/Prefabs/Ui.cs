@@ -1,5 +1,6 @@
 using System;
 using System.Numerics;
+using Carom.Game.Core;
 using Carom.Platform.Rendering;
 using Carom.Platform.Scenes;
 using Carom.Platform.UI;
@@ -97,6 +98,20 @@ public static class Ui
 
     public static Button Button(string name, Transform parent, string caption, int fontSize, Color face, Color ink, Vector2 anchor, Vector2 position, Vector2 size, string? icon = null)
         => Button(name, parent, caption, fontSize, face, ink, anchor, position, size, out _, icon);
+
+    /// <summary>Keeps a label on a text of the table, in the language in force; the label back.</summary>
+    public static Text Say(this Text label, string key) => LocalizedText.Put(label, key);
+
+    /// <summary>Keeps a button's label on a text of the table, in the language in force; the button back.</summary>
+    public static Button Say(this Button button, string key)
+    {
+        if (button.GetComponentInChildren<Text>() is { } label)
+        {
+            LocalizedText.Put(label, key);
+        }
+
+        return button;
+    }
 
     /// <summary>A square painted icon (white where it takes its tint), placed like any element.</summary>
     public static Image Icon(string name, Transform parent, string icon, Vector2 anchor, Vector2 position, float side)

@@ -25,12 +25,12 @@ public static class AdvertScreenBuilder
         var canvas = Ui.Canvas("AdvertScreen", sortingOrder: 100);
         var panel = Ui.Fill("AdvertPanel", canvas.transform).gameObject;
         panel.AddComponent<Image>().color = new Color(0.04f, 0.05f, 0.08f, 1f);
-        Ui.Label("AdvertTitle", panel.transform, "Advertisement", 84, Color.White, Ui.Top, new Vector2(0f, -150f), new Vector2(1000f, 130f));
+        Ui.Label("AdvertTitle", panel.transform, "Advertisement", 84, Color.White, Ui.Top, new Vector2(0f, -150f), new Vector2(1000f, 130f)).Say("advert.title");
         var kind = Ui.Label("AdvertKind", panel.transform, string.Empty, 48, new Color(0.75f, 0.78f, 0.85f), Ui.Top, new Vector2(0f, -280f), new Vector2(1000f, 80f));
         var creative = Ui.Panel("AdvertCreative", panel.transform, Ui.Middle, new Vector2(0f, 60f), new Vector2(860f, 860f), Ui.Gold, 48f);
         var creativeText = Ui.Label("AdvertCreativeText", creative.transform, string.Empty, 72, Ui.Ink, Ui.Middle, Vector2.Zero, new Vector2(820f, 200f));
         var countdown = Ui.Label("AdvertCountdown", panel.transform, string.Empty, 64, Color.White, Ui.Bottom, new Vector2(0f, 330f), new Vector2(1000f, 110f));
-        var close = Ui.Button("AdCloseBtn", panel.transform, "CLOSE", 56, Color.White, Ui.Ink, Ui.Bottom, new Vector2(0f, 150f), new Vector2(460f, 160f));
+        var close = Ui.Button("AdCloseBtn", panel.transform, "CLOSE", 56, Color.White, Ui.Ink, Ui.Bottom, new Vector2(0f, 150f), new Vector2(460f, 160f)).Say("common.close");
 
         var screen = canvas.gameObject.AddComponent<AdvertScreen>();
         screen._panel = panel;

@@ -32,7 +32,7 @@ public static class CollectionScreenBuilder
         var canvas = Ui.Canvas("CollectionScreen", sortingOrder: 10);
         var panel = Ui.Fill("CollectionPanel", canvas.transform).gameObject;
         panel.AddComponent<Image>().color = PanelBg;
-        Ui.Label("Title", panel.transform, "COLLECTION", 96, Color.White, Ui.Top, new Vector2(0f, -140f), new Vector2(900f, 140f));
+        Ui.Label("Title", panel.transform, "COLLECTION", 96, Color.White, Ui.Top, new Vector2(0f, -140f), new Vector2(900f, 140f)).Say("collection.title");
         var balance = GameSceneBuilder.CoinLabel("CollectionCoins", panel.transform, Ui.Top, new Vector2(0f, -250f));
 
         var viewRect = Ui.Element("PageView", panel.transform, Ui.Top, new Vector2(0f, -360f), new Vector2(1080f, 1020f));
@@ -57,7 +57,7 @@ public static class CollectionScreenBuilder
         }
 
         Pager(panel.transform, view, pageNumber);
-        var close = Ui.Button("CollectionCloseBtn", panel.transform, "CLOSE", 52, Color.White, Ui.Ink, Ui.Bottom, new Vector2(0f, 110f), new Vector2(420f, 150f));
+        var close = Ui.Button("CollectionCloseBtn", panel.transform, "CLOSE", 52, Color.White, Ui.Ink, Ui.Bottom, new Vector2(0f, 110f), new Vector2(420f, 150f)).Say("common.close");
         genre.confetti = Confetti(panel.transform);
         panel.SetActive(false);
 
@@ -104,14 +104,14 @@ public static class CollectionScreenBuilder
         page._buttonCoinAmountText = Ui.Label("Price", coin.transform, "0", 64, Ui.Ink, new Vector2(0f, 0.5f), new Vector2(130f, 0f), new Vector2(230f, 150f), TextAnchor.MiddleLeft);
         page._buttonCoin = coin;
 
-        var soon = Ui.Label("ComingSoon", look.transform, "COMING SOON", 54, Color.FromHex("#BFD3E6"), Ui.Bottom, new Vector2(-210f, 60f), new Vector2(380f, 150f));
+        var soon = Ui.Label("ComingSoon", look.transform, "COMING SOON", 54, Color.FromHex("#BFD3E6"), Ui.Bottom, new Vector2(-210f, 60f), new Vector2(380f, 150f)).Say("collection.comingSoon");
         soon.gameObject.SetActive(false);
         page._comingSoonTxt = soon.gameObject;
 
         var ad = Ui.Button($"PageAdBtn{number}", look.transform, string.Empty, 60, AdFace, Ui.Ink, Ui.Bottom, new Vector2(210f, 60f), new Vector2(380f, 150f));
         var badge = Ui.Panel("Badge", ad.transform, new Vector2(0f, 0.5f), new Vector2(26f, 0f), new Vector2(96f, 70f), Ui.Ink, 18f);
         badge.raycastTarget = false;
-        Ui.Label("AdMark", badge.transform, "AD", 40, Color.White, Ui.Middle, Vector2.Zero, new Vector2(96f, 70f));
+        Ui.Label("AdMark", badge.transform, "AD", 40, Color.White, Ui.Middle, Vector2.Zero, new Vector2(96f, 70f)).Say("collection.ad");
         Ui.Panel("Coin", ad.transform, new Vector2(0f, 0.5f), new Vector2(138f, 0f), new Vector2(60f, 60f), Ui.Gold, 30f).raycastTarget = false;
         Ui.Label("Plus", ad.transform, "+", 60, Ui.Ink, new Vector2(0f, 0.5f), new Vector2(200f, 0f), new Vector2(40f, 150f));
         page._buttonAdAmountText = Ui.Label("Amount", ad.transform, "0", 60, Ui.Ink, new Vector2(0f, 0.5f), new Vector2(236f, 0f), new Vector2(140f, 150f), TextAnchor.MiddleLeft);

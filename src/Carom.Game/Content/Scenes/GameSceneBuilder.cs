@@ -91,17 +91,17 @@ public static class GameSceneBuilder
         // Shown only for a stage with a par, like the map's button outside debug play: neither is there otherwise.
         var par = Ui.Outlined(Ui.Label("ParLabel", hud.transform, string.Empty, 36, new Color(1f, 1f, 1f, 0.92f), Ui.Top, new Vector2(0f, -236f), new Vector2(480f, 50f)), 3f);
         par.gameObject.SetActive(false);
-        var reset = Ui.Button("ResetBtn", hud.transform, "RESTART", 34, Face, Ui.Ink, Ui.TopLeft, new Vector2(30f, -50f), new Vector2(270f, 110f), "icon-restart");
-        var skip = Ui.Button("SkipBtn", hud.transform, "SKIP", 36, Face, Ui.Ink, Ui.TopRight, new Vector2(-30f, -50f), new Vector2(220f, 110f), "icon-skip");
+        var reset = Ui.Button("ResetBtn", hud.transform, "RESTART", 34, Face, Ui.Ink, Ui.TopLeft, new Vector2(30f, -50f), new Vector2(270f, 110f), "icon-restart").Say("hud.restart");
+        var skip = Ui.Button("SkipBtn", hud.transform, "SKIP", 36, Face, Ui.Ink, Ui.TopRight, new Vector2(-30f, -50f), new Vector2(220f, 110f), "icon-skip").Say("hud.skip");
         var bullets = BulletRow(hud.transform);
         var balance = CoinLabel("CoinBalance", hud.transform, Ui.TopRight, new Vector2(-30f, -190f));
-        var shoot = Ui.Pop(Ui.Button("ShootBtn", hud.transform, "SHOOT", 64, Accent, Color.White, Ui.Bottom, new Vector2(190f, 120f), new Vector2(420f, 180f), "icon-shoot"), 0.05f);
-        var cancel = Ui.Pop(Ui.Button("ShootCancelBtn", hud.transform, "CANCEL", 48, Face, Ui.Ink, Ui.Bottom, new Vector2(-240f, 120f), new Vector2(380f, 160f), "icon-cancel"));
-        var open = Ui.Button("CollectionOpenBtn", hud.transform, "SKINS", 38, Ui.Gold, Ui.Ink, Ui.BottomLeft, new Vector2(30f, AdvertScreenBuilder.BannerHeight + 20f), new Vector2(250f, 110f), "icon-skins");
+        var shoot = Ui.Pop(Ui.Button("ShootBtn", hud.transform, "SHOOT", 64, Accent, Color.White, Ui.Bottom, new Vector2(190f, 120f), new Vector2(420f, 180f), "icon-shoot").Say("hud.shoot"), 0.05f);
+        var cancel = Ui.Pop(Ui.Button("ShootCancelBtn", hud.transform, "CANCEL", 48, Face, Ui.Ink, Ui.Bottom, new Vector2(-240f, 120f), new Vector2(380f, 160f), "icon-cancel").Say("hud.cancel"));
+        var open = Ui.Button("CollectionOpenBtn", hud.transform, "SKINS", 38, Ui.Gold, Ui.Ink, Ui.BottomLeft, new Vector2(30f, AdvertScreenBuilder.BannerHeight + 20f), new Vector2(250f, 110f), "icon-skins").Say("hud.skins");
         ComboAndPraise(managers, hud.transform);
-        var hint = Ui.Button("HintBtn", hud.transform, "HINT", 40, Ui.Gold, Ui.Ink, Ui.TopRight, new Vector2(-30f, -300f), new Vector2(220f, 100f));
+        var hint = Ui.Button("HintBtn", hud.transform, "HINT", 40, Ui.Gold, Ui.Ink, Ui.TopRight, new Vector2(-30f, -300f), new Vector2(220f, 100f)).Say("hud.hint");
         // Opposite the hint button, above the room, where no stroke of a recorded solution passes.
-        var levelMapOpen = Ui.Button(LevelMapScreenBuilder.OpenButtonName, hud.transform, "LEVELS", 40, Face, Ui.Ink, Ui.TopLeft, new Vector2(30f, -300f), new Vector2(220f, 100f));
+        var levelMapOpen = Ui.Button(LevelMapScreenBuilder.OpenButtonName, hud.transform, "LEVELS", 40, Face, Ui.Ink, Ui.TopLeft, new Vector2(30f, -300f), new Vector2(220f, 100f)).Say("hud.levels");
         var hintButton = managers.AddComponent<HintButton>();
         hintButton._hintBtn = hint;
 
@@ -333,7 +333,7 @@ public static class GameSceneBuilder
         var view = Ui.Fill("ResultClearView", canvas.transform).gameObject;
         view.AddComponent<Image>().color = new Color(0.05f, 0.07f, 0.12f, 0.86f);
         Ui.Panel("Card", view.transform, Ui.Middle, new Vector2(0f, -20f), new Vector2(990f, 1060f), new Color(0.16f, 0.2f, 0.3f, 1f), 60f);
-        var banner = Ui.Pop(Ui.Outlined(Ui.Label("StageClear", view.transform, "STAGE CLEAR", 130, Ui.Gold, Ui.Middle, new Vector2(0f, 560f), new Vector2(1000f, 200f)), 6f)).gameObject;
+        var banner = Ui.Pop(Ui.Outlined(Ui.Label("StageClear", view.transform, "STAGE CLEAR", 130, Ui.Gold, Ui.Middle, new Vector2(0f, 560f), new Vector2(1000f, 200f)).Say("clear.title"), 6f)).gameObject;
 
         var strip = Ui.Element("PhaseStrip", view.transform, Ui.Middle, new Vector2(0f, 380f), new Vector2(900f, 60f));
         Ui.Pop(strip, 0.08f);
@@ -397,7 +397,7 @@ public static class GameSceneBuilder
         var view = Ui.Fill("ResultFailureView", canvas.transform).gameObject;
         view.AddComponent<Image>().color = new Color(0.05f, 0.07f, 0.12f, 0.86f);
         Ui.Panel("Card", view.transform, Ui.Middle, new Vector2(0f, 70f), new Vector2(990f, 780f), new Color(0.16f, 0.2f, 0.3f, 1f), 60f);
-        var banner = Ui.Pop(Ui.Outlined(Ui.Label("StageMiss", view.transform, "STAGE FAILED", 120, Color.FromHex("#FF8A80"), Ui.Middle, new Vector2(0f, 360f), new Vector2(1000f, 200f)), 6f)).gameObject;
+        var banner = Ui.Pop(Ui.Outlined(Ui.Label("StageMiss", view.transform, "STAGE FAILED", 120, Color.FromHex("#FF8A80"), Ui.Middle, new Vector2(0f, 360f), new Vector2(1000f, 200f)).Say("fail.title"), 6f)).gameObject;
         var replay = Ui.Pop(Ui.Button("ReplayBtn", view.transform, ResultFailureView.ReplayCaption, 72, Face, Ui.Ink, Ui.Middle, new Vector2(0f, -200f), new Vector2(520f, 190f), out var replayLabel, "icon-restart"), 0.12f);
         var result = view.AddComponent<ResultFailureView>();
         result._replayBtn = replay;

@@ -35,7 +35,7 @@ public static class LevelMapScreenBuilder
         var panel = Ui.Fill("LevelMapPanel", canvas.transform).gameObject;
         // The backdrop takes every tap, so nothing of the play screen under the map can be pressed.
         panel.AddComponent<Image>().color = PanelBg;
-        Ui.Label("Title", panel.transform, "LEVELS", 96, Color.White, Ui.Top, new Vector2(0f, -110f), new Vector2(900f, 140f));
+        Ui.Label("Title", panel.transform, "LEVELS", 96, Color.White, Ui.Top, new Vector2(0f, -110f), new Vector2(900f, 140f)).Say("map.title");
         var total = Ui.Element("StarTotal", panel.transform, Ui.Top, new Vector2(0f, -250f), new Vector2(360f, 80f));
         Star("Star", total.transform, new Vector2(0f, 0.5f), new Vector2(20f, 0f), 72f).color = StarLit;
         var totalText = Ui.Label("Count", total.transform, "0 / 0", 52, Color.White, new Vector2(0f, 0.5f), new Vector2(110f, 0f), new Vector2(250f, 80f), TextAnchor.MiddleLeft);
@@ -47,7 +47,7 @@ public static class LevelMapScreenBuilder
         var view = viewRect.gameObject.AddComponent<ScrollView>();
         view.content = content;
 
-        var close = Ui.Button(CloseButtonName, panel.transform, "CLOSE", 52, Color.White, Ui.Ink, Ui.Bottom, new Vector2(0f, 130f), new Vector2(420f, 150f));
+        var close = Ui.Button(CloseButtonName, panel.transform, "CLOSE", 52, Color.White, Ui.Ink, Ui.Bottom, new Vector2(0f, 130f), new Vector2(420f, 150f)).Say("common.close");
         var template = Row(canvas.transform);
         template.gameObject.SetActive(false);
         canvas.gameObject.SetActive(false);
@@ -81,7 +81,7 @@ public static class LevelMapScreenBuilder
 
         var number = Ui.Label("Number", face.transform, "1", 72, Color.White, new Vector2(0f, 0.5f), new Vector2(30f, 8f), new Vector2(150f, 110f));
         number.rectTransform!.pivot = new Vector2(0f, 0.5f);
-        var tag = Ui.Label("Now", face.transform, "NOW", 30, Ui.Gold, new Vector2(0f, 0f), new Vector2(30f, 14f), new Vector2(150f, 40f));
+        var tag = Ui.Label("Now", face.transform, "NOW", 30, Ui.Gold, new Vector2(0f, 0f), new Vector2(30f, 14f), new Vector2(150f, 40f)).Say("map.now");
         tag.rectTransform!.pivot = Vector2.Zero;
         var title = Ui.Label("Title", face.transform, string.Empty, 44, new Color(0.88f, 0.92f, 0.97f, 1f), new Vector2(0f, 0.5f), new Vector2(200f, 0f), new Vector2(440f, 120f), TextAnchor.MiddleLeft);
         title.rectTransform!.pivot = new Vector2(0f, 0.5f);

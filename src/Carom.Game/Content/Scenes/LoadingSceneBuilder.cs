@@ -35,6 +35,7 @@ public static class LoadingSceneBuilder
         RectTransform.Of(hint).Set(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0f, 90f), new Vector2(900f, 90f));
         var hintText = hint.AddComponent<Text>();
         hintText.text = "draw a wall, bank the shot";
+        hintText.Say("loading.tagline");
         hintText.fontSize = 52;
         hintText.color = Color.FromHex("#BFD3E6");
 

@@ -28,22 +28,22 @@ public static class PauseMenuBuilder
         var cardHeight = 1530f + (extra * 200f);
         var card = Ui.Panel("PauseCard", panel.transform, Ui.Middle, new Vector2(0f, 20f), new Vector2(820f, cardHeight), new Color(0.13f, 0.17f, 0.25f, 0.98f), 60f);
         card.raycastTarget = false;
-        Ui.Label("Title", card.transform, "PAUSED", 110, Color.White, Ui.Top, new Vector2(0f, -60f), new Vector2(760f, 150f));
+        Ui.Label("Title", card.transform, "PAUSED", 110, Color.White, Ui.Top, new Vector2(0f, -60f), new Vector2(760f, 150f)).Say("pause.title");
 
-        var resume = Row("PauseResumeBtn", card.transform, "RESUME", 0, Ui.Gold);
-        var restart = Row("PauseRestartBtn", card.transform, "RESTART", 1, Color.White);
+        var resume = Row("PauseResumeBtn", card.transform, "RESUME", 0, Ui.Gold).Say("pause.resume");
+        var restart = Row("PauseRestartBtn", card.transform, "RESTART", 1, Color.White).Say("pause.restart");
         if (levelMap is not null)
         {
-            levelMap._pauseBtn = Row(LevelMapScreenBuilder.PauseButtonName, card.transform, "LEVELS", 2, Color.White);
+            levelMap._pauseBtn = Row(LevelMapScreenBuilder.PauseButtonName, card.transform, "LEVELS", 2, Color.White).Say("pause.levels");
         }
 
-        var settings = Row("PauseSettingsBtn", card.transform, "SETTINGS", 2 + extra, Color.White);
-        var save = Row("PauseSaveReplayBtn", card.transform, "SAVE REPLAY", 3 + extra, Color.White);
-        var enterCode = Half("PauseEnterCodeBtn", card.transform, "ENTER CODE", 4 + extra, -1);
-        var myStages = Half("PauseMyStagesBtn", card.transform, "MY STAGES", 4 + extra, 1);
-        var quit = Row("PauseQuitBtn", card.transform, "QUIT", 5 + extra, Color.FromHex("#FF8A80"));
+        var settings = Row("PauseSettingsBtn", card.transform, "SETTINGS", 2 + extra, Color.White).Say("pause.settings");
+        var save = Row("PauseSaveReplayBtn", card.transform, "SAVE REPLAY", 3 + extra, Color.White).Say("pause.saveReplay");
+        var enterCode = Half("PauseEnterCodeBtn", card.transform, "ENTER CODE", 4 + extra, -1).Say("pause.enterCode");
+        var myStages = Half("PauseMyStagesBtn", card.transform, "MY STAGES", 4 + extra, 1).Say("pause.myStages");
+        var quit = Row("PauseQuitBtn", card.transform, "QUIT", 5 + extra, Color.FromHex("#FF8A80")).Say("pause.quit");
         // MAKE opens the editor; it sits in the card's top-left corner, clear of the title and the rows.
-        var make = Ui.Button("PauseMakeBtn", card.transform, "MAKE", 34, Ui.Gold, Ui.Ink, Ui.TopLeft, new Vector2(25f, -30f), new Vector2(150f, 80f));
+        var make = Ui.Button("PauseMakeBtn", card.transform, "MAKE", 34, Ui.Gold, Ui.Ink, Ui.TopLeft, new Vector2(25f, -30f), new Vector2(150f, 80f)).Say("pause.make");
         make.onClick.AddListener(() => Carom.Platform.Engine.Current.Scenes.LoadScene(EditorSceneBuilder.SceneName));
         var message = Ui.Label("PauseMessage", card.transform, string.Empty, 40, new Color(1f, 1f, 1f, 0.8f), Ui.Bottom, new Vector2(0f, 40f), new Vector2(760f, 70f));
         // Under the card, so a player's screenshot of a problem says which build it came from.

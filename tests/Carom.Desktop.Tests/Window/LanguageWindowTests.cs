@@ -1,0 +1,101 @@
+using System;
+using System.Collections.Generic;
+using System.IO;
+using System.Linq;
+using Carom.Desktop.Tests.Support;
+using Carom.Game.Core;
+
+namespace Carom.Desktop.Tests.Window;
+
+/// <summary>
+/// Every screen of the menus in each language the game speaks, in the real window: the system's locale picks the
+/// language at the first start, no label runs past its box or the window, and LANGUAGE moves on to the next one at once
+/// and is kept.
+/// </summary>
+public sealed class LanguageWindowTests
+{
+    [WindowTheory]
+    [InlineData("en_GB.UTF-8", Language.English)]
+    [InlineData("de_DE.UTF-8", Language.German)]
+    [InlineData("es_ES.UTF-8", Language.Spanish)]
+    [InlineData("fr_FR.UTF-8", Language.French)]
+    public void The_menus_in_each_language_fit_their_boxes_and_language_cycles_to_the_next(string locale, Language language)
+    {
+        using var dir = new TempFolder();
+        var data = dir.File("data");
+        Directory.CreateDirectory(data);
+        // Some levels cleared, so the level map has rows of stars and titles to show.
+        File.WriteAllText(Path.Combine(data, "prefs.json"), """{"ClearedLevel": 12, "BestStars0": 3}""");
+        string Shot(string name) => dir.File(name).Replace("\\", "/", StringComparison.Ordinal);
+        var keep = Environment.GetEnvironmentVariable("CAROM_LANGUAGE_SHOTS");
+        var trace = dir.File("t.jsonl");
+        var script = dir.File("tour.json");
+        File.WriteAllText(script, $$"""
+            [
+              {"wait": 0.5},
+              {"screenshot": "{{Shot("loading.png")}}"}, {"wait": 0.05},
+              {"until": "drawing", "timeout": 15},
+              {"click": "LevelMapOpenBtn"},
+              {"until": "level-map", "timeout": 5},
+              {"wait": 0.4},
+              {"screenshot": "{{Shot("map.png")}}"}, {"wait": 0.05},
+              {"click": "LevelMapCloseBtn"},
+              {"wait": 0.3},
+              {"click": "CollectionOpenBtn"},
+              {"until": "collection", "timeout": 5},
+              {"wait": 0.5},
+              {"screenshot": "{{Shot("collection.png")}}"}, {"wait": 0.05},
+              {"click": "CollectionCloseBtn"},
+              {"wait": 0.3},
+              {"stroke": [[-0.9, -2.69], [-0.5, -2.0], [-0.1, -1.31]]},
+              {"until": "confirming", "timeout": 5},
+              {"wait": 0.4},
+              {"screenshot": "{{Shot("play.png")}}"}, {"wait": 0.05},
+              {"key": "Escape"},
+              {"until": "paused", "timeout": 5},
+              {"wait": 0.3},
+              {"screenshot": "{{Shot("pause.png")}}"}, {"wait": 0.05},
+              {"click": "PauseSettingsBtn"},
+              {"wait": 0.3},
+              {"screenshot": "{{Shot("settings.png")}}"}, {"wait": 0.05},
+              {"click": "SettingsLanguageBtn"},
+              {"wait": 0.3},
+              {"screenshot": "{{Shot("next.png")}}"}, {"wait": 0.05}
+            ]
+            """);
+
+        var run = CaromProcess.RunWindowed(new Dictionary<string, string> { ["LC_ALL"] = locale }, "--script", script, "--trace", trace, "--data-dir", data);
+
+        if (!string.IsNullOrEmpty(keep))
+        {
+            // For a person to look at the screens: the pictures are copied out before the folder goes.
+            foreach (var png in Directory.GetFiles(dir.Path, "*.png"))
+            {
+                Directory.CreateDirectory(keep);
+                File.Copy(png, Path.Combine(keep, $"{language.Code()}-{Path.GetFileName(png)}"), overwrite: true);
+            }
+        }
+
+        Assert.True(run.ExitCode == 0, run.ToString());
+        var logs = TraceFile.Read(trace).Where(r => r.Kind() == "log").ToList();
+        var texts = logs.Select(r => r.Str("text")).ToList();
+        var misfits = texts.Where(t => t.Contains("runs past", StringComparison.Ordinal)).ToList();
+        Assert.True(misfits.Count == 0, string.Join(Environment.NewLine, misfits));
+        var errors = logs.Where(r => r.Str("level") == "error").Select(r => r.Str("text")).ToList();
+        Assert.True(errors.Count == 0, string.Join(Environment.NewLine, errors));
+        foreach (var shot in new[] { "loading", "play", "map", "collection", "pause", "settings", "next" })
+        {
+            Assert.True(File.Exists(dir.File(shot + ".png")), $"no screenshot of {shot}");
+        }
+
+        // English is the language of a first start anyway; any other says so as it is put in force.
+        if (language != Language.English)
+        {
+            Assert.Contains($"Language: {language.OwnName()} ({language.Code()}).", texts);
+        }
+
+        var next = language.Next();
+        Assert.Contains($"Language: {next.OwnName()} ({next.Code()}).", texts);
+        Assert.Contains($"\"language\": \"{next.Code()}\"", File.ReadAllText(Path.Combine(data, "desktop.json")), StringComparison.Ordinal);
+    }
+}
