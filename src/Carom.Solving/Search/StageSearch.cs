@@ -30,6 +30,107 @@ public sealed class StageSearch
     /// </summary>
     public StageReport Solve(string stageFile, StageInfo stage)
     {
+        var report = Widening(stageFile, stage);
+        return report.Clearable && report.Verified && !_options.FirstShotOnly && _options.RefuteStrokes > 0
+            ? Refute(stageFile, stage, report)
+            : report with { LatticePar = report.Par };
+    }
+
+    /// <summary>
+    /// Searches hard for a clear in one shot fewer than the proved par; where one is found and replays, it becomes
+    /// the par and its winner, and the search goes on one shot lower. The report says how far the last search went.
+    /// </summary>
+    private StageReport Refute(string stageFile, StageInfo stage, StageReport report)
+    {
+        var clock = Stopwatch.StartNew();
+        var tries = 0;
+        long frames = 0;
+        var log = new GameLogTally();
+        log.Add(report.Warnings, report.Errors, report.LogLines);
+
+        IReadOnlyList<PlayResult> Run(IReadOnlyList<IReadOnlyList<Stroke>> plays, PlayMode mode)
+        {
+            var results = _executor.Run(stageFile, plays, mode);
+            tries += plays.Count;
+            foreach (var r in results)
+            {
+                frames += r.Frames;
+                log.Add(r.Warnings, r.Errors, r.LogLines);
+            }
+
+            return results;
+        }
+
+        var refutation = new ParRefutation(stage, _options.RefuteStrokes, Run);
+        var latticePar = report.Par;
+        var said = "par 1: no fewer shots to look for";
+        while (report.Par > 1)
+        {
+            var found = refutation.Search(report.Par - 1);
+            said = found.Describe();
+            if (found.Wins.Count == 0)
+            {
+                break;
+            }
+
+            // The most common way's middle plays first, as the lattice search picks its winner.
+            var candidates = new List<IReadOnlyList<Stroke>>();
+            foreach (var way in found.Wins.GroupBy(w => w.Way, StringComparer.Ordinal).OrderByDescending(g => g.Count()))
+            {
+                candidates.AddRange(MiddleOut([.. way.Select(w => w.Strokes)], _options.Alternates - candidates.Count));
+                if (candidates.Count >= _options.Alternates)
+                {
+                    break;
+                }
+            }
+
+            var proven = Proven(candidates, Run);
+            if (proven is null && stage.Walks.Count > 0)
+            {
+                proven = Proven(Paused(candidates), Run);
+            }
+
+            if (proven is null)
+            {
+                said += ", which did not replay";
+                break;
+            }
+
+            report = report with { Par = report.Par - 1, Winner = proven, DistinctSolutions = found.Ways, WinningPlays = found.Wins.Count };
+        }
+
+        clock.Stop();
+        return report with
+        {
+            Refutation = said,
+            LatticePar = latticePar,
+            Tries = report.Tries + tries,
+            Frames = report.Frames + frames,
+            Seconds = report.Seconds + clock.Elapsed.TotalSeconds,
+            Warnings = log.Warnings,
+            Errors = log.Errors,
+            LogLines = log.First,
+        };
+    }
+
+    /// <summary>Up to <paramref name="count"/> of the plays, from the middle outwards.</summary>
+    private static List<IReadOnlyList<Stroke>> MiddleOut(IReadOnlyList<IReadOnlyList<Stroke>> plays, int count)
+    {
+        var picked = new List<IReadOnlyList<Stroke>>();
+        for (var k = 0; k < plays.Count && picked.Count < count; k++)
+        {
+            var i = (plays.Count / 2) + ((k % 2 == 0 ? 1 : -1) * ((k + 1) / 2));
+            if (i >= 0 && i < plays.Count)
+            {
+                picked.Add(plays[i]);
+            }
+        }
+
+        return picked;
+    }
+
+    private StageReport Widening(string stageFile, StageInfo stage)
+    {
         var report = SolveOnce(stageFile, stage);
         if (report.Clearable || _options.WiderSearches <= 0 || _options.FirstShotOnly)
         {
@@ -37,7 +138,7 @@ public sealed class StageSearch
         }
 
         var wider = _options with { Beam = _options.Beam * 2, LaterStrokes = _options.LaterStrokes * 2, WiderSearches = _options.WiderSearches - 1 };
-        var next = new StageSearch(_executor, wider).Solve(stageFile, stage);
+        var next = new StageSearch(_executor, wider).Widening(stageFile, stage);
         var log = new GameLogTally();
         log.Add(report.Warnings, report.Errors, report.LogLines);
         log.Add(next.Warnings, next.Errors, next.LogLines);
@@ -209,7 +310,7 @@ public sealed class StageSearch
         return kept;
     }
 
-    private static int Progress(PlayResult r)
+    internal static int Progress(PlayResult r)
     {
         var score = 0;
         foreach (var shot in r.Shots)
