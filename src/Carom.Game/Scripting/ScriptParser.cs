@@ -98,7 +98,7 @@ public static class ScriptParser
             var condition = r.String("until");
             if (condition.Length > 0 && !ScriptConditions.IsKnown(condition))
             {
-                r.Error("until", $"\"{JsonObjectReader.Shorten(condition)}\" is neither a stage state ({string.Join(", ", ScriptConditions.StageStates)}) nor a screen ({string.Join(", ", ScriptConditions.Screens)})");
+                r.Error("until", $"\"{JsonObjectReader.Shorten(condition)}\" is neither a stage state ({string.Join(", ", ScriptConditions.StageStates)}) nor a screen ({string.Join(", ", ScriptConditions.Screens)}) nor {ScriptConditions.WalkersStopped}");
             }
 
             action = new UntilAction(json, condition, r.Float("timeout", DefaultTimeout, greaterThan: 0f, atMost: MaxSeconds));

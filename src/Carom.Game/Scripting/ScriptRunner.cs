@@ -3,6 +3,8 @@ using System.Collections.Generic;
 using System.Globalization;
 using System.Numerics;
 using Carom.Game.Core;
+using Carom.Game.Enemies;
+using Carom.Game.Flow;
 using Carom.Platform;
 using Carom.Platform.Input;
 using Carom.Platform.Logging;
@@ -230,6 +232,11 @@ public sealed class ScriptRunner
 
     private bool Holds(string condition)
     {
+        if (condition == ScriptConditions.WalkersStopped)
+        {
+            return _stage?.Current is { State: StageState.Drawing } drawing && !SomethingWalks(drawing);
+        }
+
         foreach (var state in ScriptConditions.StageStates)
         {
             if (state == condition)
@@ -241,6 +248,27 @@ public sealed class ScriptRunner
         }
 
         return GameStateSnapshot.ScreenName() == condition;
+    }
+
+    private static bool SomethingWalks(Stage stage)
+    {
+        foreach (var enemy in stage.Enemies)
+        {
+            if (enemy is Enemy { IsWalking: true })
+            {
+                return true;
+            }
+        }
+
+        foreach (var boss in stage.BossEnemies)
+        {
+            if (boss is BossEnemy { IsWalking: true })
+            {
+                return true;
+            }
+        }
+
+        return false;
     }
 
     private void Fail(string reason)

@@ -33,14 +33,21 @@ public sealed class ParRefutation
     private readonly StageInfo _stage;
     private readonly int _strokes;
     private readonly Func<IReadOnlyList<IReadOnlyList<Stroke>>, PlayMode, IReadOnlyList<PlayResult>> _run;
+    private readonly Func<List<(IReadOnlyList<Stroke> Strokes, string Way)>, IReadOnlyList<Stroke>?> _prove;
     private readonly Vector2 _low;
     private readonly Vector2 _high;
 
     /// <param name="stage">The stage.</param>
     /// <param name="strokes">Strokes tried for the last shot, over all the positions before it.</param>
     /// <param name="run">Plays a batch.</param>
-    public ParRefutation(StageInfo stage, int strokes, Func<IReadOnlyList<IReadOnlyList<Stroke>>, PlayMode, IReadOnlyList<PlayResult>> run)
+    /// <param name="prove">Replays winning plays as a proof must hold; the one that holds, or null.</param>
+    public ParRefutation(
+        StageInfo stage,
+        int strokes,
+        Func<IReadOnlyList<IReadOnlyList<Stroke>>, PlayMode, IReadOnlyList<PlayResult>> run,
+        Func<List<(IReadOnlyList<Stroke> Strokes, string Way)>, IReadOnlyList<Stroke>?> prove)
     {
+        _prove = prove;
         _stage = stage;
         _strokes = strokes;
         _run = run;
@@ -51,10 +58,12 @@ public sealed class ParRefutation
 
     /// <summary>
     /// Looks for plays that clear the stage in <paramref name="shots"/> shots: the last shot's strokes after the most
-    /// promising positions the shots before it leave (none before a first shot).
+    /// promising positions the shots before it leave (none before a first shot). Clears that do not hold when
+    /// replayed as a proof (a walker met by luck of timing) are counted and the search goes on.
     /// </summary>
     public RefutationResult Search(int shots)
     {
+        var unproven = 0;
         var rng = new Draws((uint)((_stage.Id * 7919) + shots));
         var prefixes = new List<IReadOnlyList<Stroke>> { Array.Empty<Stroke>() };
         var earlier = 0;
@@ -65,10 +74,12 @@ public sealed class ParRefutation
             var results = _run(plays, PlayMode.Try);
             earlier += plays.Count;
             var wins = Wins(plays, results, shots);
-            if (wins.Count > 0)
+            if (wins.Count > 0 && _prove(wins) is { } early)
             {
-                return new RefutationResult(shots, earlier, 0, prefixes.Count, wins);
+                return new RefutationResult(shots, earlier, 0, prefixes.Count, early, wins) { Unproven = unproven };
             }
+
+            unproven += wins.Count;
 
             prefixes = Keep(plays, results, shot);
         }
@@ -81,13 +92,15 @@ public sealed class ParRefutation
             var results = _run(batch, PlayMode.Try);
             tried += batch.Count;
             var wins = Wins(batch, results, shots);
-            if (wins.Count > 0)
+            if (wins.Count > 0 && _prove(wins) is { } proven)
             {
-                return new RefutationResult(shots, earlier, tried, prefixes.Count, wins);
+                return new RefutationResult(shots, earlier, tried, prefixes.Count, proven, wins) { Unproven = unproven };
             }
+
+            unproven += wins.Count;
         }
 
-        return new RefutationResult(shots, earlier, tried, prefixes.Count, []);
+        return new RefutationResult(shots, earlier, tried, prefixes.Count, null, []) { Unproven = unproven };
     }
 
     private static List<(IReadOnlyList<Stroke> Strokes, string Way)> Wins(List<IReadOnlyList<Stroke>> plays, IReadOnlyList<PlayResult> results, int shots)
@@ -145,9 +158,12 @@ public sealed class ParRefutation
         var each = Math.Max(1, count / prefixes.Count);
         for (var p = 0; p < prefixes.Count; p++)
         {
+            // After a shot that stopped a walker, the next stroke waits for every walker to stand still: a shot at
+            // a stopped walker holds whenever it is fired, one at a walking one only by luck.
+            var wait = _stage.Walks.Count > 0 && traces[p].Shots.Sum(s => s.Stops) > 0;
             foreach (var stroke in Strokes(traces[p].Path, each, rng))
             {
-                plays.Add([.. prefixes[p], stroke]);
+                plays.Add([.. prefixes[p], wait ? stroke with { WhenStopped = true } : stroke]);
             }
         }
 
@@ -393,23 +409,41 @@ public sealed class ParRefutation
 
 /// <summary>
 /// How far a refutation went: the shots it looked for, the plays of the shots before the last, the strokes tried
-/// for the last after how many positions, and the plays that cleared (none: par stands).
+/// for the last after how many positions, the winner that held as a proof (none: par stands) and the plays that
+/// cleared in the batch it came from.
 /// </summary>
-public sealed record RefutationResult(int Shots, int EarlierPlays, int LastStrokes, int Positions, IReadOnlyList<(IReadOnlyList<Stroke> Strokes, string Way)> Wins)
+public sealed record RefutationResult(int Shots, int EarlierPlays, int LastStrokes, int Positions, IReadOnlyList<Stroke>? Proven, IReadOnlyList<(IReadOnlyList<Stroke> Strokes, string Way)> Wins)
 {
+    /// <summary>Clears found that did not hold when replayed as a proof.</summary>
+    public int Unproven { get; init; }
+
     /// <summary>How many different ways the wins clear the stage (what their bullets met, in order).</summary>
     public int Ways => Wins.Select(w => w.Way).Distinct(StringComparer.Ordinal).Count();
 
     /// <summary>What the report says, e.g. "no 1-shot clear in 50,000 first strokes".</summary>
     public string Describe()
     {
+        var text = Text();
+        return Unproven == 0 ? text : text + Invariant($" ({Unproven} clears held at one start only)");
+    }
+
+    private static string Invariant(FormattableString s) => s.ToString(CultureInfo.InvariantCulture);
+
+    private string Text()
+    {
         var n = LastStrokes.ToString("N0", CultureInfo.InvariantCulture);
         if (Shots == 1)
         {
-            return Wins.Count > 0 ? $"a 1-shot clear within {n} first strokes" : $"no 1-shot clear in {n} first strokes";
+            return Proven is not null ? $"a 1-shot clear within {n} first strokes" : $"no 1-shot clear in {n} first strokes";
         }
 
-        var head = Wins.Count > 0 ? $"a {Shots}-shot clear" : $"no {Shots}-shot clear";
-        return $"{head} in {n} last strokes after {Positions} positions ({EarlierPlays.ToString("N0", CultureInfo.InvariantCulture)} plays before)";
+        var before = EarlierPlays.ToString("N0", CultureInfo.InvariantCulture);
+        if (Proven is not null && LastStrokes == 0)
+        {
+            return $"a clear in fewer than {Shots} shots within {before} plays of the shots before the last";
+        }
+
+        var head = Proven is not null ? $"a {Shots}-shot clear" : $"no {Shots}-shot clear";
+        return $"{head} in {n} last strokes after {Positions} positions ({before} plays of the shots before)";
     }
 }

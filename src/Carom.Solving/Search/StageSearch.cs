@@ -61,21 +61,12 @@ public sealed class StageSearch
             return results;
         }
 
-        var refutation = new ParRefutation(stage, _options.RefuteStrokes, Run);
-        var latticePar = report.Par;
-        var said = "par 1: no fewer shots to look for";
-        while (report.Par > 1)
+        var walks = stage.Walks.Count > 0;
+        IReadOnlyList<Stroke>? Prove(List<(IReadOnlyList<Stroke> Strokes, string Way)> wins)
         {
-            var found = refutation.Search(report.Par - 1);
-            said = found.Describe();
-            if (found.Wins.Count == 0)
-            {
-                break;
-            }
-
             // The most common way's middle plays first, as the lattice search picks its winner.
             var candidates = new List<IReadOnlyList<Stroke>>();
-            foreach (var way in found.Wins.GroupBy(w => w.Way, StringComparer.Ordinal).OrderByDescending(g => g.Count()))
+            foreach (var way in wins.GroupBy(w => w.Way, StringComparer.Ordinal).OrderByDescending(g => g.Count()))
             {
                 candidates.AddRange(MiddleOut([.. way.Select(w => w.Strokes)], _options.Alternates - candidates.Count));
                 if (candidates.Count >= _options.Alternates)
@@ -84,19 +75,23 @@ public sealed class StageSearch
                 }
             }
 
-            var proven = Proven(candidates, Run);
-            if (proven is null && stage.Walks.Count > 0)
-            {
-                proven = Proven(Paused(candidates), Run);
-            }
+            var proven = Proven(candidates, Run, walks);
+            return proven is null && walks ? Proven(Paused(candidates), Run, walks) : proven;
+        }
 
-            if (proven is null)
+        var refutation = new ParRefutation(stage, _options.RefuteStrokes, Run, Prove);
+        var latticePar = report.Par;
+        var said = "par 1: no fewer shots to look for";
+        while (report.Par > 1)
+        {
+            var found = refutation.Search(report.Par - 1);
+            said = found.Describe();
+            if (found.Proven is null)
             {
-                said += ", which did not replay";
                 break;
             }
 
-            report = report with { Par = report.Par - 1, Winner = proven, DistinctSolutions = found.Ways, WinningPlays = found.Wins.Count };
+            report = report with { Par = report.Par - 1, Winner = found.Proven, DistinctSolutions = found.Ways, WinningPlays = found.Wins.Count };
         }
 
         clock.Stop();
@@ -386,10 +381,11 @@ public sealed class StageSearch
 
         // Where something walks and no candidate holds, the same strokes with a pause before each later one: the
         // walker a wall stopped settles where it stands, so a shot that only grazed it at one frame phase meets it at all.
-        var proven = Proven(candidates, run);
-        if (proven is null && stage.Walks.Count > 0)
+        var walks = stage.Walks.Count > 0;
+        var proven = Proven(candidates, run, walks);
+        if (proven is null && walks)
         {
-            proven = Proven(Paused(candidates), run);
+            proven = Proven(Paused(candidates), run, walks);
         }
 
         if (proven is not null)
@@ -403,11 +399,13 @@ public sealed class StageSearch
     /// <summary>
     /// The first candidate whose script clears both replayed the way --stage --script plays it, loading screen and
     /// all, and started straight in the game scene, as the tests replay it: a script that needs one frame phase
-    /// against the physics steps (a walker's timing, a box's slide) is no proof. Null when none does.
+    /// against the physics steps (a walker's timing, a box's slide) is no proof. Where something walks it must also
+    /// clear after every start delay a player may take (<see cref="StartDelays"/>). Null when none does.
     /// </summary>
     private static IReadOnlyList<Stroke>? Proven(
         List<IReadOnlyList<Stroke>> candidates,
-        Func<IReadOnlyList<IReadOnlyList<Stroke>>, PlayMode, IReadOnlyList<PlayResult>> run)
+        Func<IReadOnlyList<IReadOnlyList<Stroke>>, PlayMode, IReadOnlyList<PlayResult>> run,
+        bool walks)
     {
         if (candidates.Count == 0)
         {
@@ -418,7 +416,7 @@ public sealed class StageSearch
         var direct = run(candidates, PlayMode.Direct);
         for (var i = 0; i < candidates.Count; i++)
         {
-            if (replays[i].Cleared && direct[i].Cleared)
+            if (replays[i].Cleared && direct[i].Cleared && (!walks || StartDelays.Misses(candidates[i], run) == 0))
             {
                 return candidates[i];
             }
@@ -427,10 +425,21 @@ public sealed class StageSearch
         return null;
     }
 
-    /// <summary>Each candidate of more than one shot with a pause of 0.3 s, then of 0.6 s, before every later stroke.</summary>
+    /// <summary>
+    /// Each candidate of more than one shot with every later stroke waiting for the walkers a wall stopped to stand
+    /// still; then with a pause of 0.3 s, then of 0.6 s, before every later stroke.
+    /// </summary>
     private static List<IReadOnlyList<Stroke>> Paused(List<IReadOnlyList<Stroke>> candidates)
     {
         var paused = new List<IReadOnlyList<Stroke>>();
+        foreach (var c in candidates)
+        {
+            if (c.Count > 1)
+            {
+                paused.Add([c[0], .. c.Skip(1).Select(x => x with { WhenStopped = true })]);
+            }
+        }
+
         foreach (var wait in new[] { 0.3f, 0.6f })
         {
             foreach (var c in candidates)
