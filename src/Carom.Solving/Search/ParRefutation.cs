@@ -33,7 +33,7 @@ public sealed class ParRefutation
     private readonly StageInfo _stage;
     private readonly int _strokes;
     private readonly Func<IReadOnlyList<IReadOnlyList<Stroke>>, PlayMode, IReadOnlyList<PlayResult>> _run;
-    private readonly Func<List<(IReadOnlyList<Stroke> Strokes, string Way)>, IReadOnlyList<Stroke>?> _prove;
+    private readonly Func<List<(IReadOnlyList<Stroke> Strokes, string Way, bool Stopped)>, IReadOnlyList<Stroke>?> _prove;
     private readonly Vector2 _low;
     private readonly Vector2 _high;
 
@@ -45,7 +45,7 @@ public sealed class ParRefutation
         StageInfo stage,
         int strokes,
         Func<IReadOnlyList<IReadOnlyList<Stroke>>, PlayMode, IReadOnlyList<PlayResult>> run,
-        Func<List<(IReadOnlyList<Stroke> Strokes, string Way)>, IReadOnlyList<Stroke>?> prove)
+        Func<List<(IReadOnlyList<Stroke> Strokes, string Way, bool Stopped)>, IReadOnlyList<Stroke>?> prove)
     {
         _prove = prove;
         _stage = stage;
@@ -103,14 +103,15 @@ public sealed class ParRefutation
         return new RefutationResult(shots, earlier, tried, prefixes.Count, null, []) { Unproven = unproven };
     }
 
-    private static List<(IReadOnlyList<Stroke> Strokes, string Way)> Wins(List<IReadOnlyList<Stroke>> plays, IReadOnlyList<PlayResult> results, int shots)
+    /// <summary>The plays that cleared, each with what its bullets met and whether its first shot stopped a walker.</summary>
+    private static List<(IReadOnlyList<Stroke> Strokes, string Way, bool Stopped)> Wins(List<IReadOnlyList<Stroke>> plays, IReadOnlyList<PlayResult> results, int shots)
     {
-        var wins = new List<(IReadOnlyList<Stroke>, string)>();
+        var wins = new List<(IReadOnlyList<Stroke>, string, bool)>();
         for (var i = 0; i < plays.Count; i++)
         {
             if (results[i].Cleared && results[i].ShotsFired <= shots)
             {
-                wins.Add((plays[i], StageSearch.Signature(results[i])));
+                wins.Add((plays[i], StageSearch.Signature(results[i]), results[i].Shots.Count > 0 && results[i].Shots[0].Stops > 0));
             }
         }
 
@@ -412,7 +413,7 @@ public sealed class ParRefutation
 /// for the last after how many positions, the winner that held as a proof (none: par stands) and the plays that
 /// cleared in the batch it came from.
 /// </summary>
-public sealed record RefutationResult(int Shots, int EarlierPlays, int LastStrokes, int Positions, IReadOnlyList<Stroke>? Proven, IReadOnlyList<(IReadOnlyList<Stroke> Strokes, string Way)> Wins)
+public sealed record RefutationResult(int Shots, int EarlierPlays, int LastStrokes, int Positions, IReadOnlyList<Stroke>? Proven, IReadOnlyList<(IReadOnlyList<Stroke> Strokes, string Way, bool Stopped)> Wins)
 {
     /// <summary>Clears found that did not hold when replayed as a proof.</summary>
     public int Unproven { get; init; }

@@ -62,7 +62,7 @@ public sealed class StageSearch
         }
 
         var walks = stage.Walks.Count > 0;
-        IReadOnlyList<Stroke>? Prove(List<(IReadOnlyList<Stroke> Strokes, string Way)> wins)
+        IReadOnlyList<Stroke>? Prove(List<(IReadOnlyList<Stroke> Strokes, string Way, bool Stopped)> wins)
         {
             // The most common way's middle plays first, as the lattice search picks its winner.
             var candidates = new List<IReadOnlyList<Stroke>>();
@@ -76,7 +76,8 @@ public sealed class StageSearch
             }
 
             var proven = Proven(candidates, Run, walks);
-            return proven is null && walks ? Proven(Paused(candidates), Run, walks) : proven;
+            var stopped = wins.Where(w => w.Stopped).Select(w => w.Strokes).ToHashSet();
+            return proven is null && walks ? Proven(Paused(candidates, stopped.Contains), Run, walks) : proven;
         }
 
         var refutation = new ParRefutation(stage, _options.RefuteStrokes, Run, Prove);
@@ -385,7 +386,8 @@ public sealed class StageSearch
         var proven = Proven(candidates, run, walks);
         if (proven is null && walks)
         {
-            proven = Proven(Paused(candidates), run, walks);
+            var stopped = wins.Where(w => w.Result.Shots.Count > 0 && w.Result.Shots[0].Stops > 0).Select(w => w.Strokes).ToHashSet();
+            proven = Proven(Paused(candidates, stopped.Contains), run, walks);
         }
 
         if (proven is not null)
@@ -426,15 +428,15 @@ public sealed class StageSearch
     }
 
     /// <summary>
-    /// Each candidate of more than one shot with every later stroke waiting for the walkers a wall stopped to stand
-    /// still; then with a pause of 0.3 s, then of 0.6 s, before every later stroke.
+    /// Each candidate of more than one shot whose first shot stopped a walker with every later stroke waiting for
+    /// the walkers to stand still; then with a pause of 0.3 s, then of 0.6 s, before every later stroke.
     /// </summary>
-    private static List<IReadOnlyList<Stroke>> Paused(List<IReadOnlyList<Stroke>> candidates)
+    private static List<IReadOnlyList<Stroke>> Paused(List<IReadOnlyList<Stroke>> candidates, Func<IReadOnlyList<Stroke>, bool> stoppedAWalker)
     {
         var paused = new List<IReadOnlyList<Stroke>>();
         foreach (var c in candidates)
         {
-            if (c.Count > 1)
+            if (c.Count > 1 && stoppedAWalker(c))
             {
                 paused.Add([c[0], .. c.Skip(1).Select(x => x with { WhenStopped = true })]);
             }
