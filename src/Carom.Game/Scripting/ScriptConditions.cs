@@ -9,7 +9,7 @@ namespace Carom.Game.Scripting;
 public static class ScriptConditions
 {
     /// <summary>Drawing, with no living figure still on its walk: a shot now meets every walker where it stands.</summary>
-    public const string WalkersStopped = "walkers-stopped";
+    public const string WalkersStopped = Content.Stages.SolutionReader.WalkersStopped;
 
     public static readonly IReadOnlyList<string> StageStates = ["drawing", "confirming", "flying", "cleared", "failed"];
 

@@ -3,7 +3,6 @@ using System.Collections.Generic;
 using System.Globalization;
 using System.Numerics;
 using Carom.Game.Core;
-using Carom.Game.Enemies;
 using Carom.Game.Flow;
 using Carom.Platform;
 using Carom.Platform.Input;
@@ -234,7 +233,7 @@ public sealed class ScriptRunner
     {
         if (condition == ScriptConditions.WalkersStopped)
         {
-            return _stage?.Current is { State: StageState.Drawing } drawing && !SomethingWalks(drawing);
+            return _stage?.Current is { State: StageState.Drawing } drawing && !drawing.SomethingWalks;
         }
 
         foreach (var state in ScriptConditions.StageStates)
@@ -248,27 +247,6 @@ public sealed class ScriptRunner
         }
 
         return GameStateSnapshot.ScreenName() == condition;
-    }
-
-    private static bool SomethingWalks(Stage stage)
-    {
-        foreach (var enemy in stage.Enemies)
-        {
-            if (enemy is Enemy { IsWalking: true })
-            {
-                return true;
-            }
-        }
-
-        foreach (var boss in stage.BossEnemies)
-        {
-            if (boss is BossEnemy { IsWalking: true })
-            {
-                return true;
-            }
-        }
-
-        return false;
     }
 
     private void Fail(string reason)

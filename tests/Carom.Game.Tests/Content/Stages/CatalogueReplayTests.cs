@@ -95,9 +95,11 @@ public sealed class CatalogueReplayTests
             delayed.AddRange(script.Value!);
             using var session = new HeadlessSession(content);
             session.LoadGameScene();
-            var runner = session.RunScript(delayed, 120f);
+            // A stroke that clears the stage before the script's last one leaves the rest of the script waiting: the
+            // stage is cleared all the same.
+            session.RunScript(delayed, 120f);
             var stage = StageManager.Singleton!.CurrentStage!;
-            if (!runner.IsFinished || stage.State != StageState.Cleared)
+            if (stage.State != StageState.Cleared || stage.DismissedCount > StageManager.Singleton.CurrentStageSet!.Bullets.Count)
             {
                 missed.Add(delay.ToString("0.00", CultureInfo.InvariantCulture));
             }
