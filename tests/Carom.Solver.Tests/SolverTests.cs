@@ -14,15 +14,16 @@ namespace Carom.Solver.Tests;
 public sealed class SolverTests
 {
     private static readonly string Content = Path.Combine(AppContext.BaseDirectory, "content");
-    private static readonly SearchOptions Small = new(FirstStrokes: 60, LaterStrokes: 20, Beam: 2, Alternates: 3);
+    private static readonly SearchOptions Small = new(FirstStrokes: 60, LaterStrokes: 20, Beam: 2, Alternates: 3, RefuteStrokes: 300);
 
     // turn-right: a diagonal across the shooter's line turns the shot onto the enemy; some first strokes do, many do not.
     // window-first: a pane across the room; the first shot can only break it (no first stroke kills), the second kills.
-    // walker-stop: no stroke across the shot kills the walker; a wall across its walk stops it in the lane for the next.
+    // crossing-guard: a walker crosses in front of a guard; a wall across its walk stops it, and the next shot, once
+    // it stands still, turns through both (a first stroke kills only when it meets the walker by luck of timing).
     [Theory]
     [InlineData("turn-right.json", 1, 0.01, 0.99)]
     [InlineData("window-first.json", 2, 0.0, 0.0)]
-    [InlineData("walker-stop.json", 2, 0.0, 0.0)]
+    [InlineData("crossing-guard.json", 2, 0.0, 0.3)]
     public void A_stage_with_a_known_answer_is_solved_at_its_par_and_its_script_replays_to_a_clear(string fixture, int par, double minDensity, double maxDensity)
     {
         var (report, script) = Solve(fixture);
@@ -47,18 +48,18 @@ public sealed class SolverTests
     [Fact]
     public void A_walker_stage_script_clears_after_a_restart_at_every_frame_phase()
     {
-        var (_, script) = Solve("walker-stop.json");
+        var (_, script) = Solve("crossing-guard.json");
 
         for (var phase = 0; phase < 6; phase++)
         {
-            using var session = HeadlessSession.Open(new GameOptions(Content, FixturePath("walker-stop.json")));
+            using var session = HeadlessSession.Open(new GameOptions(Content, FixturePath("crossing-guard.json")));
             session.LoadGameScene();
             session.WaitUntil("the first stage", () => StageManager.Singleton?.CurrentStage is { State: StageState.Drawing }, 5f);
             session.Step(30 + phase);
             var first = StageManager.Singleton!.CurrentStage;
             Assert.True(Carom.Platform.UI.Button.ClickByName("ResetBtn"));
             session.WaitUntil("the restarted stage", () => StageManager.Singleton!.CurrentStage is { State: StageState.Drawing } s && s != first, 5f);
-            var runner = session.RunScript(ScriptParser.Parse(script, "walker-stop.json").Value!, 60f);
+            var runner = session.RunScript(ScriptParser.Parse(script, "crossing-guard.json").Value!, 60f);
 
             Assert.True(runner.IsFinished, $"restarted at phase {phase}: {runner.Failure}");
             Assert.Equal(StageState.Cleared, StageManager.Singleton!.CurrentStage!.State);
@@ -118,9 +119,10 @@ public sealed class SolverTests
     [Fact]
     public void A_wider_search_plays_nothing_twice_and_reads_as_the_searches_played_in_full()
     {
-        // So narrow that walker-stop is cleared only by the second search, twice as wide.
+        // So narrow that walker-stop is cleared only by the second search, twice as wide; the search for fewer shots
+        // than par, which plays on its own, is left out.
         var file = FixturePath("walker-stop.json");
-        var narrow = new SearchOptions(FirstStrokes: 20, LaterStrokes: 1, Beam: 1, Alternates: 2, WiderSearches: 2);
+        var narrow = new SearchOptions(FirstStrokes: 20, LaterStrokes: 1, Beam: 1, Alternates: 2, WiderSearches: 2, RefuteStrokes: 0);
         var counting = new CountingExecutor(new InProcessExecutor(Content));
         var info = counting.Inner.Player(file).Info!;
 
@@ -165,11 +167,42 @@ public sealed class SolverTests
             foreach (var play in plays)
             {
                 Played++;
-                _seen.Add(mode + ":" + string.Join(";", play.Select(x => x.ToJson() + "/" + x.Wait.ToString(System.Globalization.CultureInfo.InvariantCulture))));
+                _seen.Add(mode + ":" + string.Join(";", play.Select(x => x.ToJson() + "/" + x.Wait.ToString(System.Globalization.CultureInfo.InvariantCulture) + (x.WhenStopped ? "/stopped" : string.Empty))));
             }
 
             return Inner.Run(stageFile, plays, mode);
         }
+    }
+
+    // slant-pair: the wall that sends the shot down the enemies' line is about 9 degrees off every lattice stroke, so
+    // the lattice needs two shots; the refutation's walls aimed at each enemy find the one.
+    [Fact]
+    public void The_refutation_finds_a_clear_in_fewer_shots_off_the_lattice_and_par_drops_to_it()
+    {
+        var file = FixturePath("slant-pair.json");
+        var executor = new InProcessExecutor(Content);
+        var report = new StageSearch(executor, new SearchOptions(RefuteStrokes: 2400)).Solve(file, executor.Player(file).Info!);
+
+        Assert.True(report.Verified, report.Problem);
+        Assert.Equal(2, report.LatticePar);
+        Assert.Equal(1, report.Par);
+        Assert.Single(report.Winner);
+        Assert.StartsWith("a 1-shot clear", report.Refutation, StringComparison.Ordinal);
+    }
+
+    // crossing-guard: the walker must be stopped before a shot can be sure to meet it; the refutation says how far it
+    // looked for one shot, and the proof waits for the walker to stand still and holds at every start delay.
+    [Fact]
+    public void A_par_that_stands_says_how_far_the_refutation_went_and_a_walker_proof_holds_at_every_start_delay()
+    {
+        var (report, script) = Solve("crossing-guard.json");
+
+        Assert.Equal(2, report.Par);
+        Assert.StartsWith("no 1-shot clear in 300 first strokes", report.Refutation, StringComparison.Ordinal);
+        Assert.Contains("walkers-stopped", script, StringComparison.Ordinal);
+        var executor = new InProcessExecutor(Content);
+        var file = FixturePath("crossing-guard.json");
+        Assert.Equal(0, StartDelays.Misses(report.Winner, (plays, mode) => executor.Run(file, plays, mode)));
     }
 
     /// <summary>The search's report on a fixture, played in this process, and the script of its proven winner.</summary>
@@ -177,7 +210,9 @@ public sealed class SolverTests
     {
         var file = FixturePath(fixture);
         var executor = new InProcessExecutor(Content);
-        var report = new StageSearch(executor, Small).Solve(file, executor.Player(file).Info!);
+        // A walker's proof must hold at every start delay, which takes the full lattice to find.
+        var options = fixture == "crossing-guard.json" ? new SearchOptions(RefuteStrokes: 300) : Small;
+        var report = new StageSearch(executor, options).Solve(file, executor.Player(file).Info!);
         Assert.True(report.Clearable && report.Verified, report.Problem);
         return (report, PlayScript.For(report.Winner, waitForClear: true));
     }

@@ -10,7 +10,7 @@ namespace Carom.Solver.Tool.Tests;
 public sealed class SolverRunTests : IDisposable
 {
     private static readonly string Content = Path.Combine(AppContext.BaseDirectory, "content");
-    private static readonly SearchOptions Small = new(FirstStrokes: 60, LaterStrokes: 20, Beam: 2, Alternates: 3);
+    private static readonly SearchOptions Small = new(FirstStrokes: 60, LaterStrokes: 20, Beam: 2, Alternates: 3, RefuteStrokes: 300);
 
     private readonly string _temp = Directory.CreateTempSubdirectory("carom-solver-").FullName;
 
@@ -59,6 +59,23 @@ public sealed class SolverRunTests : IDisposable
         Assert.False(refused.Clearable);
         Assert.True(refused.Errors > 0);
         Assert.Contains("life", refused.Problem, StringComparison.Ordinal);
+    }
+
+    // window-first needs its pane broken before a shot can kill: par 2 stands, and the line under the stage's line
+    // and the report's last column say how far the search for one shot went.
+    [Fact]
+    public void A_par_that_stands_shows_how_far_it_was_refuted_in_the_line_and_the_report()
+    {
+        var output = new StringWriter();
+        var folder = Path.Combine(_temp, "refuted");
+        var options = new SolverOptions(Content, [FixturePath("window-first.json")], folder, Path.Combine(folder, "difficulty.md"), 2, Small);
+
+        var report = Assert.Single(SolverRun.Run(options, output, TextWriter.Null));
+
+        Assert.Equal(2, report.Par);
+        Assert.Equal("no 1-shot clear in 300 first strokes", report.Refutation);
+        Assert.Contains("\n  no 1-shot clear in 300 first strokes", output.ToString(), StringComparison.Ordinal);
+        Assert.Contains("| replayed | no 1-shot clear in 300 first strokes |", File.ReadAllText(Path.Combine(folder, "difficulty.md")), StringComparison.Ordinal);
     }
 
     // A designer's quick look measures the first shot exactly as the full search does, and writes neither

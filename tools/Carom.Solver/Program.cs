@@ -24,6 +24,7 @@ internal static class Program
           --strokes N      first strokes tried at most (default 800)
           --later N        strokes tried after each kept position at most (default 300)
           --beam N         positions kept per shot (default 5)
+          --refute N       strokes tried for one shot fewer than par, at its last shot (default 20000; 0: no such search)
           --first-shot     measure each stage's first shot only (density, one-stroke clears) and write nothing
           --full-flights   fly every try's last shot to its end, not only until it can no longer kill
           --profile        time one try of each stage and say where the time goes
@@ -110,6 +111,9 @@ internal static class Program
                     break;
                 case "--later":
                     search = search with { LaterStrokes = Int(a, Value(), 1) };
+                    break;
+                case "--refute":
+                    search = search with { RefuteStrokes = Int(a, Value(), 0) };
                     break;
                 case "--beam":
                     search = search with { Beam = Int(a, Value(), 1) };

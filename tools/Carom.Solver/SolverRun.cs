@@ -158,6 +158,11 @@ public static class SolverRun
         var state = r.Problem is not null && !r.Clearable ? "error  " : r.Clearable ? (r.Verified ? "cleared" : "UNPROVEN") : "NOT CLEARED";
         var par = r.Clearable ? r.Par.ToString(CultureInfo.InvariantCulture) : "-";
         var text = Invariant($"{r.File,-22} id {r.Id,3}  budget {r.Budget}  {state,-11}  par {par}  density {r.Density:0.000} of {r.FirstStrokes,4}  one-stroke {r.OneStrokeClears:0.000}  solutions {r.DistinctSolutions,3}  tries {r.Tries,6}  {r.Seconds,6:0.0} s");
+        if (r.Refutation.Length > 0)
+        {
+            text += "\n  " + (r.LatticePar > r.Par ? Invariant($"par {r.Par}, not the lattice's {r.LatticePar}; then ") : string.Empty) + r.Refutation;
+        }
+
         return r.Problem is null ? text : text + "  (" + r.Problem + ")";
     }
 

@@ -1,6 +1,7 @@
 using System;
 using System.Collections.Generic;
 using System.IO;
+using System.Linq;
 using Carom.Game.Content.Json;
 using Carom.Game.Content.Skins;
 using Carom.Game.Content.Stages;
@@ -142,7 +143,9 @@ public sealed class GameContent
         var list = new List<CatalogueEntry>();
         foreach (var entry in entries)
         {
-            list.Add(entry with { Solution = SolutionReader.Read(SolutionReader.PathFor(Path.Combine(baseDirectory, entry.File))) });
+            var path = SolutionReader.PathFor(Path.Combine(baseDirectory, entry.File));
+            var solution = SolutionReader.ReadShots(path);
+            list.Add(entry with { Solution = [.. solution.Select(s => s.Stroke)], SolutionWaits = [.. solution.Select(s => s.AfterWalkersStop)] });
         }
 
         return list;

@@ -68,6 +68,9 @@ public sealed class BossEnemy : Behaviour, IStageBoss
 
     public bool HasBehaviour => Body.Walk.HasBehaviour;
 
+    /// <summary>Alive and still on its walk (a wall has not stopped it for good).</summary>
+    public bool IsWalking => !IsDead && Body.Walk.IsWalking;
+
     public IReadOnlyList<Rigidbody> Bodies => Body.Bodies;
 
     /// <summary>This boss's own copy of the bar, under the bar template's canvas.</summary>

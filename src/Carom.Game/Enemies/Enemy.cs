@@ -62,6 +62,9 @@ public sealed class Enemy : Behaviour, IStageEnemy
 
     public bool IsObstructed => Body.Walk.IsObstructed;
 
+    /// <summary>Alive and still on its walk (a wall has not stopped it for good).</summary>
+    public bool IsWalking => !IsDead && Body.Walk.IsWalking;
+
     public IReadOnlyList<Rigidbody> Bodies => Body.Bodies;
 
     private FigureBody Body => _body ??= MakeBody();

@@ -33,6 +33,28 @@ internal sealed class ScriptedWalk
 
     public bool IsObstructed => isObstructed;
 
+    /// <summary>True while the figure is still on its walk: its script walks to a marker and no wall has stopped it for good.</summary>
+    public bool IsWalking
+    {
+        get
+        {
+            if (!_hasBehaviour)
+            {
+                return false;
+            }
+
+            foreach (var step in _steps)
+            {
+                if (step.To != null)
+                {
+                    return true;
+                }
+            }
+
+            return false;
+        }
+    }
+
     /// <summary>Called when a step's obstacle test cuts the walk short, where the step before walked freely.</summary>
     public Action? Stopped { get; set; }
 

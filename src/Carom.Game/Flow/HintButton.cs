@@ -10,7 +10,9 @@ namespace Carom.Game.Flow;
 /// <summary>
 /// The play screen's hint button: after a rewarded advert (or at once when none is ready) it shows the stroke of
 /// the stage's recorded solution for the shot about to be fired, as the hint line and finger. It follows the stage
-/// manager's stages and each stage's state, so it is offered exactly while there is a stroke to show.
+/// manager's stages and each stage's state, so it is offered exactly while there is a stroke to show. A stroke the
+/// solution only draws once every walker has been stopped is offered only from then: the button lights up when it
+/// is time to shoot.
 /// </summary>
 public sealed class HintButton : Behaviour
 {
@@ -69,6 +71,21 @@ public sealed class HintButton : Behaviour
     // A shot moves the stage on to its next stroke only through a change of state.
     private void OnStateChanged(StageState state) => Refresh();
 
+    // A walker comes to rest between changes of state: watched only while the next stroke waits for that.
+    protected override void Update()
+    {
+        if (_hintBtn != null && _solution != null && WaitsForWalkers())
+        {
+            Refresh();
+        }
+    }
+
+    private bool WaitsForWalkers()
+    {
+        var shot = _stage == null ? 0 : _stage.DismissedCount;
+        return _solution != null && shot < _solution.AfterWalkersStop.Count && _solution.AfterWalkersStop[shot];
+    }
+
     private void Refresh()
     {
         if (_hintBtn != null)
@@ -120,6 +137,11 @@ public sealed class HintButton : Behaviour
         }
 
         var shot = stage.DismissedCount;
+        if (WaitsForWalkers() && stage.SomethingWalks)
+        {
+            return null;
+        }
+
         return shot < _solution.Strokes.Count ? _solution.Strokes[shot] : null;
     }
 }

@@ -100,6 +100,31 @@ public sealed class Stage : Behaviour, IAimStage
 
     public int EnemiesAlive => Enemies.Count - _deadEnemies;
 
+    /// <summary>True while a living enemy or boss is still on its walk (no wall has stopped it for good).</summary>
+    public bool SomethingWalks
+    {
+        get
+        {
+            foreach (var enemy in Enemies)
+            {
+                if (enemy is Enemy { IsWalking: true })
+                {
+                    return true;
+                }
+            }
+
+            foreach (var boss in BossEnemies)
+            {
+                if (boss is BossEnemy { IsWalking: true })
+                {
+                    return true;
+                }
+            }
+
+            return false;
+        }
+    }
+
     public int BossesAlive => BossEnemies.Count - _deadBosses;
 
     public PointerEventHandler? DrawableObject => _drawableObject;

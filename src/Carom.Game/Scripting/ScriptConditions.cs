@@ -2,9 +2,15 @@ using System.Collections.Generic;
 
 namespace Carom.Game.Scripting;
 
-/// <summary>The names an "until" action may wait for: the stage's states and the screens.</summary>
+/// <summary>
+/// The names an "until" action may wait for: the stage's states, the screens, and "walkers-stopped" (the stage is
+/// drawing and every living figure that walks has been stopped for good by a wall, or none walks).
+/// </summary>
 public static class ScriptConditions
 {
+    /// <summary>Drawing, with no living figure still on its walk: a shot now meets every walker where it stands.</summary>
+    public const string WalkersStopped = Content.Stages.SolutionReader.WalkersStopped;
+
     public static readonly IReadOnlyList<string> StageStates = ["drawing", "confirming", "flying", "cleared", "failed"];
 
     public static readonly IReadOnlyList<string> Screens = ["loading", "play", "clear-screen", "failure-screen", "advert", "collection", "level-map", "paused", "enter-code", "my-stages", "editor"];
@@ -14,6 +20,11 @@ public static class ScriptConditions
 
     public static bool IsKnown(string name)
     {
+        if (name == WalkersStopped)
+        {
+            return true;
+        }
+
         foreach (var s in StageStates)
         {
             if (s == name)

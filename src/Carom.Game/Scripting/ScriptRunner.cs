@@ -258,6 +258,11 @@ public sealed class ScriptRunner
 
     private bool Holds(string condition)
     {
+        if (condition == ScriptConditions.WalkersStopped)
+        {
+            return _stage?.Current is { State: StageState.Drawing } drawing && !drawing.SomethingWalks;
+        }
+
         foreach (var state in ScriptConditions.StageStates)
         {
             if (state == condition)

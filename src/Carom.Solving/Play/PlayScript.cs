@@ -13,6 +13,11 @@ public static class PlayScript
         foreach (var stroke in strokes)
         {
             b.Append("  {\"until\": \"drawing\", \"timeout\": 30},\n");
+            if (stroke.WhenStopped)
+            {
+                b.Append("  {\"until\": \"walkers-stopped\", \"timeout\": 15},\n");
+            }
+
             if (stroke.Wait > 0f)
             {
                 b.Append("  {\"wait\": ").Append(Stroke.Number(stroke.Wait)).Append("},\n");

@@ -20,4 +20,10 @@ public sealed record StageInfo(
 {
     /// <summary>The legs of every enemy's and boss's walk, from marker to marker (none where nothing walks).</summary>
     public IReadOnlyList<PathSegment> Walks { get; init; } = [];
+
+    /// <summary>Where the things a shot must reach stand: enemies, bosses and bombs (x, z).</summary>
+    public IReadOnlyList<Vector2> Aims { get; init; } = [];
+
+    /// <summary>The faces a bullet can bounce from besides drawn walls: the mirrors and the room's four walls.</summary>
+    public IReadOnlyList<PathSegment> Bounces { get; init; } = [];
 }

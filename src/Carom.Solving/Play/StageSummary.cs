@@ -50,6 +50,37 @@ public static class StageSummary
             AddWalk(boss.Pose.Position, boss.Markers, boss.Script, walks);
         }
 
+        var aims = new List<Vector2>();
+        foreach (var enemy in s.Enemies)
+        {
+            aims.Add(enemy.Pose.Position);
+        }
+
+        foreach (var boss in s.Bosses)
+        {
+            aims.Add(boss.Pose.Position);
+        }
+
+        foreach (var bomb in s.Bombs)
+        {
+            aims.Add(bomb.Position);
+        }
+
+        // A panel faces its yaw (0 is +z, 90 is +x) and spans its width across it.
+        var bounces = new List<PathSegment>();
+        foreach (var mirror in s.Mirrors)
+        {
+            var yaw = mirror.Pose.Yaw * System.MathF.PI / 180f;
+            var half = new Vector2(System.MathF.Cos(yaw), -System.MathF.Sin(yaw)) * (mirror.Width / 2f);
+            bounces.Add(new PathSegment(mirror.Pose.Position - half, mirror.Pose.Position + half));
+        }
+
+        var (hx, hz) = (s.Room.Width / 2f, s.Room.Depth / 2f);
+        bounces.Add(new PathSegment(new Vector2(-hx, -hz), new Vector2(hx, -hz)));
+        bounces.Add(new PathSegment(new Vector2(hx, -hz), new Vector2(hx, hz)));
+        bounces.Add(new PathSegment(new Vector2(hx, hz), new Vector2(-hx, hz)));
+        bounces.Add(new PathSegment(new Vector2(-hx, hz), new Vector2(-hx, -hz)));
+
         return new StageInfo(
             s.Id,
             s.Title.Length > 0 ? s.Title : s.Name,
@@ -62,6 +93,8 @@ public static class StageSummary
             s.Movables.Count > 0)
         {
             Walks = walks,
+            Aims = aims,
+            Bounces = bounces,
         };
     }
 

@@ -11,6 +11,9 @@ public sealed record Stroke(IReadOnlyList<Vector2> Points)
     /// <summary>Seconds to wait once drawing is possible before drawing it (a walker settling where it stopped).</summary>
     public float Wait { get; init; }
 
+    /// <summary>Whether to wait, once drawing is possible, until every walker a wall stopped stands still (before the wait).</summary>
+    public bool WhenStopped { get; init; }
+
     /// <summary>The points as a script writes them, e.g. [[-1, 0.5], [2, 3]].</summary>
     public string ToJson()
     {

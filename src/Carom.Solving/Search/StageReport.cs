@@ -26,6 +26,12 @@ public sealed record StageReport(
     /// <summary>The share of first strokes that clear the stage on their own.</summary>
     public double OneStrokeClears { get; init; }
 
+    /// <summary>How far the search for one shot fewer than par went ("no 1-shot clear in 20,000 first strokes"); empty when not searched.</summary>
+    public string Refutation { get; init; } = string.Empty;
+
+    /// <summary>The par the lattice search proved, before a refutation found fewer shots (the same as par when it found none).</summary>
+    public int LatticePar { get; init; }
+
     /// <summary>Wall-clock seconds the search took; printed, never written to the report (it would not repeat).</summary>
     public double Seconds { get; init; }
 

@@ -33,9 +33,104 @@ public sealed class StageSearch
     /// narrower one (every first stroke, the best positions' later strokes), is given those results without
     /// playing them again. One search may solve several stages at once: what was played is kept per call.
     /// </remarks>
-    public StageReport Solve(string stageFile, StageInfo stage) => Solve(stageFile, stage, new Dictionary<string, PlayResult>(StringComparer.Ordinal));
+    public StageReport Solve(string stageFile, StageInfo stage)
+    {
+        var report = Widening(stageFile, stage, new Dictionary<string, PlayResult>(StringComparer.Ordinal));
+        return report.Clearable && report.Verified && !_options.FirstShotOnly && _options.RefuteStrokes > 0
+            ? Refute(stageFile, stage, report)
+            : report with { LatticePar = report.Par };
+    }
 
-    private StageReport Solve(string stageFile, StageInfo stage, Dictionary<string, PlayResult> played)
+    /// <summary>
+    /// Searches hard for a clear in one shot fewer than the proved par; where one is found and replays, it becomes
+    /// the par and its winner, and the search goes on one shot lower. The report says how far the last search went.
+    /// </summary>
+    private StageReport Refute(string stageFile, StageInfo stage, StageReport report)
+    {
+        var clock = Stopwatch.StartNew();
+        var tries = 0;
+        long frames = 0;
+        var log = new GameLogTally();
+        log.Add(report.Warnings, report.Errors, report.LogLines);
+
+        IReadOnlyList<PlayResult> Run(IReadOnlyList<IReadOnlyList<Stroke>> plays, PlayMode mode)
+        {
+            var results = _executor.Run(stageFile, plays, mode);
+            tries += plays.Count;
+            foreach (var r in results)
+            {
+                frames += r.Frames;
+                log.Add(r.Warnings, r.Errors, r.LogLines);
+            }
+
+            return results;
+        }
+
+        var walks = stage.Walks.Count > 0;
+        IReadOnlyList<Stroke>? Prove(List<(IReadOnlyList<Stroke> Strokes, string Way, bool Stopped)> wins)
+        {
+            // The most common way's middle plays first, as the lattice search picks its winner.
+            var candidates = new List<IReadOnlyList<Stroke>>();
+            foreach (var way in wins.GroupBy(w => w.Way, StringComparer.Ordinal).OrderByDescending(g => g.Count()))
+            {
+                candidates.AddRange(MiddleOut([.. way.Select(w => w.Strokes)], _options.Alternates - candidates.Count));
+                if (candidates.Count >= _options.Alternates)
+                {
+                    break;
+                }
+            }
+
+            var proven = Proven(candidates, Run, walks);
+            var stopped = wins.Where(w => w.Stopped).Select(w => w.Strokes).ToHashSet();
+            return proven is null && walks ? Proven(Paused(candidates, stopped.Contains), Run, walks) : proven;
+        }
+
+        var refutation = new ParRefutation(stage, _options.RefuteStrokes, Run, Prove);
+        var latticePar = report.Par;
+        var said = "par 1: no fewer shots to look for";
+        while (report.Par > 1)
+        {
+            var found = refutation.Search(report.Par - 1);
+            said = found.Describe();
+            if (found.Proven is null)
+            {
+                break;
+            }
+
+            report = report with { Par = report.Par - 1, Winner = found.Proven, DistinctSolutions = found.Ways, WinningPlays = found.Wins.Count };
+        }
+
+        clock.Stop();
+        return report with
+        {
+            Refutation = said,
+            LatticePar = latticePar,
+            Tries = report.Tries + tries,
+            Frames = report.Frames + frames,
+            Seconds = report.Seconds + clock.Elapsed.TotalSeconds,
+            Warnings = log.Warnings,
+            Errors = log.Errors,
+            LogLines = log.First,
+        };
+    }
+
+    /// <summary>Up to <paramref name="count"/> of the plays, from the middle outwards.</summary>
+    private static List<IReadOnlyList<Stroke>> MiddleOut(IReadOnlyList<IReadOnlyList<Stroke>> plays, int count)
+    {
+        var picked = new List<IReadOnlyList<Stroke>>();
+        for (var k = 0; k < plays.Count && picked.Count < count; k++)
+        {
+            var i = (plays.Count / 2) + ((k % 2 == 0 ? 1 : -1) * ((k + 1) / 2));
+            if (i >= 0 && i < plays.Count)
+            {
+                picked.Add(plays[i]);
+            }
+        }
+
+        return picked;
+    }
+
+    private StageReport Widening(string stageFile, StageInfo stage, Dictionary<string, PlayResult> played)
     {
         var report = SolveOnce(stageFile, stage, played);
         if (report.Clearable || _options.WiderSearches <= 0 || _options.FirstShotOnly)
@@ -44,7 +139,7 @@ public sealed class StageSearch
         }
 
         var wider = _options with { Beam = _options.Beam * 2, LaterStrokes = _options.LaterStrokes * 2, WiderSearches = _options.WiderSearches - 1 };
-        var next = new StageSearch(_executor, wider).Solve(stageFile, stage, played);
+        var next = new StageSearch(_executor, wider).Widening(stageFile, stage, played);
         var log = new GameLogTally();
         log.Add(report.Warnings, report.Errors, report.LogLines);
         log.Add(next.Warnings, next.Errors, next.LogLines);
@@ -211,13 +306,13 @@ public sealed class StageSearch
         return report with { OneStrokeClears = oneStroke, Tries = tries, Seconds = clock.Elapsed.TotalSeconds, Frames = frames, Warnings = log.Warnings, Errors = log.Errors, LogLines = log.First };
     }
 
-    /// <summary>A play's mode and strokes to the last bit of every point and wait.</summary>
+    /// <summary>A play's mode and strokes to the last bit of every point and wait, and whether each waits for the walkers.</summary>
     private static string Key(IReadOnlyList<Stroke> strokes, PlayMode mode)
     {
         var b = new System.Text.StringBuilder(mode.ToString());
         foreach (var stroke in strokes)
         {
-            b.Append('|').Append(BitConverter.SingleToInt32Bits(stroke.Wait));
+            b.Append('|').Append(BitConverter.SingleToInt32Bits(stroke.Wait)).Append(stroke.WhenStopped ? "s" : string.Empty);
             foreach (var p in stroke.Points)
             {
                 b.Append(' ').Append(BitConverter.SingleToInt32Bits(p.X)).Append(',').Append(BitConverter.SingleToInt32Bits(p.Y));
@@ -265,7 +360,7 @@ public sealed class StageSearch
         return kept;
     }
 
-    private static int Progress(PlayResult r)
+    internal static int Progress(PlayResult r)
     {
         var score = 0;
         foreach (var shot in r.Shots)
@@ -341,10 +436,12 @@ public sealed class StageSearch
 
         // Where something walks and no candidate holds, the same strokes with a pause before each later one: the
         // walker a wall stopped settles where it stands, so a shot that only grazed it at one frame phase meets it at all.
-        var proven = Proven(candidates, run);
-        if (proven is null && stage.Walks.Count > 0)
+        var walks = stage.Walks.Count > 0;
+        var proven = Proven(candidates, run, walks);
+        if (proven is null && walks)
         {
-            proven = Proven(Paused(candidates), run);
+            var stopped = wins.Where(w => w.Result.Shots.Count > 0 && w.Result.Shots[0].Stops > 0).Select(w => w.Strokes).ToHashSet();
+            proven = Proven(Paused(candidates, stopped.Contains), run, walks);
         }
 
         if (proven is not null)
@@ -358,11 +455,13 @@ public sealed class StageSearch
     /// <summary>
     /// The first candidate whose script clears both replayed the way --stage --script plays it, loading screen and
     /// all, and started straight in the game scene, as the tests replay it: a script that needs one frame phase
-    /// against the physics steps (a walker's timing, a box's slide) is no proof. Null when none does.
+    /// against the physics steps (a walker's timing, a box's slide) is no proof. Where something walks it must also
+    /// clear after every start delay a player may take (<see cref="StartDelays"/>). Null when none does.
     /// </summary>
     private static IReadOnlyList<Stroke>? Proven(
         List<IReadOnlyList<Stroke>> candidates,
-        Func<IReadOnlyList<IReadOnlyList<Stroke>>, PlayMode, IReadOnlyList<PlayResult>> run)
+        Func<IReadOnlyList<IReadOnlyList<Stroke>>, PlayMode, IReadOnlyList<PlayResult>> run,
+        bool walks)
     {
         if (candidates.Count == 0)
         {
@@ -373,7 +472,7 @@ public sealed class StageSearch
         var direct = run(candidates, PlayMode.Direct);
         for (var i = 0; i < candidates.Count; i++)
         {
-            if (replays[i].Cleared && direct[i].Cleared)
+            if (replays[i].Cleared && direct[i].Cleared && (!walks || StartDelays.Misses(candidates[i], run) == 0))
             {
                 return candidates[i];
             }
@@ -382,10 +481,21 @@ public sealed class StageSearch
         return null;
     }
 
-    /// <summary>Each candidate of more than one shot with a pause of 0.3 s, then of 0.6 s, before every later stroke.</summary>
-    private static List<IReadOnlyList<Stroke>> Paused(List<IReadOnlyList<Stroke>> candidates)
+    /// <summary>
+    /// Each candidate of more than one shot whose first shot stopped a walker with every later stroke waiting for
+    /// the walkers to stand still; then with a pause of 0.3 s, then of 0.6 s, before every later stroke.
+    /// </summary>
+    private static List<IReadOnlyList<Stroke>> Paused(List<IReadOnlyList<Stroke>> candidates, Func<IReadOnlyList<Stroke>, bool> stoppedAWalker)
     {
         var paused = new List<IReadOnlyList<Stroke>>();
+        foreach (var c in candidates)
+        {
+            if (c.Count > 1 && stoppedAWalker(c))
+            {
+                paused.Add([c[0], .. c.Skip(1).Select(x => x with { WhenStopped = true })]);
+            }
+        }
+
         foreach (var wait in new[] { 0.3f, 0.6f })
         {
             foreach (var c in candidates)

@@ -40,6 +40,12 @@ public static class WireFormat
                         w.WriteNumberValue(stroke.Wait);
                     }
 
+                    // A wait for the walkers to stop is a bare true.
+                    if (stroke.WhenStopped)
+                    {
+                        w.WriteBooleanValue(true);
+                    }
+
                     w.WriteEndArray();
                 }
 
@@ -65,8 +71,15 @@ public static class WireFormat
             {
                 var points = new List<Vector2>();
                 var wait = 0f;
+                var whenStopped = false;
                 foreach (var p in stroke.EnumerateArray())
                 {
+                    if (p.ValueKind == JsonValueKind.True)
+                    {
+                        whenStopped = true;
+                        continue;
+                    }
+
                     if (p.ValueKind == JsonValueKind.Number)
                     {
                         wait = p.GetSingle();
@@ -76,7 +89,7 @@ public static class WireFormat
                     points.Add(new Vector2(p[0].GetSingle(), p[1].GetSingle()));
                 }
 
-                strokes.Add(new Stroke(points) { Wait = wait });
+                strokes.Add(new Stroke(points) { Wait = wait, WhenStopped = whenStopped });
             }
 
             plays.Add(strokes);

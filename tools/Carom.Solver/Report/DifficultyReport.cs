@@ -29,15 +29,17 @@ public static class DifficultyReport
         b.AppendLine("Written by the stage solver (`tools/Carom.Solver`); do not edit by hand. Par is the fewest shots that clear the");
         b.AppendLine("stage; density is the share of first strokes (lattice strokes that cross the bullet's path) that clear it or kill at");
         b.AppendLine("least one enemy, one-stroke the share of them that clear it on their own; solutions counts the different ways");
-        b.AppendLine("of clearing it at par (what the bullets meet, in order).");
-        b.AppendLine(Invariant($"Lattice step {options.Step} units, strokes up to {options.MaxLength} units, at most {options.FirstStrokes} first strokes and {options.LaterStrokes} later ones per position, {options.Beam} positions kept per shot."));
+        b.AppendLine("of clearing it at par (what the bullets meet, in order). Par is searched for from below too, with walls aimed at any");
+        b.AppendLine("angle and random strokes, not only lattice ones: refuted says how far that search went without a clear in one shot");
+        b.AppendLine("fewer, or within how many strokes it found the clear in fewer shots than the lattice's that is now par.");
+        b.AppendLine(Invariant($"Lattice step {options.Step} units, strokes up to {options.MaxLength} units, at most {options.FirstStrokes} first strokes and {options.LaterStrokes} later ones per position, {options.Beam} positions kept per shot; {options.RefuteStrokes} strokes for one shot fewer than par."));
         b.AppendLine();
         b.AppendLine(Invariant($"![density (blue, its running median over nine levels dark) and par (orange) against level]({plotName})"));
         b.AppendLine();
         b.Append(Trend(byId, order));
         b.AppendLine();
-        b.AppendLine("| level | id | stage | title | budget | par | density | one-stroke | first strokes | solutions | proof |");
-        b.AppendLine("|---:|---:|---|---|---:|---:|---:|---:|---:|---:|---|");
+        b.AppendLine("| level | id | stage | title | budget | par | density | one-stroke | first strokes | solutions | proof | refuted |");
+        b.AppendLine("|---:|---:|---|---|---:|---:|---:|---:|---:|---:|---|---|");
         var points = new List<(int, double?, int, bool)>();
         var used = new HashSet<int>();
         for (var level = 1; level <= order.Count; level++)
@@ -46,7 +48,7 @@ public static class DifficultyReport
             used.Add(id);
             if (!byId.TryGetValue(id, out var r))
             {
-                b.AppendLine(Invariant($"| {level} | {id} | — | not solved | | | | | | | |"));
+                b.AppendLine(Invariant($"| {level} | {id} | — | not solved | | | | | | | | |"));
                 points.Add((level, null, 0, true));
                 continue;
             }
@@ -69,8 +71,8 @@ public static class DifficultyReport
             b.AppendLine();
             b.AppendLine("Stages the default order does not play:");
             b.AppendLine();
-            b.AppendLine("| level | id | stage | title | budget | par | density | one-stroke | first strokes | solutions | proof |");
-            b.AppendLine("|---:|---:|---|---|---:|---:|---:|---:|---:|---:|---|");
+            b.AppendLine("| level | id | stage | title | budget | par | density | one-stroke | first strokes | solutions | proof | refuted |");
+            b.AppendLine("|---:|---:|---|---|---:|---:|---:|---:|---:|---:|---|---|");
             foreach (var r in extra)
             {
                 b.AppendLine(Row("—", r));
@@ -123,7 +125,7 @@ public static class DifficultyReport
     {
         var par = r.Clearable ? r.Par.ToString(CultureInfo.InvariantCulture) : "none";
         var proof = !r.Clearable ? "not cleared" : r.Verified ? "replayed" : "replay failed";
-        return Invariant($"| {level} | {r.Id} | {r.File} | {r.Name} | {r.Budget} | {par} | {r.Density:0.000} | {r.OneStrokeClears:0.000} | {r.FirstStrokes} | {r.DistinctSolutions} | {proof} |");
+        return Invariant($"| {level} | {r.Id} | {r.File} | {r.Name} | {r.Budget} | {par} | {r.Density:0.000} | {r.OneStrokeClears:0.000} | {r.FirstStrokes} | {r.DistinctSolutions} | {proof} | {r.Refutation} |");
     }
 
     private static string Invariant(System.FormattableString s) => s.ToString(CultureInfo.InvariantCulture);

@@ -37,9 +37,10 @@ public static class GameSceneBuilder
         if (entry.Solution.Count > 0)
         {
             var solution = template.gameObject.AddComponent<StageSolution>();
-            foreach (var stroke in entry.Solution)
+            for (var i = 0; i < entry.Solution.Count; i++)
             {
-                solution.Strokes.Add([.. stroke]);
+                solution.Strokes.Add([.. entry.Solution[i]]);
+                solution.AfterWalkersStop.Add(i < entry.SolutionWaits.Count && entry.SolutionWaits[i]);
             }
         }
 

@@ -8,4 +8,7 @@ public sealed record CatalogueEntry(string File, StageDefinition Stage, int Bull
 {
     /// <summary>The recorded winning strokes, one per shot in order, as floor points (x, z); empty without a solution.</summary>
     public IReadOnlyList<IReadOnlyList<Vector2>> Solution { get; init; } = [];
+
+    /// <summary>For each shot of the solution, whether it waits until every walker has been stopped (empty: none waits).</summary>
+    public IReadOnlyList<bool> SolutionWaits { get; init; } = [];
 }

@@ -14,6 +14,9 @@ namespace Carom.Game.Content.Stages;
 public static class SolutionReader
 {
     public const string FolderName = "solutions";
+
+    /// <summary>The script condition a shot waits for when the walkers must stand still first (the script runner's name).</summary>
+    public const string WalkersStopped = "walkers-stopped";
     private const long MaxBytes = 256 * 1024;
 
     /// <summary>Where the solution of a stage file lives: the solutions folder beside its stages folder.</summary>
@@ -26,6 +29,22 @@ public static class SolutionReader
 
     /// <summary>The shots' strokes; empty when there is no file, and empty with a warning when it does not read.</summary>
     public static IReadOnlyList<IReadOnlyList<Vector2>> Read(string path)
+    {
+        var shots = ReadShots(path);
+        var strokes = new List<IReadOnlyList<Vector2>>(shots.Count);
+        foreach (var shot in shots)
+        {
+            strokes.Add(shot.Stroke);
+        }
+
+        return strokes;
+    }
+
+    /// <summary>
+    /// The shots, each with its stroke and whether the script waits for "walkers-stopped" before it (the walker's
+    /// timing is part of the puzzle); empty when there is no file, and empty with a warning when it does not read.
+    /// </summary>
+    public static IReadOnlyList<SolutionShot> ReadShots(string path)
     {
         if (!File.Exists(path))
         {
@@ -51,15 +70,16 @@ public static class SolutionReader
         }
     }
 
-    private static List<IReadOnlyList<Vector2>> Unreadable(string path, string why)
+    private static List<SolutionShot> Unreadable(string path, string why)
     {
         Log.Warning($"The solution {Path.GetFileName(path)} cannot be read ({why}); its stage has no hints.");
         return [];
     }
 
-    private static List<IReadOnlyList<Vector2>> Strokes(JsonElement root)
+    private static List<SolutionShot> Strokes(JsonElement root)
     {
-        var shots = new List<IReadOnlyList<Vector2>>();
+        var shots = new List<SolutionShot>();
+        var waits = false;
         if (root.ValueKind != JsonValueKind.Array)
         {
             throw new InvalidDataException("a solution is a list of actions");
@@ -73,7 +93,11 @@ public static class SolutionReader
                 continue;
             }
 
-            if (action.TryGetProperty("stroke", out var stroke) && stroke.ValueKind == JsonValueKind.Array)
+            if (action.TryGetProperty("until", out var until) && until.ValueKind == JsonValueKind.String && until.GetString() == WalkersStopped)
+            {
+                waits = true;
+            }
+            else if (action.TryGetProperty("stroke", out var stroke) && stroke.ValueKind == JsonValueKind.Array)
             {
                 pending = new List<Vector2>();
                 foreach (var point in stroke.EnumerateArray())
@@ -85,10 +109,11 @@ public static class SolutionReader
             {
                 if (pending is { Count: > 0 } && !cancels)
                 {
-                    shots.Add(pending);
+                    shots.Add(new SolutionShot(pending, waits));
                 }
 
                 pending = null;
+                waits = false;
             }
         }
 
@@ -105,3 +130,6 @@ public static class SolutionReader
         return cancels || name is "ShootBtn" or "Space";
     }
 }
+
+/// <summary>One shot of a recorded solution: its stroke, and whether it waits for every walker to be stopped.</summary>
+public sealed record SolutionShot(IReadOnlyList<Vector2> Stroke, bool AfterWalkersStop);

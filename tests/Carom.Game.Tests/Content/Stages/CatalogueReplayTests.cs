@@ -1,3 +1,5 @@
+using System.Collections.Generic;
+using System.Globalization;
 using System.IO;
 using System.Linq;
 using Carom.Game.Content;
@@ -65,6 +67,45 @@ public sealed class CatalogueReplayTests
         Assert.Equal(StageState.Cleared, stage.State);
         Assert.InRange(stage.DismissedCount, 1, manager.CurrentStageSet!.Bullets.Count);
         Assert.Equal(0, stage.EnemiesAlive + stage.BossesAlive);
+    }
+
+    /// <summary>
+    /// A player follows the hint whenever they like: the recorded strokes clear the stage however long the player
+    /// waits before the first, from 0 to 6 s in steps of 0.05 s (a walker is somewhere else at each).
+    /// </summary>
+    [Theory]
+    [MemberData(nameof(StageFiles))]
+    public void The_recorded_solution_clears_the_stage_after_any_start_delay(string file)
+    {
+        var solution = Path.Combine(ContentFolder.Path, "solutions", Path.GetFileName(file));
+        var script = ScriptParser.Parse(File.ReadAllText(solution), Path.GetFileName(solution));
+        Assert.True(script.Ok, string.Join("\n", script.Errors));
+        var options = new GameOptions(ContentFolder.Path, Path.Combine(ContentFolder.Path, file));
+        var content = GameContent.Load(options);
+
+        var missed = new List<string>();
+        for (var step = 0; step <= 120; step++)
+        {
+            var delay = step * 0.05f;
+            var delayed = new List<ScriptAction>
+            {
+                new UntilAction("{\"until\": \"drawing\"}", "drawing", 30f),
+                new WaitAction(string.Create(CultureInfo.InvariantCulture, $"{{\"wait\": {delay}}}"), delay),
+            };
+            delayed.AddRange(script.Value!);
+            using var session = new HeadlessSession(content);
+            session.LoadGameScene();
+            // A stroke that clears the stage before the script's last one leaves the rest of the script waiting: the
+            // stage is cleared all the same.
+            session.RunScript(delayed, 120f);
+            var stage = StageManager.Singleton!.CurrentStage!;
+            if (stage.State != StageState.Cleared || stage.DismissedCount > StageManager.Singleton.CurrentStageSet!.Bullets.Count)
+            {
+                missed.Add(delay.ToString("0.00", CultureInfo.InvariantCulture));
+            }
+        }
+
+        Assert.True(missed.Count == 0, $"{file}: the solution does not clear the stage when started {missed.Count} of 121 delays late: {string.Join(", ", missed)} s");
     }
 
     [Fact]
