@@ -73,6 +73,12 @@ public static class EditorSceneBuilder
         var engine = Engine.Current;
         var editor = EditorOf(engine);
         var entry = editor.Document.Entry(editor.Path is { } path ? System.IO.Path.GetFileName(path) : UnsavedFile);
+        // The solver's winning strokes are the stage's recorded solution: the hint shows them shot by shot.
+        if (editor.SolverProof is { Clears: true } proof)
+        {
+            entry = entry with { Solution = proof.Strokes };
+        }
+
         var scene = GameSceneBuilder.Build(new GameContent([entry], isDebug: true, debugLevel: 1, skins: content.Skins));
 
         // Esc goes back to the editor here, so the pause menu stays closed.
