@@ -25,11 +25,18 @@ internal sealed class ChildStageProver : IStageProver
     /// <summary>Longest a headless run waits for the child's next line before it gives the proof up.</summary>
     private static readonly TimeSpan LineLimit = TimeSpan.FromMinutes(10);
 
-    public ChildStageProver(bool waits) => Waits = waits;
+    private readonly Func<IEnumerable<string>, ProcessStartInfo> _child;
+
+    /// <param name="child">How the child is started with its arguments; this executable again unless told.</param>
+    public ChildStageProver(bool waits, Func<IEnumerable<string>, ProcessStartInfo>? child = null)
+    {
+        Waits = waits;
+        _child = child ?? SelfProcess.StartInfo;
+    }
 
     public bool Waits { get; }
 
-    public IEditorRun<SolverProof> Start(EditorDocument document) => new Run(document, Waits);
+    public IEditorRun<SolverProof> Start(EditorDocument document) => new Run(document, Waits, _child);
 
     private sealed class Run : IEditorRun<SolverProof>
     {
@@ -41,7 +48,7 @@ internal sealed class ChildStageProver : IStageProver
         private readonly Queue<string> _errors = new();
         private int _budget;
 
-        public Run(EditorDocument document, bool waits)
+        public Run(EditorDocument document, bool waits, Func<IEnumerable<string>, ProcessStartInfo> startChild)
         {
             _waits = waits;
             _budget = document.Bullets;
@@ -51,7 +58,7 @@ internal sealed class ChildStageProver : IStageProver
                 _scratch = Directory.CreateTempSubdirectory("carom-prove-");
                 var file = Path.Combine(_scratch.FullName, "stage.json");
                 File.WriteAllText(file, StageFileWriter.Write(document.Stage));
-                var start = SelfProcess.StartInfo([ProveCommand.Flag, file, "--budget", document.Bullets.ToString(CultureInfo.InvariantCulture)]);
+                var start = startChild([ProveCommand.Flag, file, "--budget", document.Bullets.ToString(CultureInfo.InvariantCulture)]);
                 _child = Process.Start(start) ?? throw new InvalidOperationException("the solver did not start");
                 Log.Info($"The proof runs in process {_child.Id}.");
                 AppDomain.CurrentDomain.ProcessExit += OnExit;

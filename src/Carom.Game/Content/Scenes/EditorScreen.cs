@@ -325,7 +325,7 @@ public sealed class EditorScreen : Behaviour
             return;
         }
 
-        Log.Info($"Proving the stage ({_editor.Document.ObjectCount} objects, {_editor.Document.Bullets} bullets).");
+        Log.Info($"Proving the stage ({_editor.Document.ObjectCount} objects, {_editor.Document.Bullets} bullet{(_editor.Document.Bullets == 1 ? string.Empty : "s")}).");
         Runs.ProvedDocument = _editor.Document;
         Runs.Proof = prover.Start(_editor.Document);
         Status = "Proving...";
@@ -422,7 +422,7 @@ public sealed class EditorScreen : Behaviour
             return;
         }
 
-        Status = proof.Clears ? "Proven by the solver" : "The solver could not clear it";
+        Status = proof.Clears ? "Proven by the solver" : "The solver could not clear it: clear it with PLAY to share it";
         Log.Info($"The proof ended: {proof.Summary}.");
         Rebuild();
     }
