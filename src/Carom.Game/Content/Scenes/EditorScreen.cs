@@ -430,7 +430,7 @@ public sealed class EditorScreen : Behaviour
     /// <summary>A code broken into lines that fit the proof line's width.</summary>
     private static string CodeLines(string code)
     {
-        const int Width = 88;
+        const int Width = 86;
         var lines = new List<string>();
         for (var i = 0; i < code.Length; i += Width)
         {

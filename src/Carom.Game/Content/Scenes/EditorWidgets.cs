@@ -267,8 +267,6 @@ public sealed class EditorWidgets : Behaviour
         {
             _proof.gameObject.SetActive(editor.Checks.Count == 0);
             _proof.text = proving is not null ? proving.Status : screen.ProofText;
-            // A share code runs over several lines, in smaller type.
-            _proof.fontSize = _proof.text.Contains('\n', System.StringComparison.Ordinal) ? 16 : 22;
         }
 
         if (_proveBar is not null)
