@@ -22,18 +22,13 @@ namespace Carom.Bench;
 /// </summary>
 internal static class ProveBench
 {
-    private const float FrameTime = 1f / 60f;
-
     /// <summary>Longest the proof is watched; a stage nothing clears in three shots takes longer, and is cancelled then.</summary>
     private static readonly TimeSpan Watch = TimeSpan.FromSeconds(8);
 
     public static void Run(TextWriter output)
     {
         using var quiet = Log.AddSink(new MemoryLogSink());
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.Msaa4xHint | ConfigFlags.AlwaysRunWindow | ConfigFlags.ResizableWindow);
-        Raylib.InitWindow(WindowBench.Width, WindowBench.Height, "Carom bench");
-        Raylib.SetTargetFPS(0);
+        WindowBench.Open();
         try
         {
             // An enemy behind a shooter whose bullet dies at its first wall: nothing clears it, so the search runs long.
@@ -53,7 +48,7 @@ internal static class ProveBench
             var before = new FrameStats();
             for (var i = 0; i < 300; i++)
             {
-                var ms = Frame(engine);
+                var ms = WindowBench.Frame(engine);
                 if (i >= 120)
                 {
                     before.Add(ms);
@@ -64,7 +59,7 @@ internal static class ProveBench
             while (!runner.IsDone)
             {
                 runner.Update();
-                Frame(engine);
+                WindowBench.Frame(engine);
             }
 
             var during = new FrameStats();
@@ -72,7 +67,7 @@ internal static class ProveBench
             var runs = EditorRuns.Of(engine);
             while (runs.Proof is not null && clock.Elapsed < Watch)
             {
-                during.Add(Frame(engine));
+                during.Add(WindowBench.Frame(engine));
             }
 
             var status = runs.Proof?.Status ?? runs.Text;
@@ -83,16 +78,5 @@ internal static class ProveBench
         {
             Raylib.CloseWindow();
         }
-    }
-
-    private static double Frame(Carom.Platform.Engine engine)
-    {
-        var start = Stopwatch.GetTimestamp();
-        Raylib.BeginDrawing();
-        engine.Screen.Width = Math.Max(1, Raylib.GetRenderWidth());
-        engine.Screen.Height = Math.Max(1, Raylib.GetRenderHeight());
-        engine.Tick(FrameTime);
-        Raylib.EndDrawing();
-        return FrameStats.Ms(Stopwatch.GetTimestamp() - start);
     }
 }
