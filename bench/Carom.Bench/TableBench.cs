@@ -240,9 +240,9 @@ internal static class TableBench
     /// <summary>The drawn figures, each from its own child process in one virtual screen.</summary>
     private static void Window(List<string[]> rows)
     {
-        // The game, the minimal program and the paused game take turns, three times each, and the median run of each
+        // The game, the minimal program and the paused game take turns, three times each (the proof too), and the median run of each
         // counts: the machine is shared, and a burst of load in one run would otherwise decide the ratio.
-        var lines = RunUnderXvfb("coldstart", "window-game", "window-minimal", "window-paused", "window-game", "window-minimal", "window-paused", "window-game", "window-minimal", "window-paused", "window-session", "window-prove");
+        var lines = RunUnderXvfb("coldstart", "window-game", "window-minimal", "window-paused", "window-game", "window-minimal", "window-paused", "window-game", "window-minimal", "window-paused", "window-session", "window-prove", "window-prove", "window-prove");
         if (lines is null)
         {
             rows.Add(Row("drawn frames under Xvfb", "not measured: xvfb-run is not available", "", false));

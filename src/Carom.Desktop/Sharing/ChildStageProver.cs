@@ -60,6 +60,16 @@ internal sealed class ChildStageProver : IStageProver
                 File.WriteAllText(file, StageFileWriter.Write(document.Stage));
                 var start = startChild([ProveCommand.Flag, file, "--budget", document.Bullets.ToString(CultureInfo.InvariantCulture)]);
                 _child = Process.Start(start) ?? throw new InvalidOperationException("the solver did not start");
+                try
+                {
+                    // The game's frames come first: the child and the workers it starts (which inherit it) run below them.
+                    _child.PriorityClass = ProcessPriorityClass.BelowNormal;
+                }
+                catch (Exception e) when (e is Win32Exception or InvalidOperationException or PlatformNotSupportedException)
+                {
+                    Log.Info($"The proof runs at the game's own priority ({e.Message}).");
+                }
+
                 Log.Info($"The proof runs in process {_child.Id}.");
                 AppDomain.CurrentDomain.ProcessExit += OnExit;
                 var child = _child;

@@ -29,7 +29,8 @@ internal static class ProveCommand
     {
         string? file = null;
         var budget = 0;
-        var jobs = Math.Clamp(Environment.ProcessorCount - 1, 1, 6);
+        // Half the cores at most: the game beside it draws, and on a machine without a graphics card it draws on the processor.
+        var jobs = Math.Clamp(Environment.ProcessorCount / 2, 1, 6);
         var options = new SearchOptions(WiderSearches: 1);
         for (var i = 0; i < args.Length; i++)
         {
