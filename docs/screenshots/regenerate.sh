@@ -42,4 +42,9 @@ shoot "$fixtures/three-kills.json" codes.json
 # The editor on a new room: placing, a live check, and the play from the editor.
 rm -rf "$data"/*
 (cd "$here" && xvfb-run -a -s "-screen 0 1280x1400x24" "$game" --data-dir "$data" --edit --script "$here/scripts/editor.json")
+# PROVE running and cancelled, and a proof's report with its code shared.
+for script in editor-proving.json editor-proven.json; do
+    rm -rf "$data"/*
+    (cd "$here" && xvfb-run -a -s "-screen 0 1280x1400x24" "$game" --data-dir "$data" --edit --script "$here/scripts/$script")
+done
 echo "Screenshots written to $here"
