@@ -103,6 +103,7 @@ internal static class Program
         var service = SharedStageService.Install(session.Engine, levels, session.DataFolder, new ChildProofRunner(waits: options.Headless));
         session.Engine.Services.Register<IStageProver>(new ChildStageProver(waits: options.Headless));
         session.Engine.Services.Register<IStageSharer>(new EditorSharer(service));
+        session.Engine.Services.Register<IProofPlayback>(new ProofPlayback());
     }
 
     /// <summary>

@@ -62,6 +62,35 @@ public sealed partial class EditorProofTests
     }
 
     [Fact]
+    public void WATCH_plays_the_solvers_strokes_in_the_game_scene_and_their_clear_is_not_the_authors()
+    {
+        using var dir = new TempFolder();
+        File.WriteAllText(dir.File("watch.json"), "[" + Build + """
+              {"click": "EditorWatchBtn"},
+              {"click": "EditorProveBtn"},
+              {"until": "proof-ended", "timeout": 120},
+              {"click": "EditorWatchBtn"},
+              {"until": "cleared", "timeout": 30},
+              {"click": "EditorBackBtn"},
+              {"until": "editor"}
+            ]
+            """);
+
+        var run = CaromProcess.Run("--headless", "--edit", "--data-dir", dir.File("data"), "--script", dir.File("watch.json"), "--trace", dir.File("t.jsonl"));
+
+        Assert.True(run.ExitCode == 0, run.ToString());
+        var trace = TraceFile.Read(dir.File("t.jsonl"));
+        var logs = trace.Where(r => r.Kind() == "log").Select(r => r.Str("text")).ToList();
+        // Before the proof WATCH has nothing to play; after it the solver's strokes clear the stage by themselves.
+        Assert.Single(logs, l => l.StartsWith("The stage's proof is played from the editor", StringComparison.Ordinal));
+        Assert.Contains("The stage's proof is played from the editor (the solver's).", logs);
+        Assert.DoesNotContain(logs, l => l.StartsWith("The stage is cleared by its author", StringComparison.Ordinal));
+        var editor = trace[^1].GetProperty("editor");
+        Assert.False(editor.GetProperty("clearedByAuthor").GetBoolean());
+        Assert.True(editor.GetProperty("proven").GetBoolean());
+    }
+
+    [Fact]
     public void A_stage_the_solver_cannot_clear_says_so_is_not_proven_and_makes_no_code()
     {
         using var dir = new TempFolder();

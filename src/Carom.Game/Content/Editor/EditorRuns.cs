@@ -17,6 +17,12 @@ public sealed class EditorRuns
     /// <summary>The share code being made, if one is.</summary>
     public IEditorRun<string>? Share { get; set; }
 
+    /// <summary>The proof script the next play from the editor plays by itself (WATCH); null for the author's own play.</summary>
+    public string? Watch { get; set; }
+
+    /// <summary>True while the play from the editor is a proof playing itself: its clear is no clear by the author.</summary>
+    public bool Watching { get; set; }
+
     /// <summary>What the proof line shows when nothing runs: the last report, or the last code.</summary>
     public string Text { get; set; } = string.Empty;
 

@@ -18,6 +18,13 @@ public interface IStageSharer
     IEditorRun<string> Start(EditorDocument document, string proofScript);
 }
 
+/// <summary>Plays a proof's script in the play of the stage from the editor, as a recorded solution plays: the editor's WATCH.</summary>
+public interface IProofPlayback
+{
+    /// <summary>Starts the script in the scene being built; false when it does not read.</summary>
+    bool Start(string script);
+}
+
 /// <summary>
 /// Work the editor started and polls once a frame: a proof or a share code. A run without a window waits in
 /// <see cref="Poll"/> for each step, so a script sees the same frames every time.

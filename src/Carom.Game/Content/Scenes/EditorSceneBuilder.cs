@@ -87,6 +87,11 @@ public static class EditorSceneBuilder
             menu.enabled = false;
         }
 
+        // WATCH: the proof plays itself in this scene; a plain PLAY is the author's own.
+        var runs = EditorRuns.Of(engine);
+        runs.Watching = runs.Watch is { } script && engine.Services.Get<IProofPlayback>() is { } playback && playback.Start(script);
+        runs.Watch = null;
+
         var canvas = Ui.Canvas("EditorPlayScreen", sortingOrder: 30);
         var back = Ui.Button("EditorBackBtn", canvas.transform, "EDIT", 36, Ui.Gold, Ui.Ink, Ui.BottomRight, new Vector2(-30f, AdvertScreenBuilder.BannerHeight + 20f), new Vector2(220f, 110f));
         var watch = new GameObject("EditorPlayWatch").AddComponent<EditorPlayWatch>();

@@ -310,6 +310,21 @@ public sealed class EditorScreen : Behaviour
         Engine.Current.Scenes.LoadScene(EditorSceneBuilder.PlaySceneName);
     }
 
+    /// <summary>Plays the stage with its proof playing itself: the author's clear, else the solver's winning strokes.</summary>
+    internal void Watch()
+    {
+        if (!_editor.IsPlayable || _editor.ProofScript is not { } script || Engine.Current.Services.Get<IProofPlayback>() is null)
+        {
+            Status = "Prove it first: clear it with PLAY, or PROVE it";
+            RefreshLabels();
+            return;
+        }
+
+        Log.Info($"The stage's proof is played from the editor ({(_editor.IsClearedByAuthor ? "its author's clear" : "the solver's")}).");
+        Runs.Watch = script;
+        Engine.Current.Scenes.LoadScene(EditorSceneBuilder.PlaySceneName);
+    }
+
     internal void Exit()
     {
         CancelProof();

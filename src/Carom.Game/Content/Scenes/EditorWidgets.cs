@@ -124,8 +124,9 @@ public sealed class EditorWidgets : Behaviour
             }
         }
 
-        // PLAY stands out: three columns wide, in the game's accent, at the bottom right.
-        w._buttons["EditorPlayBtn"] = Ui.Button("EditorPlayBtn", root, "PLAY", 44, Accent, Color.White, Ui.BottomLeft, new Vector2(12f + (3 * 176f), 20f), new Vector2(522f, 88f));
+        // PLAY stands out: two columns wide, in the game's accent, at the bottom right, beside WATCH (the proof playing itself).
+        w.Small("EditorWatchBtn", root, "WATCH", Ui.BottomLeft, new Vector2(12f + (3 * 176f), 20f), new Vector2(170f, 88f), 24);
+        w._buttons["EditorPlayBtn"] = Ui.Button("EditorPlayBtn", root, "PLAY", 44, Accent, Color.White, Ui.BottomLeft, new Vector2(12f + (4 * 176f), 20f), new Vector2(346f, 88f));
         return w;
     }
 
@@ -190,6 +191,7 @@ public sealed class EditorWidgets : Behaviour
         On("EditorProveBtn", screen.Prove);
         On("EditorProveCancelBtn", screen.CancelProof);
         On("EditorShareBtn", screen.Share);
+        On("EditorWatchBtn", screen.Watch);
         On("EditorExitBtn", screen.Exit);
         if (_title is not null)
         {
@@ -200,6 +202,7 @@ public sealed class EditorWidgets : Behaviour
         // Proving and sharing are other pieces' work: their buttons show only when those pieces are there.
         _buttons["EditorProveBtn"].gameObject.SetActive(Engine.Current.Services.Get<IStageProver>() is not null);
         _buttons["EditorShareBtn"].gameObject.SetActive(Engine.Current.Services.Get<IStageSharer>() is not null);
+        _buttons["EditorWatchBtn"].gameObject.SetActive(Engine.Current.Services.Get<IProofPlayback>() is not null);
     }
 
     /// <summary>Brings every label and button state up to the editor's.</summary>
@@ -293,5 +296,6 @@ public sealed class EditorWidgets : Behaviour
         _buttons["EditorPlayBtn"].interactable = editor.IsPlayable;
         _buttons["EditorProveBtn"].interactable = editor.IsPlayable && proving is null;
         _buttons["EditorShareBtn"].interactable = editor.IsProven && !screen.IsSharing;
+        _buttons["EditorWatchBtn"].interactable = editor.IsProven && editor.IsPlayable;
     }
 }
