@@ -34,6 +34,9 @@ internal static class Program
             case "window-minimal":
                 WindowBench.Minimal(Console.Out);
                 return 0;
+            case "window-prove":
+                ProveBench.Run(Console.Out);
+                return 0;
             case "window-session":
                 WindowBench.Session(Console.Out);
                 return 0;

@@ -246,9 +246,9 @@ internal static class TableBench
     /// <summary>The drawn figures, each from its own child process in one virtual screen.</summary>
     private static void Window(List<string[]> rows)
     {
-        // The game, the minimal program and the paused game take turns, three times each, and the median run of each
+        // The game, the minimal program and the paused game take turns, three times each (the proof too), and the median run of each
         // counts: the machine is shared, and a burst of load in one run would otherwise decide the ratio.
-        var lines = RunUnderXvfb("coldstart", "window-game", "window-minimal", "window-paused", "window-game", "window-minimal", "window-paused", "window-game", "window-minimal", "window-paused", "window-session");
+        var lines = RunUnderXvfb("coldstart", "window-game", "window-minimal", "window-paused", "window-game", "window-minimal", "window-paused", "window-game", "window-minimal", "window-paused", "window-session", "window-prove", "window-prove", "window-prove");
         if (lines is null)
         {
             rows.Add(Row("drawn frames under Xvfb", "not measured: xvfb-run is not available", "", false));
@@ -269,6 +269,8 @@ internal static class TableBench
         var worst = Field(lines, "session", "worst");
         rows.Add(Row($"longest windowed frame after the loading screen (the scripted boss session: draw, shoot, kills, clear, resize; {Field(lines, "session", "over16"):0} of {Field(lines, "session", "frames"):0} frames over 16.7 ms, median {Field(lines, "session", "p50"):0.0} ms)", $"{worst:0.0} ms", "< 16.7 ms", worst < 1000.0 / 60.0));
         AddCompiled(rows, "windowed", lines, "session");
+        var prove = Field(lines, "prove", "worst");
+        rows.Add(Row($"the proof does not hold the window's frames: longest editor frame while PROVE runs in its child process and its workers ({Field(lines, "prove", "frames"):0} frames over {Field(lines, "prove", "seconds"):0.0} s, {Field(lines, "prove", "over16"):0} over 16.7 ms, median {Field(lines, "prove", "p50"):0.0} ms; before it: {Field(lines, "prove", "beforeWorst"):0.0} ms)", $"{prove:0.0} ms", "< 16.7 ms", prove < 1000.0 / 60.0));
     }
 
     private static List<string>? RunUnderXvfb(params string[] modes)

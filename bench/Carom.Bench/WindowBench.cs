@@ -277,7 +277,7 @@ internal static class WindowBench
         }
     }
 
-    private static void Open()
+    internal static void Open()
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
 
@@ -287,7 +287,7 @@ internal static class WindowBench
         Raylib.SetTargetFPS(0);
     }
 
-    private static double Frame(Engine engine)
+    internal static double Frame(Engine engine)
     {
         var start = Stopwatch.GetTimestamp();
         Raylib.BeginDrawing();

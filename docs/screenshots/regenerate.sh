@@ -46,4 +46,9 @@ rm -rf "$data"/*
 LC_ALL=de_DE.UTF-8 shoot "$fixtures/three-kills.json" language-de.json
 LC_ALL=es_ES.UTF-8 shoot "$fixtures/three-kills.json" language-es.json
 LC_ALL=fr_FR.UTF-8 shoot "$fixtures/three-kills.json" language-fr.json
+# PROVE running and cancelled, and a proof's report with its code shared.
+for script in editor-proving.json editor-proven.json; do
+    rm -rf "$data"/*
+    (cd "$here" && xvfb-run -a -s "-screen 0 1280x1400x24" "$game" --data-dir "$data" --edit --script "$here/scripts/$script")
+done
 echo "Screenshots written to $here"

@@ -18,6 +18,17 @@ internal static class Program
 {
     private static int Main(string[] args)
     {
+        // The solver's own modes, which the editor's PROVE starts; not options a player gives.
+        if (args is [SolverProcess.WorkerFlag, ..])
+        {
+            return SolverProcess.Worker(args);
+        }
+
+        if (args is [ProveCommand.Flag, ..])
+        {
+            return ProveCommand.Run(args, Console.Out);
+        }
+
         if (!CommandLineParser.TryParse(args, out var options, out var error))
         {
             Console.Error.WriteLine($"carom: {error}");
@@ -69,7 +80,7 @@ internal static class Program
         var game = new GameOptions(GameBootstrap.DefaultContentDirectory, options.StagePath, options.Level ?? 1);
         if (options.Edit)
         {
-            return GameRunner.Run(options, new GameEntry(session => OpenEditor(session, game, options.EditPath), EditorSceneBuilder.SceneName));
+            return GameRunner.Run(options, new GameEntry(session => OpenEditor(session, game, options), EditorSceneBuilder.SceneName));
         }
 
         return GameRunner.Run(options, new GameEntry(
@@ -82,19 +93,26 @@ internal static class Program
             GameBootstrap.FirstScene));
     }
 
-    /// <summary>The clipboard, and share codes and my stages for the pause menu, kept in the run's data folder.</summary>
+    /// <summary>
+    /// The clipboard, share codes and my stages for the pause menu, kept in the run's data folder, and the editor's
+    /// PROVE and SHARE (the solver and the proof replays in child processes; a run without a window waits for them).
+    /// </summary>
     private static void InstallSharing(HeadlessSession session, CommandLineOptions options, Func<GameContent> levels)
     {
         session.Engine.Services.Register<IClipboard>(options.Headless ? new MemoryClipboard() : new RaylibClipboard());
-        SharedStageService.Install(session.Engine, levels, session.DataFolder, new ChildProofRunner(waits: options.Headless));
+        var service = SharedStageService.Install(session.Engine, levels, session.DataFolder, new ChildProofRunner(waits: options.Headless));
+        session.Engine.Services.Register<IStageProver>(new ChildStageProver(waits: options.Headless));
+        session.Engine.Services.Register<IStageSharer>(new EditorSharer(service));
+        session.Engine.Services.Register<IProofPlayback>(new ProofPlayback());
     }
 
     /// <summary>
     /// The catalogue's scenes with the editor handed a stage file to edit (with the catalogue's budget for it when
     /// it lists it), or a new room; a file that does not read is a bad value on the command line.
     /// </summary>
-    private static void OpenEditor(HeadlessSession session, GameOptions game, string? path)
+    private static void OpenEditor(HeadlessSession session, GameOptions game, CommandLineOptions options)
     {
+        var path = options.EditPath;
         var content = GameContent.Load(game);
         var document = EditorDocument.Empty();
         if (path is not null)
@@ -113,6 +131,7 @@ internal static class Program
 
         session.Engine.Services.Register(new StageEditor(document, path));
         session.Register(content);
+        InstallSharing(session, options, () => content);
     }
 
     /// <summary>The content; a --stage file that cannot be played is a bad value on the command line, as a missing one is.</summary>

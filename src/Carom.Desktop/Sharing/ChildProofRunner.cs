@@ -29,24 +29,7 @@ internal sealed partial class ChildProofRunner : IProofRunner
         var scratch = Directory.CreateTempSubdirectory("carom-proof-");
         try
         {
-            var start = new ProcessStartInfo
-            {
-                FileName = Environment.ProcessPath ?? "dotnet",
-                RedirectStandardOutput = true,
-                RedirectStandardError = true,
-                UseShellExecute = false,
-            };
-            // Started as "dotnet Carom.dll", the child is started the same way.
-            if (string.Equals(Path.GetFileNameWithoutExtension(start.FileName), "dotnet", StringComparison.OrdinalIgnoreCase))
-            {
-                start.ArgumentList.Add(typeof(ChildProofRunner).Assembly.Location);
-            }
-
-            foreach (var arg in new[] { "--decode", code, "--out", Path.Combine(scratch.FullName, "check.json") })
-            {
-                start.ArgumentList.Add(arg);
-            }
-
+            var start = SelfProcess.StartInfo(["--decode", code, "--out", Path.Combine(scratch.FullName, "check.json")]);
             using var child = Process.Start(start) ?? throw new InvalidOperationException("the check could not be started");
             var output = child.StandardOutput.ReadToEndAsync();
             var error = child.StandardError.ReadToEndAsync();

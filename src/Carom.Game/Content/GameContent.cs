@@ -61,8 +61,12 @@ public sealed class GameContent
         }
 
         var full = Path.GetFullPath(options.StageFile);
-        var bullets = DefaultDebugBullets;
-        if (CatalogueEntryOf(full, catalogue.Entries, options.ContentDirectory) is { } listed)
+        var bullets = options.Bullets ?? DefaultDebugBullets;
+        if (options.Bullets is not null)
+        {
+            Log.Info($"{Path.GetFileName(full)} is played with a budget of {bullets} bullets.");
+        }
+        else if (CatalogueEntryOf(full, catalogue.Entries, options.ContentDirectory) is { } listed)
         {
             bullets = listed.Bullets;
         }

@@ -1,4 +1,7 @@
 namespace Carom.Game.Content;
 
-/// <summary>How the game is started: where its content lives and, for debug play, one stage file and the level shown.</summary>
-public sealed record GameOptions(string ContentDirectory, string? StageFile = null, int Level = 1);
+/// <summary>
+/// How the game is started: where its content lives and, for debug play, one stage file, the level shown and,
+/// when given, the budget it is played with whatever the catalogue says (a stage being made has no entry yet).
+/// </summary>
+public sealed record GameOptions(string ContentDirectory, string? StageFile = null, int Level = 1, int? Bullets = null);

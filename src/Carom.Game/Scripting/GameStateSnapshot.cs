@@ -60,7 +60,7 @@ public sealed record GameStateSnapshot(
             _stars = StarsPerLevel(manager),
             _lastCode = Engine.Current.Services.Get<LastShareCode>()?.Code ?? string.Empty,
             Editor = Engine.Current.Services.Get<StageEditor>() is { } editor
-                ? new EditorState(editor.Document.ObjectCount, editor.IsClearedByAuthor, editor.IsPlayable, editor.Checks.Count)
+                ? new EditorState(editor.Document.ObjectCount, editor.IsClearedByAuthor, editor.IsPlayable, editor.Checks.Count, editor.IsProven)
                 : null,
         };
     }
@@ -196,10 +196,11 @@ public sealed record GameStateSnapshot(
             json.WriteBoolean("clearedByAuthor", editor.ClearedByAuthor);
             json.WriteBoolean("playable", editor.Playable);
             json.WriteNumber("problems", editor.Problems);
+            json.WriteBoolean("proven", editor.Proven);
             json.WriteEndObject();
         }
     }
 }
 
 /// <summary>The editor's part of a run's final state.</summary>
-public sealed record EditorState(int Objects, bool ClearedByAuthor, bool Playable, int Problems);
+public sealed record EditorState(int Objects, bool ClearedByAuthor, bool Playable, int Problems, bool Proven);

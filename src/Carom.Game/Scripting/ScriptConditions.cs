@@ -18,11 +18,25 @@ public static class ScriptConditions
     /// <summary>Where the code pasted into ENTER CODE stands: its proof replayed and offered, or refused.</summary>
     public static readonly IReadOnlyList<string> CodeStates = ["code-ready", "code-refused"];
 
+    /// <summary>
+    /// Where the editor's proof and share stand: a proof running, none running (it ended, or none began), the stage
+    /// proven as it stands (by its author or the solver), no share code being made.
+    /// </summary>
+    public static readonly IReadOnlyList<string> EditorStates = ["proving", "proof-ended", "proven", "share-ended"];
+
     public static bool IsKnown(string name)
     {
         if (name == WalkersStopped)
         {
             return true;
+        }
+
+        foreach (var s in EditorStates)
+        {
+            if (s == name)
+            {
+                return true;
+            }
         }
 
         foreach (var s in StageStates)

@@ -101,7 +101,7 @@ public static class ScriptParser
             var condition = r.String("until");
             if (condition.Length > 0 && !ScriptConditions.IsKnown(condition))
             {
-                r.Error("until", $"\"{JsonObjectReader.Shorten(condition)}\" is neither a stage state ({string.Join(", ", ScriptConditions.StageStates)}) nor a screen ({string.Join(", ", ScriptConditions.Screens)}) nor a code's state ({string.Join(", ", ScriptConditions.CodeStates)}) nor {ScriptConditions.WalkersStopped}");
+                r.Error("until", $"\"{JsonObjectReader.Shorten(condition)}\" is neither a stage state ({string.Join(", ", ScriptConditions.StageStates)}) nor a screen ({string.Join(", ", ScriptConditions.Screens)}) nor a code's state ({string.Join(", ", ScriptConditions.CodeStates)}) nor the editor's ({string.Join(", ", ScriptConditions.EditorStates)}) nor {ScriptConditions.WalkersStopped}");
             }
 
             action = new UntilAction(json, condition, r.Float("timeout", DefaultTimeout, greaterThan: 0f, atMost: MaxSeconds));

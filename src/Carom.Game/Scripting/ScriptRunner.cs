@@ -2,6 +2,7 @@ using System;
 using System.Collections.Generic;
 using System.Globalization;
 using System.Numerics;
+using Carom.Game.Content.Editor;
 using Carom.Game.Core;
 using Carom.Game.Flow;
 using Carom.Platform;
@@ -276,6 +277,18 @@ public sealed class ScriptRunner
         if (condition is "code-ready" or "code-refused")
         {
             return PauseMenu.Current?.EnterCode?.Current?.State == (condition == "code-ready" ? CodeCheckState.Ready : CodeCheckState.Refused);
+        }
+
+        if (condition is "proving" or "proof-ended" or "proven" or "share-ended")
+        {
+            var runs = Engine.Current.Services.Get<EditorRuns>();
+            return condition switch
+            {
+                "proving" => runs?.Proof is not null,
+                "proof-ended" => runs?.Proof is null,
+                "proven" => Engine.Current.Services.Get<StageEditor>()?.IsProven == true,
+                _ => runs?.Share is null,
+            };
         }
 
         return GameStateSnapshot.ScreenName() == condition;

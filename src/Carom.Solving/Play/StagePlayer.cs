@@ -28,11 +28,12 @@ public sealed class StagePlayer
     private readonly GameContent _content;
     private readonly bool _walks;
 
-    public StagePlayer(string contentDirectory, string stageFile)
+    /// <param name="bullets">The budget to play the stage with; null for the catalogue's (or the debug default).</param>
+    public StagePlayer(string contentDirectory, string stageFile, int? bullets = null)
     {
         using (Log.AddSink(LoadLog))
         {
-            _content = GameContent.Load(new GameOptions(contentDirectory, stageFile));
+            _content = GameContent.Load(new GameOptions(contentDirectory, stageFile, Bullets: bullets));
         }
 
         if (_content.Entries.Count == 0)

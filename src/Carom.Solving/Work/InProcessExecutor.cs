@@ -12,11 +12,14 @@ public sealed class InProcessExecutor : IPlayExecutor
     private readonly object _gate = new();
 
     private readonly bool _endHopelessShots;
+    private readonly int? _bullets;
 
-    public InProcessExecutor(string contentDirectory, bool endHopelessShots = true)
+    /// <param name="bullets">The budget every stage is played with; null for the catalogue's.</param>
+    public InProcessExecutor(string contentDirectory, bool endHopelessShots = true, int? bullets = null)
     {
         _contentDirectory = contentDirectory;
         _endHopelessShots = endHopelessShots;
+        _bullets = bullets;
     }
 
     public StagePlayer Player(string stageFile)
@@ -25,7 +28,7 @@ public sealed class InProcessExecutor : IPlayExecutor
         {
             if (!_players.TryGetValue(stageFile, out var player))
             {
-                player = new StagePlayer(_contentDirectory, stageFile) { EndHopelessShots = _endHopelessShots };
+                player = new StagePlayer(_contentDirectory, stageFile, _bullets) { EndHopelessShots = _endHopelessShots };
                 _players[stageFile] = player;
             }
 

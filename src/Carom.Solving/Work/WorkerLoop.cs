@@ -5,9 +5,10 @@ namespace Carom.Solving.Work;
 /// <summary>A worker's side of <see cref="WorkerPool"/>: read a batch, play it, answer; until the input ends.</summary>
 public static class WorkerLoop
 {
-    public static int Serve(TextReader input, TextWriter output, string contentDirectory, bool endHopelessShots)
+    /// <param name="bullets">The budget every stage is played with; null for the catalogue's.</param>
+    public static int Serve(TextReader input, TextWriter output, string contentDirectory, bool endHopelessShots, int? bullets = null)
     {
-        var executor = new InProcessExecutor(contentDirectory, endHopelessShots);
+        var executor = new InProcessExecutor(contentDirectory, endHopelessShots, bullets);
         string? line;
         while ((line = input.ReadLine()) is not null)
         {

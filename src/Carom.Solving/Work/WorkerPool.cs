@@ -43,6 +43,9 @@ public sealed class WorkerPool : IPlayExecutor, IDisposable
         }
     }
 
+    /// <summary>The workers' process ids, so whoever started the pool can tell they are gone.</summary>
+    public IReadOnlyList<int> ProcessIds => _workers.ConvertAll(w => w.Process.Id);
+
     public IReadOnlyList<PlayResult> Run(string stageFile, IReadOnlyList<IReadOnlyList<Stroke>> plays, PlayMode mode)
     {
         var results = new PlayResult[plays.Count];

@@ -58,6 +58,15 @@ public sealed class StageEditor
     /// <summary>The author's clearing play, as a script that plays it again; null until a clear, and after any change.</summary>
     public string? AuthorSolution { get; private set; }
 
+    /// <summary>What the solver found for the stage as it stands; null until a proof ends, and after any change.</summary>
+    public SolverProof? SolverProof { get; private set; }
+
+    /// <summary>True while the stage as it stands has a play that clears it: its author's, or the solver's.</summary>
+    public bool IsProven => IsClearedByAuthor || SolverProof is { Clears: true };
+
+    /// <summary>The play script a share code carries: the author's clear first, else the solver's; null when unproven.</summary>
+    public string? ProofScript => AuthorSolution ?? (SolverProof is { Clears: true } p ? p.Script : null);
+
     public void Select(EditorObject? o) => Selection = o is { } s && Document.Contains(s) ? s : null;
 
     /// <summary>The object a floor point lands on: the nearest whose footprint holds it, the last placed first among equals.</summary>
@@ -392,6 +401,21 @@ public sealed class StageEditor
     /// <summary>Marks the stage, as it stands, cleared by its author, keeping that play as its solution.</summary>
     public void MarkClearedByAuthor(string solutionScript) => AuthorSolution = solutionScript;
 
+    /// <summary>
+    /// Keeps what the solver found, when it was proving the document that stands now (a proof of an earlier one
+    /// says nothing of this one); false otherwise.
+    /// </summary>
+    public bool MarkProven(EditorDocument proved, SolverProof proof)
+    {
+        if (!ReferenceEquals(proved, Document))
+        {
+            return false;
+        }
+
+        SolverProof = proof;
+        return true;
+    }
+
     /// <summary>The document as a stage file (comments are not kept).</summary>
     public string Save() => StageFileWriter.Write(Document.Stage);
 
@@ -421,6 +445,7 @@ public sealed class StageEditor
         Document = document;
         Checks = document.Check();
         AuthorSolution = null;
+        SolverProof = null;
         // Listeners see the selection the edit leaves.
         if (Selection is { } s && !document.Contains(s))
         {

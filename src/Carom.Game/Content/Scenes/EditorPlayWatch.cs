@@ -51,7 +51,7 @@ public sealed class EditorPlayWatch : Behaviour
             Follow(_manager.CurrentStage);
         }
 
-        if (!_marked && _stage != null && _stage.State == StageState.Cleared && _editor is not null)
+        if (!_marked && _stage != null && _stage.State == StageState.Cleared && _editor is not null && !EditorRuns.Of(Engine.Current).Watching)
         {
             _marked = true;
             _editor.MarkClearedByAuthor(SolutionScript(_shots));

@@ -73,6 +73,12 @@ public static class EditorSceneBuilder
         var engine = Engine.Current;
         var editor = EditorOf(engine);
         var entry = editor.Document.Entry(editor.Path is { } path ? System.IO.Path.GetFileName(path) : UnsavedFile);
+        // The solver's winning strokes are the stage's recorded solution: the hint shows them shot by shot.
+        if (editor.SolverProof is { Clears: true } proof)
+        {
+            entry = entry with { Solution = proof.Strokes };
+        }
+
         var scene = GameSceneBuilder.Build(new GameContent([entry], isDebug: true, debugLevel: 1, skins: content.Skins));
 
         // Esc goes back to the editor here, so the pause menu stays closed.
@@ -80,6 +86,11 @@ public static class EditorSceneBuilder
         {
             menu.enabled = false;
         }
+
+        // WATCH: the proof plays itself in this scene; a plain PLAY is the author's own.
+        var runs = EditorRuns.Of(engine);
+        runs.Watching = runs.Watch is { } script && engine.Services.Get<IProofPlayback>() is { } playback && playback.Start(script);
+        runs.Watch = null;
 
         var canvas = Ui.Canvas("EditorPlayScreen", sortingOrder: 30);
         var back = Ui.Button("EditorBackBtn", canvas.transform, "EDIT", 36, Ui.Gold, Ui.Ink, Ui.BottomRight, new Vector2(-30f, AdvertScreenBuilder.BannerHeight + 20f), new Vector2(220f, 110f));

@@ -58,6 +58,7 @@ public sealed class EditorScreen : Behaviour
     private Material? _problem;
     private Material? _walk;
     private Material? _surface;
+    private Material? _proofLine;
     private bool _dragging;
     private bool _dragContinues;
     private bool _gameView;
@@ -88,6 +89,17 @@ public sealed class EditorScreen : Behaviour
     /// <summary>What the status line says last (saved, cleared by its author, why something did not happen).</summary>
     public string Status { get; private set; } = string.Empty;
 
+    /// <summary>The proof running, if one is.</summary>
+    public IEditorRun<SolverProof>? Proving => Runs.Proof;
+
+    /// <summary>True while a share code is being made.</summary>
+    public bool IsSharing => Runs.Share is not null;
+
+    /// <summary>The proof line when nothing runs: the last proof's report, or the last code made.</summary>
+    public string ProofText => Runs.Text;
+
+    private static EditorRuns Runs => EditorRuns.Of(Engine.Current);
+
     internal void Open(StageEditor editor, SharedMaterials materials)
     {
         _editor = editor;
@@ -95,6 +107,7 @@ public sealed class EditorScreen : Behaviour
         _selected = new Material("EditorSelected") { color = Color.FromHex("#FFE14D") };
         _problem = new Material("EditorProblem") { color = Color.FromHex("#FF3B30") };
         _walk = new Material("EditorWalk") { color = Color.FromHex("#FFB347") };
+        _proofLine = new Material("EditorProofLine") { color = Color.FromHex("#A8E6CF") };
         _surface = new Material("EditorSurface") { color = new Color(0.45f, 0.75f, 1f, 0.25f), transparent = true };
     }
 
@@ -130,6 +143,7 @@ public sealed class EditorScreen : Behaviour
 
     protected override void Update()
     {
+        PollRuns();
         var commands = Engine.Current.Services.Get<CommandInput<GameCommand>>();
         if (commands is null || TextField.Focused is not null)
         {
@@ -296,26 +310,149 @@ public sealed class EditorScreen : Behaviour
         Engine.Current.Scenes.LoadScene(EditorSceneBuilder.PlaySceneName);
     }
 
+    /// <summary>Plays the stage with its proof playing itself: the author's clear, else the solver's winning strokes.</summary>
+    internal void Watch()
+    {
+        if (!_editor.IsPlayable || _editor.ProofScript is not { } script || Engine.Current.Services.Get<IProofPlayback>() is null)
+        {
+            Status = "Prove it first: clear it with PLAY, or PROVE it";
+            RefreshLabels();
+            return;
+        }
+
+        Log.Info($"The stage's proof is played from the editor ({(_editor.IsClearedByAuthor ? "its author's clear" : "the solver's")}).");
+        Runs.Watch = script;
+        Engine.Current.Scenes.LoadScene(EditorSceneBuilder.PlaySceneName);
+    }
+
     internal void Exit()
     {
+        CancelProof();
         Log.Info("The editor is closed.");
         Engine.Current.Scenes.LoadScene(GameSceneBuilder.SceneName);
     }
 
+    /// <summary>Starts the solver on the stage as it stands; the editor goes on meanwhile.</summary>
     internal void Prove()
     {
-        if (_editor.IsPlayable)
+        if (!_editor.IsPlayable || Runs.Proof is not null || Engine.Current.Services.Get<IStageProver>() is not { } prover)
         {
-            Engine.Current.Services.Get<IStageProver>()?.Prove(_editor);
+            return;
+        }
+
+        Log.Info($"Proving the stage ({_editor.Document.ObjectCount} objects, {_editor.Document.Bullets} bullet{(_editor.Document.Bullets == 1 ? string.Empty : "s")}).");
+        Runs.ProvedDocument = _editor.Document;
+        Runs.Proof = prover.Start(_editor.Document);
+        Status = "Proving...";
+        PollRuns();
+        RefreshLabels();
+    }
+
+    /// <summary>Stops the running proof: its processes end and nothing is marked.</summary>
+    internal void CancelProof()
+    {
+        if (Runs.Proof is not { } run)
+        {
+            return;
+        }
+
+        run.Cancel();
+        Runs.Proof = null;
+        Runs.ProvedDocument = null;
+        Runs.Text = "Proof cancelled";
+        Status = "Proof cancelled";
+        Log.Info("The proof is cancelled.");
+        RefreshLabels();
+    }
+
+    /// <summary>Makes the share code of the stage and its proof; only a stage proven as it stands has one.</summary>
+    internal void Share()
+    {
+        if (Runs.Share is not null || Engine.Current.Services.Get<IStageSharer>() is not { } sharer)
+        {
+            return;
+        }
+
+        if (_editor.ProofScript is not { } proof)
+        {
+            Status = "Prove it first: clear it with PLAY, or PROVE it";
+            RefreshLabels();
+            return;
+        }
+
+        Runs.Share = sharer.Start(_editor.Document, proof);
+        Status = Runs.Share.Status;
+        PollRuns();
+        RefreshLabels();
+    }
+
+    /// <summary>Reads what the proof and the share have done since the last frame, and takes what they made when they end.</summary>
+    private void PollRuns()
+    {
+        var runs = Runs;
+        if (runs.Proof is { } proof)
+        {
+            proof.Poll();
+            if (proof.IsFinished)
+            {
+                runs.Proof = null;
+                FinishProof(proof, runs.ProvedDocument);
+                runs.ProvedDocument = null;
+            }
+
+            RefreshLabels();
+        }
+
+        if (runs.Share is { } share)
+        {
+            share.Poll();
+            if (share.IsFinished)
+            {
+                runs.Share = null;
+                Status = share.Status;
+                if (share.Result is { } code)
+                {
+                    runs.Text = CodeLines(code);
+                }
+            }
+
+            RefreshLabels();
         }
     }
 
-    internal void Share()
+    private void FinishProof(IEditorRun<SolverProof> run, EditorDocument? proved)
     {
-        if (_editor.IsPlayable)
+        if (run.Result is not { } proof)
         {
-            Engine.Current.Services.Get<IStageSharer>()?.Share(_editor);
+            Runs.Text = run.Status;
+            Status = "Not proven";
+            return;
         }
+
+        Runs.Text = proof.Summary;
+        if (proved is null || !_editor.MarkProven(proved, proof))
+        {
+            Status = "The stage changed while it was proven: PROVE again";
+            Log.Info("The proof ended on a stage edited since; it is not kept.");
+            return;
+        }
+
+        Status = proof.Clears ? "Proven by the solver" : "The solver could not clear it: clear it with PLAY to share it";
+        Log.Info($"The proof ended: {proof.Summary}.");
+        Rebuild();
+    }
+
+    /// <summary>A code broken into lines that fit the proof line's width.</summary>
+    private static string CodeLines(string code)
+    {
+        const int Width = 86;
+        var lines = new List<string>();
+        for (var i = 0; i < code.Length; i += Width)
+        {
+            lines.Add(code.Substring(i, Math.Min(Width, code.Length - i)));
+        }
+
+        return string.Join("\n", lines);
     }
 
     internal void SubmitTitle(string title) => _editor.SetTitle(title);
@@ -483,6 +620,11 @@ public sealed class EditorScreen : Behaviour
             }
         }
 
+        if (_editor.SolverProof is { Clears: true } proof)
+        {
+            ProofStrokes(plan, proof);
+        }
+
         Frame();
         RefreshLabels();
         ReportChecks();
@@ -524,6 +666,29 @@ public sealed class EditorScreen : Behaviour
             Piece($"{name}-{to}", plan, new Vector3(next.X, 0.1f, next.Y), new Vector3(0.25f, 0.25f, 0.25f), 0f, _walk!, PrimitiveType.Sphere);
             at = next;
             i++;
+        }
+    }
+
+    /// <summary>The solver's winning strokes on the floor, one bar a leg, as the walls they become.</summary>
+    private void ProofStrokes(Transform plan, SolverProof proof)
+    {
+        for (var k = 0; k < proof.Strokes.Count; k++)
+        {
+            var stroke = proof.Strokes[k];
+            for (var i = 1; i < stroke.Count; i++)
+            {
+                var a = stroke[i - 1];
+                var b = stroke[i];
+                var length = Vector2.Distance(a, b);
+                if (length < 0.01f)
+                {
+                    continue;
+                }
+
+                var mid = (a + b) / 2f;
+                var yaw = MathF.Atan2(b.X - a.X, b.Y - a.Y) * 180f / MathF.PI;
+                Piece($"EditorProofStroke{k}-{i}", plan, new Vector3(mid.X, 0.3f, mid.Y), new Vector3(0.12f, 0.6f, length), yaw, _proofLine!, PrimitiveType.Cube);
+            }
         }
     }
 

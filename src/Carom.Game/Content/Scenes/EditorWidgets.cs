@@ -30,6 +30,8 @@ public sealed class EditorWidgets : Behaviour
     private Text? _viewLabel;
     private Text? _curveLabel;
     private Text? _walkLabel;
+    private Text? _proof;
+    private ProgressBar? _proveBar;
 
     /// <summary>Builds the controls on a canvas of their own.</summary>
     internal static EditorWidgets Build()
@@ -64,6 +66,15 @@ public sealed class EditorWidgets : Behaviour
         w._snapLabel = w.Small("EditorSnapBtn", root, "SNAP", Ui.TopLeft, new Vector2(755f, -135f), new Vector2(145f, 90f));
         w._viewLabel = w.Small("EditorViewBtn", root, "TOP", Ui.TopLeft, new Vector2(905f, -135f), new Vector2(150f, 90f));
         w._checks = Ui.Label("EditorChecksLabel", root, string.Empty, 26, Color.FromHex("#FF8A80"), Ui.TopLeft, new Vector2(24f, -235f), new Vector2(1032f, 90f), TextAnchor.UpperLeft);
+
+        // Where the checks go, a playable stage shows its proof: the progress and CANCEL while it runs, then the report or the code.
+        w._proof = Ui.Label("EditorProofLabel", root, string.Empty, 22, Color.FromHex("#A8E6CF"), Ui.TopLeft, new Vector2(24f, -235f), new Vector2(1032f, 90f), TextAnchor.UpperLeft);
+        var bar = ProgressBar.Create("EditorProveBar", root, new Color(0.2f, 0.24f, 0.32f, 1f), Color.FromHex("#A8E6CF"), cornerRadius: 12f);
+        bar.GetComponent<RectTransform>()!.Set(Ui.TopLeft, Ui.TopLeft, Ui.TopLeft, new Vector2(24f, -280f), new Vector2(800f, 28f));
+        bar.gameObject.SetActive(false);
+        w._proveBar = bar;
+        w.Small("EditorProveCancelBtn", root, "CANCEL", Ui.TopLeft, new Vector2(855f, -235f), new Vector2(200f, 80f), 26);
+        w._buttons["EditorProveCancelBtn"].gameObject.SetActive(false);
 
         // The bottom bar: what to place, what to do with the selection, and the stage as a whole.
         Ui.Panel("EditorBottomBar", root, Ui.Bottom, new Vector2(0f, 0f), new Vector2(1080f, 640f), new Color(0.08f, 0.1f, 0.16f, 0.9f));
@@ -113,8 +124,9 @@ public sealed class EditorWidgets : Behaviour
             }
         }
 
-        // PLAY stands out: three columns wide, in the game's accent, at the bottom right.
-        w._buttons["EditorPlayBtn"] = Ui.Button("EditorPlayBtn", root, "PLAY", 44, Accent, Color.White, Ui.BottomLeft, new Vector2(12f + (3 * 176f), 20f), new Vector2(522f, 88f));
+        // PLAY stands out: two columns wide, in the game's accent, at the bottom right, beside WATCH (the proof playing itself).
+        w.Small("EditorWatchBtn", root, "WATCH", Ui.BottomLeft, new Vector2(12f + (3 * 176f), 20f), new Vector2(170f, 88f), 24);
+        w._buttons["EditorPlayBtn"] = Ui.Button("EditorPlayBtn", root, "PLAY", 44, Accent, Color.White, Ui.BottomLeft, new Vector2(12f + (4 * 176f), 20f), new Vector2(346f, 88f));
         return w;
     }
 
@@ -177,7 +189,9 @@ public sealed class EditorWidgets : Behaviour
         On("EditorSaveBtn", screen.Save);
         On("EditorPlayBtn", screen.Play);
         On("EditorProveBtn", screen.Prove);
+        On("EditorProveCancelBtn", screen.CancelProof);
         On("EditorShareBtn", screen.Share);
+        On("EditorWatchBtn", screen.Watch);
         On("EditorExitBtn", screen.Exit);
         if (_title is not null)
         {
@@ -188,6 +202,7 @@ public sealed class EditorWidgets : Behaviour
         // Proving and sharing are other pieces' work: their buttons show only when those pieces are there.
         _buttons["EditorProveBtn"].gameObject.SetActive(Engine.Current.Services.Get<IStageProver>() is not null);
         _buttons["EditorShareBtn"].gameObject.SetActive(Engine.Current.Services.Get<IStageSharer>() is not null);
+        _buttons["EditorWatchBtn"].gameObject.SetActive(Engine.Current.Services.Get<IProofPlayback>() is not null);
     }
 
     /// <summary>Brings every label and button state up to the editor's.</summary>
@@ -247,8 +262,23 @@ public sealed class EditorWidgets : Behaviour
 
         if (_status is not null)
         {
-            _status.text = editor.IsClearedByAuthor ? "Cleared by its author" : screen.Status;
+            _status.text = screen.Status.Length == 0 && editor.IsClearedByAuthor ? "Cleared by its author" : screen.Status;
         }
+
+        var proving = screen.Proving;
+        if (_proof is not null)
+        {
+            _proof.gameObject.SetActive(editor.Checks.Count == 0);
+            _proof.text = proving is not null ? proving.Status : screen.ProofText;
+        }
+
+        if (_proveBar is not null)
+        {
+            _proveBar.gameObject.SetActive(proving is not null);
+            _proveBar.fillAmount = proving?.Progress ?? 0f;
+        }
+
+        _buttons["EditorProveCancelBtn"].gameObject.SetActive(proving is not null);
 
         foreach (var (kind, button) in _add)
         {
@@ -264,7 +294,8 @@ public sealed class EditorWidgets : Behaviour
         _buttons["EditorUndoBtn"].interactable = editor.CanUndo;
         _buttons["EditorRedoBtn"].interactable = editor.CanRedo;
         _buttons["EditorPlayBtn"].interactable = editor.IsPlayable;
-        _buttons["EditorProveBtn"].interactable = editor.IsPlayable;
-        _buttons["EditorShareBtn"].interactable = editor.IsPlayable;
+        _buttons["EditorProveBtn"].interactable = editor.IsPlayable && proving is null;
+        _buttons["EditorShareBtn"].interactable = editor.IsProven && !screen.IsSharing;
+        _buttons["EditorWatchBtn"].interactable = editor.IsProven && editor.IsPlayable;
     }
 }

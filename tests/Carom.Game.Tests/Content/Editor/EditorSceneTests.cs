@@ -64,7 +64,7 @@ public sealed class EditorSceneTests
         Assert.True(editor.IsClearedByAuthor);
         var state = GameStateSnapshot.Capture();
         Assert.Equal("editor", state.Screen);
-        Assert.Equal(new EditorState(2, true, true, 0), state.Editor);
+        Assert.Equal(new EditorState(2, true, true, 0, true), state.Editor);
 
         // The author's play is a script that clears the stage on its own, in a run of its own.
         var solution = ScriptParser.Parse(editor.AuthorSolution!, "solution.json");

@@ -229,6 +229,38 @@ public sealed class StageEditorTests
     }
 
     [Fact]
+    public void A_solver_proof_holds_only_for_the_document_it_proved_and_goes_with_the_next_edit()
+    {
+        var editor = Playable();
+        var proved = editor.Document;
+        SolverProof Proof(bool clears) => new(clears, clears ? 1 : 0, 3, 10, 8, 1, 0.5, 0.25, 1, [[new Vector2(0f, 1f), new Vector2(2f, 1f)]], clears ? "[]" : string.Empty, null);
+
+        // A proof that ends after an edit speaks of a stage that is gone.
+        editor.SetTitle("Moved On");
+        Assert.False(editor.MarkProven(proved, Proof(clears: true)));
+        Assert.False(editor.IsProven);
+        Assert.Null(editor.ProofScript);
+
+        Assert.True(editor.MarkProven(editor.Document, Proof(clears: true)));
+        Assert.True(editor.IsProven);
+        Assert.Equal("[]", editor.ProofScript);
+
+        // The author's clear goes first as the proof a code carries.
+        editor.MarkClearedByAuthor("[{\"wait\": 1}]");
+        Assert.Equal("[{\"wait\": 1}]", editor.ProofScript);
+
+        editor.SetBullets(2);
+        Assert.False(editor.IsProven);
+        Assert.Null(editor.SolverProof);
+
+        // A search that found nothing is kept as a report, never as a proof.
+        Assert.True(editor.MarkProven(editor.Document, Proof(clears: false)));
+        Assert.False(editor.IsProven);
+        Assert.Null(editor.ProofScript);
+        Assert.StartsWith("The solver found no clear within 3 shots (10 tries, 8 first strokes, searched to shot 1)", editor.SolverProof!.Summary, System.StringComparison.Ordinal);
+    }
+
+    [Fact]
     public void Title_budget_and_room_are_checked_like_a_stage_file()
     {
         var editor = Playable();
