@@ -1,5 +1,6 @@
 using System;
 using Carom.Desktop.CommandLine;
+using Carom.Desktop.Daily;
 using Carom.Desktop.Hosting;
 using Carom.Game;
 using Carom.Game.Content;
@@ -11,6 +12,12 @@ internal static class Program
 {
     private static int Main(string[] args)
     {
+        // A worker of the daily prover: started by this executable, never by a player.
+        if (args.Length == 2 && args[0] == DailyWorkers.WorkerOption)
+        {
+            return DailyWorkers.Serve(args[1]);
+        }
+
         if (!CommandLineParser.TryParse(args, out var options, out var error))
         {
             Console.Error.WriteLine($"carom: {error}");
@@ -22,6 +29,11 @@ internal static class Program
         {
             Console.Out.Write(CommandLineParser.Usage());
             return ExitCodes.Ok;
+        }
+
+        if (options.DailyStageDate is { } date)
+        {
+            return DailyCommand.WriteStage(GameBootstrap.DefaultContentDirectory, date, options.OutPath!, Console.Out);
         }
 
         var game = new GameOptions(GameBootstrap.DefaultContentDirectory, options.StagePath, options.Level ?? 1);

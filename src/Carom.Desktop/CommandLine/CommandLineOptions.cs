@@ -1,3 +1,5 @@
+using System;
+
 namespace Carom.Desktop.CommandLine;
 
 /// <summary>What the command line asked for; unset values mean the defaults.</summary>
@@ -41,4 +43,16 @@ internal sealed class CommandLineOptions
     public string? SettingsPath { get; set; }
 
     public bool ShowHelp { get; set; }
+
+    /// <summary>Play a day's stage: --daily, with its date or today's by the UTC date.</summary>
+    public bool Daily { get; set; }
+
+    /// <summary>The date --daily names; null means today's (UTC).</summary>
+    public DateOnly? DailyDate { get; set; }
+
+    /// <summary>--daily-stage: the date whose stage is written to <see cref="OutPath"/>.</summary>
+    public DateOnly? DailyStageDate { get; set; }
+
+    /// <summary>Where --daily-stage writes the stage (its proof goes beside it as .solution.json).</summary>
+    public string? OutPath { get; set; }
 }

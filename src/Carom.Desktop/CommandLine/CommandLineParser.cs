@@ -29,6 +29,9 @@ internal static class CommandLineParser
         Value("--size", "WxH", $"the window's size this time, e.g. 540x960 (from {DesktopSettings.MinWidth}x{DesktopSettings.MinHeight} to {DesktopSettings.MaxSide}x{DesktopSettings.MaxSide})", (o, v) => o.Size = WindowSize(v)),
         Flag("--reset-settings", "put the window's and the settings screen's settings back to their defaults", o => o.ResetSettings = true),
         Value("--settings", "FILE", "the services' settings: advert units and rates, remote configuration, keys (default DATA_DIR/settings.json when present)", (o, v) => o.SettingsPath = Path("--settings", v)),
+        Optional("--daily", "[YYYY-MM-DD]", "play the daily stage of that date (today's by the UTC date when none is given), made and proven first if it is not stored", (o, v) => { o.Daily = true; o.DailyDate = v is null ? null : Date("--daily", v); }),
+        Value("--daily-stage", "YYYY-MM-DD", "with --out: write that date's daily stage file and its proof script beside it, then exit", (o, v) => o.DailyStageDate = Date("--daily-stage", v)),
+        Value("--out", "FILE", "with --daily-stage: the stage file to write (its proof goes to FILE with .solution.json)", (o, v) => o.OutPath = Path("--out", v)),
         Flag("--help", "print these options and exit", o => o.ShowHelp = true),
     };
 
@@ -55,6 +58,13 @@ internal static class CommandLineParser
                 var eq = arg.IndexOf('=', StringComparison.Ordinal);
                 var name = eq >= 0 ? arg[..eq] : arg;
                 var option = Find(name) ?? throw new OptionException($"unknown option '{name}'");
+                if (option.Optional)
+                {
+                    var given = eq >= 0 ? arg[(eq + 1)..] : i + 1 < args.Count && !args[i + 1].StartsWith("--", StringComparison.Ordinal) ? args[++i] : null;
+                    option.Apply(options, given!);
+                    continue;
+                }
+
                 if (option.ValueName is null)
                 {
                     if (eq >= 0)
@@ -127,6 +137,16 @@ internal static class CommandLineParser
             throw new OptionException($"{(options.Size is not null ? "--size" : options.Fullscreen == true ? "--fullscreen" : "--windowed")} needs the window; it cannot be combined with --headless");
         }
 
+        if ((options.DailyStageDate is null) != (options.OutPath is null))
+        {
+            throw new OptionException(options.OutPath is null ? "--daily-stage needs --out FILE (where the stage goes)" : "--out goes with --daily-stage (it is where that stage is written)");
+        }
+
+        if (options.Daily && options.StagePath is not null)
+        {
+            throw new OptionException("--daily and --stage cannot both be given (each names the stage to play)");
+        }
+
         if (options.Level is not null && options.StagePath is null)
         {
             throw new OptionException("--level goes with --stage (it is the level that stage is played as)");
@@ -151,6 +171,21 @@ internal static class CommandLineParser
 
     private static Option Value(string name, string valueName, string help, Action<CommandLineOptions, string> apply)
         => new(name, valueName, help, apply);
+
+    /// <summary>An option whose value may be left out; the action hears null then.</summary>
+    private static Option Optional(string name, string valueName, string help, Action<CommandLineOptions, string?> apply)
+        => new(name, valueName, help, (o, v) => apply(o, v)) { Optional = true };
+
+    /// <summary>A calendar date written YYYY-MM-DD.</summary>
+    private static DateOnly Date(string name, string value)
+    {
+        if (!DateOnly.TryParseExact(value, "yyyy-MM-dd", CultureInfo.InvariantCulture, DateTimeStyles.None, out var date))
+        {
+            throw new OptionException($"{name} wants a date written YYYY-MM-DD, not '{value}'");
+        }
+
+        return date;
+    }
 
     private static int PositiveInt(string name, string value)
     {
@@ -224,6 +259,9 @@ internal static class CommandLineParser
 
     private sealed record Option(string Name, string? ValueName, string Help, Action<CommandLineOptions, string> Apply)
     {
+        /// <summary>Whether the value may be left out (it is taken only when the next argument is not an option).</summary>
+        public bool Optional { get; init; }
+
         public string Synopsis => ValueName is null ? Name : $"{Name} {ValueName}";
     }
 
