@@ -1,9 +1,14 @@
 using System;
+using System.IO;
+using System.Threading;
 using Carom.Desktop.CommandLine;
 using Carom.Desktop.Daily;
 using Carom.Desktop.Hosting;
 using Carom.Game;
 using Carom.Game.Content;
+using Carom.Game.Flow;
+using Carom.Platform.Logging;
+using Carom.Platform.Timing;
 
 namespace Carom.Desktop;
 
@@ -37,7 +42,39 @@ internal static class Program
         }
 
         var game = new GameOptions(GameBootstrap.DefaultContentDirectory, options.StagePath, options.Level ?? 1);
+        if (options.Daily)
+        {
+            return GameRunner.Run(options, new GameEntry(session => session.Register(LoadDaily(options.DailyDate, session.DataFolder)), GameBootstrap.FirstScene));
+        }
+
         return GameRunner.Run(options, new GameEntry(session => session.Register(Load(game)), GameBootstrap.FirstScene));
+    }
+
+    /// <summary>
+    /// --daily: the date's stage from the data folder's daily/, made and proven first when it is not there (the
+    /// log shows how far), played as the one stage of the run.
+    /// </summary>
+    private static GameContent LoadDaily(DateOnly? asked, string dataFolder)
+    {
+        var date = asked ?? DailyStreak.StageDate(SystemClock.Instance.Now);
+        var content = GameBootstrap.DefaultContentDirectory;
+        var library = new DailyLibrary(Path.Combine(dataFolder, DailyLibrary.FolderName), content);
+        var shown = -1;
+        var path = library.Ensure(date, DailyWorkers.DefaultCount, share =>
+        {
+            var tenth = (int)(share * 10);
+            if (tenth > shown)
+            {
+                shown = tenth;
+                Log.Info($"Making the daily stage of {DailyStreak.Key(date)}: {tenth * 10}%");
+            }
+        }, CancellationToken.None);
+        if (path is null)
+        {
+            throw new StartException($"--daily {DailyStreak.Key(date)}: no daily stage could be made for that date (the log says why)", ExitCodes.Failure);
+        }
+
+        return Load(new GameOptions(content, path, 1, date));
     }
 
     /// <summary>The content; a --stage file that cannot be played is a bad value on the command line, as a missing one is.</summary>

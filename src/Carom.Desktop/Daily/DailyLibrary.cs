@@ -15,6 +15,9 @@ namespace Carom.Desktop.Daily;
 /// </summary>
 internal sealed class DailyLibrary
 {
+    /// <summary>The data folder's sub-folder that holds them.</summary>
+    public const string FolderName = "daily";
+
     private readonly string _folder;
     private readonly string _contentDirectory;
 

@@ -4,6 +4,7 @@ using System.IO;
 using Carom.Game.Content.Json;
 using Carom.Game.Content.Skins;
 using Carom.Game.Content.Stages;
+using Carom.Game.Flow;
 using Carom.Platform.Logging;
 
 namespace Carom.Game.Content;
@@ -35,6 +36,9 @@ public sealed class GameContent
 
     /// <summary>Why the debug stage given by path does not play, when it does not; empty otherwise.</summary>
     public IReadOnlyList<ContentError> StageFileErrors { get; private init; } = [];
+
+    /// <summary>The daily stage's date and par when the one stage played is a daily stage; null otherwise.</summary>
+    public DailyGame? Daily { get; private init; }
 
     /// <summary>The skins and pages of the collection; without a skins file, only the first skin.</summary>
     public SkinCatalogue Skins { get; }
@@ -74,7 +78,12 @@ public sealed class GameContent
         Report(single.Errors);
         // The single entry names its file alone, so its folder is the base its solution is found from.
         var entries = WithSolutions(single.Entries, Path.GetDirectoryName(full) ?? ".");
-        return new GameContent(entries, isDebug: true, debugLevel: options.Level, skins: skins) { StageFileErrors = single.Errors };
+        return new GameContent(entries, isDebug: true, debugLevel: options.Level, skins: skins)
+        {
+            StageFileErrors = single.Errors,
+            // A daily stage's par is the length of its proof, which is stored beside it.
+            Daily = options.DailyDate is { } date ? new DailyGame(date, SolutionReader.Read(Path.ChangeExtension(full, ".solution.json")).Count) : null,
+        };
     }
 
     /// <summary>

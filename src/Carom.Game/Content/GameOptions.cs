@@ -1,4 +1,7 @@
 namespace Carom.Game.Content;
 
-/// <summary>How the game is started: where its content lives and, for debug play, one stage file and the level shown.</summary>
-public sealed record GameOptions(string ContentDirectory, string? StageFile = null, int Level = 1);
+/// <summary>
+/// How the game is started: where its content lives and, for debug play, one stage file and the level shown; a
+/// daily date makes that one stage the daily stage of that date (its proof beside it gives the par).
+/// </summary>
+public sealed record GameOptions(string ContentDirectory, string? StageFile = null, int Level = 1, System.DateOnly? DailyDate = null);

@@ -7,6 +7,7 @@ using Carom.Game.Flow;
 using Carom.Platform;
 using Carom.Platform.Services.Adverts;
 using Carom.Platform.Storage;
+using Carom.Platform.Timing;
 
 namespace Carom.Game.Scripting;
 
@@ -22,7 +23,8 @@ public sealed record GameStateSnapshot(
     string Screen,
     int InterstitialsShown,
     int SelectedSkin,
-    IReadOnlyList<int> UnlockedSkins)
+    IReadOnlyList<int> UnlockedSkins,
+    DailyStreakState DailyStreak = default)
 {
     /// <summary>The stored key of the selected skin.</summary>
     public const string SelectedSkinKey = CollectionSkinSelected.DefaultKey;
@@ -42,7 +44,8 @@ public sealed record GameStateSnapshot(
             ScreenName(),
             InterstitialShowTimes.Value,
             PlayerPrefs.GetInt(SelectedSkinKey, 0),
-            CollectionSkinUnlockedList.ParseQuietly(PlayerPrefs.GetString(CollectionSkinUnlockedList.DefaultKey, CollectionSkinUnlockedList.DefaultListString), out _, out _));
+            CollectionSkinUnlockedList.ParseQuietly(PlayerPrefs.GetString(CollectionSkinUnlockedList.DefaultKey, CollectionSkinUnlockedList.DefaultListString), out _, out _),
+            Flow.DailyStreak.Read((Engine.Current.Services.Get<IClock>() ?? SystemClock.Instance).Now));
     }
 
     /// <summary>The name a script's "until" uses for a stage state.</summary>
@@ -114,5 +117,9 @@ public sealed record GameStateSnapshot(
         }
 
         json.WriteEndArray();
+        json.WriteStartObject("dailyStreak");
+        json.WriteNumber("current", DailyStreak.Current);
+        json.WriteNumber("longest", DailyStreak.Longest);
+        json.WriteEndObject();
     }
 }

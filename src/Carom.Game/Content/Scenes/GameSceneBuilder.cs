@@ -128,6 +128,10 @@ public static class GameSceneBuilder
         managerObject.SetActive(true);
         hintButton._stageManager = manager;
         SettingsAndPause(engine, managers, materials, reset);
+        if (content.Daily is { } daily)
+        {
+            Daily(managers, clearView, level, daily);
+        }
 
         return new GameScene(camera, manager, level, bullets, collection, clearView, failureView, materials);
     }
@@ -148,6 +152,16 @@ public static class GameSceneBuilder
         Palettes.Fill(binder);
         PauseMenuBuilder.Build(playScreenRestart);
         SaveFailureNoticeBuilder.Build();
+    }
+
+    /// <summary>A daily stage's run: its name on the play screen, and shots against par and the streak on the clear screen.</summary>
+    private static void Daily(GameObject managers, ResultClearView clearView, Text level, DailyGame daily)
+    {
+        var play = managers.AddComponent<DailyPlay>();
+        play._game = daily;
+        play._levelText = level;
+        play._scoreText = Ui.Outlined(Ui.Label("DailyScore", clearView.transform, string.Empty, 54, Ui.Gold, Ui.Middle, new Vector2(0f, -225f), new Vector2(900f, 70f)));
+        play._streakText = Ui.Outlined(Ui.Label("DailyStreak", clearView.transform, string.Empty, 44, Color.White, Ui.Middle, new Vector2(0f, -290f), new Vector2(900f, 60f)));
     }
 
     private static void Service<T>(string name) where T : Behaviour, new()
