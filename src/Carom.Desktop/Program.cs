@@ -7,6 +7,7 @@ using Carom.Desktop.Hosting;
 using Carom.Game;
 using Carom.Game.Content;
 using Carom.Game.Flow;
+using Carom.Game.Services;
 using Carom.Platform.Logging;
 using Carom.Platform.Timing;
 
@@ -42,12 +43,23 @@ internal static class Program
         }
 
         var game = new GameOptions(GameBootstrap.DefaultContentDirectory, options.StagePath, options.Level ?? 1);
-        if (options.Daily)
+        DailyStageService? daily = null;
+        try
         {
-            return GameRunner.Run(options, new GameEntry(session => session.Register(LoadDaily(options.DailyDate, session.DataFolder)), GameBootstrap.FirstScene));
+            return GameRunner.Run(options, new GameEntry(
+                session =>
+                {
+                    // The daily screen's stages are made in the background and kept in the data folder.
+                    daily = new DailyStageService(new DailyLibrary(Path.Combine(session.DataFolder, DailyLibrary.FolderName), GameBootstrap.DefaultContentDirectory), SystemClock.Instance);
+                    session.Engine.Services.Register<IDailyStages>(daily);
+                    session.Register(options.Daily ? LoadDaily(options.DailyDate, session.DataFolder) : Load(game));
+                },
+                GameBootstrap.FirstScene));
         }
-
-        return GameRunner.Run(options, new GameEntry(session => session.Register(Load(game)), GameBootstrap.FirstScene));
+        finally
+        {
+            daily?.Dispose();
+        }
     }
 
     /// <summary>

@@ -15,10 +15,10 @@ internal static class DailyWorkers
     /// <summary>The hidden option that makes this executable a worker of the daily prover.</summary>
     public const string WorkerOption = "--daily-worker";
 
-    /// <summary>At most this many workers: the day's stage is measured against an 8-core machine.</summary>
+    /// <summary>At most this many workers: the day's stage is measured against an 8-core machine. At least two, so a game running in this process never shares its engine with a try.</summary>
     public const int MaxWorkers = 8;
 
-    public static int DefaultCount => Math.Clamp(Environment.ProcessorCount - 1, 1, MaxWorkers);
+    public static int DefaultCount => Math.Clamp(Environment.ProcessorCount - 1, 2, MaxWorkers);
 
     /// <summary>An executor of <paramref name="count"/> workers (disposed with it), or this process when 1.</summary>
     public static (IPlayExecutor Executor, IDisposable? Owner) Start(string contentDirectory, int count)

@@ -58,7 +58,7 @@ public sealed record GameStateSnapshot(
         _ => "drawing",
     };
 
-    /// <summary>The screen on top: loading, paused, advert, collection, clear-screen, failure-screen or play.</summary>
+    /// <summary>The screen on top: loading, paused, advert, daily, collection, clear-screen, failure-screen or play.</summary>
     public static string ScreenName()
     {
         var engine = Engine.Current;
@@ -76,6 +76,11 @@ public sealed record GameStateSnapshot(
         if (engine.Services.Get<LocalAdNetwork>()?.Showing is not null)
         {
             return "advert";
+        }
+
+        if (DailyScreen.Current is { IsOpen: true })
+        {
+            return "daily";
         }
 
         var manager = StageManager.Singleton;

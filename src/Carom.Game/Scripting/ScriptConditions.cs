@@ -7,7 +7,7 @@ public static class ScriptConditions
 {
     public static readonly IReadOnlyList<string> StageStates = ["drawing", "confirming", "flying", "cleared", "failed"];
 
-    public static readonly IReadOnlyList<string> Screens = ["loading", "play", "clear-screen", "failure-screen", "advert", "collection", "paused"];
+    public static readonly IReadOnlyList<string> Screens = ["loading", "play", "clear-screen", "failure-screen", "advert", "daily", "collection", "paused"];
 
     public static bool IsKnown(string name)
     {

@@ -71,7 +71,7 @@ public static class GameSceneBuilder
         DrawDisplay(materials);
         BloodEffect();
         HitEffects(wardrobe);
-        Service<HapticFeedbackManager>("Haptics");
+        GameServicesBuilder.Service<HapticFeedbackManager>("Haptics");
         Service<RewardIntegrator>("RewardIntegrator");
         var skinSelected = managers.AddComponent<CollectionSkinSelected>();
         var skinsUnlocked = managers.AddComponent<CollectionSkinUnlockedList>();
@@ -97,6 +97,7 @@ public static class GameSceneBuilder
         var open = Ui.Button("CollectionOpenBtn", hud.transform, "SKINS", 38, Ui.Gold, Ui.Ink, Ui.BottomLeft, new Vector2(30f, AdvertScreenBuilder.BannerHeight + 20f), new Vector2(250f, 110f), "icon-skins");
         ComboAndPraise(managers, hud.transform);
         var hint = Ui.Button("HintBtn", hud.transform, "HINT", 40, Ui.Gold, Ui.Ink, Ui.TopRight, new Vector2(-30f, -300f), new Vector2(220f, 100f));
+        var daily = Ui.Button("DailyBtn", hud.transform, "DAILY", 36, Ui.Gold, Ui.Ink, Ui.TopLeft, new Vector2(30f, -190f), new Vector2(220f, 100f));
         var hintButton = managers.AddComponent<HintButton>();
         hintButton._hintBtn = hint;
 
@@ -128,9 +129,10 @@ public static class GameSceneBuilder
         managerObject.SetActive(true);
         hintButton._stageManager = manager;
         SettingsAndPause(engine, managers, materials, reset);
-        if (content.Daily is { } daily)
+        DailyScreenBuilder.Build(content, daily);
+        if (content.Daily is { } today)
         {
-            Daily(managers, clearView, level, daily);
+            Daily(managers, clearView, level, today);
         }
 
         return new GameScene(camera, manager, level, bullets, collection, clearView, failureView, materials);
