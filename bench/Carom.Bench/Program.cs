@@ -40,11 +40,14 @@ internal static class Program
             case "allocations":
                 AllocationBench.Run(Console.Out, args.Length > 1 && int.TryParse(args[1], out var shots) && shots > 0 ? shots : 2_000);
                 return 0;
+            case "daily":
+                DailyBench.Measure(Console.Out);
+                return 0;
             case "fingerprint":
                 FingerprintBench.Run(Console.Out);
                 return 0;
             default:
-                Console.Error.WriteLine("usage: Carom.Bench [headless | physics | aim | frame [LEVEL] | loop [CYCLES] | allocations [SHOTS] | fingerprint | window-game | window-minimal | window-session | coldstart]");
+                Console.Error.WriteLine("usage: Carom.Bench [headless | physics | aim | frame [LEVEL] | loop [CYCLES] | allocations [SHOTS] | daily | fingerprint | window-game | window-minimal | window-session | coldstart]");
                 return 2;
         }
     }

@@ -65,7 +65,8 @@ public static class DailyStageGenerator
     private static void Bank(Builder b)
     {
         b.Title(["Around the Wall", "Bank Shot", "Behind Cover", "Round the Screen"]);
-        b.Life(b.Random.Range(2, 3));
+        // One turn a shot: a drawn wall beside a screen, so each enemy takes a shot of its own.
+        b.Life(1);
         var side = b.Random.Chance(50) ? 1f : -1f;
         for (var i = 0; i < 2; i++)
         {
@@ -131,10 +132,10 @@ public static class DailyStageGenerator
     {
         b.Title(["Stop the Walker", "Hold It There", "Pacing"]);
         b.Life(b.Random.Range(1, 3));
-        var z = b.Random.Range(2.5f, 4.5f);
-        b.Walker(new Vector2(-3.4f, z), new Vector2(3.4f, z), b.Random.Range(2f, 3f));
-        b.Mirror(new Vector2(-2.6f, z + 1.4f), 180f, 2.2f);
-        b.Mirror(new Vector2(2.6f, z + 1.4f), 180f, 2.2f);
+        var z = b.Random.Range(2f, 4.5f);
+        b.Walker(new Vector2(-b.Random.Range(2.6f, 3.6f), z), new Vector2(b.Random.Range(2.6f, 3.6f), z), b.Random.Range(2f, 3f));
+        b.Mirror(new Vector2(-b.Random.Range(2f, 3f), z + b.Random.Range(1.1f, 1.7f)), 180f, b.Random.Range(1.8f, 2.4f));
+        b.Mirror(new Vector2(b.Random.Range(2f, 3f), z + b.Random.Range(1.1f, 1.7f)), 180f, b.Random.Range(1.8f, 2.4f));
         var other = new Vector2(b.Random.Range(-3f, 3f), b.Random.Range(6f, 7.2f));
         b.Enemy(other);
         b.Mirror(other + new Vector2(0, -1.1f), 0f, 1.8f);
@@ -144,7 +145,8 @@ public static class DailyStageGenerator
     private static void Boss(Builder b)
     {
         b.Title(["The Big One", "Two Hits", "Crowned"]);
-        b.Life(b.Random.Range(2, 4));
+        // One turn a shot, so no one shot hits the boss twice.
+        b.Life(1);
         var side = b.Random.Chance(50) ? 1f : -1f;
         var x = side * b.Random.Range(1.5f, 2.8f);
         var z = b.Random.Range(4.5f, 6f);

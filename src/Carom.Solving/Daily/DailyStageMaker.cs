@@ -2,6 +2,7 @@ using System;
 using System.Collections.Generic;
 using System.Globalization;
 using System.IO;
+using System.Linq;
 using System.Threading;
 using Carom.Platform.Logging;
 using Carom.Solving.Play;
@@ -11,7 +12,7 @@ namespace Carom.Solving.Daily;
 
 /// <summary>
 /// Makes a day's stage: candidate after candidate of the date's seed, each written to a scratch file and kept only
-/// when the solver proves it within its budget at par 2 to 4, a dense search of first strokes finds no stroke that
+/// when the solver proves it within its budget at par 2 to 4, its proof still clears when started a little late, a dense search of first strokes finds no stroke that
 /// clears it alone, and its density lies in the band. The answer depends on the date alone, never on the number of
 /// workers or the time it takes.
 /// </summary>
@@ -32,6 +33,9 @@ public sealed class DailyStageMaker
 
     /// <summary>The dense look at the first shot: a lattice of half the step and many more strokes than the proof's.</summary>
     public static readonly SearchOptions Dense = new(Step: 0.5f, FirstStrokes: 3000, FirstShotOnly: true);
+
+    /// <summary>Seconds by which the proof's first stroke is put off, each of which it must still clear after.</summary>
+    public static readonly float[] StartDelays = [0.15f, 0.5f, 1.3f];
 
     private readonly string _contentDirectory;
     private readonly IPlayExecutor _executor;
@@ -124,6 +128,16 @@ public sealed class DailyStageMaker
         if (proof.Density < MinDensity || proof.Density > MaxDensity)
         {
             return "density " + proof.Density.ToString("0.000", CultureInfo.InvariantCulture);
+        }
+
+        // A player starts drawing when they like: the proof must hold when its first stroke comes a little later.
+        foreach (var delay in StartDelays)
+        {
+            IReadOnlyList<Stroke> late = [proof.Winner[0] with { Wait = proof.Winner[0].Wait + delay }, .. proof.Winner.Skip(1)];
+            if (!_counting!.Run(file, [late], PlayMode.Direct)[0].Cleared)
+            {
+                return $"its proof does not clear when started {delay.ToString("0.##", CultureInfo.InvariantCulture)} s late";
+            }
         }
 
         var dense = new StageSearch(_counting!, Dense).Solve(file, info);
