@@ -87,6 +87,39 @@ public sealed class DailyStageTests
         Assert.Equal(File.ReadAllText(Path.Combine(Stored, DailyStageGenerator.Key(next) + ".json")), File.ReadAllText(dir.File("c.json")));
     }
 
+    // Today's stage played twice from the command line: the first clear counts, the second does not, and the
+    // trace's final state says so both times.
+    [Fact]
+    public void Todays_stage_cleared_twice_counts_once_and_the_trace_ends_with_the_streak()
+    {
+        using var dir = new TempFolder();
+        var today = DailyStreak.StageDate(DateTimeOffset.Now);
+        var key = DailyStageGenerator.Key(today);
+        var data = dir.File("data");
+        var stage = Path.Combine(data, DailyLibrary.FolderName, key + ".json");
+        Directory.CreateDirectory(Path.GetDirectoryName(stage)!);
+        var made = CaromProcess.Run("--daily-stage", key, "--out", stage);
+        Assert.True(made.ExitCode == 0, made.ToString());
+        var proof = File.ReadAllText(DailyLibrary.SolutionPathOf(stage)).TrimEnd().TrimEnd(']').TrimEnd().TrimEnd(',');
+        File.WriteAllText(dir.File("play.json"), proof + ",\n  {\"until\": \"clear-screen\", \"timeout\": 10}\n]\n");
+
+        foreach (var (run, counted) in new[] { (1, true), (2, false) })
+        {
+            var trace = dir.File($"t{run}.jsonl");
+            var play = CaromProcess.Run("--daily", key, "--headless", "--data-dir", data, "--script", dir.File("play.json"), "--trace", trace);
+
+            Assert.True(play.ExitCode == 0, play.ToString());
+            var records = TraceFile.Read(trace);
+            var state = records.Last(r => r.Kind() == "state");
+            Assert.Equal("clear-screen", state.Str("screen"));
+            var streak = state.GetProperty("dailyStreak");
+            Assert.Equal((1, 1), (streak.GetProperty("current").GetInt32(), streak.GetProperty("longest").GetInt32()));
+            var result = records.Where(r => r.Kind() == "log").Select(r => r.Str("text")).Single(t => t.StartsWith("Daily result", StringComparison.Ordinal));
+            Assert.Equal(counted, !result.Contains("not counted", StringComparison.Ordinal));
+            Assert.Contains($"Carom daily {key}: ", result, StringComparison.Ordinal);
+        }
+    }
+
     // Each stored day is played as the game plays a daily stage, its proof started at a few delays after the
     // stage is up (a player does not draw on the first frame): it clears at par, and its par is what the game reads.
     [Theory]
