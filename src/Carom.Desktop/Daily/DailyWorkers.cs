@@ -51,6 +51,9 @@ internal static class DailyWorkers
             info.ArgumentList.Add(dll);
         }
 
+        // A worker plays for seconds to minutes: fully optimised code from the first call beats the quick first tier
+        // the game itself starts with (the solver's own workers are built that way).
+        info.Environment["DOTNET_TieredCompilation"] = "0";
         info.ArgumentList.Add(WorkerOption);
         info.ArgumentList.Add(Path.GetFullPath(contentDirectory));
         return info;
