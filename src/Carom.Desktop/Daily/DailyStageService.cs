@@ -26,6 +26,9 @@ internal sealed class DailyStageService : IDailyStages, IDisposable
     private readonly CancellationTokenSource _cancel = new();
     private Thread? _thread;
 
+    /// <summary>The date being made ahead of its day and how to stop it, so a stage the player waits for goes first.</summary>
+    private (DateOnly Date, CancellationTokenSource Stop)? _ahead;
+
     public DailyStageService(DailyLibrary library, IClock clock)
     {
         _library = library;
@@ -82,6 +85,12 @@ internal sealed class DailyStageService : IDailyStages, IDisposable
 
             _progress[date] = 0.0;
             _queue.AddFirst(date);
+            if (_ahead is { } ahead && date <= DailyStreak.StageDate(_clock.Now))
+            {
+                // Tomorrow's can wait: it is made again after this one.
+                ahead.Stop.Cancel();
+            }
+
             if (_thread is null)
             {
                 _thread = new Thread(Work) { IsBackground = true, Name = "daily stages", Priority = ThreadPriority.BelowNormal };
@@ -116,10 +125,27 @@ internal sealed class DailyStageService : IDailyStages, IDisposable
             }
 
             var ahead = date > DailyStreak.StageDate(_clock.Now);
+            using var stop = CancellationTokenSource.CreateLinkedTokenSource(_cancel.Token);
+            lock (_gate)
+            {
+                _ahead = ahead ? (date, stop) : null;
+            }
+
             string? path = null;
             try
             {
-                path = _library.Ensure(date, ahead ? AheadWorkers : DailyWorkers.DefaultCount, share => Set(date, Math.Min(share, 0.99)), _cancel.Token);
+                path = _library.Ensure(date, ahead ? AheadWorkers : DailyWorkers.DefaultCount, share => Set(date, Math.Min(share, 0.99)), stop.Token);
+            }
+            catch (OperationCanceledException) when (!_cancel.IsCancellationRequested)
+            {
+                lock (_gate)
+                {
+                    _ahead = null;
+                    _progress[date] = 0.0;
+                    _queue.AddLast(date);
+                }
+
+                continue;
             }
             catch (OperationCanceledException)
             {
@@ -132,6 +158,7 @@ internal sealed class DailyStageService : IDailyStages, IDisposable
 
             lock (_gate)
             {
+                _ahead = null;
                 if (path is null)
                 {
                     _progress[date] = -1.0;

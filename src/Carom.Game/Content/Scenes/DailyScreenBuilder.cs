@@ -37,11 +37,11 @@ public static class DailyScreenBuilder
         var streak = Ui.Label("DailyStreakLabel", card.transform, string.Empty, 44, Color.White, Ui.Top, new Vector2(0f, -170f), new Vector2(800f, 60f));
         var today = Ui.Button("DailyTodayBtn", card.transform, "PLAY TODAY", 60, Ui.Gold, Ui.Ink, Ui.Top, new Vector2(0f, -290f), new Vector2(640f, 140f));
 
-        var bar = Ui.Panel("DailyBar", card.transform, Ui.Top, new Vector2(0f, -435f), new Vector2(BarWidth, 44f), new Color(1f, 1f, 1f, 0.15f), 22f);
+        var bar = Ui.Panel("DailyBar", card.transform, Ui.Top, new Vector2(0f, -450f), new Vector2(BarWidth, 44f), new Color(1f, 1f, 1f, 0.15f), 22f);
         bar.raycastTarget = false;
         var fill = Ui.Panel("DailyBarFill", bar.transform, new Vector2(0f, 0.5f), Vector2.Zero, new Vector2(0f, 44f), Ui.Gold, 22f);
         fill.raycastTarget = false;
-        var status = Ui.Label("DailyStatus", card.transform, string.Empty, 40, new Color(1f, 1f, 1f, 0.85f), Ui.Top, new Vector2(0f, -505f), new Vector2(860f, 60f));
+        var status = Ui.Label("DailyStatus", card.transform, string.Empty, 40, new Color(1f, 1f, 1f, 0.85f), Ui.Top, new Vector2(0f, -515f), new Vector2(860f, 60f));
 
         Ui.Label("PracticeTitle", card.transform, "PRACTICE: THE LAST 30 DAYS", 40, Color.White, Ui.Top, new Vector2(0f, -590f), new Vector2(860f, 60f));
         var screen = canvas.gameObject.AddComponent<DailyScreen>();
@@ -54,7 +54,8 @@ public static class DailyScreenBuilder
             screen._practiceLabels.Add(label);
         }
 
-        var close = Ui.Button("DailyCloseBtn", card.transform, "CLOSE", 52, Color.White, Ui.Ink, Ui.Bottom, new Vector2(content.Daily is null ? 0f : -200f, 60f), new Vector2(360f, 120f));
+        var back = content.Daily is not null && engine.Services.Get<LevelContent>() is not null;
+        var close = Ui.Button("DailyCloseBtn", card.transform, "CLOSE", 52, Color.White, Ui.Ink, Ui.Bottom, new Vector2(back ? -200f : 0f, 60f), new Vector2(360f, 120f));
         var levels = Ui.Button("DailyLevelsBtn", card.transform, "LEVELS", 52, Color.White, Ui.Ink, Ui.Bottom, new Vector2(200f, 60f), new Vector2(360f, 120f));
 
         screen._panel = panel;
@@ -67,15 +68,10 @@ public static class DailyScreenBuilder
         screen._status = status;
         screen._streak = streak;
         screen._play = (date, path) => PlayDaily(content, date, path);
-        if (content.Daily is not null)
+        // A run that started on a daily stage (--daily) has no levels to go back to.
+        if (content.Daily is not null && engine.Services.Get<LevelContent>() is { } kept)
         {
-            screen._backToLevels = () =>
-            {
-                if (engine.Services.Get<LevelContent>() is { } levelContent)
-                {
-                    Rebuild(levelContent.Content);
-                }
-            };
+            screen._backToLevels = () => Rebuild(kept.Content);
         }
 
         return screen;
