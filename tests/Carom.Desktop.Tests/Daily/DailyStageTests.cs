@@ -120,6 +120,35 @@ public sealed class DailyStageTests
         }
     }
 
+    // The way a player goes: DAILY on the play screen, yesterday's stage (stored already) as practice, cleared by
+    // its proof. The game scene is built again on it, and a past day's clear never counts.
+    [Fact]
+    public void Yesterdays_stage_picked_on_the_daily_screen_is_played_as_practice_and_its_clear_does_not_count()
+    {
+        using var dir = new TempFolder();
+        var yesterday = DailyStreak.StageDate(DateTimeOffset.Now).AddDays(-1);
+        var key = DailyStageGenerator.Key(yesterday);
+        var data = dir.File("data");
+        var stage = Path.Combine(data, DailyLibrary.FolderName, key + ".json");
+        Directory.CreateDirectory(Path.GetDirectoryName(stage)!);
+        var made = CaromProcess.Run("--daily-stage", key, "--out", stage);
+        Assert.True(made.ExitCode == 0, made.ToString());
+        var proof = File.ReadAllText(DailyLibrary.SolutionPathOf(stage)).TrimEnd().TrimEnd(']').TrimEnd().TrimEnd(',').TrimStart().TrimStart('[');
+        File.WriteAllText(dir.File("play.json"), "[\n  {\"until\": \"drawing\", \"timeout\": 20},\n  {\"click\": \"DailyBtn\"},\n  {\"until\": \"daily\", \"timeout\": 5},\n  {\"click\": \"DailyPracticeBtn0\"},\n  {\"until\": \"play\", \"timeout\": 5},\n" + proof + ",\n  {\"until\": \"clear-screen\", \"timeout\": 10}\n]\n");
+        var trace = dir.File("t.jsonl");
+
+        var play = CaromProcess.Run("--headless", "--data-dir", data, "--script", dir.File("play.json"), "--trace", trace);
+
+        Assert.True(play.ExitCode == 0, play.ToString());
+        var records = TraceFile.Read(trace);
+        Assert.Equal(2, records.Count(r => r.Kind() == "scene" && r.Str("name") == "GameScene"));
+        var state = records.Last(r => r.Kind() == "state");
+        Assert.Equal("clear-screen", state.Str("screen"));
+        Assert.Equal(0, state.GetProperty("dailyStreak").GetProperty("current").GetInt32());
+        var result = records.Where(r => r.Kind() == "log").Select(r => r.Str("text")).Single(t => t.StartsWith("Daily result", StringComparison.Ordinal));
+        Assert.StartsWith($"Daily result, not counted: Carom daily {key}: ", result, StringComparison.Ordinal);
+    }
+
     // Each stored day is played as the game plays a daily stage, its proof started at a few delays after the
     // stage is up (a player does not draw on the first frame): it clears at par, and its par is what the game reads.
     [Theory]
