@@ -76,8 +76,6 @@ public sealed class DailyScreen : Behaviour
 
     protected override void Start()
     {
-        // Without a host that makes daily stages (a bare test scene) there is nothing to open.
-        _openBtn?.gameObject.SetActive(Stages is not null);
         _openBtn?.onClick.AddListener(Open);
         _closeBtn?.onClick.AddListener(Close);
         _todayBtn?.onClick.AddListener(() => Choose(_today));

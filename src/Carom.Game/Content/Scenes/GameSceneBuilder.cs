@@ -97,7 +97,8 @@ public static class GameSceneBuilder
         var open = Ui.Button("CollectionOpenBtn", hud.transform, "SKINS", 38, Ui.Gold, Ui.Ink, Ui.BottomLeft, new Vector2(30f, AdvertScreenBuilder.BannerHeight + 20f), new Vector2(250f, 110f), "icon-skins");
         ComboAndPraise(managers, hud.transform);
         var hint = Ui.Button("HintBtn", hud.transform, "HINT", 40, Ui.Gold, Ui.Ink, Ui.TopRight, new Vector2(-30f, -300f), new Vector2(220f, 100f));
-        var daily = Ui.Button("DailyBtn", hud.transform, "DAILY", 36, Ui.Gold, Ui.Ink, Ui.TopLeft, new Vector2(30f, -190f), new Vector2(220f, 100f));
+        // The daily screen needs a host that makes daily stages (the desktop's); a bare run has none, and no button.
+        var daily = engine.Services.Get<IDailyStages>() is null ? null : Ui.Button("DailyBtn", hud.transform, "DAILY", 36, Ui.Gold, Ui.Ink, Ui.TopLeft, new Vector2(30f, -190f), new Vector2(220f, 100f));
         var hintButton = managers.AddComponent<HintButton>();
         hintButton._hintBtn = hint;
 
@@ -129,7 +130,10 @@ public static class GameSceneBuilder
         managerObject.SetActive(true);
         hintButton._stageManager = manager;
         SettingsAndPause(engine, managers, materials, reset);
-        DailyScreenBuilder.Build(content, daily);
+        if (daily != null)
+        {
+            DailyScreenBuilder.Build(content, daily);
+        }
         if (content.Daily is { } today)
         {
             Daily(managers, clearView, level, today);
