@@ -9,7 +9,7 @@ namespace Carom.Solving.Daily;
 /// <summary>
 /// Builds the candidate stages of a day from its date alone: each one a room of the usual size, a shooter, and a
 /// few objects of the kinds the catalogue teaches, placed by the small rules of one idea (a bank round a screen,
-/// a way through a warp pair, glass to break first, a bomb between two enemies, a walker to stop, a boss), with a
+/// a way through a warp pair, glass to break first, a bomb between two enemies, a walker to stop, a boss that takes two shots), with a
 /// title naming that idea. Candidate n of a date is the same text on every machine; the prover keeps the first
 /// one that holds.
 /// </summary>
@@ -141,7 +141,7 @@ public static class DailyStageGenerator
         b.Mirror(other + new Vector2(0, -1.1f), 0f, 1.8f);
     }
 
-    /// <summary>A crowned boss paces behind a screen and takes two hits; a mirror offers the way round.</summary>
+    /// <summary>A crowned boss stands behind a screen and takes two hits, one a shot, and a guard waits in cover; a mirror offers the way round.</summary>
     private static void Boss(Builder b)
     {
         b.Title(["The Big One", "Two Hits", "Crowned"]);
@@ -150,9 +150,13 @@ public static class DailyStageGenerator
         var side = b.Random.Chance(50) ? 1f : -1f;
         var x = side * b.Random.Range(1.5f, 2.8f);
         var z = b.Random.Range(4.5f, 6f);
-        b.Boss(new Vector2(x, z), new Vector2(x - 0.9f, z), new Vector2(x + 0.9f, z), 2);
+        b.Boss(new Vector2(x, z), 2);
         b.Mirror(new Vector2(x, z - 1.6f), 180f, b.Random.Range(1.6f, 2.2f));
         b.Mirror(new Vector2(-side * b.Random.Range(2f, 3f), b.Random.Range(5f, 6.5f)), side > 0 ? 135f : 45f, 1.4f);
+
+        // Its guard in cover on the other side: a first shot can kill, so the stage has a density at all.
+        b.Enemy(new Vector2(-side * b.Random.Range(1.5f, 3.2f), b.Random.Range(1.5f, 3.5f)));
+        b.Mirror(b.Last + new Vector2(0, -1.2f), 0f, b.Random.Range(1.4f, 2f));
     }
 
     private static float Clamp(float v, float limit) => Math.Clamp(v, -limit, limit);
@@ -210,11 +214,12 @@ public static class DailyStageGenerator
             _enemies.Add($"{{\"position\": {P(from)}, \"yaw\": 90, \"markers\": {{\"a\": {P(to)}, \"b\": {P(from)}}}, \"script\": [{{\"animation\": \"Walk\", \"to\": \"a\", \"duration\": {N(seconds)}}}, {{\"animation\": \"Walk\", \"to\": \"b\", \"duration\": {N(seconds)}}}]}}");
         }
 
-        public void Boss(Vector2 at, Vector2 a, Vector2 bMarker, int hp)
+        /// <summary>A boss that stands its ground (one that paces would make the proof hang on when the player draws).</summary>
+        public void Boss(Vector2 at, int hp)
         {
             _taken.Add(at);
             Last = at;
-            _bosses.Add($"{{\"position\": {P(at)}, \"yaw\": 180, \"markers\": {{\"a\": {P(a)}, \"b\": {P(bMarker)}}}, \"script\": [{{\"animation\": \"Walk\", \"to\": \"a\", \"duration\": 3}}, {{\"animation\": \"Walk\", \"to\": \"b\", \"duration\": 3}}], \"hp\": {hp}}}");
+            _bosses.Add($"{{\"position\": {P(at)}, \"yaw\": 180, \"script\": [{{\"animation\": \"Where\", \"duration\": 3}}], \"hp\": {hp}}}");
         }
 
         public void Mirror(Vector2 at, float yaw, float width) => _mirrors.Add(Panel(at, yaw, width));
