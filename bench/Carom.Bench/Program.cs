@@ -58,11 +58,14 @@ internal static class Program
             case "solver":
                 SolverBench.Run(Console.Out);
                 return 0;
+            case "daily":
+                DailyBench.Measure(Console.Out);
+                return 0;
             case "fingerprint":
                 FingerprintBench.Run(Console.Out);
                 return 0;
             default:
-                Console.Error.WriteLine("usage: Carom.Bench [headless | physics | aim | frame [LEVEL] | loop [CYCLES] | allocations [SHOTS] | memory [SECONDS] | solver | fingerprint | window-game | window-paused | window-minimal | window-session | headless-session | coldstart]");
+                Console.Error.WriteLine("usage: Carom.Bench [headless | physics | aim | frame [LEVEL] | loop [CYCLES] | allocations [SHOTS] | memory [SECONDS] | solver | daily | fingerprint | window-game | window-paused | window-prove | window-minimal | window-session | headless-session | coldstart]");
                 return 2;
         }
     }

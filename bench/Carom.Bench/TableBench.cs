@@ -172,6 +172,12 @@ internal static class TableBench
         var loop = Best(3, () => LoopBench.Measure(10).RealTimes);
         rows.Add(Row("headless, idle boss stage (simulated s per wall s)", Times(idle), "≥ 1,000×", idle >= 1000));
         rows.Add(Row("headless, shooting loop on the boss stage (strokes, shots, restart, skip, clear)", Times(loop), "≥ 3,000×", loop >= 3000));
+        var (slowest, date, workers) = DailyBench.Measure(null);
+        rows.Add(Row(
+            string.Create(CultureInfo.InvariantCulture, $"daily stage made and proven, slowest of {DailyBench.Days} days from {DailyBench.First:yyyy-MM-dd} ({date:MM-dd}, {workers} workers)"),
+            string.Create(CultureInfo.InvariantCulture, $"{slowest:0.0} s"),
+            "< 60 s",
+            slowest < 60));
         var (solver, game) = SolverBench.Measure(3);
         var efficiency = solver / game;
         rows.Add(Row(

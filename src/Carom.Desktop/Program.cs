@@ -1,5 +1,8 @@
 using System;
+using System.IO;
+using System.Threading;
 using Carom.Desktop.CommandLine;
+using Carom.Desktop.Daily;
 using Carom.Desktop.Hosting;
 using Carom.Desktop.Sharing;
 using Carom.Game;
@@ -7,9 +10,13 @@ using Carom.Game.Content;
 using Carom.Game.Content.Editor;
 using Carom.Game.Content.Scenes;
 using Carom.Game.Core;
+using Carom.Game.Flow;
 using Carom.Game.Scripting;
 using Carom.Game.Scripting.Sharing;
+using Carom.Game.Services;
 using Carom.Platform.Logging;
+using Carom.Platform.Services;
+using Carom.Platform.Timing;
 
 namespace Carom.Desktop;
 
@@ -27,6 +34,12 @@ internal static class Program
         if (args is [ProveCommand.Flag, ..])
         {
             return ProveCommand.Run(args, Console.Out);
+        }
+
+        // A worker of the daily prover: started by this executable, never by a player.
+        if (args.Length == 2 && args[0] == DailyWorkers.WorkerOption)
+        {
+            return DailyWorkers.Serve(args[1]);
         }
 
         if (!CommandLineParser.TryParse(args, out var options, out var error))
@@ -77,20 +90,36 @@ internal static class Program
                 GameBootstrap.FirstScene));
         }
 
+        if (options.DailyStageDate is { } date)
+        {
+            return DailyCommand.WriteStage(GameBootstrap.DefaultContentDirectory, date, options.OutPath!, Console.Out);
+        }
+
         var game = new GameOptions(GameBootstrap.DefaultContentDirectory, options.StagePath, options.Level ?? 1);
         if (options.Edit)
         {
             return GameRunner.Run(options, new GameEntry(session => OpenEditor(session, game, options), EditorSceneBuilder.SceneName));
         }
 
-        return GameRunner.Run(options, new GameEntry(
-            session =>
-            {
-                var content = Load(game);
-                session.Register(content);
-                InstallSharing(session, options, () => content);
-            },
-            GameBootstrap.FirstScene));
+        DailyStageService? daily = null;
+        try
+        {
+            return GameRunner.Run(options, new GameEntry(
+                session =>
+                {
+                    // The daily screen's stages are made in the background and kept in the data folder.
+                    daily = new DailyStageService(new DailyLibrary(Path.Combine(session.DataFolder, DailyLibrary.FolderName), GameBootstrap.DefaultContentDirectory), SystemClock.Instance);
+                    session.Engine.Services.Register<IDailyStages>(daily);
+                    var content = options.Daily ? LoadDaily(options.DailyDate, session.DataFolder) : Load(game);
+                    session.Register(content);
+                    InstallSharing(session, options, () => content);
+                },
+                GameBootstrap.FirstScene));
+        }
+        finally
+        {
+            daily?.Dispose();
+        }
     }
 
     /// <summary>
@@ -99,7 +128,8 @@ internal static class Program
     /// </summary>
     private static void InstallSharing(HeadlessSession session, CommandLineOptions options, Func<GameContent> levels)
     {
-        session.Engine.Services.Register<IClipboard>(options.Headless ? new MemoryClipboard() : new RaylibClipboard());
+        // The window puts the system's clipboard in its place once it is open.
+        session.Engine.Services.Register<IClipboard>(new MemoryClipboard());
         var service = SharedStageService.Install(session.Engine, levels, session.DataFolder, new ChildProofRunner(waits: options.Headless));
         session.Engine.Services.Register<IStageProver>(new ChildStageProver(waits: options.Headless));
         session.Engine.Services.Register<IStageSharer>(new EditorSharer(service));
@@ -132,6 +162,33 @@ internal static class Program
         session.Engine.Services.Register(new StageEditor(document, path));
         session.Register(content);
         InstallSharing(session, options, () => content);
+    }
+
+    /// <summary>
+    /// --daily: the date's stage from the data folder's daily/, made and proven first when it is not there (the
+    /// log shows how far), played as the one stage of the run.
+    /// </summary>
+    private static GameContent LoadDaily(DateOnly? asked, string dataFolder)
+    {
+        var date = asked ?? DailyStreak.StageDate(SystemClock.Instance.Now);
+        var content = GameBootstrap.DefaultContentDirectory;
+        var library = new DailyLibrary(Path.Combine(dataFolder, DailyLibrary.FolderName), content);
+        var shown = -1;
+        var path = library.Ensure(date, DailyWorkers.DefaultCount, share =>
+        {
+            var tenth = (int)(share * 10);
+            if (tenth > shown)
+            {
+                shown = tenth;
+                Log.Info($"Making the daily stage of {DailyStreak.Key(date)}: {tenth * 10}%");
+            }
+        }, CancellationToken.None);
+        if (path is null)
+        {
+            throw new StartException($"--daily {DailyStreak.Key(date)}: no daily stage could be made for that date (the log says why)", ExitCodes.Failure);
+        }
+
+        return Load(new GameOptions(content, path, 1, DailyDate: date));
     }
 
     /// <summary>The content; a --stage file that cannot be played is a bad value on the command line, as a missing one is.</summary>

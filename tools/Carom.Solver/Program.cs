@@ -31,6 +31,9 @@ internal static class Program
           --gallery        draw a plan of each stage (with its solution from --out, if any) and a contact sheet
                            into docs/stages beside the content folder
           --gallery-out DIR  where --gallery draws (default: docs/stages beside the content folder)
+          --daily-gallery YYYY-MM-DD  make the daily stages from that date as the game makes them and draw their
+                           plans, stage files, proofs and an index into docs/daily (or --gallery-out)
+          --days N         with --daily-gallery: how many dates (default 30)
           --help           this text
         """;
 
@@ -60,6 +63,8 @@ internal static class Program
         var fullFlights = false;
         var gallery = false;
         string? galleryOut = null;
+        DateOnly? dailyFrom = null;
+        var days = 30;
         var files = new List<string>();
         for (var i = 0; i < args.Length; i++)
         {
@@ -84,6 +89,14 @@ internal static class Program
                     break;
                 case "--gallery":
                     gallery = true;
+                    break;
+                case "--daily-gallery":
+                    dailyFrom = DateOnly.TryParseExact(Value(), "yyyy-MM-dd", CultureInfo.InvariantCulture, DateTimeStyles.None, out var from)
+                        ? from
+                        : throw new ArgumentException($"{a} wants a date written YYYY-MM-DD");
+                    break;
+                case "--days":
+                    days = Int(a, Value(), 1);
                     break;
                 case "--gallery-out":
                     galleryOut = Value();
@@ -143,6 +156,13 @@ internal static class Program
         if (!File.Exists(Path.Combine(content, "catalogue.json")))
         {
             throw new ArgumentException($"{content} holds no catalogue.json (use --content)");
+        }
+
+        if (dailyFrom is { } first)
+        {
+            var into = Path.GetFullPath(galleryOut ?? Path.Combine(Path.GetDirectoryName(content) ?? ".", "docs", "daily"));
+            using var pool = jobs > 1 ? new WorkerPool(jobs, () => WorkerCommand.StartInfo(content, endHopelessShots: true)) : null;
+            return Gallery.DailyGallery.Run(content, first, days, pool is null ? new InProcessExecutor(content) : pool, into, Console.Out);
         }
 
         if (gallery)

@@ -1,3 +1,5 @@
+using System;
+
 namespace Carom.Desktop.CommandLine;
 
 /// <summary>What the command line asked for; unset values mean the defaults.</summary>
@@ -58,9 +60,18 @@ internal sealed class CommandLineOptions
     /// <summary>--decode: a share code to write out as a stage file and its proof.</summary>
     public string? DecodeCode { get; set; }
 
-    /// <summary>--out: where --decode writes the stage (its proof goes beside it).</summary>
+    /// <summary>--out: where --decode or --daily-stage writes the stage (its proof goes beside it as .solution.json).</summary>
     public string? OutPath { get; set; }
 
     /// <summary>--play-code: a share code to check and then play.</summary>
     public string? PlayCode { get; set; }
+
+    /// <summary>Play a day's stage: --daily, with its date or today's by the UTC date.</summary>
+    public bool Daily { get; set; }
+
+    /// <summary>The date --daily names; null means today's (UTC).</summary>
+    public DateOnly? DailyDate { get; set; }
+
+    /// <summary>--daily-stage: the date whose stage is written to <see cref="OutPath"/>.</summary>
+    public DateOnly? DailyStageDate { get; set; }
 }

@@ -38,8 +38,10 @@ internal static class CommandLineParser
         Value("--code", "FILE", "print the share code of this stage file after replaying its --solution headless, then exit", (o, v) => o.CodeStagePath = ExistingFile("--code", v)),
         Value("--solution", "SCRIPT", "with --code: the play script that clears the stage (its proof)", (o, v) => o.SolutionPath = ExistingFile("--solution", v)),
         Value("--decode", "CODE", "check a share code and write its stage to --out FILE and its proof beside it (FILE's name with .solution.json), then exit", (o, v) => o.DecodeCode = Path("--decode", v)),
-        Value("--out", "FILE", "with --decode: the stage file to write", (o, v) => o.OutPath = Path("--out", v)),
+        Value("--out", "FILE", "with --decode or --daily-stage: the stage file to write (its proof goes beside it, FILE's name with .solution.json)", (o, v) => o.OutPath = Path("--out", v)),
         Value("--play-code", "CODE", "check a share code, replay its proof headless, then play its stage", (o, v) => o.PlayCode = Path("--play-code", v)),
+        Optional("--daily", "YYYY-MM-DD", "play the daily stage of that date (today's by the UTC date when none is given), made and proven first if it is not stored", (o, v) => { o.Daily = true; o.DailyDate = v.Length == 0 ? null : Date("--daily", v); }),
+        Value("--daily-stage", "YYYY-MM-DD", "with --out: write that date's daily stage file and its proof script beside it, then exit", (o, v) => o.DailyStageDate = Date("--daily-stage", v)),
         Flag("--help", "print these options and exit", o => o.ShowHelp = true),
     };
 
@@ -151,9 +153,14 @@ internal static class CommandLineParser
             throw new OptionException(options.CodeStagePath is null ? "--solution goes with --code (it is the proof of that stage)" : "--code needs --solution SCRIPT, the play script that clears the stage");
         }
 
-        if ((options.DecodeCode is null) != (options.OutPath is null))
+        if (options.DecodeCode is not null && options.DailyStageDate is not null)
         {
-            throw new OptionException(options.DecodeCode is null ? "--out goes with --decode (it is where the decoded stage goes)" : "--decode needs --out FILE, where the stage is written");
+            throw new OptionException("--decode and --daily-stage each write one stage; give one of them");
+        }
+
+        if ((options.DecodeCode is null && options.DailyStageDate is null) != (options.OutPath is null))
+        {
+            throw new OptionException(options.OutPath is not null ? "--out goes with --decode or --daily-stage (it is where that stage is written)" : options.DecodeCode is not null ? "--decode needs --out FILE, where the stage is written" : "--daily-stage needs --out FILE (where the stage goes)");
         }
 
         var codes = (options.CodeStagePath is null ? 0 : 1) + (options.DecodeCode is null ? 0 : 1) + (options.PlayCode is null ? 0 : 1);
@@ -170,6 +177,11 @@ internal static class CommandLineParser
         if (options.Edit && options.StagePath is not null)
         {
             throw new OptionException("--edit and --stage cannot both be given (PLAY in the editor plays the stage it edits)");
+        }
+
+        if (options.Daily && options.StagePath is not null)
+        {
+            throw new OptionException("--daily and --stage cannot both be given (each names the stage to play)");
         }
 
         if (options.Level is not null && options.StagePath is null)
@@ -200,6 +212,17 @@ internal static class CommandLineParser
     /// <summary>An option whose value may be left out; it is then given an empty value.</summary>
     private static Option Optional(string name, string valueName, string help, Action<CommandLineOptions, string> apply)
         => new(name, valueName, help, apply) { IsOptional = true };
+
+    /// <summary>A calendar date written YYYY-MM-DD.</summary>
+    private static DateOnly Date(string name, string value)
+    {
+        if (!DateOnly.TryParseExact(value, "yyyy-MM-dd", CultureInfo.InvariantCulture, DateTimeStyles.None, out var date))
+        {
+            throw new OptionException($"{name} wants a date written YYYY-MM-DD, not '{value}'");
+        }
+
+        return date;
+    }
 
     private static int PositiveInt(string name, string value)
     {

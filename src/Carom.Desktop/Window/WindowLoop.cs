@@ -72,6 +72,7 @@ internal sealed class WindowLoop
         try
         {
             Raylib.SetExitKey(KeyboardKey.Null);
+            _host.Engine.Services.Register<IClipboard>(new RaylibClipboard());
             Raylib.SetWindowMinSize(DesktopSettings.MinWidth, DesktopSettings.MinHeight);
             Raylib.SetTargetFPS(FixedFrames ? 0 : settings.FrameCap);
             if (_options.Size is null)

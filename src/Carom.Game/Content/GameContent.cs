@@ -5,6 +5,7 @@ using System.Linq;
 using Carom.Game.Content.Json;
 using Carom.Game.Content.Skins;
 using Carom.Game.Content.Stages;
+using Carom.Game.Flow;
 using Carom.Platform.Logging;
 
 namespace Carom.Game.Content;
@@ -37,6 +38,12 @@ public sealed class GameContent
     /// <summary>Why the debug stage given by path does not play, when it does not; empty otherwise.</summary>
     public IReadOnlyList<ContentError> StageFileErrors { get; private init; } = [];
 
+    /// <summary>The content folder it was loaded from; null for content made in code.</summary>
+    public string? ContentDirectory { get; private init; }
+
+    /// <summary>The daily stage's date and par when the one stage played is a daily stage; null otherwise.</summary>
+    public DailyGame? Daily { get; private init; }
+
     /// <summary>The skins and pages of the collection; without a skins file, only the first skin.</summary>
     public SkinCatalogue Skins { get; }
 
@@ -51,7 +58,7 @@ public sealed class GameContent
         {
             Report(catalogue.Errors);
             Log.Info($"The catalogue holds {catalogue.Entries.Count} stages.");
-            return new GameContent(WithSolutions(catalogue.Entries, options.ContentDirectory), skins: skins);
+            return new GameContent(WithSolutions(catalogue.Entries, options.ContentDirectory), skins: skins) { ContentDirectory = options.ContentDirectory };
         }
 
         if (options.StageFile.Contains('\0', StringComparison.Ordinal))
@@ -79,7 +86,13 @@ public sealed class GameContent
         Report(single.Errors);
         // The single entry names its file alone, so its folder is the base its solution is found from.
         var entries = WithSolutions(single.Entries, Path.GetDirectoryName(full) ?? ".");
-        return new GameContent(entries, isDebug: true, debugLevel: options.Level, skins: skins) { StageFileErrors = single.Errors };
+        return new GameContent(entries, isDebug: true, debugLevel: options.Level, skins: skins)
+        {
+            StageFileErrors = single.Errors,
+            ContentDirectory = options.ContentDirectory,
+            // A daily stage's par is the length of its proof, which is stored beside it.
+            Daily = options.DailyDate is { } date ? new DailyGame(date, SolutionReader.Read(Path.ChangeExtension(full, ".solution.json")).Count) : null,
+        };
     }
 
     /// <summary>

@@ -25,6 +25,7 @@ public static class GameTextTable
         new("hud.skins", "SKINS", De: "SKINS", Es: "LOOKS", Fr: "LOOKS"),
         new("hud.hint", "HINT", De: "TIPP", Es: "PISTA", Fr: "INDICE"),
         new("hud.levels", "LEVELS", De: "LEVEL", Es: "NIVELES", Fr: "NIVEAUX"),
+        new("hud.daily", "DAILY", De: "HEUTE", Es: "DIARIO", Fr: "DU JOUR"),
         new("hud.combo", "Kill", De: "Treffer", Es: "Bajas", Fr: "Kills"),
 
         // Praise words over a good shot.

@@ -4,6 +4,7 @@ using Carom.Platform.Input;
 using Carom.Platform.Logging;
 using Carom.Platform.Rendering;
 using Carom.Platform.Scenes;
+using Carom.Platform.Services;
 using Carom.Platform.UI;
 
 namespace Carom.Game.Flow;

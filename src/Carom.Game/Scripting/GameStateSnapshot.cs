@@ -8,6 +8,7 @@ using Carom.Game.Flow;
 using Carom.Platform;
 using Carom.Platform.Services.Adverts;
 using Carom.Platform.Storage;
+using Carom.Platform.Timing;
 
 namespace Carom.Game.Scripting;
 
@@ -23,7 +24,8 @@ public sealed record GameStateSnapshot(
     string Screen,
     int InterstitialsShown,
     int SelectedSkin,
-    IReadOnlyList<int> UnlockedSkins)
+    IReadOnlyList<int> UnlockedSkins,
+    DailyStreakState DailyStreak = default)
 {
     // Kept out of the record's printed form, which the bench's fingerprint lines compare between builds.
     private IReadOnlyList<(int Level, int Stars)> _stars = [];
@@ -55,7 +57,8 @@ public sealed record GameStateSnapshot(
             ScreenName(),
             InterstitialShowTimes.Value,
             PlayerPrefs.GetInt(SelectedSkinKey, 0),
-            CollectionSkinUnlockedList.ParseQuietly(PlayerPrefs.GetString(CollectionSkinUnlockedList.DefaultKey, CollectionSkinUnlockedList.DefaultListString), out _, out _))
+            CollectionSkinUnlockedList.ParseQuietly(PlayerPrefs.GetString(CollectionSkinUnlockedList.DefaultKey, CollectionSkinUnlockedList.DefaultListString), out _, out _),
+            Flow.DailyStreak.Read((Engine.Current.Services.Get<IClock>() ?? SystemClock.Instance).Now))
         {
             _stars = StarsPerLevel(manager),
             _lastCode = Engine.Current.Services.Get<LastShareCode>()?.Code ?? string.Empty,
@@ -100,7 +103,7 @@ public sealed record GameStateSnapshot(
         _ => "drawing",
     };
 
-    /// <summary>The screen on top: loading, enter-code, my-stages, paused, advert, level-map, collection, clear-screen, failure-screen or play.</summary>
+    /// <summary>The screen on top: loading, enter-code, my-stages, paused, advert, daily, level-map, collection, clear-screen, failure-screen or play.</summary>
     public static string ScreenName()
     {
         var engine = Engine.Current;
@@ -135,6 +138,11 @@ public sealed record GameStateSnapshot(
         if (engine.Services.Get<LocalAdNetwork>()?.Showing is not null)
         {
             return "advert";
+        }
+
+        if (DailyScreen.Current is { IsOpen: true })
+        {
+            return "daily";
         }
 
         var manager = StageManager.Singleton;
@@ -199,6 +207,10 @@ public sealed record GameStateSnapshot(
             json.WriteBoolean("proven", editor.Proven);
             json.WriteEndObject();
         }
+        json.WriteStartObject("dailyStreak");
+        json.WriteNumber("current", DailyStreak.Current);
+        json.WriteNumber("longest", DailyStreak.Longest);
+        json.WriteEndObject();
     }
 }
 

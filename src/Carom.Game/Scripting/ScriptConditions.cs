@@ -13,7 +13,7 @@ public static class ScriptConditions
 
     public static readonly IReadOnlyList<string> StageStates = ["drawing", "confirming", "flying", "cleared", "failed"];
 
-    public static readonly IReadOnlyList<string> Screens = ["loading", "play", "clear-screen", "failure-screen", "advert", "collection", "level-map", "paused", "enter-code", "my-stages", "editor"];
+    public static readonly IReadOnlyList<string> Screens = ["loading", "play", "clear-screen", "failure-screen", "advert", "daily", "collection", "level-map", "paused", "enter-code", "my-stages", "editor"];
 
     /// <summary>Where the code pasted into ENTER CODE stands: its proof replayed and offered, or refused.</summary>
     public static readonly IReadOnlyList<string> CodeStates = ["code-ready", "code-refused"];

@@ -8,6 +8,7 @@ using Carom.Game.Flow;
 using Carom.Platform;
 using Carom.Platform.Input;
 using Carom.Platform.Logging;
+using Carom.Platform.Services;
 using Carom.Platform.UI;
 
 namespace Carom.Game.Scripting;

@@ -37,6 +37,30 @@ public sealed class CommandLineParserTests
         Assert.Null(w.Size);
     }
 
+    [Theory]
+    [InlineData("", false, "--daily")]
+    [InlineData("2027-01-05", false, "--daily", "2027-01-05")]
+    [InlineData("2027-01-05", true, "--daily=2027-01-05", "--headless")]
+    [InlineData("", true, "--daily", "--headless")]
+    public void Daily_takes_its_date_or_leaves_it_to_the_clock(string date, bool headless, params string[] args)
+    {
+        Assert.True(CommandLineParser.TryParse(args, out var o, out var error), error);
+
+        Assert.True(o.Daily);
+        Assert.Equal(date, o.DailyDate?.ToString("yyyy-MM-dd", System.Globalization.CultureInfo.InvariantCulture) ?? string.Empty);
+        Assert.Equal(headless, o.Headless);
+    }
+
+    [Fact]
+    public void Daily_stage_writes_a_date_to_a_file()
+    {
+        Assert.True(CommandLineParser.TryParse(new[] { "--daily-stage", "2027-02-28", "--out", "day.json" }, out var o, out var error), error);
+
+        Assert.Equal(new System.DateOnly(2027, 2, 28), o.DailyStageDate);
+        Assert.Equal("day.json", o.OutPath);
+        Assert.False(o.Daily);
+    }
+
     [Fact]
     public void No_options_mean_a_window_that_runs_until_closed()
     {
@@ -106,9 +130,13 @@ public sealed class CommandLineParserTests
     [InlineData("--windowed and --fullscreen cannot both be given", "--windowed", "--fullscreen")]
     [InlineData("--fullscreen needs the window; it cannot be combined with --headless", "--headless", "--fullscreen")]
     [InlineData("--size needs the window; it cannot be combined with --headless", "--size", "540x960", "--headless")]
-    [InlineData("--out goes with --decode (it is where the decoded stage goes)", "--out", "x.json")]
+    [InlineData("--out goes with --decode or --daily-stage (it is where that stage is written)", "--out", "x.json")]
     [InlineData("--decode needs --out FILE, where the stage is written", "--decode", "CAROM-AQ")]
     [InlineData("--code, --decode and --play-code each do one thing; give one of them", "--decode", "CAROM-AQ", "--out", "x.json", "--play-code", "CAROM-AQ")]
+    [InlineData("--decode and --daily-stage each write one stage; give one of them", "--decode", "CAROM-AQ", "--daily-stage", "2027-02-03", "--out", "x.json")]
+    [InlineData("--daily wants a date written YYYY-MM-DD, not 'tomorrow'", "--daily", "tomorrow")]
+    [InlineData("--daily-stage wants a date written YYYY-MM-DD, not '2027-02-30'", "--daily-stage", "2027-02-30", "--out", "a.json")]
+    [InlineData("--daily-stage needs --out FILE (where the stage goes)", "--daily-stage", "2027-02-03")]
     public void A_bad_command_line_is_refused_with_a_message_saying_why(string message, params string[] args)
     {
         var ok = CommandLineParser.TryParse(args, out _, out var error);

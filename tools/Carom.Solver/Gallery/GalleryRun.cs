@@ -14,8 +14,8 @@ namespace Carom.Solver.Gallery;
 /// </summary>
 public static class GalleryRun
 {
-    private const float ThumbnailScale = 20f;
-    private const float SheetScale = 11f;
+    internal const float ThumbnailScale = 20f;
+    internal const float SheetScale = 11f;
     private const int Columns = 13;
 
     public static int Run(string content, IReadOnlyList<string> files, string solutions, string output, TextWriter log)
@@ -52,6 +52,32 @@ public static class GalleryRun
         }
 
         tiles.Sort((a, b) => a.Id.CompareTo(b.Id));
+        var labelled = new List<(string Label, Raster Plan)>();
+        foreach (var (id, plan) in tiles)
+        {
+            var level = -1;
+            for (var l = 0; l < order.Count; l++)
+            {
+                if (order[l] == id)
+                {
+                    level = l + 1;
+                    break;
+                }
+            }
+
+            labelled.Add((id.ToString(System.Globalization.CultureInfo.InvariantCulture) + (level > 0 ? $" L{level}" : " -"), plan));
+        }
+
+        var sheet = Sheet(labelled);
+        var sheetPath = Path.Combine(output, "contact-sheet.png");
+        PngWriter.Write(sheetPath, sheet.Width, sheet.Height, sheet.Pixels);
+        log.WriteLine($"contact-sheet.png: {tiles.Count} stages, {sheet.Width} × {sheet.Height}");
+        return 0;
+    }
+
+    /// <summary>The plans side by side in rows, each under its label.</summary>
+    internal static Raster Sheet(List<(string Label, Raster Plan)> tiles)
+    {
         var tileW = 0;
         var tileH = 0;
         foreach (var (_, plan) in tiles)
@@ -66,31 +92,18 @@ public static class GalleryRun
         var sheet = new Raster((columns * (tileW + 6)) + 6, (rows * (tileH + label + 6)) + 6, (30, 38, 56));
         for (var i = 0; i < tiles.Count; i++)
         {
-            var (id, plan) = tiles[i];
+            var (text, plan) = tiles[i];
             var x = 6 + ((i % columns) * (tileW + 6));
             var y = 6 + ((i / columns) * (tileH + label + 6));
-            var level = -1;
-            for (var l = 0; l < order.Count; l++)
-            {
-                if (order[l] == id)
-                {
-                    level = l + 1;
-                    break;
-                }
-            }
-
-            sheet.Text(x, y + 2, id.ToString(System.Globalization.CultureInfo.InvariantCulture) + (level > 0 ? $" L{level}" : " -"), 2, (255, 255, 255));
+            sheet.Text(x, y + 2, text, 2, (255, 255, 255));
             sheet.Paste(plan, x, y + label);
         }
 
-        var sheetPath = Path.Combine(output, "contact-sheet.png");
-        PngWriter.Write(sheetPath, sheet.Width, sheet.Height, sheet.Pixels);
-        log.WriteLine($"contact-sheet.png: {tiles.Count} stages, {sheet.Width} × {sheet.Height}");
-        return 0;
+        return sheet;
     }
 
     /// <summary>The strokes of a play script, in order; none when there is no such file or it does not read.</summary>
-    private static List<Stroke> ReadStrokes(string script)
+    internal static List<Stroke> ReadStrokes(string script)
     {
         var strokes = new List<Stroke>();
         if (!File.Exists(script))

@@ -103,6 +103,8 @@ public static class GameSceneBuilder
         var hint = Ui.Button("HintBtn", hud.transform, "HINT", 40, Ui.Gold, Ui.Ink, Ui.TopRight, new Vector2(-30f, -300f), new Vector2(220f, 100f)).Say("hud.hint");
         // Opposite the hint button, above the room, where no stroke of a recorded solution passes.
         var levelMapOpen = Ui.Button(LevelMapScreenBuilder.OpenButtonName, hud.transform, "LEVELS", 40, Face, Ui.Ink, Ui.TopLeft, new Vector2(30f, -300f), new Vector2(220f, 100f)).Say("hud.levels");
+        // The daily screen needs a host that makes daily stages (the desktop's); a bare run has none, and no button.
+        var daily = engine.Services.Get<IDailyStages>() is null ? null : Ui.Button("DailyBtn", hud.transform, "DAILY", 36, Ui.Gold, Ui.Ink, Ui.TopLeft, new Vector2(30f, -190f), new Vector2(220f, 100f)).Say("hud.daily");
         var hintButton = managers.AddComponent<HintButton>();
         hintButton._hintBtn = hint;
 
@@ -137,6 +139,15 @@ public static class GameSceneBuilder
         hintButton._stageManager = manager;
         var levelMap = LevelMapScreenBuilder.Build(hud, levelMapOpen, manager);
         SettingsAndPause(engine, managers, materials, reset, levelMap);
+        if (daily != null)
+        {
+            DailyScreenBuilder.Build(content, daily);
+        }
+
+        if (content.Daily is { } today)
+        {
+            Daily(managers, clearView, level, today);
+        }
 
         return new GameScene(camera, manager, level, bullets, collection, clearView, failureView, materials);
     }
@@ -157,6 +168,16 @@ public static class GameSceneBuilder
         Palettes.Fill(binder);
         PauseMenuBuilder.Build(playScreenRestart, levelMap);
         SaveFailureNoticeBuilder.Build();
+    }
+
+    /// <summary>A daily stage's run: its name on the play screen, and shots against par and the streak on the clear screen.</summary>
+    private static void Daily(GameObject managers, ResultClearView clearView, Text level, DailyGame daily)
+    {
+        var play = managers.AddComponent<DailyPlay>();
+        play._game = daily;
+        play._levelText = level;
+        play._scoreText = Ui.Outlined(Ui.Label("DailyScore", clearView.transform, string.Empty, 54, Ui.Gold, Ui.Middle, new Vector2(0f, -225f), new Vector2(900f, 70f)));
+        play._streakText = Ui.Outlined(Ui.Label("DailyStreak", clearView.transform, string.Empty, 44, Color.White, Ui.Middle, new Vector2(0f, -290f), new Vector2(900f, 60f)));
     }
 
     private static void Service<T>(string name) where T : Behaviour, new()

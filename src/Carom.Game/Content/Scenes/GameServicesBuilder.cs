@@ -8,7 +8,8 @@ namespace Carom.Game.Content.Scenes;
 /// <summary>
 /// The services' scene objects, made before every other manager so they start first: remote configuration (its
 /// values are applied before the first level is chosen), analytics, the ad manager with the units of the settings,
-/// attribution and reminders.
+/// attribution and reminders. They outlive scenes, so when the game scene is built again (a daily stage, the way
+/// back to the levels) the ones standing are kept.
 /// </summary>
 public static class GameServicesBuilder
 {
@@ -18,8 +19,12 @@ public static class GameServicesBuilder
         Service<AnalyticsEventSender>("Analytics");
 
         var adverts = (Engine.Current.Services.Get<ServiceSettings>() ?? ServiceSettings.Default).Adverts;
+        var kept = Object.FindFirstObjectByType<MediationAdManager>();
         var ads = Service<MediationAdManager>("MediationAdManager");
-        ads.androidAdUnits = new AdUnits(adverts.InterstitialUnitId, adverts.RewardedUnitIds, adverts.BannerUnitId);
+        if (kept == null)
+        {
+            ads.androidAdUnits = new AdUnits(adverts.InterstitialUnitId, adverts.RewardedUnitIds, adverts.BannerUnitId);
+        }
 
         Service<AttributionManager>("Attribution");
         Service<NotificationManager>("Notifications");

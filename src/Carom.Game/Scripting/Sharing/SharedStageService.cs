@@ -11,6 +11,7 @@ using Carom.Game.Core;
 using Carom.Game.Flow;
 using Carom.Platform;
 using Carom.Platform.Logging;
+using Carom.Platform.Services;
 
 namespace Carom.Game.Scripting.Sharing;
 

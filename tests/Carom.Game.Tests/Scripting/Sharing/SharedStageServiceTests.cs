@@ -7,6 +7,7 @@ using Carom.Game.Flow;
 using Carom.Game.Scripting;
 using Carom.Game.Scripting.Sharing;
 using Carom.Game.Tests.Content.Stages;
+using Carom.Platform.Services;
 using Carom.TestSupport;
 
 namespace Carom.Game.Tests.Scripting.Sharing;
