@@ -157,7 +157,7 @@ public sealed class HeadlessScriptTests : IDisposable
         var trace = Trace();
         var state = trace[^1];
         Assert.Equal(
-            ["frame", "time", "kind", "level", "clearedLevel", "coins", "shotsLeft", "enemiesAlive", "bossesAlive", "stageState", "screen", "interstitialsShown", "selectedSkin", "unlockedSkins", "stars", "lastCode"],
+            ["frame", "time", "kind", "level", "clearedLevel", "coins", "shotsLeft", "enemiesAlive", "bossesAlive", "stageState", "screen", "interstitialsShown", "selectedSkin", "unlockedSkins", "stars", "lastCode", "dailyStreak"],
             state.EnumerateObject().Select(p => p.Name));
         Assert.Equal(3, state.GetProperty("level").GetInt32());
         Assert.Equal(2, state.GetProperty("clearedLevel").GetInt32());

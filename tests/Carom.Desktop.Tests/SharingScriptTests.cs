@@ -52,7 +52,7 @@ public sealed class SharingScriptTests
         Assert.True(run.ExitCode == 0, run.ToString());
         var trace = TraceFile.Read(folder.File("trace.jsonl"));
         var logs = trace.Where(r => r.Kind() == "log").Select(r => r.Str("text")).ToList();
-        Assert.Contains("Entered code: clears in 3 shots.", logs);
+        Assert.Contains("Entered code: clears in 2 shots.", logs);
         Assert.Contains("Playing my stage \"ricochet\".", logs);
         Assert.Contains($"Shared my stage \"ricochet-2\" ({code.Length} characters).", logs);
         Assert.DoesNotContain(trace, r => r.Kind() == "log" && r.Str("level") == "error");
@@ -61,7 +61,7 @@ public sealed class SharingScriptTests
         Assert.Equal(code, state.Str("lastCode"));
         var stages = folder.File("data/stages");
         Assert.Equal(["index.json", "ricochet-2.json", "ricochet-2.solution.json"], Directory.GetFiles(stages).Select(Path.GetFileName).Order());
-        Assert.Equal("""{"stages":[{"name":"ricochet-2","bullets":3,"par":3,"best":3}]}""", File.ReadAllText(Path.Combine(stages, "index.json")));
+        Assert.Equal("""{"stages":[{"name":"ricochet-2","bullets":3,"par":2,"best":2}]}""", File.ReadAllText(Path.Combine(stages, "index.json")));
     }
 
     [Fact]

@@ -19,7 +19,7 @@ public sealed class CodeCommandTests
         Assert.True(made.ExitCode == 0, made.ToString());
         var code = made.Output.Trim();
         Assert.StartsWith("CAROM-", code);
-        Assert.Contains("stage-29.json clears in 3 shots (budget 3)", made.Error);
+        Assert.Contains("stage-29.json clears in 2 shots (budget 3)", made.Error);
 
         var decoded = CaromProcess.Run("--decode", code, "--out", folder.File("mine/ricochet.json"));
         Assert.True(decoded.ExitCode == 0, decoded.ToString());
@@ -34,7 +34,7 @@ public sealed class CodeCommandTests
 
         var played = CaromProcess.Run("--play-code", code, "--headless", "--data-dir", folder.File("data"), "--script", folder.File("mine/ricochet.solution.json"), "--trace", folder.File("trace.jsonl"));
         Assert.True(played.ExitCode == 0, played.ToString());
-        Assert.Contains("Ricochet clears in 3 shots", played.Error);
+        Assert.Contains("Ricochet clears in 2 shots", played.Error);
         var state = TraceFile.Read(folder.File("trace.jsonl"))[^1];
         Assert.Equal("cleared", state.GetProperty("stageState").GetString());
         Assert.Equal(code, state.GetProperty("lastCode").GetString());

@@ -42,7 +42,7 @@ public sealed class SharingScreensTests
 
         Assert.True(run.ExitCode == 0, run.ToString());
         var logs = TraceFile.Read(trace).Where(r => r.Kind() == "log").ToList();
-        Assert.Contains(logs, r => r.Str("text") == "Entered code: clears in 3 shots.");
+        Assert.Contains(logs, r => r.Str("text") == "Entered code: clears in 2 shots.");
         Assert.DoesNotContain(logs, r => r.Str("level") == "error" || r.Str("text").Contains("runs past", StringComparison.Ordinal));
         Assert.Equal(code, TraceFile.Read(trace)[^1].Str("lastCode"));
         var image = PngImage.Load(shot);
