@@ -36,6 +36,7 @@ public static class ProofCheck
     {
         var content = new GameContent([new CatalogueEntry(stage.Name + ".json", stage, bullets)], isDebug: true);
         using var session = new HeadlessSession(content);
+        using var live = new StageFollower(session.Engine);
         session.LoadGameScene();
         var runner = session.RunScript(proof, MaxSeconds);
         if (runner.Failure is { } failure)
@@ -48,8 +49,8 @@ public static class ProofCheck
             return new ProofResult(false, 0, string.Create(CultureInfo.InvariantCulture, $"it runs past {MaxSeconds} s"), GameStateSnapshot.Capture());
         }
 
-        session.RunUntil(() => StageManager.Singleton?.CurrentStage?.State is StageState.Cleared or StageState.Failed, SettleSeconds);
-        var played = StageManager.Singleton?.CurrentStage;
+        session.RunUntil(() => live.Current?.State is StageState.Cleared or StageState.Failed, SettleSeconds);
+        var played = live.Current;
         var final = GameStateSnapshot.Capture();
         if (played is null)
         {
