@@ -71,7 +71,6 @@ public sealed class MyStagesScreen : Behaviour
     private IReadOnlyList<MyStageRow> _stages = [];
     private int _first;
     private string? _deleting;
-    private bool _clearRecorded;
 
     public bool IsOpen => _panel != null && _panel.activeSelf;
 
@@ -119,24 +118,12 @@ public sealed class MyStagesScreen : Behaviour
         }
     }
 
-    /// <summary>A clear of a kept stage counts towards its author's best; the menu calls this every frame, shown or not.</summary>
-    public void WatchClear()
+    /// <summary>A clear of a kept stage counts towards its author's best; the pause menu, which follows the live stage, calls this.</summary>
+    public void StageCleared(int shots)
     {
-        var stages = Stages;
-        var stage = StageManager.Singleton?.CurrentStage;
-        if (stages?.Playing is null || stage is null)
+        if (Stages is { Playing: not null } stages)
         {
-            return;
-        }
-
-        if (stage.State == StageState.Cleared && !_clearRecorded)
-        {
-            _clearRecorded = true;
-            stages.RecordClear(stage.DismissedCount);
-        }
-        else if (stage.State != StageState.Cleared)
-        {
-            _clearRecorded = false;
+            stages.RecordClear(shots);
         }
     }
 

@@ -56,6 +56,12 @@ public sealed class PauseMenu : Behaviour
     [SceneData]
     internal MyStagesScreen? _myStages;
 
+    /// <summary>The stage manager, whose stages' clears count towards a kept stage's best.</summary>
+    [SceneData]
+    internal StageManager? _stageManager;
+
+    private Stage? _watched;
+
     /// <summary>ENTER CODE, opened from the menu.</summary>
     public EnterCodeScreen? EnterCode => _enterCode;
 
@@ -86,9 +92,50 @@ public sealed class PauseMenu : Behaviour
         }
     }
 
+    protected override void OnEnable()
+    {
+        if (_stageManager != null)
+        {
+            _stageManager.StageChanged += Watch;
+            Watch(_stageManager.CurrentStage);
+        }
+    }
+
+    protected override void OnDisable()
+    {
+        if (_stageManager != null)
+        {
+            _stageManager.StageChanged -= Watch;
+        }
+
+        Watch(null);
+    }
+
+    /// <summary>Follows the live stage, so a clear of a kept stage counts towards its author's best.</summary>
+    private void Watch(Stage? stage)
+    {
+        if (_watched != null)
+        {
+            _watched.StateChanged -= OnStageState;
+        }
+
+        _watched = stage;
+        if (stage != null)
+        {
+            stage.StateChanged += OnStageState;
+        }
+    }
+
+    private void OnStageState(StageState state)
+    {
+        if (state == StageState.Cleared && _watched != null)
+        {
+            _myStages?.StageCleared(_watched.DismissedCount);
+        }
+    }
+
     protected override void Update()
     {
-        _myStages?.WatchClear();
         var commands = Engine.Current.Services.Get<CommandInput<GameCommand>>();
         if (commands is null || !commands.Consume(GameCommand.Pause))
         {

@@ -138,7 +138,7 @@ public static class GameSceneBuilder
         managerObject.SetActive(true);
         hintButton._stageManager = manager;
         var levelMap = LevelMapScreenBuilder.Build(hud, levelMapOpen, manager);
-        SettingsAndPause(engine, managers, materials, reset, levelMap);
+        SettingsAndPause(engine, managers, materials, reset, levelMap, manager);
         if (daily != null)
         {
             DailyScreenBuilder.Build(content, daily);
@@ -153,7 +153,7 @@ public static class GameSceneBuilder
     }
 
     /// <summary>The player's settings put into the game, and the pause menu with its settings screen.</summary>
-    private static void SettingsAndPause(Engine engine, GameObject managers, SharedMaterials materials, Button playScreenRestart, LevelMap levelMap)
+    private static void SettingsAndPause(Engine engine, GameObject managers, SharedMaterials materials, Button playScreenRestart, LevelMap levelMap, StageManager manager)
     {
         if (engine.Services.Get<PlayerSettingsService>() is null)
         {
@@ -166,7 +166,7 @@ public static class GameSceneBuilder
         binder._laser = materials.Laser;
         binder._pole = materials.Pole;
         Palettes.Fill(binder);
-        PauseMenuBuilder.Build(playScreenRestart, levelMap);
+        PauseMenuBuilder.Build(playScreenRestart, levelMap, manager);
         SaveFailureNoticeBuilder.Build();
     }
 

@@ -17,7 +17,7 @@ public static class PauseMenuBuilder
 
     /// <param name="playScreenRestart">The play screen's restart button, which the menu's restart stands in for.</param>
     /// <param name="levelMap">The level map its LEVELS button opens; without one the menu has no such button.</param>
-    public static PauseMenu Build(Button? playScreenRestart, LevelMap? levelMap = null)
+    public static PauseMenu Build(Button? playScreenRestart, LevelMap? levelMap = null, StageManager? stageManager = null)
     {
         // One row more when the level map is there: the card grows and the rows below restart move down one.
         var extra = levelMap is null ? 0 : 1;
@@ -54,6 +54,7 @@ public static class PauseMenuBuilder
         menu._resumeBtn = resume;
         menu._restartBtn = restart;
         menu._playScreenRestartBtn = playScreenRestart;
+        menu._stageManager = stageManager;
         menu._settingsBtn = settings;
         menu._saveReplayBtn = save;
         menu._quitBtn = quit;
