@@ -104,7 +104,7 @@ public static class GameSceneBuilder
         // Opposite the hint button, above the room, where no stroke of a recorded solution passes.
         var levelMapOpen = Ui.Button(LevelMapScreenBuilder.OpenButtonName, hud.transform, "LEVELS", 40, Face, Ui.Ink, Ui.TopLeft, new Vector2(30f, -300f), new Vector2(220f, 100f)).Say("hud.levels");
         // The daily screen needs a host that makes daily stages (the desktop's); a bare run has none, and no button.
-        var daily = engine.Services.Get<IDailyStages>() is null ? null : Ui.Button("DailyBtn", hud.transform, "DAILY", 36, Ui.Gold, Ui.Ink, Ui.TopLeft, new Vector2(30f, -190f), new Vector2(220f, 100f)).Say("hud.daily");
+        var daily = engine.Services.Get<IDailyStages>() is null ? null : Ui.Button("DailyBtn", hud.transform, "DAILY", 36, Ui.Gold, Ui.Ink, Ui.TopRight, new Vector2(-270f, -300f), new Vector2(220f, 100f)).Say("hud.daily");
         var hintButton = managers.AddComponent<HintButton>();
         hintButton._hintBtn = hint;
 
