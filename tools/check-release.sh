@@ -64,6 +64,13 @@ shown=$(bare "$game/Carom" --version) || fail "--version exited with $?"
 echo "$shown"
 play "$game/Carom" "$game" content tar
 echo "stage 00 cleared by its solution"
+# The editor's PROVE and the daily stage start worker processes of the executable itself; a single-file build
+# has to find itself again to do that.
+proof=$(cd "$tmp" && bare "$game/Carom" --prove-stage "$game/content/stages/stage-00.json" --budget 1 --jobs 2 2>"$tmp/prove.log") ||
+  fail "the proof with two workers exited with $? ($(tail -n 5 "$tmp/prove.log"))"
+grep -q '^{"workers":\[[0-9]*,[0-9]*\]}$' <<<"$proof" || fail "the proof started no two workers: $(head -n 1 <<<"$proof")"
+grep -q '^{"report":{"clears":true,"par":1,' <<<"$proof" || fail "the proof with two workers did not clear stage 00"
+echo "stage 00 proven on two worker processes of the build"
 
 share="$game/share"
 desktop-file-validate "$share/applications/$app_id.desktop"

@@ -36,12 +36,6 @@ internal static class Program
             return ProveCommand.Run(args, Console.Out);
         }
 
-        // A worker of the daily prover: started by this executable, never by a player.
-        if (args.Length == 2 && args[0] == DailyWorkers.WorkerOption)
-        {
-            return DailyWorkers.Serve(args[1]);
-        }
-
         if (!CommandLineParser.TryParse(args, out var options, out var error))
         {
             Console.Error.WriteLine($"carom: {error}");

@@ -17,10 +17,11 @@ internal static class SelfProcess
             RedirectStandardError = true,
             UseShellExecute = false,
         };
-        // Started as "dotnet Carom.dll", the child is started the same way.
+        // Started as "dotnet Carom.dll", the child is started the same way. A published single file has no
+        // assembly path of its own, but it is never started through dotnet, so the path is only needed here.
         if (string.Equals(Path.GetFileNameWithoutExtension(start.FileName), "dotnet", StringComparison.OrdinalIgnoreCase))
         {
-            start.ArgumentList.Add(typeof(SelfProcess).Assembly.Location);
+            start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, typeof(SelfProcess).Assembly.GetName().Name + ".dll"));
         }
 
         foreach (var arg in args)
