@@ -3,15 +3,12 @@ using System.IO;
 using Carom.Desktop.CommandLine;
 using Carom.Desktop.Hosting;
 using Carom.Desktop.Tests.Support;
-using Carom.Platform.Scenes;
 using Carom.TestSupport;
 
 namespace Carom.Desktop.Tests.Hosting;
 
 public sealed class FolderLockTests
 {
-    private static readonly GameEntry EmptyGame = new(session => session.Engine.Scenes.Register("Empty", () => new GameObject("Nothing")), "Empty");
-
     [Theory]
     [InlineData("a dangling link", "is a symbolic link to ")]
     [InlineData("a looping link", "leads to no file (it dangles or loops)")]
@@ -45,7 +42,7 @@ public sealed class FolderLockTests
                 break;
         }
 
-        using var host = new GameHost(new CommandLineOptions { Headless = true, Frames = 1, DataDir = data }, EmptyGame);
+        using var host = new GameHost(new CommandLineOptions { Headless = true, Frames = 1, DataDir = data }, EmptyGame.Entry);
         var refused = Assert.Throws<StartException>(host.Start);
 
         Assert.Equal(ExitCodes.Failure, refused.ExitCode);

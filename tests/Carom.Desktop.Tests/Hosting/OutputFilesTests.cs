@@ -3,7 +3,6 @@ using System.IO;
 using Carom.Desktop.CommandLine;
 using Carom.Desktop.Hosting;
 using Carom.Desktop.Tests.Support;
-using Carom.Platform.Scenes;
 using Carom.TestSupport;
 
 namespace Carom.Desktop.Tests.Hosting;
@@ -11,8 +10,6 @@ namespace Carom.Desktop.Tests.Hosting;
 public sealed class OutputFilesTests
 {
     private const string Save = "{\"ClearedLevel\":7}";
-
-    private static readonly GameEntry EmptyGame = new(session => session.Engine.Scenes.Register("Empty", () => new GameObject("Nothing")), "Empty");
 
     // Paths are relative to the test's folder, whose "data" is the data folder; "alias" links to it and
     // "save.json" to its prefs.json.
@@ -48,7 +45,7 @@ public sealed class OutputFilesTests
             _ => new CommandLineOptions { Headless = true, Frames = 1, DataDir = data, ScreenshotPath = full },
         };
 
-        using (var host = new GameHost(options, EmptyGame))
+        using (var host = new GameHost(options, EmptyGame.Entry))
         {
             var refused = Assert.Throws<StartException>(host.Start);
             Assert.Equal(ExitCodes.Usage, refused.ExitCode);
