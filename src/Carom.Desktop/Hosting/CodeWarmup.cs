@@ -91,12 +91,6 @@ internal sealed class CodeWarmup : ILoadingWarmup
             {
                 compiled += CompileClosed(type);
             }
-
-            // The first copy of a stage builds, for each kind of component in it, the code that copies its fields.
-            foreach (var anchor in Anchors)
-            {
-                compiled += PrepareCopies(anchor.Assembly);
-            }
         }
         catch (Exception e) when (e is not OutOfMemoryException)
         {
@@ -110,7 +104,7 @@ internal sealed class CodeWarmup : ILoadingWarmup
         }
     }
 
-    private static IEnumerable<Type> Loadable(Assembly assembly)
+    private static int Compile(Assembly assembly, HashSet<Type> closed)
     {
         Type?[] types;
         try
@@ -122,24 +116,12 @@ internal sealed class CodeWarmup : ILoadingWarmup
             types = e.Types;
         }
 
-        foreach (var type in types)
-        {
-            if (type is not null)
-            {
-                yield return type;
-            }
-        }
-    }
-
-    private static int Compile(Assembly assembly, HashSet<Type> closed)
-    {
-        var types = Loadable(assembly);
         const BindingFlags All = BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.Instance | BindingFlags.Static | BindingFlags.DeclaredOnly;
         var count = 0;
         foreach (var type in types)
         {
             // Open generic types have no code until they are given arguments; those are compiled when first used.
-            if (type.ContainsGenericParameters)
+            if (type is null || type.ContainsGenericParameters)
             {
                 continue;
             }
@@ -163,21 +145,6 @@ internal sealed class CodeWarmup : ILoadingWarmup
                 count += Prepare(constructor) ? 1 : 0;
                 NoteParameters(constructor, closed);
                 NoteLocals(constructor, closed);
-            }
-        }
-
-        return count;
-    }
-
-    private static int PrepareCopies(Assembly assembly)
-    {
-        var count = 0;
-        foreach (var type in Loadable(assembly))
-        {
-            if (type is { IsAbstract: false, ContainsGenericParameters: false } && typeof(Carom.Platform.Scenes.Component).IsAssignableFrom(type))
-            {
-                Carom.Platform.Scenes.Object.PrepareInstantiate(type);
-                count++;
             }
         }
 

@@ -72,16 +72,6 @@ internal static class Instancer
         return result;
     }
 
-    /// <summary>
-    /// Builds and compiles the copy of a component type's scene data ahead of its first copy (a warm-up thread may
-    /// call this while the game runs: the copies are kept in a concurrent table and touch no object).
-    /// </summary>
-    public static void Prepare(Type componentType)
-    {
-        // A null source is how the copy is run for its compilation alone: it returns at once.
-        SceneCopiers.GetOrAdd(componentType, BuildSceneCopier)(null!, null!, null!);
-    }
-
     private static GameObject CopyHierarchy(
         GameObject source,
         Transform? parent,
@@ -166,8 +156,7 @@ internal static class Instancer
             body.Add(Expression.Assign(Expression.Field(typedCopy, field), value));
         }
 
-        var copyAll = Expression.IfThen(Expression.NotEqual(source, Expression.Constant(null, typeof(Component))), Expression.Block([typedSource, typedCopy], body));
-        return Expression.Lambda<Action<Component, Component, Dictionary<Object, Object>>>(copyAll, source, copy, map).Compile();
+        return Expression.Lambda<Action<Component, Component, Dictionary<Object, Object>>>(Expression.Block([typedSource, typedCopy], body), source, copy, map).Compile();
     }
 
     private static object? CloneValue(object? value, Dictionary<Object, Object> map)

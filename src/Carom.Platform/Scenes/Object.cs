@@ -79,20 +79,6 @@ public abstract class Object
         => Instancer.Instantiate(original, parent);
 
     /// <summary>
-    /// Compiles how <see cref="Instantiate"/> copies a component type, so its first copy does not pay for it. Safe
-    /// from any thread; touches no object.
-    /// </summary>
-    public static void PrepareInstantiate(Type componentType)
-    {
-        if (componentType.IsAbstract || componentType.ContainsGenericParameters || !typeof(Component).IsAssignableFrom(componentType))
-        {
-            throw new ArgumentException($"{componentType.Name} is not a component type that can be copied", nameof(componentType));
-        }
-
-        Instancer.Prepare(componentType);
-    }
-
-    /// <summary>
     /// Takes a kept object back into play as if it had just been copied: it and everything under it move to the
     /// end of the creation order (so its behaviours run after everything made before), and its started behaviours
     /// get Start again on the next frame and no per-frame hook before. Its fields are the caller's to reset.

@@ -84,39 +84,6 @@ public sealed class InstantiateTests
         Assert.Equal(1, copy.awakeCount);
     }
 
-    // Copied only by the test below, so its copy is first built by the preparation there.
-    private sealed class PreparedHolder : Behaviour
-    {
-        [SceneData]
-        public Transform? inner;
-
-        [SceneData]
-        public float speed;
-    }
-
-    [Fact]
-    public void A_component_type_prepared_on_another_thread_copies_as_one_that_was_not()
-    {
-        var warmup = new System.Threading.Thread(() => Object.PrepareInstantiate(typeof(PreparedHolder)));
-        warmup.Start();
-        warmup.Join();
-        Assert.Throws<ArgumentException>(() => Object.PrepareInstantiate(typeof(Component)));
-        Assert.Throws<ArgumentException>(() => Object.PrepareInstantiate(typeof(string)));
-
-        using var t = new TestEngine();
-        var template = new GameObject("walker");
-        var child = new GameObject("eyes");
-        child.transform.SetParent(template.transform);
-        var holder = template.AddComponent<PreparedHolder>();
-        holder.inner = child.transform;
-        holder.speed = 2.5f;
-
-        var copy = Object.Instantiate(holder);
-
-        Assert.Same(copy.transform.GetChild(0), copy.inner);
-        Assert.Equal(2.5f, copy.speed);
-    }
-
     [Fact]
     public void An_inactive_template_gives_an_inactive_copy_that_awakens_when_shown()
     {
