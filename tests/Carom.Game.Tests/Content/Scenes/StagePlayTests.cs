@@ -18,14 +18,14 @@ public sealed class StagePlayTests
     // Level 2 (54): one turn sweeps the standing enemy and the pacing one behind it.
     // Level 3 (34): left onto the first enemy; then a second wall sends the shot up to the corner mirror and along the back.
     // Level 4 (24): a slight slant sends the shot past the screen's edge onto the hidden enemy.
-    // Level 5 (61): the boss takes three hits: a first bank shot hits it twice, a second one finishes it.
+    // Level 5 (61): the boss takes two hits; one wall turns the shot through the guard into the boss, and the wall stays for a second shot along the same road.
     // The bullet logs each enemy it is about to hit; blasts log nothing.
     [Theory]
     [InlineData(0, 1, 1, "[[-1, -1], [0, 0], [1, 1]]")]
     [InlineData(54, 1, 2, "[[-1, 1], [0, 2], [1, 3]]")]
     [InlineData(34, 2, 2, "[[1, -2], [0, -1], [-1, 0]]", "[[-3.5, -0.5], [-3, -1], [-2.5, -1.5]]")]
     [InlineData(24, 1, 1, "[[-0.21, -1.77], [0.21, -0.23]]")]
-    [InlineData(61, 2, 0, "[[-0.99, -1.63], [-0.01, -0.37]]", "[[-4.49, -7.63], [-3.51, -6.37]]")]
+    [InlineData(61, 2, 1, "[[-0.5, -1.5], [0.5, 2.5]]", "[[2.5, 6.5], [4.5, 6.5]]")]
     public void Each_shipped_stage_is_cleared_within_its_budget(int id, int shots, int bulletHits, params string[] strokes)
     {
         var log = new MemoryLogSink();
