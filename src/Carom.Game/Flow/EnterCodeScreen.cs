@@ -127,7 +127,7 @@ public sealed class EnterCodeScreen : Behaviour
         if (_field != null)
         {
             var code = _check?.Code.Trim() ?? string.Empty;
-            _field.text = code.Length == 0 ? "Copy a code, then press Ctrl+V or PASTE"
+            _field.text = code.Length == 0 ? GameTexts.Get("code.empty")
                 : code.Length <= 2 * ShownEnds + 3 ? code
                 : code[..ShownEnds] + "..." + code[^ShownEnds..];
         }
@@ -135,8 +135,8 @@ public sealed class EnterCodeScreen : Behaviour
         if (_status != null)
         {
             _status.text = _check is null ? string.Empty
-                : _check.State == CodeCheckState.Ready && _check.Title.Length > 0 ? $"{_check.Title}: {_check.Message}"
-                : _check.Message;
+                : _check.State == CodeCheckState.Ready && _check.Title.Length > 0 ? $"{_check.Title}: {_check.Shown}"
+                : _check.Shown;
             _status.color = _check?.State == CodeCheckState.Refused ? Color.FromHex("#FF8A80") : Color.White;
         }
 

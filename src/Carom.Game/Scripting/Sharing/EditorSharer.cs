@@ -1,4 +1,5 @@
 using Carom.Game.Content.Editor;
+using Carom.Game.Core;
 using Carom.Game.Flow;
 using Carom.Platform.Logging;
 
@@ -19,11 +20,11 @@ public sealed class EditorSharer : IStageSharer
         var parsed = ScriptParser.Parse(proofScript, "proof");
         if (!parsed.Ok)
         {
-            return new Run(_service, null, "Not shared: its proof does not read (" + parsed.Errors[0] + ")");
+            return new Run(_service, null, GameTexts.Get("share.proofUnread", parsed.Errors[0].ToString()));
         }
 
         Log.Info($"Sharing \"{document.Stage.Title}\" ({document.ObjectCount} objects).");
-        return new Run(_service, _service.Prove(document.Stage, document.Bullets, parsed.Value!), "Checking its proof...");
+        return new Run(_service, _service.Prove(document.Stage, document.Bullets, parsed.Value!), GameTexts.Get("share.checking"));
     }
 
     private sealed class Run : IEditorRun<string>
@@ -60,19 +61,19 @@ public sealed class EditorSharer : IStageSharer
             {
                 case CodeCheckState.Ready:
                     IsFinished = true;
-                    if (_service.Publish(_check) is null)
+                    if (_service.Publish(_check, made: true) is null)
                     {
-                        Status = "Not shared: the stage could not be kept in my stages";
+                        Status = GameTexts.Get("share.notKept");
                         return;
                     }
 
                     Result = ShareCode.Compact(_check.Code);
-                    Status = $"Code copied ({_check.Message})";
+                    Status = GameTexts.Get("share.copied", _check.Shown);
                     Log.Info($"The stage is shared: {Result.Length} characters, {_check.Message}.");
                     break;
                 case CodeCheckState.Refused:
                     IsFinished = true;
-                    Status = "Not shared: " + _check.Message;
+                    Status = GameTexts.Get("share.failed", _check.Message);
                     Log.Warning($"The stage could not be shared: {_check.Message}.");
                     break;
             }
