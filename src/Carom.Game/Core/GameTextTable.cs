@@ -97,7 +97,7 @@ public static class GameTextTable
         new("common.play", "PLAY", De: "SPIELEN", Es: "JUGAR", Fr: "JOUER"),
         new("common.back", "BACK", De: "ZURÜCK", Es: "VOLVER", Fr: "RETOUR"),
         new("common.copy", "COPY", De: "KOPIE", Es: "COPIAR", Fr: "COPIER"),
-        new("common.share", "SHARE", De: "TEILEN", Es: "COMPARTIR", Fr: "PARTAGER"),
+        new("common.share", "SHARE", De: "TEILEN", Es: "ENVIAR", Fr: "PARTAGER"),
         new("common.delete", "DELETE", De: "LÖSCHEN", Es: "BORRAR", Fr: "EFFACER"),
         new("common.cancel", "CANCEL", De: "ABBRUCH", Es: "CANCELAR", Fr: "ANNULER"),
         new("common.shot", "{0} shot", De: "{0} Schuss", Es: "{0} tiro", Fr: "{0} tir"),
@@ -226,7 +226,7 @@ public static class GameTextTable
         new("mine.shareUnproven", "{0} has no proof since it was edited:\nPLAY it in the editor or PROVE it there first", De: "{0} hat seit der Änderung keinen Beweis:\nerst im Editor SPIELEN oder PRÜFEN", Es: "{0} no tiene prueba desde que se editó:\nantes JUGAR o PROBAR en el editor", Fr: "{0} n'a plus de preuve depuis sa modification :\nd'abord JOUER ou PROUVER dans l'éditeur"),
         new("mine.shared", "Copied to the clipboard:", De: "In die Zwischenablage kopiert:", Es: "Copiado al portapapeles:", Fr: "Copié dans le presse-papiers :"),
         new("mine.deleted", "Deleted {0}", De: "Gelöscht: {0}", Es: "Borrado: {0}", Fr: "Supprimé : {0}"),
-        new("mine.confirm", "Delete \"{0}\"?\nIts file and its proof go.", De: "„{0}“ löschen?\nDatei und Beweis werden entfernt.", Es: "¿Borrar «{0}»?\nSe borran su archivo y su prueba.", Fr: "Supprimer « {0} » ?\nSon fichier et sa preuve partent."),
+        new("mine.confirm", "Delete \"{0}\"?\nIts file and its proof go.", De: "„{0}“ löschen?\nDatei und Beweis fallen weg.", Es: "¿Borrar «{0}»?\nSe borran archivo y prueba.", Fr: "Supprimer « {0} » ?\nSon fichier et sa preuve partent."),
 
         // The daily screens.
         new("daily.streak", "streak {0}, best {1}", De: "Serie {0}, Rekord {1}", Es: "racha {0}, récord {1}", Fr: "série {0}, record {1}"),

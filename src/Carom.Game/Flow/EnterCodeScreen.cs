@@ -19,6 +19,10 @@ public sealed class EnterCodeScreen : Behaviour
     /// <summary>How much of a long code the field shows: its start and its end.</summary>
     private const int ShownEnds = 16;
 
+    /// <summary>Characters and lines of the status that fit its box.</summary>
+    private const int StatusWidth = 34;
+    private const int StatusLines = 4;
+
     [SceneData]
     internal GameObject? _panel;
 
@@ -134,9 +138,9 @@ public sealed class EnterCodeScreen : Behaviour
 
         if (_status != null)
         {
+            // A refusal's reason can be long: it is broken into lines the status box holds.
             _status.text = _check is null ? string.Empty
-                : _check.State == CodeCheckState.Ready && _check.Title.Length > 0 ? $"{_check.Title}: {_check.Shown}"
-                : _check.Shown;
+                : TextLines.Wrap(_check.State == CodeCheckState.Ready && _check.Title.Length > 0 ? $"{_check.Title}: {_check.Shown}" : _check.Shown, StatusWidth, StatusLines);
             _status.color = _check?.State == CodeCheckState.Refused ? Color.FromHex("#FF8A80") : Color.White;
         }
 
