@@ -146,6 +146,10 @@ public sealed class LanguageWindowTests
             Assert.True(File.Exists(dir.File(shot + ".png")), $"no screenshot of {shot}");
         }
 
+        // EDIT in MY STAGES opened the editor on the kept stage, and leaving it came back to the list.
+        Assert.Contains("Editing my stage \"ricochet\".", texts);
+        Assert.Contains("Entered code: not a Carom code (a code starts with \"CAROM-\").", texts);
+
         // English is the language of a first start anyway; any other says so as it is put in force.
         if (language != Language.English)
         {
