@@ -20,7 +20,7 @@ public sealed class EnterCodeScreen : Behaviour
     private const int ShownEnds = 16;
 
     /// <summary>Characters and lines of the status that fit its box.</summary>
-    private const int StatusWidth = 34;
+    private const int StatusWidth = 30;
     private const int StatusLines = 4;
 
     [SceneData]

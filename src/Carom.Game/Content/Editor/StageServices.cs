@@ -36,8 +36,11 @@ public interface IKeptStages
 /// <summary>Shares a stage the editor holds: the editor's SHARE button starts one, and shows only when one is registered.</summary>
 public interface IStageSharer
 {
-    /// <summary>Makes the code of the document with its proof (a play script that clears it).</summary>
-    IEditorRun<string> Start(EditorDocument document, string proofScript);
+    /// <summary>
+    /// Makes the code of the document with its proof (a play script that clears it), kept in my stages under
+    /// <paramref name="keepAs"/> when given (a stage of the player's own being edited), else under a new name.
+    /// </summary>
+    IEditorRun<string> Start(EditorDocument document, string proofScript, string? keepAs = null);
 }
 
 /// <summary>Plays a proof's script in the play of the stage from the editor, as a recorded solution plays: the editor's WATCH.</summary>

@@ -409,7 +409,8 @@ public sealed class EditorScreen : Behaviour
             return;
         }
 
-        Runs.Share = sharer.Start(_editor.Document, proof);
+        // A stage of the player's own from MY STAGES is shared as itself there, not as a second stage.
+        Runs.Share = sharer.Start(_editor.Document, proof, _editor.Kept is { Made: true } kept ? kept.Name : null);
         Status = Runs.Share.Status;
         PollRuns();
         RefreshLabels();

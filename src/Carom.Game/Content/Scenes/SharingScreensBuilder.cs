@@ -29,7 +29,7 @@ public static class SharingScreensBuilder
         var screen = panel.AddComponent<EnterCodeScreen>();
         screen._field = Ui.Label("EnterCodeText", field.transform, string.Empty, 34, Color.White, Ui.Middle, Vector2.Zero, new Vector2(840f, 140f));
         screen._pasteBtn = Ui.Button("EnterCodePasteBtn", card.transform, "PASTE (Ctrl+V)", 56, Color.White, Ui.Ink, Ui.Top, new Vector2(0f, -600f), new Vector2(640f, 150f)).Say("code.paste");
-        screen._status = Ui.Label("EnterCodeStatus", card.transform, string.Empty, 40, Color.White, Ui.Top, new Vector2(0f, -800f), new Vector2(880f, 240f));
+        screen._status = Ui.Label("EnterCodeStatus", card.transform, string.Empty, 46, Color.White, Ui.Top, new Vector2(0f, -800f), new Vector2(880f, 240f));
         screen._playBtn = Ui.Button("EnterCodePlayBtn", card.transform, "PLAY", 64, Ui.Gold, Ui.Ink, Ui.Top, new Vector2(0f, -1080f), new Vector2(640f, 150f)).Say("common.play");
         screen._backBtn = Ui.Button("EnterCodeBackBtn", card.transform, "BACK", 60, Color.White, Ui.Ink, Ui.Bottom, new Vector2(0f, 60f), new Vector2(520f, 150f)).Say("common.back");
         screen._panel = panel;

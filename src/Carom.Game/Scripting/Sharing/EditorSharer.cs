@@ -15,27 +15,29 @@ public sealed class EditorSharer : IStageSharer
 
     public EditorSharer(SharedStageService service) => _service = service;
 
-    public IEditorRun<string> Start(EditorDocument document, string proofScript)
+    public IEditorRun<string> Start(EditorDocument document, string proofScript, string? keepAs = null)
     {
         var parsed = ScriptParser.Parse(proofScript, "proof");
         if (!parsed.Ok)
         {
-            return new Run(_service, null, GameTexts.Get("share.proofUnread", parsed.Errors[0].ToString()));
+            return new Run(_service, null, null, GameTexts.Get("share.proofUnread", parsed.Errors[0].ToString()));
         }
 
         Log.Info($"Sharing \"{document.Stage.Title}\" ({document.ObjectCount} objects).");
-        return new Run(_service, _service.Prove(document.Stage, document.Bullets, parsed.Value!), GameTexts.Get("share.checking"));
+        return new Run(_service, _service.Prove(document.Stage, document.Bullets, parsed.Value!), keepAs, GameTexts.Get("share.checking"));
     }
 
     private sealed class Run : IEditorRun<string>
     {
         private readonly SharedStageService _service;
         private readonly CodeCheck? _check;
+        private readonly string? _keepAs;
 
-        public Run(SharedStageService service, CodeCheck? check, string status)
+        public Run(SharedStageService service, CodeCheck? check, string? keepAs, string status)
         {
             _service = service;
             _check = check;
+            _keepAs = keepAs;
             Status = status;
             IsFinished = check is null;
             Poll();
@@ -61,7 +63,7 @@ public sealed class EditorSharer : IStageSharer
             {
                 case CodeCheckState.Ready:
                     IsFinished = true;
-                    if (_service.Publish(_check, made: true) is null)
+                    if (_service.Publish(_check, _keepAs, made: true) is null)
                     {
                         Status = GameTexts.Get("share.notKept");
                         return;

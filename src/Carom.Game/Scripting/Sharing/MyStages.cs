@@ -58,9 +58,12 @@ public sealed class MyStages
         }
 
         Directory.CreateDirectory(_folder);
-        AtomicFile.Write(StagePath(name), s => s.Write(Encoding.UTF8.GetBytes(shared.StageJson())));
+        // The best was for the stage kept under the name: it stays only if the stage is the same.
+        var json = shared.StageJson();
+        var same = File.Exists(StagePath(name)) && File.ReadAllText(StagePath(name)) == json;
+        AtomicFile.Write(StagePath(name), s => s.Write(Encoding.UTF8.GetBytes(json)));
         AtomicFile.Write(ProofPath(name), s => s.Write(Encoding.UTF8.GetBytes(shared.ProofJson())));
-        index[name] = new Entry(shared.Bullets, par, index.TryGetValue(name, out var old) ? old.Best : null, made || old?.Made == true);
+        index[name] = new Entry(shared.Bullets, par, same && index.TryGetValue(name, out var old) ? old.Best : null, made || (index.TryGetValue(name, out var before) && before.Made));
         WriteIndex(index);
         Log.Info($"Kept the stage \"{name}\" in my stages ({par} shots, budget {shared.Bullets}).");
         return name;
@@ -102,6 +105,18 @@ public sealed class MyStages
 
         index[name] = entry;
         WriteIndex(index);
+    }
+
+    /// <summary>A kept stage as the list shows it, read alone; null when it is not kept or does not read.</summary>
+    public MyStage? Find(string name)
+    {
+        var index = ReadIndex();
+        if (!index.TryGetValue(CheckName(name), out var entry) || ReadStage(name) is not { } stage)
+        {
+            return null;
+        }
+
+        return new MyStage(name, stage, entry.Bullets, HasProof(name) ? entry.Par : null, entry.Best, entry.Made);
     }
 
     /// <summary>A name no kept stage has yet, made from another's ("NAME-2", ...): where a copy goes.</summary>

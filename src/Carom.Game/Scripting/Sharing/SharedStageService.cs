@@ -1,7 +1,6 @@
 using System;
 using System.Collections.Generic;
 using System.IO;
-using System.Linq;
 using System.Numerics;
 using System.Runtime.CompilerServices;
 using System.Threading.Tasks;
@@ -229,15 +228,14 @@ public sealed class SharedStageService : ISharedStages, IKeptStages
 
     public void Edit(string name)
     {
-        if (Store.ReadStage(name) is not { } stage)
+        if (Store.Find(name) is not { } found)
         {
             return;
         }
 
-        var proven = Store.HasProof(name) ? Store.Load(name) : null;
-        var row = Store.List().FirstOrDefault(s => s.Name == name);
-        var kept = new KeptStage(name, row?.Made == true, proven is null ? null : proven.ProofJson(), row?.Par);
-        _engine.Services.Register(new StageEditor(new EditorDocument(stage, Store.BulletsOf(name)), kept: kept));
+        var proven = found.Par is null ? null : Store.Load(name);
+        var kept = new KeptStage(name, found.Made, proven?.ProofJson(), proven is null ? null : found.Par);
+        _engine.Services.Register(new StageEditor(new EditorDocument(found.Stage, found.Bullets), kept: kept));
         Playing = null;
         Log.Info($"Editing my stage \"{name}\"{(kept.Made ? string.Empty : " (a stage received: a save keeps the edit as a copy)")}.");
         _engine.Scenes.LoadScene(EditorSceneBuilder.SceneName);
