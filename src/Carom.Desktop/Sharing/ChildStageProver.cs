@@ -10,6 +10,7 @@ using System.Text.Json;
 using System.Threading;
 using Carom.Game.Content.Editor;
 using Carom.Game.Content.Stages;
+using Carom.Game.Core;
 using Carom.Platform.Logging;
 
 namespace Carom.Desktop.Sharing;
@@ -52,7 +53,7 @@ internal sealed class ChildStageProver : IStageProver
         {
             _waits = waits;
             _budget = document.Bullets;
-            Status = "Starting the solver...";
+            Status = GameTexts.Get("proof.starting");
             try
             {
                 _scratch = Directory.CreateTempSubdirectory("carom-prove-");
@@ -143,7 +144,7 @@ internal sealed class ChildStageProver : IStageProver
             if (!IsFinished)
             {
                 IsFinished = true;
-                Status = "Cancelled";
+                Status = GameTexts.Get("proof.cancelled");
                 Log.Info($"The proof's processes are ended: {string.Join(", ", ended)}.");
             }
 
@@ -237,7 +238,7 @@ internal sealed class ChildStageProver : IStageProver
                     }
 
                     Log.Info(_workers.Count == 0 ? "The proof plays every try in its own process." : $"The proof's workers are processes {string.Join(", ", _workers)}.");
-                    Status = "Searching...";
+                    Status = GameTexts.Get("proof.searching");
                 }
                 else if (root.TryGetProperty("progress", out var p))
                 {
@@ -250,15 +251,15 @@ internal sealed class ChildStageProver : IStageProver
                     var part = planned == 0 ? 1f : done / (float)planned;
                     Progress = check ? 0.9f + (0.1f * part) : Math.Clamp((shot - 1 + part) / _budget, 0f, 1f) * 0.9f;
                     Status = check
-                        ? string.Create(CultureInfo.InvariantCulture, $"Checking the winning strokes: {done} of {planned} replays ({tries} tries)")
-                        : string.Create(CultureInfo.InvariantCulture, $"Searching shot {shot} of {_budget}: {done} of {planned} tries ({tries} in all)");
+                        ? GameTexts.Format("proof.checking", done, planned, tries)
+                        : GameTexts.Format("proof.searchingShot", shot, _budget, done, planned, tries);
                 }
                 else if (root.TryGetProperty("report", out var r))
                 {
                     Result = Proof(r);
                     Progress = 1f;
                     IsFinished = true;
-                    Status = Result.Summary;
+                    Status = Result.Shown;
                     Clean();
                 }
             }
@@ -300,7 +301,7 @@ internal sealed class ChildStageProver : IStageProver
         private void Fail(string why)
         {
             IsFinished = true;
-            Status = "Not proven: " + why;
+            Status = GameTexts.Get("proof.failed", why);
             Log.Warning($"The proof failed: {why}.");
             Clean();
         }

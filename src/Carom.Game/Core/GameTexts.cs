@@ -1,6 +1,7 @@
 using System;
 using System.Collections.Frozen;
 using System.Collections.Generic;
+using System.Globalization;
 using Carom.Platform;
 using Carom.Platform.Logging;
 
@@ -38,6 +39,22 @@ public sealed class GameTexts
 
     /// <summary>A text with its one value put in, in the running engine's language.</summary>
     public static string Get(string key, string value) => Get(key).Replace("{0}", value, StringComparison.Ordinal);
+
+    /// <summary>A text with its values put in for "{0}", "{1}", ..., in the running engine's language (numbers written invariantly).</summary>
+    public static string Format(string key, params object?[] values) => Fill(Get(key), values);
+
+    /// <summary>A text in a given language with its values put in, as <see cref="Format"/> does.</summary>
+    public static string FormatIn(Language language, string key, params object?[] values) => Fill(Lookup(key, language), values);
+
+    private static string Fill(string text, object?[] values)
+    {
+        for (var i = 0; i < values.Length; i++)
+        {
+            text = text.Replace("{" + i.ToString(CultureInfo.InvariantCulture) + "}", Convert.ToString(values[i], CultureInfo.InvariantCulture), StringComparison.Ordinal);
+        }
+
+        return text;
+    }
 
     public void Set(Language language)
     {

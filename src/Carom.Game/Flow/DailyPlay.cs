@@ -1,5 +1,6 @@
 using System;
 using System.Globalization;
+using Carom.Game.Core;
 using Carom.Platform;
 using Carom.Platform.Logging;
 using Carom.Platform.Reactive;
@@ -59,7 +60,7 @@ public sealed class DailyPlay : Behaviour
     {
         if (_levelText != null && _game is not null)
         {
-            _levelText.text = "daily " + _game.Date.ToString("MM-dd", CultureInfo.InvariantCulture);
+            _levelText.text = GameTexts.Get("daily.level", _game.Date.ToString("MM-dd", CultureInfo.InvariantCulture));
         }
 
         SetText(_scoreText, string.Empty);
@@ -80,8 +81,8 @@ public sealed class DailyPlay : Behaviour
         var budget = _manager?.CurrentStageSet?.Bullets.Count ?? 0;
         var shots = Math.Max(0, budget - result.BulletRemain);
         ResultLine = DailyStreak.ResultLine(game.Date, shots, game.Par, streak);
-        SetText(_scoreText, string.Create(CultureInfo.InvariantCulture, $"{shots} {(shots == 1 ? "shot" : "shots")}, par {game.Par}"));
-        SetText(_streakText, string.Create(CultureInfo.InvariantCulture, $"streak {streak.Current}, best {streak.Longest}") + (counted ? string.Empty : game.Date == DailyStreak.StageDate(now) ? " (counted once)" : " (practice)"));
+        SetText(_scoreText, GameTexts.Format(shots == 1 ? "daily.scoreOne" : "daily.score", shots, game.Par));
+        SetText(_streakText, GameTexts.Format("daily.streak", streak.Current, streak.Longest) + (counted ? string.Empty : GameTexts.Get(game.Date == DailyStreak.StageDate(now) ? "daily.countedOnce" : "daily.practiceRun")));
         Log.Info($"Daily result{(counted ? string.Empty : ", not counted")}: {ResultLine}");
         if (Engine.Current.Services.Get<IClipboard>() is { } clipboard)
         {

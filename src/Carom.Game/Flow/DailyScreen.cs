@@ -1,6 +1,7 @@
 using System;
 using System.Collections.Generic;
 using System.Globalization;
+using Carom.Game.Core;
 using Carom.Game.Services;
 using Carom.Platform;
 using Carom.Platform.Logging;
@@ -119,7 +120,7 @@ public sealed class DailyScreen : Behaviour
         var streak = DailyStreak.Read(now);
         if (_streak != null)
         {
-            _streak.text = string.Create(CultureInfo.InvariantCulture, $"streak {streak.Current}, best {streak.Longest}");
+            _streak.text = GameTexts.Format("daily.streak", streak.Current, streak.Longest);
         }
 
         _chosen = null;
@@ -175,9 +176,9 @@ public sealed class DailyScreen : Behaviour
         if (_status != null)
         {
             var day = shown.ToString("MM-dd", CultureInfo.InvariantCulture);
-            _status.text = progress < 0 ? $"no stage could be made for {day}"
-                : progress >= 1 ? (_chosen is null ? $"{day} is ready" : $"starting {day}")
-                : string.Create(CultureInfo.InvariantCulture, $"making and proving {day}: {progress * 100:0}%");
+            _status.text = progress < 0 ? GameTexts.Get("daily.failed", day)
+                : progress >= 1 ? GameTexts.Get(_chosen is null ? "daily.ready" : "daily.starting", day)
+                : GameTexts.Format("daily.making", day, (progress * 100).ToString("0", CultureInfo.InvariantCulture));
         }
 
         if (_chosen is { } chosen && progress >= 1 && stages.StagePath(chosen) is { } path)

@@ -19,6 +19,10 @@ public sealed class EnterCodeScreen : Behaviour
     /// <summary>How much of a long code the field shows: its start and its end.</summary>
     private const int ShownEnds = 16;
 
+    /// <summary>Characters and lines of the status that fit its box.</summary>
+    private const int StatusWidth = 30;
+    private const int StatusLines = 4;
+
     [SceneData]
     internal GameObject? _panel;
 
@@ -127,16 +131,16 @@ public sealed class EnterCodeScreen : Behaviour
         if (_field != null)
         {
             var code = _check?.Code.Trim() ?? string.Empty;
-            _field.text = code.Length == 0 ? "Copy a code, then press Ctrl+V or PASTE"
+            _field.text = code.Length == 0 ? GameTexts.Get("code.empty")
                 : code.Length <= 2 * ShownEnds + 3 ? code
                 : code[..ShownEnds] + "..." + code[^ShownEnds..];
         }
 
         if (_status != null)
         {
+            // A refusal's reason can be long: it is broken into lines the status box holds.
             _status.text = _check is null ? string.Empty
-                : _check.State == CodeCheckState.Ready && _check.Title.Length > 0 ? $"{_check.Title}: {_check.Message}"
-                : _check.Message;
+                : TextLines.Wrap(_check.State == CodeCheckState.Ready && _check.Title.Length > 0 ? $"{_check.Title}: {_check.Shown}" : _check.Shown, StatusWidth, StatusLines);
             _status.color = _check?.State == CodeCheckState.Refused ? Color.FromHex("#FF8A80") : Color.White;
         }
 

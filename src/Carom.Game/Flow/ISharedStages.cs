@@ -1,5 +1,6 @@
 using System.Collections.Generic;
 using System.Numerics;
+using Carom.Game.Core;
 
 namespace Carom.Game.Flow;
 
@@ -20,16 +21,28 @@ public sealed class CodeCheck
 
     public CodeCheckState State { get; private set; } = CodeCheckState.Checking;
 
-    /// <summary>What to show: "checking its proof...", "clears in N shots", or why it was refused.</summary>
+    /// <summary>What it came to, in English as the log says it: "checking its proof...", "clears in N shots", or why it was refused.</summary>
     public string Message { get; private set; } = "checking its proof...";
+
+    /// <summary>The shots its proof clears the stage in, once it is ready.</summary>
+    public int Shots { get; private set; }
+
+    /// <summary>What the screens show, in the player's language; a refusal's reason stays the decoder's English.</summary>
+    public string Shown => State switch
+    {
+        CodeCheckState.Checking => GameTexts.Get("code.checking"),
+        CodeCheckState.Ready => Shots == 1 ? GameTexts.Get("code.clearsOne") : GameTexts.Format("code.clears", Shots),
+        _ => GameTexts.Get("code.refused", Message),
+    };
 
     /// <summary>The stage's title, once the code has decoded.</summary>
     public string Title { get; set; } = string.Empty;
 
-    public void Clear(string message)
+    public void Clear(string message, int shots)
     {
         State = CodeCheckState.Ready;
         Message = message;
+        Shots = shots;
     }
 
     public void Refuse(string reason)
@@ -56,8 +69,12 @@ public enum PlanKind
 /// <summary>One object on a plan; a panel's <see cref="Yaw"/> (degrees, 0 facing +z) says which way it stands.</summary>
 public readonly record struct PlanShape(PlanKind Kind, Vector2 Center, float Length, float Yaw);
 
-/// <summary>A kept stage as the my-stages list shows it.</summary>
-public sealed record MyStageRow(string Name, string Title, int Par, int? Best, int Bullets, Vector2 Room, IReadOnlyList<PlanShape> Plan);
+/// <summary>A kept stage as the my-stages list shows it; no par while it has no proof (an edit removed it).</summary>
+public sealed record MyStageRow(string Name, string Title, int? Par, int? Best, int Bullets, Vector2 Room, IReadOnlyList<PlanShape> Plan)
+{
+    /// <summary>Made by this player (else received in a code, and edited as a copy).</summary>
+    public bool Made { get; init; }
+}
 
 /// <summary>
 /// Share codes and the player's own stages, for the screens of the pause menu: a code pasted in is checked (its proof
@@ -89,6 +106,12 @@ public interface ISharedStages
     void RecordClear(int shots);
 
     string? Duplicate(string name);
+
+    /// <summary>Opens the editor on a kept stage; saving there writes it back (a received stage: as a copy).</summary>
+    void Edit(string name);
+
+    /// <summary>True once after the editor opened by <see cref="Edit"/> closed: the list opens again.</summary>
+    bool TakeBackToList();
 
     void Delete(string name);
 

@@ -1,6 +1,8 @@
 using System;
 using System.Collections.Generic;
+using System.Globalization;
 using System.Numerics;
+using Carom.Game.Core;
 using Carom.Platform;
 using Carom.Platform.Rendering;
 using Carom.Platform.Scenes;
@@ -18,6 +20,7 @@ public sealed class MyStagesRow
     public Image? Floor;
     public List<Image> Dots = new();
     public Button? Play;
+    public Button? Edit;
     public Button? Copy;
     public Button? Share;
     public Button? Delete;
@@ -25,8 +28,9 @@ public sealed class MyStagesRow
 
 /// <summary>
 /// MY STAGES, opened from the pause menu: the stages made or taken in from codes, a page of rows at a time, each
-/// with its title, par (its proof's shots), the author's best and a small plan from above; play, duplicate, delete
-/// (after a confirmation) and share again (the code goes to the clipboard and shows here).
+/// with its title, par (its proof's shots), the author's best and a small plan from above; play, edit (in the
+/// editor, which writes it back), duplicate, delete (after a confirmation) and share again (the code goes to the
+/// clipboard and shows here).
 /// </summary>
 public sealed class MyStagesScreen : Behaviour
 {
@@ -83,6 +87,7 @@ public sealed class MyStagesScreen : Behaviour
         {
             var row = i;
             _rows[i].Play?.onClick.AddListener(() => Act(row, Play));
+            _rows[i].Edit?.onClick.AddListener(() => Act(row, Edit));
             _rows[i].Copy?.onClick.AddListener(() => Act(row, Duplicate));
             _rows[i].Share?.onClick.AddListener(() => Act(row, Share));
             _rows[i].Delete?.onClick.AddListener(() => Act(row, AskDelete));
@@ -144,6 +149,13 @@ public sealed class MyStagesScreen : Behaviour
         Stages?.Play(stage.Name);
     }
 
+    private void Edit(MyStageRow stage)
+    {
+        Close();
+        PauseMenu.Current?.Close();
+        Stages?.Edit(stage.Name);
+    }
+
     private void PlayLevels()
     {
         Close();
@@ -154,14 +166,20 @@ public sealed class MyStagesScreen : Behaviour
     private void Duplicate(MyStageRow stage)
     {
         var copy = Stages?.Duplicate(stage.Name);
-        SetMessage(copy is null ? $"{stage.Title} could not be copied" : $"Copied as {copy}");
+        SetMessage(copy is null ? GameTexts.Get("mine.copyFailed", Shown(stage)) : GameTexts.Get("mine.copiedAs", copy));
         Refresh();
     }
 
     private void Share(MyStageRow stage)
     {
+        if (stage.Par is null)
+        {
+            SetMessage(GameTexts.Get("mine.shareUnproven", Shown(stage)));
+            return;
+        }
+
         var code = Stages?.Share(stage.Name);
-        SetMessage(code is null ? $"{stage.Title} cannot be read; no code was made" : "Copied to the clipboard:\n" + Wrap(code));
+        SetMessage(code is null ? GameTexts.Get("mine.shareFailed", Shown(stage)) : GameTexts.Get("mine.shared") + "\n" + Wrap(code));
     }
 
     /// <summary>A code in lines short enough for the card: a code has no spaces to break at.</summary>
@@ -179,12 +197,14 @@ public sealed class MyStagesScreen : Behaviour
 
     private void AskDelete(MyStageRow stage) => SetConfirm(stage);
 
+    private static string Shown(MyStageRow stage) => stage.Title.Length > 0 ? stage.Title : stage.Name;
+
     private void ConfirmDelete()
     {
         if (_deleting is { } name)
         {
             Stages?.Delete(name);
-            SetMessage($"Deleted {name}");
+            SetMessage(GameTexts.Get("mine.deleted", name));
         }
 
         SetConfirm(null);
@@ -201,7 +221,7 @@ public sealed class MyStagesScreen : Behaviour
 
         if (_confirmText != null && stage is not null)
         {
-            _confirmText.text = $"Delete \"{(stage.Title.Length > 0 ? stage.Title : stage.Name)}\"?\nIts file and its proof go.";
+            _confirmText.text = GameTexts.Get("mine.confirm", Shown(stage));
         }
     }
 
@@ -238,7 +258,7 @@ public sealed class MyStagesScreen : Behaviour
 
         if (_empty != null)
         {
-            _empty.text = _stages.Count == 0 ? "No stages yet.\nEnter a code, or make one." : string.Empty;
+            _empty.text = _stages.Count == 0 ? GameTexts.Get("mine.empty") : string.Empty;
         }
 
         if (_page != null)
@@ -266,12 +286,13 @@ public sealed class MyStagesScreen : Behaviour
     {
         if (row.Title != null)
         {
-            row.Title.text = stage.Title.Length > 0 ? stage.Title : stage.Name;
+            row.Title.text = Shown(stage);
         }
 
         if (row.Info != null)
         {
-            row.Info.text = $"par {stage.Par}   best {(stage.Best is { } best ? best.ToString(System.Globalization.CultureInfo.InvariantCulture) : "-")}   {stage.Bullets} bullets";
+            // No par while the stage has no proof: an edit removed it.
+            row.Info.text = GameTexts.Format("mine.info", stage.Par?.ToString(CultureInfo.InvariantCulture) ?? "-", stage.Best?.ToString(CultureInfo.InvariantCulture) ?? "-", stage.Bullets);
         }
 
         DrawPlan(row, stage);

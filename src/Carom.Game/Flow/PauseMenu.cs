@@ -90,6 +90,13 @@ public sealed class PauseMenu : Behaviour
             // Without a store of shared stages (a tool's session) the two screens have nothing to work with.
             _enterCodeBtn.interactable = _myStagesBtn.interactable = Engine.Current.Services.Get<ISharedStages>() is not null;
         }
+
+        // Back from editing one of my stages: the list it was opened from comes up again.
+        if (Engine.Current.Services.Get<ISharedStages>()?.TakeBackToList() == true)
+        {
+            Open();
+            _myStages?.Open();
+        }
     }
 
     protected override void OnEnable()

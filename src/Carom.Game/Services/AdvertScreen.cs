@@ -195,7 +195,8 @@ public sealed class AdvertScreen : Behaviour, IAdPresenter
 
         if (_bannerText != null)
         {
-            _bannerText.text = GameTexts.Get("advert.banner", onScreen.Creative.ToString(CultureInfo.InvariantCulture));
+            // Kept on its text, so a change of language in the settings reaches the banner showing.
+            LocalizedText.Put(_bannerText, "advert.banner", onScreen.Creative.ToString(CultureInfo.InvariantCulture));
         }
     }
 }

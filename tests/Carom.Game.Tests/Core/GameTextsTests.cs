@@ -6,7 +6,9 @@ using Carom.Game.Core;
 using Carom.Game.Enemies;
 using Carom.Game.Flow;
 using Carom.Game.Scripting;
+using Carom.Game.Scripting.Sharing;
 using Carom.Game.Tests.Content;
+using Carom.Game.Tests.Content.Stages;
 using Carom.Platform.Logging;
 using Carom.Platform.UI;
 
@@ -39,7 +41,7 @@ public sealed class GameTextsTests : IDisposable
             {
                 var text = row.In(language);
                 Assert.False(string.IsNullOrWhiteSpace(text), $"{row.Key} in {language}");
-                Assert.True(text.Contains("{0}", StringComparison.Ordinal) == row.En.Contains("{0}", StringComparison.Ordinal), $"{row.Key} in {language} has its value's place wrong: {text}");
+                Assert.True(Places(text).SequenceEqual(Places(row.En)), $"{row.Key} in {language} has its values' places wrong: {text}");
                 Assert.True(text.Count(c => c == '\n') == row.En.Count(c => c == '\n'), $"{row.Key} in {language} has another number of lines");
             }
         }
@@ -112,6 +114,63 @@ public sealed class GameTextsTests : IDisposable
         Assert.All(Labels().Where(l => l.Shown), l => Assert.Equal(GameTexts.Lookup(l.Key, Language.English), l.Value is null ? l.Text : l.Text.Replace(l.Value, "{0}", StringComparison.Ordinal)));
         Assert.Equal("SHOOT", english.Single(l => l.Key == "hud.shoot").Text);
     }
+
+    [Fact]
+    public void The_editor_enter_code_and_my_stages_show_no_english_text_in_german()
+    {
+        _session = HeadlessSession.Open(new GameOptions(ContentFolder.Path));
+        var levels = GameContent.Load(new GameOptions(ContentFolder.Path));
+        var service = SharedStageService.Install(_session.Engine, () => levels, _session.DataFolder, new NoReplays());
+        var ricochet = StageFiles.Load("content/stages/stage-29.json");
+        service.Keep(new SharedStage(ricochet, 3, ScriptParser.Load(Path.Combine(StageFiles.Repository, "content/solutions/stage-29.json")).Value!), par: 2, name: "ricochet");
+        _session.LoadGameScene();
+        _session.WaitUntil("the stage waits for a stroke", () => StageManager.Singleton?.CurrentStage is { State: StageState.Drawing });
+        _session.Engine.Services.Get<PlayerSettingsService>()!.Update(p => p with { Language = Language.German });
+        var menu = PauseMenu.Current!;
+        menu.Open();
+        menu.MyStages!.Open();
+        _session.Step();
+        var seen = EnglishLeft();
+        Assert.Equal("ÄNDERN", Label("MyStageEditBtn0"));
+        Assert.Equal("Par 2   Bestwert -   3 Schuss", Label("MyStageInfo0"));
+        menu.MyStages.Close();
+        menu.EnterCode!.Open();
+        _session.Step();
+        seen.AddRange(EnglishLeft());
+        Assert.Equal("Code kopieren, dann Strg+V oder EINFÜGEN", Label("EnterCodeText"));
+
+        _session.LoadScene(Carom.Game.Content.Scenes.EditorSceneBuilder.SceneName);
+        _session.Step(2);
+        var editor = Carom.Game.Content.Scenes.EditorScreen.Current!.Editor;
+        editor.Select(editor.Add(Carom.Game.Content.Editor.EditorObjectKind.Boss, new System.Numerics.Vector2(1f, 2f)));
+        _session.Step();
+        seen.AddRange(EnglishLeft());
+
+        Assert.Matches(@"^Boss bei 1, 2, Richtung \d+: \d+ LP, 0 Wegpunkte$", Label("EditorSelectionLabel"));
+        Assert.Equal("SPIELEN", Label("EditorPlayBtn"));
+        Assert.Empty(seen);
+    }
+
+    /// <summary>Nothing here pastes a code, so no proof is ever replayed.</summary>
+    private sealed class NoReplays : Carom.Game.Scripting.Sharing.IProofRunner
+    {
+        public bool Waits => true;
+
+        public System.Threading.Tasks.Task<Carom.Game.Scripting.Sharing.ProofVerdict> Run(string code) => throw new InvalidOperationException("no code was pasted, so nothing should be replayed");
+    }
+
+    /// <summary>Every label that shows a text of the table word for word in English where German has its own.</summary>
+    private System.Collections.Generic.List<string> EnglishLeft()
+    {
+        var english = GameTextTable.Rows.Where(r => r.De is not null && r.De != r.En).Select(r => r.En).ToHashSet(StringComparer.Ordinal);
+        return [.. _session!.Engine.AllObjects.Select(o => o.GetComponent<Text>()).OfType<Text>()
+            .Where(t => t.gameObject.activeInHierarchy && english.Contains(t.text))
+            .Select(t => $"{t.gameObject.name}: {t.text}")];
+    }
+
+    /// <summary>The places for values a text has ("{0}", "{1}", ...), each once, in order of their number.</summary>
+    private static string[] Places(string text)
+        => [.. System.Text.RegularExpressions.Regex.Matches(text, @"\{\d\}").Select(m => m.Value).Distinct(StringComparer.Ordinal).Order(StringComparer.Ordinal)];
 
     private void Play(string json)
     {

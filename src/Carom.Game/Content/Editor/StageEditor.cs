@@ -26,10 +26,12 @@ public sealed class StageEditor
     private bool _merging;
     private int _nextWarp = 1;
 
-    public StageEditor(EditorDocument document, string? path = null)
+    public StageEditor(EditorDocument document, string? path = null, KeptStage? kept = null)
     {
         Document = document;
         Path = path;
+        Kept = kept;
+        KeptProof = kept?.Proof;
         Checks = document.Check();
     }
 
@@ -62,10 +64,16 @@ public sealed class StageEditor
     public SolverProof? SolverProof { get; private set; }
 
     /// <summary>True while the stage as it stands has a play that clears it: its author's, or the solver's.</summary>
-    public bool IsProven => IsClearedByAuthor || SolverProof is { Clears: true };
+    public bool IsProven => IsClearedByAuthor || SolverProof is { Clears: true } || KeptProof is not null;
+
+    /// <summary>The stage of MY STAGES being edited, or null for a file or a new room.</summary>
+    public KeptStage? Kept { get; set; }
+
+    /// <summary>The proof a kept stage was opened with, until the first edit: after one it no longer matches the stage.</summary>
+    public string? KeptProof { get; private set; }
 
     /// <summary>The play script a share code carries: the author's clear first, else the solver's; null when unproven.</summary>
-    public string? ProofScript => AuthorSolution ?? (SolverProof is { Clears: true } p ? p.Script : null);
+    public string? ProofScript => AuthorSolution ?? (SolverProof is { Clears: true } p ? p.Script : KeptProof);
 
     public void Select(EditorObject? o) => Selection = o is { } s && Document.Contains(s) ? s : null;
 
@@ -446,6 +454,7 @@ public sealed class StageEditor
         Checks = document.Check();
         AuthorSolution = null;
         SolverProof = null;
+        KeptProof = null;
         // Listeners see the selection the edit leaves.
         if (Selection is { } s && !document.Contains(s))
         {

@@ -33,9 +33,9 @@ public static class DailyScreenBuilder
         panel.AddComponent<Image>().color = new Color(0.04f, 0.06f, 0.1f, 0.9f);
         var card = Ui.Panel("DailyCard", panel.transform, Ui.Middle, new Vector2(0f, 0f), new Vector2(940f, 1560f), new Color(0.13f, 0.17f, 0.25f, 0.98f), 60f);
         card.raycastTarget = false;
-        Ui.Label("Title", card.transform, "DAILY", 110, Ui.Gold, Ui.Top, new Vector2(0f, -70f), new Vector2(800f, 140f));
+        Ui.Label("Title", card.transform, "DAILY", 110, Ui.Gold, Ui.Top, new Vector2(0f, -70f), new Vector2(800f, 140f)).Say("hud.daily");
         var streak = Ui.Label("DailyStreakLabel", card.transform, string.Empty, 44, Color.White, Ui.Top, new Vector2(0f, -170f), new Vector2(800f, 60f));
-        var today = Ui.Button("DailyTodayBtn", card.transform, "PLAY TODAY", 60, Ui.Gold, Ui.Ink, Ui.Top, new Vector2(0f, -290f), new Vector2(640f, 140f));
+        var today = Ui.Button("DailyTodayBtn", card.transform, "PLAY TODAY", 60, Ui.Gold, Ui.Ink, Ui.Top, new Vector2(0f, -290f), new Vector2(640f, 140f)).Say("daily.playToday");
 
         var bar = Ui.Panel("DailyBar", card.transform, Ui.Top, new Vector2(0f, -450f), new Vector2(BarWidth, 44f), new Color(1f, 1f, 1f, 0.15f), 22f);
         bar.raycastTarget = false;
@@ -43,7 +43,7 @@ public static class DailyScreenBuilder
         fill.raycastTarget = false;
         var status = Ui.Label("DailyStatus", card.transform, string.Empty, 40, new Color(1f, 1f, 1f, 0.85f), Ui.Top, new Vector2(0f, -515f), new Vector2(860f, 60f));
 
-        Ui.Label("PracticeTitle", card.transform, "PRACTICE: THE LAST 30 DAYS", 40, Color.White, Ui.Top, new Vector2(0f, -590f), new Vector2(860f, 60f));
+        Ui.Label("PracticeTitle", card.transform, "PRACTICE: THE LAST 30 DAYS", 40, Color.White, Ui.Top, new Vector2(0f, -590f), new Vector2(860f, 60f)).Say("daily.practice");
         var screen = canvas.gameObject.AddComponent<DailyScreen>();
         for (var i = 0; i < DailyScreen.PracticeDays; i++)
         {
@@ -55,8 +55,8 @@ public static class DailyScreenBuilder
         }
 
         var back = content.Daily is not null && engine.Services.Get<LevelContent>() is not null;
-        var close = Ui.Button("DailyCloseBtn", card.transform, "CLOSE", 52, Color.White, Ui.Ink, Ui.Bottom, new Vector2(back ? -200f : 0f, 60f), new Vector2(360f, 120f));
-        var levels = Ui.Button("DailyLevelsBtn", card.transform, "LEVELS", 52, Color.White, Ui.Ink, Ui.Bottom, new Vector2(200f, 60f), new Vector2(360f, 120f));
+        var close = Ui.Button("DailyCloseBtn", card.transform, "CLOSE", 52, Color.White, Ui.Ink, Ui.Bottom, new Vector2(back ? -200f : 0f, 60f), new Vector2(360f, 120f)).Say("common.close");
+        var levels = Ui.Button("DailyLevelsBtn", card.transform, "LEVELS", 52, Color.White, Ui.Ink, Ui.Bottom, new Vector2(200f, 60f), new Vector2(360f, 120f)).Say("pause.levels");
 
         screen._panel = panel;
         screen._openBtn = open;

@@ -93,7 +93,7 @@ public static class EditorSceneBuilder
         runs.Watch = null;
 
         var canvas = Ui.Canvas("EditorPlayScreen", sortingOrder: 30);
-        var back = Ui.Button("EditorBackBtn", canvas.transform, "EDIT", 36, Ui.Gold, Ui.Ink, Ui.BottomRight, new Vector2(-30f, AdvertScreenBuilder.BannerHeight + 20f), new Vector2(220f, 110f));
+        var back = Ui.Button("EditorBackBtn", canvas.transform, "EDIT", 36, Ui.Gold, Ui.Ink, Ui.BottomRight, new Vector2(-30f, AdvertScreenBuilder.BannerHeight + 20f), new Vector2(220f, 110f)).Say("editor.backToEditor");
         var watch = new GameObject("EditorPlayWatch").AddComponent<EditorPlayWatch>();
         watch._editor = editor;
         watch._manager = scene.StageManager;

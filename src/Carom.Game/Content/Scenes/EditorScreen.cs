@@ -119,7 +119,7 @@ public sealed class EditorScreen : Behaviour
         _ui?.Wire(this);
         if (_editor.IsClearedByAuthor)
         {
-            Status = "Cleared by its author";
+            Status = GameTexts.Get("editor.clearedByAuthor");
         }
 
         Rebuild();
@@ -268,6 +268,12 @@ public sealed class EditorScreen : Behaviour
     /// <summary>Writes the stage file (and the author's clear beside it); a new room is written to the data folder's stages.</summary>
     internal void Save()
     {
+        if (_editor.Kept is { } kept && Engine.Current.Services.Get<IKeptStages>() is { } store)
+        {
+            SaveKept(kept, store);
+            return;
+        }
+
         var path = _editor.Path ?? NewStagePath();
         try
         {
@@ -280,13 +286,30 @@ public sealed class EditorScreen : Behaviour
             }
 
             _editor.Path = full;
-            Status = "Saved " + Path.GetFileName(full);
+            Status = GameTexts.Get("editor.saved", Path.GetFileName(full));
             Log.Info($"The stage is saved: {full} ({_editor.Document.ObjectCount} objects).");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
-            Status = "Not saved: " + e.Message;
+            Status = GameTexts.Get("editor.notSaved", e.Message);
             Log.Error($"The stage could not be saved to {path}: {e.Message}");
+        }
+
+        RefreshLabels();
+    }
+
+    /// <summary>A stage of MY STAGES goes back there, its proof with it only while it still clears the stage as it stands.</summary>
+    private void SaveKept(KeptStage kept, IKeptStages store)
+    {
+        if (store.SaveEdit(kept, _editor.Document, _editor.ProofScript) is { } name)
+        {
+            // A received stage's edit is a copy of the player's own from now on, and saves go to that copy.
+            _editor.Kept = kept with { Name = name, Made = true, Proof = _editor.ProofScript, Par = null };
+            Status = GameTexts.Get("editor.saved", name);
+        }
+        else
+        {
+            Status = GameTexts.Get("editor.notSavedSeeLog");
         }
 
         RefreshLabels();
@@ -301,7 +324,7 @@ public sealed class EditorScreen : Behaviour
     {
         if (!_editor.IsPlayable)
         {
-            Status = "Fix the marked problems to play";
+            Status = GameTexts.Get("editor.fixToPlay");
             RefreshLabels();
             return;
         }
@@ -315,7 +338,7 @@ public sealed class EditorScreen : Behaviour
     {
         if (!_editor.IsPlayable || _editor.ProofScript is not { } script || Engine.Current.Services.Get<IProofPlayback>() is null)
         {
-            Status = "Prove it first: clear it with PLAY, or PROVE it";
+            Status = GameTexts.Get("editor.proveFirst");
             RefreshLabels();
             return;
         }
@@ -329,6 +352,12 @@ public sealed class EditorScreen : Behaviour
     {
         CancelProof();
         Log.Info("The editor is closed.");
+        if (_editor.Kept is not null && Engine.Current.Services.Get<IKeptStages>() is { } store)
+        {
+            store.BackToList();
+            return;
+        }
+
         Engine.Current.Scenes.LoadScene(GameSceneBuilder.SceneName);
     }
 
@@ -343,7 +372,7 @@ public sealed class EditorScreen : Behaviour
         Log.Info($"Proving the stage ({_editor.Document.ObjectCount} objects, {_editor.Document.Bullets} bullet{(_editor.Document.Bullets == 1 ? string.Empty : "s")}).");
         Runs.ProvedDocument = _editor.Document;
         Runs.Proof = prover.Start(_editor.Document);
-        Status = "Proving...";
+        Status = GameTexts.Get("editor.proving");
         PollRuns();
         RefreshLabels();
     }
@@ -359,8 +388,8 @@ public sealed class EditorScreen : Behaviour
         run.Cancel();
         Runs.Proof = null;
         Runs.ProvedDocument = null;
-        Runs.Text = "Proof cancelled";
-        Status = "Proof cancelled";
+        Runs.Text = GameTexts.Get("editor.proofCancelled");
+        Status = Runs.Text;
         Log.Info("The proof is cancelled.");
         RefreshLabels();
     }
@@ -375,12 +404,13 @@ public sealed class EditorScreen : Behaviour
 
         if (_editor.ProofScript is not { } proof)
         {
-            Status = "Prove it first: clear it with PLAY, or PROVE it";
+            Status = GameTexts.Get("editor.proveFirst");
             RefreshLabels();
             return;
         }
 
-        Runs.Share = sharer.Start(_editor.Document, proof);
+        // A stage of the player's own from MY STAGES is shared as itself there, not as a second stage.
+        Runs.Share = sharer.Start(_editor.Document, proof, _editor.Kept is { Made: true } kept ? kept.Name : null);
         Status = Runs.Share.Status;
         PollRuns();
         RefreshLabels();
@@ -425,19 +455,19 @@ public sealed class EditorScreen : Behaviour
         if (run.Result is not { } proof)
         {
             Runs.Text = run.Status;
-            Status = "Not proven";
+            Status = GameTexts.Get("editor.notProven");
             return;
         }
 
-        Runs.Text = proof.Summary;
+        Runs.Text = proof.Shown;
         if (proved is null || !_editor.MarkProven(proved, proof))
         {
-            Status = "The stage changed while it was proven: PROVE again";
+            Status = GameTexts.Get("editor.changedWhileProving");
             Log.Info("The proof ended on a stage edited since; it is not kept.");
             return;
         }
 
-        Status = proof.Clears ? "Proven by the solver" : "The solver could not clear it: clear it with PLAY to share it";
+        Status = GameTexts.Get(proof.Clears ? "editor.provenBySolver" : "editor.solverFailed");
         Log.Info($"The proof ended: {proof.Summary}.");
         Rebuild();
     }
@@ -764,34 +794,38 @@ public sealed class EditorScreen : Behaviour
         {
             return Tool switch
             {
-                EditorTool.Add => $"Tap the plan to place a {KindName(AddKind)}",
-                _ => "Tap an object to select it",
+                EditorTool.Add => GameTexts.Get("editor.tapToPlace", GameTexts.Get(KindKey(AddKind))),
+                _ => GameTexts.Get("editor.tapToSelect"),
             };
         }
 
         var s = _editor.Document.Stage;
         var pose = _editor.Document.PoseOf(o);
         // Adding 0 turns a negative zero into a plain one, so the line never reads "-0".
-        var where = string.Create(CultureInfo.InvariantCulture, $"at {pose.Position.X + 0f:0.##}, {pose.Position.Y + 0f:0.##}");
-        var yaw = string.Create(CultureInfo.InvariantCulture, $"facing {pose.Yaw:0.#}");
+        var at = string.Create(CultureInfo.InvariantCulture, $"{pose.Position.X + 0f:0.##}, {pose.Position.Y + 0f:0.##}");
+        var yaw = N(pose.Yaw, "0.#");
+        var adding = Tool == EditorTool.Walk ? GameTexts.Get("editor.tapToAdd") : string.Empty;
         return o.Kind switch
         {
-            EditorObjectKind.Shooter => string.Create(CultureInfo.InvariantCulture, $"Shooter {where}, {yaw}: life {s.Shooters[o.Index].Bullet.Life}, speed {s.Shooters[o.Index].Bullet.Speed:0.#}"),
-            EditorObjectKind.Enemy => $"Enemy {where}, {yaw}: {s.Enemies[o.Index].Markers.Count} walk points" + (Tool == EditorTool.Walk ? " (tap to add)" : string.Empty),
-            EditorObjectKind.Boss => $"Boss {where}, {yaw}: {s.Bosses[o.Index].Hp} hp, {s.Bosses[o.Index].Markers.Count} walk points" + (Tool == EditorTool.Walk ? " (tap to add)" : string.Empty),
-            EditorObjectKind.Mirror => string.Create(CultureInfo.InvariantCulture, $"Mirror {where}, {yaw}, {s.Mirrors[o.Index].Width:0.##} wide"),
-            EditorObjectKind.Window => string.Create(CultureInfo.InvariantCulture, $"Window {where}, {yaw}, {s.Windows[o.Index].Width:0.##} wide"),
-            EditorObjectKind.Movable => string.Create(CultureInfo.InvariantCulture, $"Box {where}, {yaw}, {s.Movables[o.Index].Size.X:0.##} x {s.Movables[o.Index].Size.Z:0.##}"),
-            EditorObjectKind.Bomb => string.Create(CultureInfo.InvariantCulture, $"Bomb {where}: radius {s.Bombs[o.Index].Radius:0.##}, force {s.Bombs[o.Index].Force:0.#}"),
-            EditorObjectKind.Coin => $"Coin {where}",
-            _ => $"Warp hole {s.WarpHoles[o.Index].Id} {where}, {yaw}, to {s.WarpHoles[o.Index].Next}",
+            EditorObjectKind.Shooter => GameTexts.Format("editor.sel.shooter", at, yaw, s.Shooters[o.Index].Bullet.Life, N(s.Shooters[o.Index].Bullet.Speed, "0.#")),
+            EditorObjectKind.Enemy => GameTexts.Format("editor.sel.enemy", at, yaw, s.Enemies[o.Index].Markers.Count) + adding,
+            EditorObjectKind.Boss => GameTexts.Format("editor.sel.boss", at, yaw, s.Bosses[o.Index].Hp, s.Bosses[o.Index].Markers.Count) + adding,
+            EditorObjectKind.Mirror => GameTexts.Format("editor.sel.mirror", at, yaw, N(s.Mirrors[o.Index].Width, "0.##")),
+            EditorObjectKind.Window => GameTexts.Format("editor.sel.window", at, yaw, N(s.Windows[o.Index].Width, "0.##")),
+            EditorObjectKind.Movable => GameTexts.Format("editor.sel.box", at, yaw, N(s.Movables[o.Index].Size.X, "0.##"), N(s.Movables[o.Index].Size.Z, "0.##")),
+            EditorObjectKind.Bomb => GameTexts.Format("editor.sel.bomb", at, N(s.Bombs[o.Index].Radius, "0.##"), N(s.Bombs[o.Index].Force, "0.#")),
+            EditorObjectKind.Coin => GameTexts.Format("editor.sel.coin", at),
+            _ => GameTexts.Format("editor.sel.warp", s.WarpHoles[o.Index].Id, at, yaw, s.WarpHoles[o.Index].Next),
         };
     }
 
-    internal static string KindName(EditorObjectKind kind) => kind switch
+    private static string N(float value, string format) => value.ToString(format, CultureInfo.InvariantCulture);
+
+    /// <summary>The key of a kind's name in the table of texts.</summary>
+    internal static string KindKey(EditorObjectKind kind) => kind switch
     {
-        EditorObjectKind.Movable => "box",
-        EditorObjectKind.WarpHole => "warp hole pair",
-        _ => kind.ToString().ToLowerInvariant(),
+        EditorObjectKind.Movable => "editor.kind.box",
+        EditorObjectKind.WarpHole => "editor.kind.warp",
+        _ => "editor.kind." + kind.ToString().ToLowerInvariant(),
     };
 }

@@ -3,6 +3,7 @@ using System.Globalization;
 using System.Numerics;
 using Carom.Game.Content.Editor;
 using Carom.Game.Content.Prefabs;
+using Carom.Game.Core;
 using Carom.Platform;
 using Carom.Platform.Rendering;
 using Carom.Platform.Scenes;
@@ -50,18 +51,18 @@ public sealed class EditorWidgets : Behaviour
         titleLabel.rectTransform!.anchoredPosition = new Vector2(24f, 0f);
         var title = titleButton.gameObject.AddComponent<TextField>();
         title.label = titleLabel;
-        title.placeholder = "Title (tap to type)";
+        title.placeholder = GameTexts.Get("editor.titlePlaceholder");
         title.maxLength = Stages.ContentLimits.MaxTitleLength + 8;
         w._title = title;
         w.Small("EditorBulletsDownBtn", root, "-", Ui.TopLeft, new Vector2(600f, -20f), new Vector2(100f, 100f));
         w._bullets = Ui.Label("EditorBulletsLabel", root, string.Empty, 36, Color.White, Ui.TopLeft, new Vector2(700f, -20f), new Vector2(250f, 100f));
         w.Small("EditorBulletsUpBtn", root, "+", Ui.TopLeft, new Vector2(955f, -20f), new Vector2(100f, 100f));
 
-        w.Small("EditorRoomNarrowBtn", root, "W-", Ui.TopLeft, new Vector2(20f, -135f), new Vector2(95f, 90f));
-        w.Small("EditorRoomWidenBtn", root, "W+", Ui.TopLeft, new Vector2(120f, -135f), new Vector2(95f, 90f));
+        w.Small("EditorRoomNarrowBtn", root, "W-", Ui.TopLeft, new Vector2(20f, -135f), new Vector2(95f, 90f)).Say("editor.narrow");
+        w.Small("EditorRoomWidenBtn", root, "W+", Ui.TopLeft, new Vector2(120f, -135f), new Vector2(95f, 90f)).Say("editor.widen");
         w._room = Ui.Label("EditorRoomLabel", root, string.Empty, 32, Color.White, Ui.TopLeft, new Vector2(215f, -135f), new Vector2(170f, 90f));
-        w.Small("EditorRoomShallowBtn", root, "D-", Ui.TopLeft, new Vector2(385f, -135f), new Vector2(95f, 90f));
-        w.Small("EditorRoomDeepenBtn", root, "D+", Ui.TopLeft, new Vector2(485f, -135f), new Vector2(95f, 90f));
+        w.Small("EditorRoomShallowBtn", root, "D-", Ui.TopLeft, new Vector2(385f, -135f), new Vector2(95f, 90f)).Say("editor.shallow");
+        w.Small("EditorRoomDeepenBtn", root, "D+", Ui.TopLeft, new Vector2(485f, -135f), new Vector2(95f, 90f)).Say("editor.deepen");
         w._curveLabel = w.Small("EditorCurvesBtn", root, "CURVES", Ui.TopLeft, new Vector2(600f, -135f), new Vector2(150f, 90f));
         w._snapLabel = w.Small("EditorSnapBtn", root, "SNAP", Ui.TopLeft, new Vector2(755f, -135f), new Vector2(145f, 90f));
         w._viewLabel = w.Small("EditorViewBtn", root, "TOP", Ui.TopLeft, new Vector2(905f, -135f), new Vector2(150f, 90f));
@@ -73,38 +74,39 @@ public sealed class EditorWidgets : Behaviour
         bar.GetComponent<RectTransform>()!.Set(Ui.TopLeft, Ui.TopLeft, Ui.TopLeft, new Vector2(24f, -280f), new Vector2(800f, 28f));
         bar.gameObject.SetActive(false);
         w._proveBar = bar;
-        w.Small("EditorProveCancelBtn", root, "CANCEL", Ui.TopLeft, new Vector2(855f, -235f), new Vector2(200f, 80f), 26);
+        w.Small("EditorProveCancelBtn", root, "CANCEL", Ui.TopLeft, new Vector2(855f, -235f), new Vector2(200f, 80f), 26).Say("common.cancel");
         w._buttons["EditorProveCancelBtn"].gameObject.SetActive(false);
 
         // The bottom bar: what to place, what to do with the selection, and the stage as a whole.
         Ui.Panel("EditorBottomBar", root, Ui.Bottom, new Vector2(0f, 0f), new Vector2(1080f, 640f), new Color(0.08f, 0.1f, 0.16f, 0.9f));
         w._status = Ui.Label("EditorStatusLabel", root, string.Empty, 30, Ui.Gold, Ui.Bottom, new Vector2(0f, 570f), new Vector2(1040f, 60f));
-        (EditorObjectKind Kind, string Name, string Caption)[] palette =
+        (EditorObjectKind Kind, string Name, string Caption, string Key)[] palette =
         [
-            (EditorObjectKind.Shooter, "EditorAddShooterBtn", "SHOOTER"),
-            (EditorObjectKind.Enemy, "EditorAddEnemyBtn", "ENEMY"),
-            (EditorObjectKind.Boss, "EditorAddBossBtn", "BOSS"),
-            (EditorObjectKind.Mirror, "EditorAddMirrorBtn", "MIRROR"),
-            (EditorObjectKind.Window, "EditorAddWindowBtn", "WINDOW"),
-            (EditorObjectKind.Movable, "EditorAddBoxBtn", "BOX"),
-            (EditorObjectKind.Bomb, "EditorAddBombBtn", "BOMB"),
-            (EditorObjectKind.Coin, "EditorAddCoinBtn", "COIN"),
-            (EditorObjectKind.WarpHole, "EditorAddWarpBtn", "WARP"),
+            (EditorObjectKind.Shooter, "EditorAddShooterBtn", "SHOOTER", "editor.addShooter"),
+            (EditorObjectKind.Enemy, "EditorAddEnemyBtn", "ENEMY", "editor.addEnemy"),
+            (EditorObjectKind.Boss, "EditorAddBossBtn", "BOSS", "editor.addBoss"),
+            (EditorObjectKind.Mirror, "EditorAddMirrorBtn", "MIRROR", "editor.addMirror"),
+            (EditorObjectKind.Window, "EditorAddWindowBtn", "WINDOW", "editor.addWindow"),
+            (EditorObjectKind.Movable, "EditorAddBoxBtn", "BOX", "editor.addBox"),
+            (EditorObjectKind.Bomb, "EditorAddBombBtn", "BOMB", "editor.addBomb"),
+            (EditorObjectKind.Coin, "EditorAddCoinBtn", "COIN", "editor.addCoin"),
+            (EditorObjectKind.WarpHole, "EditorAddWarpBtn", "WARP", "editor.addWarp"),
         ];
         for (var i = 0; i < palette.Length; i++)
         {
-            var (kind, name, caption) = palette[i];
-            w.Small(name, root, caption, Ui.BottomLeft, new Vector2(12f + (i * 118f), 470f), new Vector2(112f, 90f), 22);
+            var (kind, name, caption, key) = palette[i];
+            w.Small(name, root, caption, Ui.BottomLeft, new Vector2(12f + (i * 118f), 470f), new Vector2(112f, 90f), 22).Say(key);
             w._add[kind] = w._buttons[name];
         }
 
         w._selection = Ui.Label("EditorSelectionLabel", root, string.Empty, 30, Color.White, Ui.BottomLeft, new Vector2(24f, 415f), new Vector2(1032f, 50f), TextAnchor.MiddleLeft);
+        // Each control as "scene name:English caption:text key".
         string[][] rows =
         [
-            ["EditorRotateLeftBtn:TURN-", "EditorRotateRightBtn:TURN+", "EditorShrinkBtn:SMALLER", "EditorGrowBtn:BIGGER", "EditorDuplicateBtn:COPY", "EditorDeleteBtn:DELETE"],
-            ["EditorWalkBtn:WALK", "EditorClearWalkBtn:NO WALK", "EditorValueDownBtn:LIFE/HP-", "EditorValueUpBtn:LIFE/HP+", "EditorSpeedDownBtn:SPEED-", "EditorSpeedUpBtn:SPEED+"],
-            ["EditorProveBtn:PROVE", "EditorShareBtn:SHARE", "EditorSurfaceShallowBtn:DRAW-", "EditorSurfaceDeepenBtn:DRAW+", "EditorSurfaceWholeBtn:DRAW ALL", "EditorExitBtn:EXIT"],
-            ["EditorUndoBtn:UNDO", "EditorRedoBtn:REDO", "EditorSaveBtn:SAVE"],
+            ["EditorRotateLeftBtn:TURN-:editor.turnLeft", "EditorRotateRightBtn:TURN+:editor.turnRight", "EditorShrinkBtn:SMALLER:editor.smaller", "EditorGrowBtn:BIGGER:editor.bigger", "EditorDuplicateBtn:COPY:common.copy", "EditorDeleteBtn:DELETE:common.delete"],
+            ["EditorWalkBtn:WALK:editor.walk", "EditorClearWalkBtn:NO WALK:editor.noWalk", "EditorValueDownBtn:LIFE/HP-:editor.valueDown", "EditorValueUpBtn:LIFE/HP+:editor.valueUp", "EditorSpeedDownBtn:SPEED-:editor.speedDown", "EditorSpeedUpBtn:SPEED+:editor.speedUp"],
+            ["EditorProveBtn:PROVE:editor.prove", "EditorShareBtn:SHARE:common.share", "EditorSurfaceShallowBtn:DRAW-:editor.drawLess", "EditorSurfaceDeepenBtn:DRAW+:editor.drawMore", "EditorSurfaceWholeBtn:DRAW ALL:editor.drawAll", "EditorExitBtn:EXIT:editor.exit"],
+            ["EditorUndoBtn:UNDO:editor.undo", "EditorRedoBtn:REDO:editor.redo", "EditorSaveBtn:SAVE:editor.save"],
         ];
         for (var r = 0; r < rows.Length; r++)
         {
@@ -119,14 +121,19 @@ public sealed class EditorWidgets : Behaviour
                 var label = w.Small(parts[0], root, parts[1], Ui.BottomLeft, new Vector2(12f + (c * 176f), 320f - (r * 100f)), new Vector2(170f, 88f), 24);
                 if (parts[0] == "EditorWalkBtn")
                 {
+                    // Its caption follows the tool in hand, so Refresh writes it.
                     w._walkLabel = label;
+                }
+                else
+                {
+                    label.Say(parts[2]);
                 }
             }
         }
 
         // PLAY stands out: two columns wide, in the game's accent, at the bottom right, beside WATCH (the proof playing itself).
-        w.Small("EditorWatchBtn", root, "WATCH", Ui.BottomLeft, new Vector2(12f + (3 * 176f), 20f), new Vector2(170f, 88f), 24);
-        w._buttons["EditorPlayBtn"] = Ui.Button("EditorPlayBtn", root, "PLAY", 44, Accent, Color.White, Ui.BottomLeft, new Vector2(12f + (4 * 176f), 20f), new Vector2(346f, 88f));
+        w.Small("EditorWatchBtn", root, "WATCH", Ui.BottomLeft, new Vector2(12f + (3 * 176f), 20f), new Vector2(170f, 88f), 24).Say("editor.watch");
+        w._buttons["EditorPlayBtn"] = Ui.Button("EditorPlayBtn", root, "PLAY", 44, Accent, Color.White, Ui.BottomLeft, new Vector2(12f + (4 * 176f), 20f), new Vector2(346f, 88f)).Say("common.play");
         return w;
     }
 
@@ -217,7 +224,7 @@ public sealed class EditorWidgets : Behaviour
 
         if (_bullets is not null)
         {
-            _bullets.text = doc.Bullets == 1 ? "1 shot" : doc.Bullets.ToString(CultureInfo.InvariantCulture) + " shots";
+            _bullets.text = GameTexts.Get(doc.Bullets == 1 ? "common.shot" : "common.shots", doc.Bullets.ToString(CultureInfo.InvariantCulture));
         }
 
         if (_room is not null)
@@ -227,22 +234,22 @@ public sealed class EditorWidgets : Behaviour
 
         if (_curveLabel is not null)
         {
-            _curveLabel.text = doc.Stage.DrawingSurface.HasCurve ? "CURVES" : "STRAIGHT";
+            _curveLabel.text = GameTexts.Get(doc.Stage.DrawingSurface.HasCurve ? "editor.curves" : "editor.straight");
         }
 
         if (_snapLabel is not null)
         {
-            _snapLabel.text = screen.Snaps ? "SNAP" : "FREE";
+            _snapLabel.text = GameTexts.Get(screen.Snaps ? "editor.snap" : "editor.free");
         }
 
         if (_viewLabel is not null)
         {
-            _viewLabel.text = screen.IsGameView ? "GAME" : "TOP";
+            _viewLabel.text = GameTexts.Get(screen.IsGameView ? "editor.viewGame" : "editor.viewTop");
         }
 
         if (_walkLabel is not null)
         {
-            _walkLabel.text = screen.Tool == EditorTool.Walk ? "WALKING" : "WALK";
+            _walkLabel.text = GameTexts.Get(screen.Tool == EditorTool.Walk ? "editor.walking" : "editor.walk");
         }
 
         if (_selection is not null)
@@ -256,13 +263,14 @@ public sealed class EditorWidgets : Behaviour
             {
                 0 => string.Empty,
                 1 => editor.Checks[0].ToString(),
-                _ => $"{editor.Checks.Count} problems; first: {editor.Checks[0]}",
+                // The checks themselves read as the loader words them in its log, whatever the language.
+                _ => GameTexts.Format("editor.problems", editor.Checks.Count, editor.Checks[0]),
             };
         }
 
         if (_status is not null)
         {
-            _status.text = screen.Status.Length == 0 && editor.IsClearedByAuthor ? "Cleared by its author" : screen.Status;
+            _status.text = screen.Status.Length == 0 && editor.IsClearedByAuthor ? GameTexts.Get("editor.clearedByAuthor") : screen.Status;
         }
 
         var proving = screen.Proving;

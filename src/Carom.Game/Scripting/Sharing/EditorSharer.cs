@@ -1,4 +1,5 @@
 using Carom.Game.Content.Editor;
+using Carom.Game.Core;
 using Carom.Game.Flow;
 using Carom.Platform.Logging;
 
@@ -14,27 +15,29 @@ public sealed class EditorSharer : IStageSharer
 
     public EditorSharer(SharedStageService service) => _service = service;
 
-    public IEditorRun<string> Start(EditorDocument document, string proofScript)
+    public IEditorRun<string> Start(EditorDocument document, string proofScript, string? keepAs = null)
     {
         var parsed = ScriptParser.Parse(proofScript, "proof");
         if (!parsed.Ok)
         {
-            return new Run(_service, null, "Not shared: its proof does not read (" + parsed.Errors[0] + ")");
+            return new Run(_service, null, null, GameTexts.Get("share.proofUnread", parsed.Errors[0].ToString()));
         }
 
         Log.Info($"Sharing \"{document.Stage.Title}\" ({document.ObjectCount} objects).");
-        return new Run(_service, _service.Prove(document.Stage, document.Bullets, parsed.Value!), "Checking its proof...");
+        return new Run(_service, _service.Prove(document.Stage, document.Bullets, parsed.Value!), keepAs, GameTexts.Get("share.checking"));
     }
 
     private sealed class Run : IEditorRun<string>
     {
         private readonly SharedStageService _service;
         private readonly CodeCheck? _check;
+        private readonly string? _keepAs;
 
-        public Run(SharedStageService service, CodeCheck? check, string status)
+        public Run(SharedStageService service, CodeCheck? check, string? keepAs, string status)
         {
             _service = service;
             _check = check;
+            _keepAs = keepAs;
             Status = status;
             IsFinished = check is null;
             Poll();
@@ -60,19 +63,19 @@ public sealed class EditorSharer : IStageSharer
             {
                 case CodeCheckState.Ready:
                     IsFinished = true;
-                    if (_service.Publish(_check) is null)
+                    if (_service.Publish(_check, _keepAs, made: true) is null)
                     {
-                        Status = "Not shared: the stage could not be kept in my stages";
+                        Status = GameTexts.Get("share.notKept");
                         return;
                     }
 
                     Result = ShareCode.Compact(_check.Code);
-                    Status = $"Code copied ({_check.Message})";
+                    Status = GameTexts.Get("share.copied", _check.Shown);
                     Log.Info($"The stage is shared: {Result.Length} characters, {_check.Message}.");
                     break;
                 case CodeCheckState.Refused:
                     IsFinished = true;
-                    Status = "Not shared: " + _check.Message;
+                    Status = GameTexts.Get("share.failed", _check.Message);
                     Log.Warning($"The stage could not be shared: {_check.Message}.");
                     break;
             }

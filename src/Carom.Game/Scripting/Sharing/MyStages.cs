@@ -10,14 +10,17 @@ using Carom.Platform.Logging;
 
 namespace Carom.Game.Scripting.Sharing;
 
-/// <summary>One of the player's stages as the list shows it.</summary>
-public sealed record MyStage(string Name, StageDefinition Stage, int Bullets, int Par, int? Best);
+/// <summary>
+/// One of the player's stages as the list shows it: its par is null while it has no proof (an edit removed it), and
+/// <see cref="Made"/> says whether this player made it (else it came in from a code).
+/// </summary>
+public sealed record MyStage(string Name, StageDefinition Stage, int Bullets, int? Par, int? Best, bool Made);
 
 /// <summary>
 /// The stages the player made or took in from a code, in the data folder's <c>stages/</c>: each a stage file in the
 /// catalogue's format (<c>NAME.json</c>) with its proof beside it (<c>NAME.solution.json</c>), and an index
-/// (<c>index.json</c>) of what a stage file does not say: the budget, the par (the proof's shots) and the author's
-/// best. Every file is written whole through <see cref="AtomicFile"/>. Names are lower-case letters, digits and
+/// (<c>index.json</c>) of what a stage file does not say: the budget, the par (the proof's shots), the author's
+/// best and whether the player made it. Every file is written whole through <see cref="AtomicFile"/>. Names are lower-case letters, digits and
 /// dashes, so a name never leads out of the folder.
 /// </summary>
 public sealed class MyStages
@@ -45,7 +48,7 @@ public sealed class MyStages
     /// Keeps a stage with its proof under <paramref name="name"/> (replacing what had that name), or under a new name
     /// made from its title when none is given. Returns the name.
     /// </summary>
-    public string Save(SharedStage shared, int par, string? name = null)
+    public string Save(SharedStage shared, int par, string? name = null, bool made = false)
     {
         var index = ReadIndex();
         name = name is null ? FreeName(Slug(shared.Stage.Title), index) : CheckName(name);
@@ -55,15 +58,74 @@ public sealed class MyStages
         }
 
         Directory.CreateDirectory(_folder);
-        AtomicFile.Write(StagePath(name), s => s.Write(Encoding.UTF8.GetBytes(shared.StageJson())));
+        // The best was for the stage kept under the name: it stays only if the stage is the same.
+        var json = shared.StageJson();
+        var same = File.Exists(StagePath(name)) && File.ReadAllText(StagePath(name)) == json;
+        AtomicFile.Write(StagePath(name), s => s.Write(Encoding.UTF8.GetBytes(json)));
         AtomicFile.Write(ProofPath(name), s => s.Write(Encoding.UTF8.GetBytes(shared.ProofJson())));
-        index[name] = new Entry(shared.Bullets, par, index.TryGetValue(name, out var old) ? old.Best : null);
+        index[name] = new Entry(shared.Bullets, par, same && index.TryGetValue(name, out var old) ? old.Best : null, made || (index.TryGetValue(name, out var before) && before.Made));
         WriteIndex(index);
         Log.Info($"Kept the stage \"{name}\" in my stages ({par} shots, budget {shared.Bullets}).");
         return name;
     }
 
-    /// <summary>The stages kept, by name; a stage file that no longer reads is left out with a warning.</summary>
+    /// <summary>
+    /// An edit of a kept stage written over it: the proof it holds now with it (and its par), or none, and then the
+    /// old proof goes first, so that no proof is ever left beside a stage it does not clear. The best stays only
+    /// when the stage itself is the same. The stage counts as made by this player from now on.
+    /// </summary>
+    public void SaveEdit(string name, StageDefinition stage, int bullets, IReadOnlyList<ScriptAction>? proof, int? par, bool sameStage)
+    {
+        var index = ReadIndex();
+        var best = sameStage && index.TryGetValue(CheckName(name), out var old) ? old.Best : null;
+        Write(name, stage, new Entry(bullets, proof is null ? null : par, best, Made: true), proof);
+        Log.Info(proof is null
+            ? $"Saved the edit of \"{name}\" in my stages; it has no proof until it is cleared or proven again."
+            : $"Saved the edit of \"{name}\" in my stages ({par} shots, budget {bullets}).");
+    }
+
+    /// <summary>Writes a stage, its proof or none (the old one removed first) and its line in the index.</summary>
+    private void Write(string name, StageDefinition stage, Entry entry, IReadOnlyList<ScriptAction>? proof)
+    {
+        var index = ReadIndex();
+        name = CheckName(name);
+        if (!index.ContainsKey(name) && index.Count >= MaxStages)
+        {
+            throw new IOException($"{MaxStages} stages are kept already; delete one first");
+        }
+
+        Directory.CreateDirectory(_folder);
+        File.Delete(ProofPath(name));
+        var shared = new SharedStage(stage, entry.Bullets, proof ?? []);
+        AtomicFile.Write(StagePath(name), s => s.Write(Encoding.UTF8.GetBytes(shared.StageJson())));
+        if (proof is not null)
+        {
+            AtomicFile.Write(ProofPath(name), s => s.Write(Encoding.UTF8.GetBytes(shared.ProofJson())));
+        }
+
+        index[name] = entry;
+        WriteIndex(index);
+    }
+
+    /// <summary>A kept stage as the list shows it, read alone; null when it is not kept or does not read.</summary>
+    public MyStage? Find(string name)
+    {
+        var index = ReadIndex();
+        if (!index.TryGetValue(CheckName(name), out var entry) || ReadStage(name) is not { } stage)
+        {
+            return null;
+        }
+
+        return new MyStage(name, stage, entry.Bullets, HasProof(name) ? entry.Par : null, entry.Best, entry.Made);
+    }
+
+    /// <summary>A name no kept stage has yet, made from another's ("NAME-2", ...): where a copy goes.</summary>
+    public string CopyName(string name) => FreeName(CheckName(name), ReadIndex());
+
+    /// <summary>
+    /// The stages kept, by name; a stage file that no longer reads is left out with a warning. A stage without a
+    /// proof beside it lists with no par.
+    /// </summary>
     public IReadOnlyList<MyStage> List()
     {
         var list = new List<MyStage>();
@@ -72,43 +134,82 @@ public sealed class MyStages
         names.Sort(StringComparer.Ordinal);
         foreach (var name in names)
         {
-            if (Load(name) is { } shared)
+            if (ReadStage(name) is { } stage)
             {
                 var entry = index[name];
-                list.Add(new MyStage(name, shared.Stage, entry.Bullets, entry.Par, entry.Best));
+                var proven = File.Exists(ProofPath(name));
+                list.Add(new MyStage(name, stage, entry.Bullets, proven ? entry.Par : null, entry.Best, entry.Made));
             }
         }
 
         return list;
     }
 
+    /// <summary>A kept stage's definition, or null (with a warning) when its file is gone or does not read.</summary>
+    public StageDefinition? ReadStage(string name)
+    {
+        var stage = File.Exists(StagePath(name)) ? StageFileReader.Load(StagePath(name), name + ".json") : null;
+        if (stage is not { Ok: true })
+        {
+            Log.Warning($"My stage \"{name}\" cannot be read ({(stage is null ? "its file is missing" : stage.Errors[0].ToString())}); it is left out of the list.");
+            return null;
+        }
+
+        return stage.Value;
+    }
+
+    /// <summary>The budget a kept stage is played with.</summary>
+    public int BulletsOf(string name) => ReadIndex().TryGetValue(CheckName(name), out var entry) ? entry.Bullets : Content.GameContent.DefaultDebugBullets;
+
     /// <summary>A kept stage and its proof, or null (with a warning) when its files are gone or do not read.</summary>
     public SharedStage? Load(string name)
     {
-        var index = ReadIndex();
         var stage = File.Exists(StagePath(name)) ? StageFileReader.Load(StagePath(name), name + ".json") : null;
         var proof = File.Exists(ProofPath(name)) ? ScriptParser.Load(ProofPath(name)) : null;
         if (stage is not { Ok: true } || proof is not { Ok: true })
         {
             var why = stage is null || proof is null ? "a file is missing"
                 : !stage.Ok ? stage.Errors[0].ToString() : proof.Errors[0].ToString();
-            Log.Warning($"My stage \"{name}\" cannot be read ({why}); it is left out of the list.");
+            Log.Warning($"My stage \"{name}\" cannot be read with its proof ({why}).");
             return null;
         }
 
-        return new SharedStage(stage.Value!, index.TryGetValue(name, out var entry) ? entry.Bullets : Content.GameContent.DefaultDebugBullets, proof.Value!);
+        return new SharedStage(stage.Value!, BulletsOf(name), proof.Value!);
     }
 
-    /// <summary>A copy of a kept stage under a new name ("NAME-2", ...); null when the stage does not read.</summary>
+    /// <summary>Whether a proof is kept beside the stage (an edit that changed the stage removed it).</summary>
+    public bool HasProof(string name) => File.Exists(ProofPath(name));
+
+    /// <summary>A copy of a kept stage (and its proof, when it has one) under a new name ("NAME-2", ...); null when the stage does not read.</summary>
     public string? Duplicate(string name)
     {
         var index = ReadIndex();
-        if (Load(name) is not { } shared || !index.TryGetValue(name, out var entry))
+        if (!index.TryGetValue(CheckName(name), out var entry))
         {
             return null;
         }
 
-        var copy = Save(shared, entry.Par, FreeName(CheckName(name), index));
+        string copy;
+        if (HasProof(name) && entry.Par is { } par)
+        {
+            if (Load(name) is not { } shared)
+            {
+                return null;
+            }
+
+            copy = Save(shared, par, FreeName(name, index));
+        }
+        else
+        {
+            if (ReadStage(name) is not { } stage)
+            {
+                return null;
+            }
+
+            copy = FreeName(name, index);
+            Write(copy, stage, entry, proof: null);
+        }
+
         var after = ReadIndex();
         after[copy] = entry;
         WriteIndex(after);
@@ -195,7 +296,8 @@ public sealed class MyStages
         return name;
     }
 
-    private sealed record Entry(int Bullets, int Par, int? Best);
+    /// <summary>A stage's line in the index; an index written before stages were marked as made reads as received.</summary>
+    private sealed record Entry(int Bullets, int? Par, int? Best, bool Made);
 
     private Dictionary<string, Entry> ReadIndex()
     {
@@ -215,7 +317,9 @@ public sealed class MyStages
                 if (IsName(name))
                 {
                     var best = item.TryGetProperty("best", out var b) && b.ValueKind == JsonValueKind.Number ? b.GetInt32() : (int?)null;
-                    index[name] = new Entry(item.GetProperty("bullets").GetInt32(), item.GetProperty("par").GetInt32(), best);
+                    var par = item.TryGetProperty("par", out var p) && p.ValueKind == JsonValueKind.Number ? p.GetInt32() : (int?)null;
+                    var made = item.TryGetProperty("made", out var m) && m.ValueKind == JsonValueKind.True;
+                    index[name] = new Entry(item.GetProperty("bullets").GetInt32(), par, best, made);
                 }
             }
         }
@@ -243,10 +347,19 @@ public sealed class MyStages
                 json.WriteStartObject();
                 json.WriteString("name", name);
                 json.WriteNumber("bullets", entry.Bullets);
-                json.WriteNumber("par", entry.Par);
+                if (entry.Par is { } par)
+                {
+                    json.WriteNumber("par", par);
+                }
+
                 if (entry.Best is { } best)
                 {
                     json.WriteNumber("best", best);
+                }
+
+                if (entry.Made)
+                {
+                    json.WriteBoolean("made", true);
                 }
 
                 json.WriteEndObject();

@@ -5,6 +5,7 @@ using System.Numerics;
 using System.Runtime.CompilerServices;
 using System.Threading.Tasks;
 using Carom.Game.Content;
+using Carom.Game.Content.Editor;
 using Carom.Game.Content.Scenes;
 using Carom.Game.Content.Stages;
 using Carom.Game.Core;
@@ -32,14 +33,16 @@ public interface IProofRunner
 /// <summary>
 /// The pause menu's share codes and my stages: decodes a pasted code at once, has its proof replayed by the
 /// <see cref="IProofRunner"/>, keeps stages in <see cref="MyStages"/>, and plays one by building the game scene on
-/// it in place of the levels (and back). What the editor calls to keep what it made: <see cref="Keep"/>.
+/// it in place of the levels (and back). What the editor calls to keep what it made: <see cref="Keep"/>; EDIT opens
+/// a kept stage in the editor, which writes it back through <see cref="SaveEdit"/>.
 /// </summary>
-public sealed class SharedStageService : ISharedStages
+public sealed class SharedStageService : ISharedStages, IKeptStages
 {
     private readonly Engine _engine;
     private readonly Func<GameContent> _levels;
     private readonly IProofRunner _runner;
     private readonly ConditionalWeakTable<CodeCheck, Pending> _pending = new();
+    private bool _backToList;
 
     public SharedStageService(Engine engine, Func<GameContent> levels, MyStages store, IProofRunner runner)
     {
@@ -58,6 +61,7 @@ public sealed class SharedStageService : ISharedStages
     {
         var service = new SharedStageService(engine, levels, new MyStages(dataFolder), runner);
         engine.Services.Register<ISharedStages>(service);
+        engine.Services.Register<IKeptStages>(service);
         engine.Services.Register(service);
         if (engine.Services.Get<IClipboard>() is null)
         {
@@ -106,7 +110,7 @@ public sealed class SharedStageService : ISharedStages
         if (verdict.Clears)
         {
             pending.Shots = verdict.Shots;
-            check.Clear(verdict.Message);
+            check.Clear(verdict.Message, verdict.Shots);
             LastShareCode.Of(_engine).Set(ShareCode.Compact(check.Code));
         }
         else
@@ -137,9 +141,9 @@ public sealed class SharedStageService : ISharedStages
     }
 
     /// <summary>A ready check's stage kept in my stages (under <paramref name="name"/> when given), its code on the clipboard; the name, or null.</summary>
-    public string? Publish(CodeCheck check, string? name = null)
+    public string? Publish(CodeCheck check, string? name = null, bool made = false)
     {
-        if (check.State != CodeCheckState.Ready || !_pending.TryGetValue(check, out var pending) || Keep(pending.Stage, pending.Shots, name) is not { } kept)
+        if (check.State != CodeCheckState.Ready || !_pending.TryGetValue(check, out var pending) || Keep(pending.Stage, pending.Shots, name, made) is not { } kept)
         {
             return null;
         }
@@ -167,11 +171,11 @@ public sealed class SharedStageService : ISharedStages
     }
 
     /// <summary>Keeps a proven stage in my stages (the editor's SHARE and PROVE keep theirs here too); null when it cannot be written.</summary>
-    public string? Keep(SharedStage stage, int par, string? name = null)
+    public string? Keep(SharedStage stage, int par, string? name = null, bool made = false)
     {
         try
         {
-            return Store.Save(stage, par, name);
+            return Store.Save(stage, par, name, made);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -185,7 +189,7 @@ public sealed class SharedStageService : ISharedStages
         var rows = new List<MyStageRow>();
         foreach (var s in Store.List())
         {
-            rows.Add(new MyStageRow(s.Name, s.Stage.Title, s.Par, s.Best, s.Bullets, new Vector2(s.Stage.Room.Width, s.Stage.Room.Depth), Plan(s.Stage)));
+            rows.Add(new MyStageRow(s.Name, s.Stage.Title, s.Par, s.Best, s.Bullets, new Vector2(s.Stage.Room.Width, s.Stage.Room.Depth), Plan(s.Stage)) { Made = s.Made });
         }
 
         return rows;
@@ -193,7 +197,9 @@ public sealed class SharedStageService : ISharedStages
 
     public void Play(string name)
     {
-        if (Store.Load(name) is not { } shared)
+        // A stage whose proof an edit removed plays all the same, only with no hint to give.
+        var shared = Store.HasProof(name) ? Store.Load(name) : Store.ReadStage(name) is { } stage ? new SharedStage(stage, Store.BulletsOf(name), []) : null;
+        if (shared is null)
         {
             return;
         }
@@ -218,6 +224,65 @@ public sealed class SharedStageService : ISharedStages
         {
             Store.RecordClear(name, shots);
         }
+    }
+
+    public void Edit(string name)
+    {
+        if (Store.Find(name) is not { } found)
+        {
+            return;
+        }
+
+        var proven = found.Par is null ? null : Store.Load(name);
+        var kept = new KeptStage(name, found.Made, proven?.ProofJson(), proven is null ? null : found.Par);
+        _engine.Services.Register(new StageEditor(new EditorDocument(found.Stage, found.Bullets), kept: kept));
+        Playing = null;
+        Log.Info($"Editing my stage \"{name}\"{(kept.Made ? string.Empty : " (a stage received: a save keeps the edit as a copy)")}.");
+        _engine.Scenes.LoadScene(EditorSceneBuilder.SceneName);
+    }
+
+    public string? SaveEdit(KeptStage kept, EditorDocument document, string? proofScript)
+    {
+        IReadOnlyList<ScriptAction>? proof = null;
+        if (proofScript is not null)
+        {
+            var parsed = ScriptParser.Parse(proofScript, "proof");
+            if (!parsed.Ok)
+            {
+                Log.Error($"The edit of \"{kept.Name}\" was not saved: its proof does not read ({parsed.Errors[0]}).");
+                return null;
+            }
+
+            proof = parsed.Value!;
+        }
+
+        // The proof it was opened with keeps its par; a new one's par is the shots it fires.
+        var same = proofScript is not null && proofScript == kept.Proof;
+        int? par = same && kept.Par is { } keptPar ? keptPar : proof is null ? null : new SharedStage(document.Stage, document.Bullets, proof).ShotStrokes().Count;
+        try
+        {
+            var name = kept.Made ? kept.Name : Store.CopyName(kept.Name);
+            Store.SaveEdit(name, document.Stage, document.Bullets, proof, par, sameStage: same && kept.Made);
+            return name;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
+        {
+            Log.Error($"The edit of \"{kept.Name}\" could not be saved in my stages: {e.Message}");
+            return null;
+        }
+    }
+
+    public void BackToList()
+    {
+        _backToList = true;
+        Load(_levels());
+    }
+
+    public bool TakeBackToList()
+    {
+        var back = _backToList;
+        _backToList = false;
+        return back;
     }
 
     public string? Duplicate(string name) => Store.Duplicate(name);

@@ -57,6 +57,23 @@ public sealed class MyStagesTests : IDisposable
     }
 
     [Fact]
+    public void Keeping_a_stage_again_under_its_name_keeps_the_best_only_while_the_stage_is_the_same()
+    {
+        var store = new MyStages(_data.Path);
+        store.Save(Ricochet(), par: 2, name: "mine", made: true);
+        store.RecordClear("mine", 2);
+
+        store.Save(Ricochet(), par: 2, name: "mine");
+        var same = store.Find("mine")!;
+        var moved = Ricochet() with { Stage = Ricochet().Stage with { Room = Ricochet().Stage.Room with { Width = 10f } } };
+        store.Save(moved, par: 3, name: "mine");
+
+        Assert.Equal(((int?)2, true), (same.Best, same.Made));
+        var changed = store.Find("mine")!;
+        Assert.Equal(((int?)3, (int?)null, true), (changed.Par, changed.Best, changed.Made));
+    }
+
+    [Fact]
     public void An_unreadable_index_is_kept_aside_and_a_broken_stage_file_is_left_out()
     {
         var store = new MyStages(_data.Path);
