@@ -46,6 +46,23 @@ internal static class TableBench
         return 0;
     }
 
+    /// <summary>The busy stage's rows alone (the <c>busy</c> mode): a quick look at frames, shots and reloads.</summary>
+    public static int RunBusy(TextWriter output)
+    {
+        var rows = new List<string[]>();
+        using (Log.AddSink(new MemoryLogSink()))
+        {
+            Busy(rows);
+        }
+
+        foreach (var row in rows)
+        {
+            output.WriteLine($"| {row[0]} | {row[1]} | {row[2]} | {row[3]} |");
+        }
+
+        return 0;
+    }
+
     /// <summary>The busy stage: lasers on, shots in flight, the bytes of frames, shots and reloads.</summary>
     private static void Busy(List<string[]> rows)
     {
