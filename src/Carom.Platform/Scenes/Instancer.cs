@@ -16,6 +16,7 @@ internal static class Instancer
 {
     private static readonly ConcurrentDictionary<Type, Action<Component, Component, Dictionary<Object, Object>>> SceneCopiers = new();
     private static readonly ConcurrentDictionary<Type, FieldInfo[]> RecordFields = new();
+    private static readonly ConcurrentDictionary<Type, Func<Component>> Factories = new();
     // The last copy's bookkeeping, kept for the next: a stage copy maps a thousand objects, and growing these
     // anew each time was a large part of a reload's garbage. A copy made inside another gets its own.
     [ThreadStatic]
@@ -80,7 +81,8 @@ internal static class Instancer
         List<(Component, Component)> pairs,
         bool isRoot)
     {
-        var copy = new GameObject(isRoot ? source.name + "(Clone)" : source.name, engine);
+        var copy = new GameObject(isRoot ? source.name + "(Clone)" : source.name, engine, source.components.Count);
+        copy.transform.childList.Capacity = source.transform.childCount;
         copy.SetActive(source.activeSelf);
         copy.layer = source.layer;
         copy.transform.CopyLocalFrom(source.transform);
@@ -98,7 +100,7 @@ internal static class Instancer
                 continue;
             }
 
-            var instance = (Component)Activator.CreateInstance(component.GetType())!;
+            var instance = Factories.GetOrAdd(component.GetType(), BuildFactory)();
             instance.Attach(copy);
             copy.components.Add(instance);
             engine.Lifecycle.OnComponentAdded(instance);
@@ -106,7 +108,7 @@ internal static class Instancer
             pairs.Add((component, instance));
         }
 
-        foreach (var child in source.transform.children)
+        foreach (var child in source.transform.childList)
         {
             if (!child.destroyed)
             {
@@ -158,6 +160,10 @@ internal static class Instancer
 
         return Expression.Lambda<Action<Component, Component, Dictionary<Object, Object>>>(Expression.Block([typedSource, typedCopy], body), source, copy, map).Compile();
     }
+
+    /// <summary>A compiled parameterless constructor: no reflection for each component copied.</summary>
+    private static Func<Component> BuildFactory(Type type)
+        => Expression.Lambda<Func<Component>>(Expression.Convert(Expression.New(type), typeof(Component))).Compile();
 
     private static object? CloneValue(object? value, Dictionary<Object, Object> map)
     {
