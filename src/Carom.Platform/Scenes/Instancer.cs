@@ -15,7 +15,7 @@ namespace Carom.Platform.Scenes;
 internal static class Instancer
 {
     private static readonly ConcurrentDictionary<Type, Action<Component, Component, Dictionary<Object, Object>>> SceneCopiers = new();
-    private static readonly ConcurrentDictionary<Type, FieldInfo[]> RecordFields = new();
+    private static readonly ConcurrentDictionary<Type, Func<object, Dictionary<Object, Object>, object>> RecordCopiers = new();
     private static readonly ConcurrentDictionary<Type, Func<Component>> Factories = new();
     // The last copy's bookkeeping, kept for the next: a stage copy maps a thousand objects, and growing these
     // anew each time was a large part of a reload's garbage. A copy made inside another gets its own.
@@ -146,24 +146,55 @@ internal static class Instancer
             Expression.Assign(typedSource, Expression.Convert(source, type)),
             Expression.Assign(typedCopy, Expression.Convert(copy, type)),
         };
-        var clone = typeof(Instancer).GetMethod(nameof(CloneValue), BindingFlags.NonPublic | BindingFlags.Static)!;
-        foreach (var field in FindSceneFields(type))
-        {
-            Expression value = Expression.Field(typedSource, field);
-            if (!field.FieldType.IsValueType && field.FieldType != typeof(string))
-            {
-                value = Expression.Convert(Expression.Call(clone, Expression.Convert(value, typeof(object)), map), field.FieldType);
-            }
-
-            body.Add(Expression.Assign(Expression.Field(typedCopy, field), value));
-        }
-
+        body.AddRange(CopyFieldExpressions(FindSceneFields(type), typedSource, typedCopy, map));
         return Expression.Lambda<Action<Component, Component, Dictionary<Object, Object>>>(Expression.Block([typedSource, typedCopy], body), source, copy, map).Compile();
+    }
+
+    /// <summary>
+    /// One compiled copy of a plain data record: a new one (through its parameterless constructor, else
+    /// uninitialised), then its fields in declared order, references through <see cref="CloneValue"/>.
+    /// </summary>
+    private static Func<object, Dictionary<Object, Object>, object> BuildRecordCopier(Type type)
+    {
+        var source = Expression.Parameter(typeof(object), "source");
+        var map = Expression.Parameter(typeof(Dictionary<Object, Object>), "map");
+        var from = Expression.Variable(type, "from");
+        var to = Expression.Variable(type, "to");
+        Expression made = type.GetConstructor(Type.EmptyTypes) is not null
+            ? Expression.New(type)
+            : Expression.Convert(Expression.Call(typeof(RuntimeHelpers).GetMethod(nameof(RuntimeHelpers.GetUninitializedObject))!, Expression.Constant(type)), type);
+        var body = new List<Expression>
+        {
+            Expression.Assign(from, Expression.Convert(source, type)),
+            Expression.Assign(to, made),
+        };
+        body.AddRange(CopyFieldExpressions(FindRecordFields(type), from, to, map));
+        body.Add(Expression.Convert(to, typeof(object)));
+        return Expression.Lambda<Func<object, Dictionary<Object, Object>, object>>(Expression.Block([from, to], body), source, map).Compile();
     }
 
     /// <summary>A compiled parameterless constructor: no reflection for each component copied.</summary>
     private static Func<Component> BuildFactory(Type type)
         => Expression.Lambda<Func<Component>>(Expression.Convert(Expression.New(type), typeof(Component))).Compile();
+
+    /// <summary>Each field assigned from one object to the other: values straight, references through <see cref="CloneValue"/>.</summary>
+    private static IEnumerable<Expression> CopyFieldExpressions(FieldInfo[] fields, Expression from, Expression to, ParameterExpression map)
+    {
+        var clone = typeof(Instancer).GetMethod(nameof(CloneValue), BindingFlags.NonPublic | BindingFlags.Static)!;
+        foreach (var field in fields)
+        {
+            Expression value = Expression.Field(from, field);
+            if (!field.FieldType.IsValueType && field.FieldType != typeof(string))
+            {
+                value = Expression.Convert(Expression.Call(clone, Expression.Convert(value, typeof(object)), map), field.FieldType);
+            }
+
+            // A read-only field of a record is set as reflection sets it; compiled code may not write it.
+            yield return field.IsInitOnly
+                ? Expression.Call(Expression.Constant(field), typeof(FieldInfo).GetMethod(nameof(FieldInfo.SetValue), [typeof(object), typeof(object)])!, Expression.Convert(to, typeof(object)), Expression.Convert(value, typeof(object)))
+                : Expression.Assign(Expression.Field(to, field), value);
+        }
+    }
 
     private static object? CloneValue(object? value, Dictionary<Object, Object> map)
     {
@@ -185,6 +216,12 @@ internal static class Instancer
 
         if (value is Array array)
         {
+            if (type.GetElementType()!.IsValueType)
+            {
+                // Values are copied as they stand (none is looked up in the map): one copy of the whole.
+                return array.Clone();
+            }
+
             var copy = Array.CreateInstance(type.GetElementType()!, array.Length);
             for (var i = 0; i < array.Length; i++)
             {
@@ -209,15 +246,7 @@ internal static class Instancer
         if (type.IsDefined(typeof(SerializableAttribute), inherit: false) && !typeof(Delegate).IsAssignableFrom(type))
         {
             // A plain data record: copied field by field.
-            var copy = type.GetConstructor(Type.EmptyTypes) is not null
-                ? Activator.CreateInstance(type)!
-                : RuntimeHelpers.GetUninitializedObject(type);
-            foreach (var field in RecordFields.GetOrAdd(type, FindRecordFields))
-            {
-                field.SetValue(copy, CloneValue(field.GetValue(value), map));
-            }
-
-            return copy;
+            return RecordCopiers.GetOrAdd(type, BuildRecordCopier)(value, map);
         }
 
         // Shared assets (materials, meshes, fonts, clips) and anything else stay shared.
