@@ -16,7 +16,6 @@ internal static class Instancer
 {
     private static readonly ConcurrentDictionary<Type, Action<Component, Component, Dictionary<Object, Object>>> SceneCopiers = new();
     private static readonly ConcurrentDictionary<Type, Func<object, Dictionary<Object, Object>, object>> RecordCopiers = new();
-    private static readonly ConcurrentDictionary<Type, Func<Component>> Factories = new();
     // The last copy's bookkeeping, kept for the next: a stage copy maps a thousand objects, and growing these
     // anew each time was a large part of a reload's garbage. A copy made inside another gets its own.
     [ThreadStatic]
@@ -73,6 +72,55 @@ internal static class Instancer
         return result;
     }
 
+    /// <summary>
+    /// Builds the compiled copiers of every component and plain data record type of an assembly now (the loading
+    /// screen's warm-up does it on its own thread), so that a type's first copy in play compiles nothing.
+    /// </summary>
+    internal static int Prepare(Assembly assembly)
+    {
+        Type?[] types;
+        try
+        {
+            types = assembly.GetTypes();
+        }
+        catch (ReflectionTypeLoadException e)
+        {
+            types = e.Types;
+        }
+
+        var built = 0;
+        foreach (var type in types)
+        {
+            if (type is null || type.IsAbstract || type.ContainsGenericParameters)
+            {
+                continue;
+            }
+
+            try
+            {
+                if (typeof(Component).IsAssignableFrom(type) && type != typeof(Transform))
+                {
+                    SceneCopiers.GetOrAdd(type, BuildSceneCopier);
+                    built++;
+                }
+                else if (IsRecord(type))
+                {
+                    RecordCopiers.GetOrAdd(type, BuildRecordCopier);
+                    built++;
+                }
+            }
+            catch (Exception e) when (e is ArgumentException or InvalidOperationException or TypeLoadException)
+            {
+                // A type the copier cannot be built for ahead is built, and fails, where it is first copied.
+            }
+        }
+
+        return built;
+    }
+
+    private static bool IsRecord(Type type)
+        => !type.IsValueType && type.IsDefined(typeof(SerializableAttribute), inherit: false) && !typeof(Delegate).IsAssignableFrom(type);
+
     private static GameObject CopyHierarchy(
         GameObject source,
         Transform? parent,
@@ -100,7 +148,7 @@ internal static class Instancer
                 continue;
             }
 
-            var instance = Factories.GetOrAdd(component.GetType(), BuildFactory)();
+            var instance = (Component)Activator.CreateInstance(component.GetType())!;
             instance.Attach(copy);
             copy.components.Add(instance);
             engine.Lifecycle.OnComponentAdded(instance);
@@ -173,10 +221,6 @@ internal static class Instancer
         return Expression.Lambda<Func<object, Dictionary<Object, Object>, object>>(Expression.Block([from, to], body), source, map).Compile();
     }
 
-    /// <summary>A compiled parameterless constructor: no reflection for each component copied.</summary>
-    private static Func<Component> BuildFactory(Type type)
-        => Expression.Lambda<Func<Component>>(Expression.Convert(Expression.New(type), typeof(Component))).Compile();
-
     /// <summary>Each field assigned from one object to the other: values straight, references through <see cref="CloneValue"/>.</summary>
     private static IEnumerable<Expression> CopyFieldExpressions(FieldInfo[] fields, Expression from, Expression to, ParameterExpression map)
     {
@@ -243,7 +287,7 @@ internal static class Instancer
             return copy;
         }
 
-        if (type.IsDefined(typeof(SerializableAttribute), inherit: false) && !typeof(Delegate).IsAssignableFrom(type))
+        if (IsRecord(type))
         {
             // A plain data record: copied field by field.
             return RecordCopiers.GetOrAdd(type, BuildRecordCopier)(value, map);

@@ -108,6 +108,27 @@ public sealed class InstantiateTests
     }
 
     [Fact]
+    public void Copiers_built_ahead_for_a_whole_assembly_copy_as_those_built_on_first_use()
+    {
+        // The test assembly holds abstract, generic and nested types of every kind: none may stop the others.
+        var built = Object.PrepareCopies(typeof(InstantiateTests).Assembly);
+        Assert.True(built >= 3, $"only {built} copiers built");
+
+        using var t = new TestEngine();
+        var template = new GameObject("enemy");
+        var holder = template.AddComponent<Holder>();
+        holder.key = new Key(2) { times = [0.25f] };
+        holder.steps.Add(new Step { name = "turn", target = template.transform, duration = 1f });
+
+        var copy = Object.Instantiate(holder);
+
+        Assert.Equal(2, copy.key!.order);
+        Assert.Equal([0.25f], copy.key.times);
+        Assert.Same(copy.transform, copy.steps[0].target);
+        Assert.Equal("turn", copy.steps[0].name);
+    }
+
+    [Fact]
     public void An_inactive_template_gives_an_inactive_copy_that_awakens_when_shown()
     {
         using var t = new TestEngine();
