@@ -13,6 +13,8 @@ internal static class Program
                 return TableBench.Run(Console.Out);
             case "headless":
                 return TableBench.Run(Console.Out, headlessOnly: true);
+            case "busy":
+                return TableBench.RunBusy(Console.Out);
             case "physics":
                 PhysicsBench.Run(Console.Out);
                 return 0;
@@ -65,7 +67,7 @@ internal static class Program
                 FingerprintBench.Run(Console.Out);
                 return 0;
             default:
-                Console.Error.WriteLine("usage: Carom.Bench [headless | physics | aim | frame [LEVEL] | loop [CYCLES] | allocations [SHOTS] | memory [SECONDS] | solver | daily | fingerprint | window-game | window-paused | window-prove | window-minimal | window-session | headless-session | coldstart]");
+                Console.Error.WriteLine("usage: Carom.Bench [headless | busy | physics | aim | frame [LEVEL] | loop [CYCLES] | allocations [SHOTS] | memory [SECONDS] | solver | daily | fingerprint | window-game | window-paused | window-prove | window-minimal | window-session | headless-session | coldstart]");
                 return 2;
         }
     }

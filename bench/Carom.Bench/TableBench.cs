@@ -23,7 +23,7 @@ internal static class TableBench
     public static int Run(TextWriter output, bool headlessOnly = false)
     {
         var rows = new List<string[]>();
-        using (Log.AddSink(new MemoryLogSink()))
+        using (Log.AddSink(QuietSink()))
         {
             Busy(rows);
             Headless(rows);
@@ -38,6 +38,29 @@ internal static class TableBench
         output.WriteLine();
         output.WriteLine("| figure | measured | target | met |");
         output.WriteLine("|---|---|---|---|");
+        foreach (var row in rows)
+        {
+            output.WriteLine($"| {row[0]} | {row[1]} | {row[2]} | {row[3]} |");
+        }
+
+        return 0;
+    }
+
+    /// <summary>
+    /// Where the game's lines go while it is measured: written as the executable's log writes them, to nowhere. A
+    /// sink that kept them would count its own growing list in whichever frame it happened to grow.
+    /// </summary>
+    private static TextWriterLogSink QuietSink() => new(TextWriter.Null);
+
+    /// <summary>The busy stage's rows alone (the <c>busy</c> mode): a quick look at frames, shots and reloads.</summary>
+    public static int RunBusy(TextWriter output)
+    {
+        var rows = new List<string[]>();
+        using (Log.AddSink(QuietSink()))
+        {
+            Busy(rows);
+        }
+
         foreach (var row in rows)
         {
             output.WriteLine($"| {row[0]} | {row[1]} | {row[2]} | {row[3]} |");

@@ -85,6 +85,12 @@ internal sealed class CodeWarmup : ILoadingWarmup
                 compiled += Compile(anchor.Assembly, closed);
             }
 
+            // A copy of a scene object compiles a copier for each component type on its first copy: build them now.
+            foreach (var anchor in Anchors)
+            {
+                compiled += Carom.Platform.Scenes.Object.PrepareCopies(anchor.Assembly);
+            }
+
             // Generic code made for one set of type arguments (a list of vectors, a buffer of constraints) has no
             // code until it is used with them: compile those the game's own fields and signatures name.
             foreach (var type in closed)

@@ -60,7 +60,7 @@ internal sealed class ParticleDrawer
                 continue;
             }
 
-            var colour = p.color * tint;
+            var colour = system.ColorOf(p) * tint;
             if (system.renderAsCubes)
             {
                 Cube(centre, size, p.rotation, colour, emission);

@@ -370,9 +370,19 @@ public sealed class Bullet : Behaviour
     /// <summary>The selected skin's hit effect at an enemy or boss the bullet passes.</summary>
     private static void EmitHitEffect(Vector3 position) => EffectManager.Singleton?.Emit(position);
 
-    /// <summary>"hit: (x, y, z)", made as one string.</summary>
+    // Figures standing still are hit at the same spot shot after shot: their line is made once (per thread, as
+    // games may play side by side in one process).
+    [ThreadStatic]
+    private static RepeatedLines? t_hitLines;
+
+    /// <summary>"hit: (x, y, z)", formatted on the stack and made a string only when it is new.</summary>
     private static string HitLine(Vector3 p)
-        => string.Create(CultureInfo.InvariantCulture, $"hit: ({p.X:F1}, {p.Y:F1}, {p.Z:F1})");
+    {
+        Span<char> text = stackalloc char[96];
+        return text.TryWrite(CultureInfo.InvariantCulture, $"hit: ({p.X:F1}, {p.Y:F1}, {p.Z:F1})", out var written)
+            ? (t_hitLines ??= new RepeatedLines()).Get(text[..written])
+            : string.Create(CultureInfo.InvariantCulture, $"hit: ({p.X:F1}, {p.Y:F1}, {p.Z:F1})");
+    }
 
     private static string Format(Vector3 p)
         => string.Create(CultureInfo.InvariantCulture, $"({p.X:F1}, {p.Y:F1}, {p.Z:F1})");

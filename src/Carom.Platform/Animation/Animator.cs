@@ -299,7 +299,7 @@ public sealed class Animator : Behaviour
 
     private static Transform? FindBone(Transform root, string name)
     {
-        foreach (var child in root.children)
+        foreach (var child in root.childList)
         {
             if (child.name == name)
             {

@@ -17,6 +17,7 @@ public sealed class TextWriterLogSink : ILogSink, IDisposable
     private readonly bool _ownsWriter;
     private readonly TextWriter _errors;
     private readonly object _gate = new();
+    private char[] _line = new char[256];
     private bool _failed;
     private bool _disposed;
 
@@ -69,16 +70,14 @@ public sealed class TextWriterLogSink : ILogSink, IDisposable
     }
 
     /// <summary>A line as the log file has it: "[warning] text".</summary>
-    public static string Format(LogLevel level, string text)
+    public static string Format(LogLevel level, string text) => $"[{Tag(level)}] {text}";
+
+    private static string Tag(LogLevel level) => level switch
     {
-        var tag = level switch
-        {
-            LogLevel.Warning => "warning",
-            LogLevel.Error => "error",
-            _ => "info",
-        };
-        return $"[{tag}] {text}";
-    }
+        LogLevel.Warning => "warning",
+        LogLevel.Error => "error",
+        _ => "info",
+    };
 
     public void Write(LogLevel level, string text)
     {
@@ -91,7 +90,7 @@ public sealed class TextWriterLogSink : ILogSink, IDisposable
 
             try
             {
-                _writer.WriteLine(Format(level, text));
+                _writer.WriteLine(Formatted(level, text));
                 _writer.Flush();
             }
             catch (Exception e) when (IsWriteFailure(e))
@@ -99,6 +98,28 @@ public sealed class TextWriterLogSink : ILogSink, IDisposable
                 Fail(e);
             }
         }
+    }
+
+    /// <summary>
+    /// The line as <see cref="Format"/> makes it, in a buffer kept for the next line: a game that logs every hit
+    /// makes no string for it here. One call writes it whole, so lines from other writers never cut into it.
+    /// </summary>
+    private ReadOnlySpan<char> Formatted(LogLevel level, string text)
+    {
+        var tag = Tag(level);
+        var length = tag.Length + 3 + text.Length;
+        if (_line.Length < length)
+        {
+            _line = new char[Math.Max(length, _line.Length * 2)];
+        }
+
+        var line = _line.AsSpan();
+        line[0] = '[';
+        tag.CopyTo(line[1..]);
+        line[tag.Length + 1] = ']';
+        line[tag.Length + 2] = ' ';
+        text.CopyTo(line[(tag.Length + 3)..]);
+        return line[..length];
     }
 
     private void Fail(Exception e)

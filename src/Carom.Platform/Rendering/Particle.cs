@@ -10,9 +10,8 @@ public struct Particle
     public float age;
     public float lifetime;
     public float size;
-    public Color color;
 
-    /// <summary>The colour it was born with; colour over life tints this.</summary>
+    /// <summary>The colour it was born with; colour over life tints this (see <see cref="ParticleSystem.ColorOf"/>).</summary>
     public Color baseColor;
     public float rotation;
 

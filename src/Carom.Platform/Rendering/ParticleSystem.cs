@@ -250,7 +250,6 @@ public sealed class ParticleSystem : Behaviour
                 _particles[i] = _particles[--_count];
                 continue;
             }
-            p.color = (colorOverLifetime?.Evaluate(p.normalizedAge) ?? Color.White) * p.baseColor;
             i++;
         }
 
@@ -266,6 +265,13 @@ public sealed class ParticleSystem : Behaviour
             }
         }
     }
+
+    /// <summary>
+    /// The colour a particle is drawn in: its birth colour tinted by colour over life at its age. Worked out when
+    /// drawn, not every step: a headless game never draws one.
+    /// </summary>
+    public Color ColorOf(in Particle p)
+        => p.age <= 0f ? p.baseColor : (colorOverLifetime?.Evaluate(p.normalizedAge) ?? Color.White) * p.baseColor;
 
     /// <summary>The size a particle is drawn at, shrinking or growing over its life.</summary>
     public float SizeOf(in Particle p) => p.size * (1f + ((endSizeFactor - 1f) * p.normalizedAge));
@@ -329,7 +335,6 @@ public sealed class ParticleSystem : Behaviour
             age = 0f,
             lifetime = MathF.Max(0.01f, startLifetime + (startLifetimeRandom * ((Next() * 2f) - 1f))),
             size = MathF.Max(0f, startSize + (startSizeRandom * ((Next() * 2f) - 1f))),
-            color = born,
             baseColor = born,
             rotation = Next() * 360f,
         };

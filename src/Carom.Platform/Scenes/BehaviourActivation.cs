@@ -30,9 +30,9 @@ internal sealed class BehaviourActivation
         }
 
         // Objects are awakened in creation order; hooks may create more objects, which awaken at once.
-        var pending = _pendingAwake.ToArray();
+        using var pending = new ListCopy<GameObject>(_pendingAwake);
         _pendingAwake.Clear();
-        foreach (var go in pending)
+        foreach (var go in pending.Items)
         {
             if (!go.destroyed && !go.awakened && go.activeInHierarchy)
             {
@@ -189,7 +189,8 @@ internal sealed class BehaviourActivation
     private void Activate(GameObject go)
     {
         go.awakened = true;
-        foreach (var c in go.components.ToArray())
+        using var components = new ListCopy<Component>(go.components);
+        foreach (var c in components.Items)
         {
             if (c is not Behaviour b || b.destroyed)
             {
@@ -206,7 +207,8 @@ internal sealed class BehaviourActivation
             RefreshEnabled(b);
         }
 
-        foreach (var child in go.transform.children.ToArrayFast())
+        using var children = new ListCopy<Transform>(go.transform.childList);
+        foreach (var child in children.Items)
         {
             if (!go.activeInHierarchy)
             {
@@ -222,7 +224,8 @@ internal sealed class BehaviourActivation
 
     private void Deactivate(GameObject go)
     {
-        foreach (var c in go.components.ToArray())
+        using var components = new ListCopy<Component>(go.components);
+        foreach (var c in components.Items)
         {
             if (c is Behaviour b && !b.destroyed)
             {
@@ -231,7 +234,8 @@ internal sealed class BehaviourActivation
         }
 
         _routines.StopAllOn(go);
-        foreach (var child in go.transform.children.ToArrayFast())
+        using var children = new ListCopy<Transform>(go.transform.childList);
+        foreach (var child in children.Items)
         {
             if (child.gameObject.activeSelf)
             {

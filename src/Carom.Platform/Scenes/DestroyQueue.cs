@@ -82,12 +82,14 @@ internal sealed class DestroyQueue
         }
 
         var wasActive = go.activeInHierarchy;
-        foreach (var child in go.transform.children.ToArrayFast())
+        using var children = new ListCopy<Transform>(go.transform.childList);
+        foreach (var child in children.Items)
         {
             DestroyObject(child.gameObject);
         }
 
-        foreach (var c in go.components.ToArray())
+        using var components = new ListCopy<Component>(go.components);
+        foreach (var c in components.Items)
         {
             if (c is Behaviour b)
             {

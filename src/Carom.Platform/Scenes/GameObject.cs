@@ -7,7 +7,7 @@ namespace Carom.Platform.Scenes;
 /// <summary>A scene object: a name, an active flag, a layer, a transform and components.</summary>
 public sealed class GameObject : Object
 {
-    internal readonly List<Component> components = new();
+    internal readonly List<Component> components;
     internal bool survivesLoad;
     internal bool awakened;
     private List<IDisposable>? _disposables;
@@ -19,8 +19,9 @@ public sealed class GameObject : Object
     {
     }
 
-    internal GameObject(string name, Engine engine)
+    internal GameObject(string name, Engine engine, int componentCount = 4)
     {
+        components = new List<Component>(componentCount);
         this.name = name;
         Engine = engine;
         transform = new Transform();
@@ -212,7 +213,7 @@ public sealed class GameObject : Object
             return own;
         }
 
-        foreach (var child in transform.children)
+        foreach (var child in transform.childList)
         {
             var found = child.gameObject.GetComponentInChildren<T>(includeInactive);
             if (found is not null)
@@ -239,7 +240,7 @@ public sealed class GameObject : Object
         }
 
         GetComponents(results);
-        foreach (var child in transform.children)
+        foreach (var child in transform.childList)
         {
             child.gameObject.GetComponentsInChildren(includeInactive, results);
         }

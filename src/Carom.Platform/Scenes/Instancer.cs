@@ -15,7 +15,7 @@ namespace Carom.Platform.Scenes;
 internal static class Instancer
 {
     private static readonly ConcurrentDictionary<Type, Action<Component, Component, Dictionary<Object, Object>>> SceneCopiers = new();
-    private static readonly ConcurrentDictionary<Type, FieldInfo[]> RecordFields = new();
+    private static readonly ConcurrentDictionary<Type, Func<object, Dictionary<Object, Object>, object>> RecordCopiers = new();
     // The last copy's bookkeeping, kept for the next: a stage copy maps a thousand objects, and growing these
     // anew each time was a large part of a reload's garbage. A copy made inside another gets its own.
     [ThreadStatic]
@@ -72,6 +72,55 @@ internal static class Instancer
         return result;
     }
 
+    /// <summary>
+    /// Builds the compiled copiers of every component and plain data record type of an assembly now (the loading
+    /// screen's warm-up does it on its own thread), so that a type's first copy in play compiles nothing.
+    /// </summary>
+    internal static int Prepare(Assembly assembly)
+    {
+        Type?[] types;
+        try
+        {
+            types = assembly.GetTypes();
+        }
+        catch (ReflectionTypeLoadException e)
+        {
+            types = e.Types;
+        }
+
+        var built = 0;
+        foreach (var type in types)
+        {
+            if (type is null || type.IsAbstract || type.ContainsGenericParameters)
+            {
+                continue;
+            }
+
+            try
+            {
+                if (typeof(Component).IsAssignableFrom(type) && type != typeof(Transform))
+                {
+                    SceneCopiers.GetOrAdd(type, BuildSceneCopier);
+                    built++;
+                }
+                else if (IsRecord(type))
+                {
+                    RecordCopiers.GetOrAdd(type, BuildRecordCopier);
+                    built++;
+                }
+            }
+            catch (Exception e) when (e is ArgumentException or InvalidOperationException or TypeLoadException)
+            {
+                // A type the copier cannot be built for ahead is built, and fails, where it is first copied.
+            }
+        }
+
+        return built;
+    }
+
+    private static bool IsRecord(Type type)
+        => !type.IsValueType && type.IsDefined(typeof(SerializableAttribute), inherit: false) && !typeof(Delegate).IsAssignableFrom(type);
+
     private static GameObject CopyHierarchy(
         GameObject source,
         Transform? parent,
@@ -80,7 +129,8 @@ internal static class Instancer
         List<(Component, Component)> pairs,
         bool isRoot)
     {
-        var copy = new GameObject(isRoot ? source.name + "(Clone)" : source.name, engine);
+        var copy = new GameObject(isRoot ? source.name + "(Clone)" : source.name, engine, source.components.Count);
+        copy.transform.childList.Capacity = source.transform.childCount;
         copy.SetActive(source.activeSelf);
         copy.layer = source.layer;
         copy.transform.CopyLocalFrom(source.transform);
@@ -106,7 +156,7 @@ internal static class Instancer
             pairs.Add((component, instance));
         }
 
-        foreach (var child in source.transform.children)
+        foreach (var child in source.transform.childList)
         {
             if (!child.destroyed)
             {
@@ -144,19 +194,50 @@ internal static class Instancer
             Expression.Assign(typedSource, Expression.Convert(source, type)),
             Expression.Assign(typedCopy, Expression.Convert(copy, type)),
         };
-        var clone = typeof(Instancer).GetMethod(nameof(CloneValue), BindingFlags.NonPublic | BindingFlags.Static)!;
-        foreach (var field in FindSceneFields(type))
+        body.AddRange(CopyFieldExpressions(FindSceneFields(type), typedSource, typedCopy, map));
+        return Expression.Lambda<Action<Component, Component, Dictionary<Object, Object>>>(Expression.Block([typedSource, typedCopy], body), source, copy, map).Compile();
+    }
+
+    /// <summary>
+    /// One compiled copy of a plain data record: a new one (through its parameterless constructor, else
+    /// uninitialised), then its fields in declared order, references through <see cref="CloneValue"/>.
+    /// </summary>
+    private static Func<object, Dictionary<Object, Object>, object> BuildRecordCopier(Type type)
+    {
+        var source = Expression.Parameter(typeof(object), "source");
+        var map = Expression.Parameter(typeof(Dictionary<Object, Object>), "map");
+        var from = Expression.Variable(type, "from");
+        var to = Expression.Variable(type, "to");
+        Expression made = type.GetConstructor(Type.EmptyTypes) is not null
+            ? Expression.New(type)
+            : Expression.Convert(Expression.Call(typeof(RuntimeHelpers).GetMethod(nameof(RuntimeHelpers.GetUninitializedObject))!, Expression.Constant(type)), type);
+        var body = new List<Expression>
         {
-            Expression value = Expression.Field(typedSource, field);
+            Expression.Assign(from, Expression.Convert(source, type)),
+            Expression.Assign(to, made),
+        };
+        body.AddRange(CopyFieldExpressions(FindRecordFields(type), from, to, map));
+        body.Add(Expression.Convert(to, typeof(object)));
+        return Expression.Lambda<Func<object, Dictionary<Object, Object>, object>>(Expression.Block([from, to], body), source, map).Compile();
+    }
+
+    /// <summary>Each field assigned from one object to the other: values straight, references through <see cref="CloneValue"/>.</summary>
+    private static IEnumerable<Expression> CopyFieldExpressions(FieldInfo[] fields, Expression from, Expression to, ParameterExpression map)
+    {
+        var clone = typeof(Instancer).GetMethod(nameof(CloneValue), BindingFlags.NonPublic | BindingFlags.Static)!;
+        foreach (var field in fields)
+        {
+            Expression value = Expression.Field(from, field);
             if (!field.FieldType.IsValueType && field.FieldType != typeof(string))
             {
                 value = Expression.Convert(Expression.Call(clone, Expression.Convert(value, typeof(object)), map), field.FieldType);
             }
 
-            body.Add(Expression.Assign(Expression.Field(typedCopy, field), value));
+            // A read-only field of a record is set as reflection sets it; compiled code may not write it.
+            yield return field.IsInitOnly
+                ? Expression.Call(Expression.Constant(field), typeof(FieldInfo).GetMethod(nameof(FieldInfo.SetValue), [typeof(object), typeof(object)])!, Expression.Convert(to, typeof(object)), Expression.Convert(value, typeof(object)))
+                : Expression.Assign(Expression.Field(to, field), value);
         }
-
-        return Expression.Lambda<Action<Component, Component, Dictionary<Object, Object>>>(Expression.Block([typedSource, typedCopy], body), source, copy, map).Compile();
     }
 
     private static object? CloneValue(object? value, Dictionary<Object, Object> map)
@@ -179,6 +260,12 @@ internal static class Instancer
 
         if (value is Array array)
         {
+            if (type.GetElementType()!.IsValueType)
+            {
+                // Values are copied as they stand (none is looked up in the map): one copy of the whole.
+                return array.Clone();
+            }
+
             var copy = Array.CreateInstance(type.GetElementType()!, array.Length);
             for (var i = 0; i < array.Length; i++)
             {
@@ -200,18 +287,10 @@ internal static class Instancer
             return copy;
         }
 
-        if (type.IsDefined(typeof(SerializableAttribute), inherit: false) && !typeof(Delegate).IsAssignableFrom(type))
+        if (IsRecord(type))
         {
             // A plain data record: copied field by field.
-            var copy = type.GetConstructor(Type.EmptyTypes) is not null
-                ? Activator.CreateInstance(type)!
-                : RuntimeHelpers.GetUninitializedObject(type);
-            foreach (var field in RecordFields.GetOrAdd(type, FindRecordFields))
-            {
-                field.SetValue(copy, CloneValue(field.GetValue(value), map));
-            }
-
-            return copy;
+            return RecordCopiers.GetOrAdd(type, BuildRecordCopier)(value, map);
         }
 
         // Shared assets (materials, meshes, fonts, clips) and anything else stay shared.

@@ -46,7 +46,24 @@ public sealed class InvokeScheduler
     internal bool IsInvoking(Behaviour owner, string? methodName)
         => _entries.Exists(e => ReferenceEquals(e.Owner, owner) && (methodName is null || e.Name == methodName));
 
-    internal void RemoveOwner(Behaviour owner) => _entries.RemoveAll(e => ReferenceEquals(e.Owner, owner));
+    /// <summary>Drops a destroyed behaviour's calls, in place: every destroyed behaviour passes here.</summary>
+    internal void RemoveOwner(Behaviour owner)
+    {
+        var kept = 0;
+        for (var i = 0; i < _entries.Count; i++)
+        {
+            var e = _entries[i];
+            if (!ReferenceEquals(e.Owner, owner))
+            {
+                _entries[kept++] = e;
+            }
+        }
+
+        if (kept < _entries.Count)
+        {
+            _entries.RemoveRange(kept, _entries.Count - kept);
+        }
+    }
 
     /// <summary>Calls everything due by now, earliest first; calls added while running wait for the next frame.</summary>
     internal void RunDue()

@@ -79,6 +79,13 @@ public abstract class Object
         => Instancer.Instantiate(original, parent);
 
     /// <summary>
+    /// Builds ahead the compiled copiers Instantiate uses for every component and plain data record type of an
+    /// assembly (the loading screen's warm-up does it on its own thread), so a first copy in play compiles nothing.
+    /// Returns how many were built.
+    /// </summary>
+    public static int PrepareCopies(System.Reflection.Assembly assembly) => Instancer.Prepare(assembly);
+
+    /// <summary>
     /// Takes a kept object back into play as if it had just been copied: it and everything under it move to the
     /// end of the creation order (so its behaviours run after everything made before), and its started behaviours
     /// get Start again on the next frame and no per-frame hook before. Its fields are the caller's to reset.

@@ -32,6 +32,9 @@ public sealed class Transform : Component
 
     public IReadOnlyList<Transform> children => _children;
 
+    /// <summary>The children as the list itself: walked without boxing an enumerator.</summary>
+    internal List<Transform> childList => _children;
+
     public int childCount => _children.Count;
 
     public Transform GetChild(int index) => _children[index];

@@ -183,7 +183,7 @@ public sealed class UiDrawList
         var scale = MinScale(frame);
         foreach (ref readonly var p in system.particles)
         {
-            var color = p.color;
+            var color = system.ColorOf(p);
             color = color with { a = color.a * alpha };
             var size = system.SizeOf(p) * scale;
             if (color.a <= 0f || size <= 0f)

@@ -130,6 +130,22 @@ public sealed class TextWriterLogSinkTests : IDisposable
         Assert.Empty(Reports);
     }
 
+    [Fact]
+    public void Each_line_is_written_whole_with_its_level_whatever_the_length_of_the_one_before()
+    {
+        var writer = new StringWriter { NewLine = "\n" };
+        var sink = new TextWriterLogSink(writer, errors: _errors);
+        var longLine = new string('x', 700);
+
+        sink.Write(LogLevel.Info, "hit: (2.3, 1.0, 5.8)");
+        sink.Write(LogLevel.Error, longLine);
+        sink.Write(LogLevel.Warning, "short");
+        sink.Write(LogLevel.Info, string.Empty);
+
+        Assert.Equal(["[info] hit: (2.3, 1.0, 5.8)", "[error] " + longLine, "[warning] short", "[info] "], writer.ToString().Split('\n')[..^1]);
+        Assert.Equal("[warning] short", TextWriterLogSink.Format(LogLevel.Warning, "short"));
+    }
+
     private static string[] ReadShared(string path)
     {
         using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite);

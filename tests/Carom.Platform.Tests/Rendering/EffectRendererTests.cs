@@ -78,11 +78,39 @@ public sealed class EffectRendererTests
         var seen = new System.Collections.Generic.HashSet<Color>();
         foreach (var p in ps.particles)
         {
-            Assert.Contains(p.color, palette);
-            seen.Add(p.color);
+            Assert.Contains(ps.ColorOf(p), palette);
+            seen.Add(ps.ColorOf(p));
         }
 
         Assert.True(seen.Count > 1);
+    }
+
+    [Fact]
+    public void A_particle_is_drawn_in_its_birth_colour_and_then_tinted_by_colour_over_life_at_its_age()
+    {
+        using var t = new TestEngine();
+        var go = new GameObject("smoke");
+        go.SetActive(false);
+        var ps = go.AddComponent<ParticleSystem>();
+        ps.burstCount = 4;
+        ps.startLifetime = 1f;
+        ps.startColor = Color.Red;
+        ps.colorOverLifetime = Gradient.Between(Color.White, Color.Black);
+        go.SetActive(true);
+
+        // Emitted, not yet stepped: the colour it was born with.
+        Assert.Equal(Color.Red, ps.ColorOf(ps.particles[0]));
+
+        t.StepFrames(30);
+        Assert.Equal(4, ps.particleCount);
+        foreach (var p in ps.particles)
+        {
+            // About half way through its life, half way from red to black.
+            var c = ps.ColorOf(p);
+            Assert.InRange(c.r, 0.4f, 0.6f);
+            Assert.Equal(0f, c.g);
+            Assert.Equal(1f, c.a);
+        }
     }
 
     [Fact]

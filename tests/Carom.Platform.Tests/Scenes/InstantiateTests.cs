@@ -17,8 +17,25 @@ public sealed class InstantiateTests
         public float duration;
     }
 
+    // No parameterless constructor and a read-only field: copied all the same.
+    [Serializable]
+    public sealed class Key
+    {
+        public readonly int order;
+        public float[] times = [];
+        public Transform?[] targets = [];
+
+        public Key(int order)
+        {
+            this.order = order;
+        }
+    }
+
     private sealed class Holder : Behaviour
     {
+        [SceneData]
+        public Key? key;
+
         [SceneData]
         public Transform? inner;
 
@@ -63,6 +80,7 @@ public sealed class InstantiateTests
         holder.steps.Add(new Step { name = "walk", target = marker.transform, duration = 2f });
         holder.SetHp(7);
         holder.hits = 5;
+        holder.key = new Key(4) { times = [0.5f, 1f], targets = [marker.transform, outside.transform] };
 
         var copy = Object.Instantiate(holder);
 
@@ -78,10 +96,36 @@ public sealed class InstantiateTests
         Assert.NotSame(holder.steps[0], copy.steps[0]);
         Assert.Equal("walk", copy.steps[0].name);
         Assert.Same(copy.inner, copy.steps[0].target);
+        Assert.NotSame(holder.key, copy.key);
+        Assert.Equal(4, copy.key!.order);
+        Assert.NotSame(holder.key.times, copy.key.times);
+        Assert.Equal([0.5f, 1f], copy.key.times);
+        Assert.Equal([copy.inner, outside.transform], copy.key.targets);
         Assert.Equal(7, copy.Hp);
         Assert.Equal(0, copy.hits);
         Assert.NotSame(holder.changed, copy.changed);
         Assert.Equal(1, copy.awakeCount);
+    }
+
+    [Fact]
+    public void Copiers_built_ahead_for_a_whole_assembly_copy_as_those_built_on_first_use()
+    {
+        // The test assembly holds abstract, generic and nested types of every kind: none may stop the others.
+        var built = Object.PrepareCopies(typeof(InstantiateTests).Assembly);
+        Assert.True(built >= 3, $"only {built} copiers built");
+
+        using var t = new TestEngine();
+        var template = new GameObject("enemy");
+        var holder = template.AddComponent<Holder>();
+        holder.key = new Key(2) { times = [0.25f] };
+        holder.steps.Add(new Step { name = "turn", target = template.transform, duration = 1f });
+
+        var copy = Object.Instantiate(holder);
+
+        Assert.Equal(2, copy.key!.order);
+        Assert.Equal([0.25f], copy.key.times);
+        Assert.Same(copy.transform, copy.steps[0].target);
+        Assert.Equal("turn", copy.steps[0].name);
     }
 
     [Fact]
