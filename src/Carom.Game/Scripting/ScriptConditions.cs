@@ -19,10 +19,11 @@ public static class ScriptConditions
     public static readonly IReadOnlyList<string> CodeStates = ["code-ready", "code-refused"];
 
     /// <summary>
-    /// Where the editor's proof and share stand: a proof running, none running (it ended, or none began), the stage
-    /// proven as it stands (by its author or the solver), no share code being made.
+    /// Where the editor's proof and share stand: a proof running, a running proof that has reported progress, none
+    /// running (it ended, or none began), the stage proven as it stands (by its author or the solver), no share code
+    /// being made.
     /// </summary>
-    public static readonly IReadOnlyList<string> EditorStates = ["proving", "proof-ended", "proven", "share-ended"];
+    public static readonly IReadOnlyList<string> EditorStates = ["proving", "proof-advanced", "proof-ended", "proven", "share-ended"];
 
     public static bool IsKnown(string name)
     {

@@ -280,12 +280,13 @@ public sealed class ScriptRunner
             return PauseMenu.Current?.EnterCode?.Current?.State == (condition == "code-ready" ? CodeCheckState.Ready : CodeCheckState.Refused);
         }
 
-        if (condition is "proving" or "proof-ended" or "proven" or "share-ended")
+        if (condition is "proving" or "proof-advanced" or "proof-ended" or "proven" or "share-ended")
         {
             var runs = Engine.Current.Services.Get<EditorRuns>();
             return condition switch
             {
                 "proving" => runs?.Proof is not null,
+                "proof-advanced" => runs?.Proof is { IsFinished: false, Progress: > 0f },
                 "proof-ended" => runs?.Proof is null,
                 "proven" => Engine.Current.Services.Get<StageEditor>()?.IsProven == true,
                 _ => runs?.Share is null,

@@ -17,6 +17,7 @@ public sealed class EditorProofWindowTests
         var cancelled = dir.File("cancelled.png").Replace("\\", "/", StringComparison.Ordinal);
         var trace = dir.File("t.jsonl");
         // An enemy behind a shooter whose bullet dies at its first wall: three shots of search and no clear, a long proof.
+        // The picture waits for the first progress, not for a time: on a loaded machine the solver's children start late.
         System.IO.File.WriteAllText(dir.File("s.json"), $$"""
             [
               {"until": "editor", "timeout": 10},
@@ -24,7 +25,8 @@ public sealed class EditorProofWindowTests
               {"tap": [0, -6]}, {"click": "EditorValueDownBtn"}, {"click": "EditorValueDownBtn"},
               {"click": "EditorProveBtn"},
               {"until": "proving"},
-              {"wait": 2},
+              {"until": "proof-advanced", "timeout": 60},
+              {"wait": 1},
               {"screenshot": "{{running}}"},
               {"click": "EditorProveCancelBtn"},
               {"until": "proof-ended", "timeout": 5},
