@@ -104,7 +104,7 @@ internal static class Program
                 {
                     // The daily screen's stages are made in the background and kept in the data folder; a remote
                     // share code for a date takes the generated stage's place once its proof is replayed.
-                    daily = new DailyStageService(DailyLibraryOf(session.DataFolder), SystemClock.Instance, () => RemoteConfigDataStore.Instance?.DailyStageCode.Value ?? string.Empty);
+                    daily = new DailyStageService(DailyLibraryOf(session.DataFolder), SystemClock.Instance, () => RemoteConfigDataStore.Instance?.DailyStageCode.Value ?? string.Empty, waits: options.Headless);
                     session.Engine.Services.Register<IDailyStages>(daily);
                     var content = options.Daily ? LoadDaily(options.DailyDate, session) : Load(game);
                     session.Register(content);

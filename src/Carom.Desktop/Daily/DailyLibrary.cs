@@ -35,8 +35,8 @@ internal sealed class DailyLibrary
     private readonly string _contentDirectory;
     private readonly IProofRunner? _runner;
 
-    /// <summary>Codes whose proof was refused in this run, so each is replayed and warned about once.</summary>
-    private readonly ConcurrentDictionary<string, string> _refused = new(StringComparer.Ordinal);
+    /// <summary>Codes checked in this run, the stage of each that holds and null for each refused, so each is replayed (and warned about) once.</summary>
+    private readonly ConcurrentDictionary<string, SharedStage?> _checked = new(StringComparer.Ordinal);
 
     /// <param name="runner">Replays a remote code's proof; without one no code is taken.</param>
     public DailyLibrary(string folder, string contentDirectory, IProofRunner? runner = null)
@@ -100,7 +100,7 @@ internal sealed class DailyLibrary
 
             if (Check(key, code) is { } shared && TryStore(date, ShareCode.Compact(code), shared))
             {
-                Log.Info($"The daily stage of {key} is the remote code's: \"{shared.Stage.Title}\", budget {shared.Bullets}.");
+                Log.Info($"The daily stage of {key} is the remote code's: \"{LogText.Value(shared.Stage.Title)}\", budget {shared.Bullets}.");
                 progress?.Invoke(1.0);
                 return StagePath(date);
             }
@@ -143,6 +143,20 @@ internal sealed class DailyLibrary
         }
     }
 
+    /// <summary>
+    /// Replays the request's code now, when settling it will need that: a run without a window waits for it in
+    /// the frame that asks, so its frames stay the same from run to run.
+    /// </summary>
+    public void CheckNow(DailyRequest request)
+    {
+        if (request.Code is not { } code || (Has(request.Date) && (request.Cleared || StoredCode(request.Date)?.Code == ShareCode.Compact(code))))
+        {
+            return;
+        }
+
+        Check(DailyStageGenerator.Key(request.Date), code);
+    }
+
     /// <summary>The budget the date's stored stage is played with: its code's, or null for the usual one.</summary>
     public int? Budget(DateOnly date) => Has(date) ? StoredCode(date)?.Shared.Bullets : null;
 
@@ -177,9 +191,9 @@ internal sealed class DailyLibrary
     private SharedStage? Check(string key, string code)
     {
         var compact = ShareCode.Compact(code);
-        if (_refused.TryGetValue(compact, out _))
+        if (_checked.TryGetValue(compact, out var known))
         {
-            return null;
+            return known;
         }
 
         string? refused = null;
@@ -203,10 +217,11 @@ internal sealed class DailyLibrary
 
         if (refused is null)
         {
+            _checked[compact] = shared;
             return shared;
         }
 
-        _refused[compact] = refused;
+        _checked[compact] = null;
         Log.Warning($"The remote daily stage code for {key} is ignored: {refused}; the generated stage is played.");
         return null;
     }

@@ -38,12 +38,16 @@ internal sealed class DailyStageService : IDailyStages, IDisposable
 
     private DailyCodes _codes = DailyCodes.None;
 
+    private readonly bool _waits;
+
     /// <param name="codesText">The remote daily stage codes as they stand; read on the game's thread only.</param>
-    public DailyStageService(DailyLibrary library, IClock clock, Func<string> codesText)
+    /// <param name="waits">A run without a window: a code's proof is replayed in the frame that asks for its date.</param>
+    public DailyStageService(DailyLibrary library, IClock clock, Func<string> codesText, bool waits)
     {
         _library = library;
         _clock = clock;
         _codesText = codesText;
+        _waits = waits;
     }
 
     public double Progress(DateOnly date)
@@ -75,6 +79,11 @@ internal sealed class DailyStageService : IDailyStages, IDisposable
         }
 
         var request = Request(date);
+        if (_waits)
+        {
+            _library.CheckNow(request);
+        }
+
         lock (_gate)
         {
             Enqueue(request);

@@ -22,7 +22,7 @@ public sealed class DailyStageTests
 {
     private static readonly string Content = Path.Combine(AppContext.BaseDirectory, "content");
 
-    private static readonly string Stored = FindStored();
+    internal static readonly string Stored = FindStored();
 
     // The day of the 30 whose stage takes the fewest plays to make: the one made here again in every way.
     private static readonly DateOnly Quick = new(2027, 1, 2);
