@@ -1,5 +1,6 @@
 using System;
 using System.Collections.Concurrent;
+using System.ComponentModel;
 using System.IO;
 using System.Text;
 using System.Threading;
@@ -78,6 +79,12 @@ internal sealed class DailyLibrary
         var key = DailyStageGenerator.Key(date);
         var has = Has(date);
         var stored = has ? StoredCode(date) : null;
+        string Ready()
+        {
+            progress?.Invoke(1.0);
+            return StagePath(date);
+        }
+
         if (request.OtherDates.Length > 0)
         {
             Log.Info($"The remote value of DailyStageCode has no code for {key}, only for {request.OtherDates}.");
@@ -87,36 +94,31 @@ internal sealed class DailyLibrary
         {
             if (stored is not null && string.Equals(stored.Code, ShareCode.Compact(code), StringComparison.Ordinal))
             {
-                progress?.Invoke(1.0);
-                return StagePath(date);
+                return Ready();
             }
 
             if (has && request.Cleared)
             {
                 Log.Info($"The daily stage of {key} stays the one the player has cleared; the remote code for that date is not taken.");
-                progress?.Invoke(1.0);
-                return StagePath(date);
+                return Ready();
             }
 
             if (Check(key, code) is { } shared && TryStore(date, ShareCode.Compact(code), shared))
             {
                 Log.Info($"The daily stage of {key} is the remote code's: \"{LogText.Value(shared.Stage.Title)}\", budget {shared.Bullets}.");
-                progress?.Invoke(1.0);
-                return StagePath(date);
+                return Ready();
             }
         }
 
         if (has && stored is null)
         {
-            progress?.Invoke(1.0);
-            return StagePath(date);
+            return Ready();
         }
 
         if (has && (request.Cleared || request.Past))
         {
             Log.Info($"The daily stage of {key} stays the remote code's it was given ({(request.Cleared ? "the player has cleared it" : "the day is over")}).");
-            progress?.Invoke(1.0);
-            return StagePath(date);
+            return Ready();
         }
 
         if (has)
@@ -180,6 +182,11 @@ internal sealed class DailyLibrary
 
             return new StoredStage(code, shared);
         }
+        catch (FileNotFoundException)
+        {
+            // Taken away while it was read: a stage being replaced is no code's.
+            return null;
+        }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Log.Warning($"The daily stage of {DailyStageGenerator.Key(date)} could not be read in {_folder}: {e.Message}");
@@ -207,11 +214,15 @@ internal sealed class DailyLibrary
         }
         else
         {
-            // Only a code that decoded goes to the child: it is "CAROM-" and URL-safe base64, never an option.
-            var verdict = _runner.Run(compact).GetAwaiter().GetResult();
-            if (!verdict.Clears)
+            try
             {
-                refused = verdict.Message;
+                // Only a code that decoded goes to the child: it is "CAROM-" and URL-safe base64, never an option.
+                var verdict = _runner.Run(compact).GetAwaiter().GetResult();
+                refused = verdict.Clears ? null : verdict.Message;
+            }
+            catch (Exception e) when (e is InvalidOperationException or Win32Exception or IOException)
+            {
+                refused = $"its proof could not be replayed ({e.Message})";
             }
         }
 

@@ -5,11 +5,13 @@ using System.Linq;
 using System.Text.Json;
 using Carom.Desktop.Daily;
 using Carom.Desktop.Tests.Support;
+using Carom.Game.Content;
 using Carom.Game.Content.Stages;
 using Carom.Game.Flow;
 using Carom.Game.Scripting;
 using Carom.Game.Scripting.Sharing;
 using Carom.Solving.Daily;
+using Carom.TestSupport;
 
 namespace Carom.Desktop.Tests.Daily;
 
@@ -118,6 +120,41 @@ public sealed class DailyCodeTests : IDisposable
         Assert.Contains(logs, l => l.Text.StartsWith($"Making the daily stage of {Key(tomorrow)}: 100%", StringComparison.Ordinal));
     }
 
+    // The value changes while the game runs: a date already settled on its generated stage is settled again on the
+    // code the next time it is looked at. The proof's replay is the child process's; here it is taken as clearing.
+    [Fact]
+    public void A_code_that_arrives_while_the_game_runs_replaces_the_generated_stage_settled_before()
+    {
+        using var session = HeadlessSession.Open(new GameOptions(Path.Combine(AppContext.BaseDirectory, "content")));
+        StoreGenerated(Past);
+        var codes = string.Empty;
+        var library = new DailyLibrary(Path.Combine(Data, DailyLibrary.FolderName), Path.Combine(AppContext.BaseDirectory, "content"), new ClearingRunner());
+        using var service = new DailyStageService(library, new ManualClock(new DateTimeOffset(2027, 1, 3, 12, 0, 0, TimeSpan.Zero)), () => codes, waits: false);
+
+        service.Prepare(Past);
+        WaitReady(service, Past, "on its generated stage");
+        Assert.Equal(File.ReadAllText(Generated), File.ReadAllText(service.StagePath(Past)!));
+        Assert.Null(service.Budget(Past));
+
+        var code = Code(4, CodeStage);
+        codes = $"{Key(Past)}:{code}";
+        Assert.True(service.Progress(Past) < 1.0, "a settled date is settled again once the value changes");
+        WaitReady(service, Past, "on the code");
+        Assert.True(ShareCode.TryDecode(code, out var shared, out _));
+        Assert.Equal(shared!.StageJson(), File.ReadAllText(service.StagePath(Past)!));
+        Assert.Equal(4, service.Budget(Past));
+    }
+
+    private static void WaitReady(DailyStageService service, DateOnly date, string what)
+    {
+        var deadline = DateTime.UtcNow.AddSeconds(30);
+        while (service.Progress(date) < 1.0)
+        {
+            Assert.True(DateTime.UtcNow < deadline, $"the daily stage of {Key(date)} was not ready {what} within 30 s (progress {service.Progress(date)})");
+            System.Threading.Thread.Sleep(10);
+        }
+    }
+
     private static string Key(DateOnly date) => DailyStageGenerator.Key(date);
 
     private string DailyFile(DateOnly date, string extension) => Path.Combine(Data, DailyLibrary.FolderName, Key(date) + extension);
@@ -155,5 +192,13 @@ public sealed class DailyCodeTests : IDisposable
             ? TraceFile.Read(trace).Where(r => r.Kind() == "log").Select(r => (r.Str("level"), r.Str("text"))).ToList()
             : [];
         return (run, logs);
+    }
+
+    /// <summary>A proof replay that always clears, for the service's own logic; the real replay is the executable's.</summary>
+    private sealed class ClearingRunner : IProofRunner
+    {
+        public bool Waits => false;
+
+        public System.Threading.Tasks.Task<ProofVerdict> Run(string code) => System.Threading.Tasks.Task.FromResult(new ProofVerdict(true, 2, "clears in 2 shots"));
     }
 }
