@@ -15,10 +15,7 @@ namespace Carom.Desktop.Daily;
 /// <param name="Cleared">The player's streak already counts a clear of this date's stage: what is stored stays.</param>
 /// <param name="Past">The date is over: a stage stored from a code stays even when the code is withdrawn.</param>
 /// <param name="OtherDates">The dates the remote value has codes for when none is for this one, for the log.</param>
-internal sealed record DailyRequest(DateOnly Date, string? Code, bool Cleared, bool Past, string OtherDates = "")
-{
-    public static DailyRequest Generated(DateOnly date) => new(date, null, false, false);
-}
+internal sealed record DailyRequest(DateOnly Date, string? Code, bool Cleared, bool Past, string OtherDates = "");
 
 /// <summary>
 /// The daily stages made on this machine, one pair of files per date in a folder (the data folder's daily/):
@@ -55,23 +52,17 @@ internal sealed class DailyLibrary
 
     public string SolutionPath(DateOnly date) => SolutionPathOf(StagePath(date));
 
-    public string CodePath(DateOnly date) => Path.ChangeExtension(StagePath(date), ".code");
+    private string CodePath(DateOnly date) => Path.ChangeExtension(StagePath(date), ".code");
 
     /// <summary>Whether the date's stage and proof are both on disk.</summary>
     public bool Has(DateOnly date) => File.Exists(StagePath(date)) && File.Exists(SolutionPath(date));
 
     /// <summary>
-    /// The date's generated stage file, made and stored first when it is not on disk; null when no candidate held
-    /// or it could not be written (logged). Cancelling stops between batches of plays and stores nothing.
-    /// </summary>
-    public string? Ensure(DateOnly date, int workers, Action<double>? progress, CancellationToken cancel)
-        => Ensure(DailyRequest.Generated(date), workers, progress, cancel);
-
-    /// <summary>
     /// The date's stage file as the request has it: the code's stage once its proof is replayed and clears, else the
     /// generated one (a code that fails is warned about and left out). A stored stage the player already cleared
     /// stays, and so does a code's stage on a day that is over; a code's stage whose code is withdrawn gives way to
-    /// the generated one. Null when no stage could be had (logged).
+    /// the generated one. Null when no stage could be had (logged). Cancelling stops the making between batches of
+    /// plays and stores nothing.
     /// </summary>
     public string? Ensure(DailyRequest request, int workers, Action<double>? progress, CancellationToken cancel)
     {
