@@ -136,10 +136,35 @@ internal sealed class DailyLibrary
         }
     }
 
-    /// <summary>
-    /// Replays the request's code now, when settling it will need that: a run without a window waits for it in
-    /// the frame that asks, so its frames stay the same from run to run.
-    /// </summary>
+    /// <summary>Whether settling the request needs neither a proof replay nor the generator, only the files on disk.</summary>
+    public bool IsQuick(DailyRequest request)
+    {
+        var has = Has(request.Date);
+        var stored = has ? StoredCode(request.Date) : null;
+        if (request.Code is { } code)
+        {
+            var compact = ShareCode.Compact(code);
+            if (stored?.Code == compact || (has && request.Cleared))
+            {
+                return true;
+            }
+
+            if (!_checked.TryGetValue(compact, out var known))
+            {
+                return false;
+            }
+
+            if (known is not null)
+            {
+                return true;
+            }
+        }
+
+        // No code, or one refused: the stored stage stays unless a withdrawn code's must be made again.
+        return has && (stored is null || request.Cleared || request.Past);
+    }
+
+    /// <summary>Replays the request's code now, when settling it will need that.</summary>
     public void CheckNow(DailyRequest request)
     {
         if (request.Code is not { } code || (Has(request.Date) && (request.Cleared || StoredCode(request.Date)?.Code == ShareCode.Compact(code))))

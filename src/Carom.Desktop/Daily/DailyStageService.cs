@@ -53,21 +53,26 @@ internal sealed class DailyStageService : IDailyStages, IDisposable
     public double Progress(DateOnly date)
     {
         var request = Request(date);
+        bool stale;
         lock (_gate)
         {
-            if (_ready.TryGetValue(date, out var done))
+            if (_ready.TryGetValue(date, out var done) && done == request)
             {
-                if (done == request)
-                {
-                    return 1.0;
-                }
-
-                // The remote codes (or the player's clear) changed since: it is settled again.
-                _ready.Remove(date);
-                Enqueue(request);
+                return 1.0;
             }
 
-            return _progress.TryGetValue(date, out var share) ? share : 0.0;
+            stale = _ready.Remove(date);
+        }
+
+        if (stale)
+        {
+            // The remote codes (or the player's clear) changed since: it is settled again.
+            Settle(request);
+        }
+
+        lock (_gate)
+        {
+            return _ready.ContainsKey(date) ? 1.0 : _progress.TryGetValue(date, out var share) ? share : 0.0;
         }
     }
 
@@ -78,7 +83,17 @@ internal sealed class DailyStageService : IDailyStages, IDisposable
             return;
         }
 
-        var request = Request(date);
+        Settle(Request(date));
+    }
+
+    /// <summary>
+    /// Settles the request here and now when that needs neither a proof replay nor the generator (a stored stage
+    /// that stays, a checked code to store), so a stored day is ready at once; else queues it. A run without a
+    /// window replays a code's proof here too, in the frame that asks, so its frames stay the same from run to run.
+    /// </summary>
+    private void Settle(DailyRequest request)
+    {
+        var date = request.Date;
         if (_waits)
         {
             _library.CheckNow(request);
@@ -86,7 +101,36 @@ internal sealed class DailyStageService : IDailyStages, IDisposable
 
         lock (_gate)
         {
-            Enqueue(request);
+            if (_progress.TryGetValue(date, out var share) && share >= 0)
+            {
+                Enqueue(request);
+                return;
+            }
+        }
+
+        if (!_library.IsQuick(request))
+        {
+            lock (_gate)
+            {
+                Enqueue(request);
+            }
+
+            return;
+        }
+
+        var path = _library.Ensure(request, 1, null, CancellationToken.None);
+        lock (_gate)
+        {
+            _wanted[date] = request;
+            if (path is null)
+            {
+                _progress[date] = -1.0;
+            }
+            else
+            {
+                _progress.Remove(date);
+                _ready[date] = request;
+            }
         }
     }
 
