@@ -16,6 +16,7 @@ using Carom.Game.Scripting.Sharing;
 using Carom.Game.Services;
 using Carom.Platform.Logging;
 using Carom.Platform.Services;
+using Carom.Platform.Services.RemoteConfig;
 using Carom.Platform.Timing;
 
 namespace Carom.Desktop;
@@ -101,10 +102,11 @@ internal static class Program
             return GameRunner.Run(options, new GameEntry(
                 session =>
                 {
-                    // The daily screen's stages are made in the background and kept in the data folder.
-                    daily = new DailyStageService(new DailyLibrary(Path.Combine(session.DataFolder, DailyLibrary.FolderName), GameBootstrap.DefaultContentDirectory), SystemClock.Instance);
+                    // The daily screen's stages are made in the background and kept in the data folder; a remote
+                    // share code for a date takes the generated stage's place once its proof is replayed.
+                    daily = new DailyStageService(DailyLibraryOf(session.DataFolder), SystemClock.Instance, () => RemoteConfigDataStore.Instance?.DailyStageCode.Value ?? string.Empty, waits: options.Headless);
                     session.Engine.Services.Register<IDailyStages>(daily);
-                    var content = options.Daily ? LoadDaily(options.DailyDate, session.DataFolder) : Load(game);
+                    var content = options.Daily ? LoadDaily(options.DailyDate, session) : Load(game);
                     session.Register(content);
                     InstallSharing(session, options, () => content);
                 },
@@ -158,17 +160,23 @@ internal static class Program
         InstallSharing(session, options, () => content);
     }
 
+    private static DailyLibrary DailyLibraryOf(string dataFolder)
+        => new(Path.Combine(dataFolder, DailyLibrary.FolderName), GameBootstrap.DefaultContentDirectory, new ChildProofRunner(waits: true));
+
     /// <summary>
     /// --daily: the date's stage from the data folder's daily/, made and proven first when it is not there (the
-    /// log shows how far), played as the one stage of the run.
+    /// log shows how far), or the remote share code's for that date once its proof is replayed, played as the one
+    /// stage of the run. The remote configuration is asked first, since the stage is chosen before the game starts.
     /// </summary>
-    private static GameContent LoadDaily(DateOnly? asked, string dataFolder)
+    private static GameContent LoadDaily(DateOnly? asked, HeadlessSession session)
     {
-        var date = asked ?? DailyStreak.StageDate(SystemClock.Instance.Now);
+        var now = SystemClock.Instance.Now;
+        var date = asked ?? DailyStreak.StageDate(now);
         var content = GameBootstrap.DefaultContentDirectory;
-        var library = new DailyLibrary(Path.Combine(dataFolder, DailyLibrary.FolderName), content);
+        var library = DailyLibraryOf(session.DataFolder);
+        var codes = DailyCodes.Parse(RemoteDailyCodes(session.Engine.Services.Get<IRemoteConfigService>()));
         var shown = -1;
-        var path = library.Ensure(date, DailyWorkers.DefaultCount, share =>
+        var path = library.Ensure(codes.Request(date, DailyStreak.StageDate(now), DailyStreak.Counted(date)), DailyWorkers.DefaultCount, share =>
         {
             var tenth = (int)(share * 10);
             if (tenth > shown)
@@ -182,7 +190,27 @@ internal static class Program
             throw new StartException($"--daily {DailyStreak.Key(date)}: no daily stage could be made for that date (the log says why)", ExitCodes.Failure);
         }
 
-        return Load(new GameOptions(content, path, 1, DailyDate: date));
+        return Load(new GameOptions(content, path, 1, library.Budget(date), DailyDate: date));
+    }
+
+    /// <summary>
+    /// The remote daily stage codes after one fetch (its values activated as the store would), or those activated
+    /// before when the fetch does not succeed in time; the store fetches again when the game starts.
+    /// </summary>
+    private static string RemoteDailyCodes(IRemoteConfigService? service)
+    {
+        if (service is null)
+        {
+            return string.Empty;
+        }
+
+        var fetch = service.FetchAsync(TimeSpan.Zero);
+        if (fetch.Wait(LocalRemoteConfigService.DefaultTimeout + TimeSpan.FromSeconds(1)) && service.Info.LastFetchStatus == RemoteConfigFetchStatus.Success)
+        {
+            service.Activate();
+        }
+
+        return service.GetValue(RemoteConfigDataStore.DailyStageCodeKey).Text;
     }
 
     /// <summary>The content; a --stage file that cannot be played is a bad value on the command line, as a missing one is.</summary>

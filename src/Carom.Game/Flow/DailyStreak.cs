@@ -89,6 +89,9 @@ public static class DailyStreak
         return string.Create(CultureInfo.InvariantCulture, $"Carom daily {Key(stageDate)}: {shots} {(shots == 1 ? "shot" : "shots")}, par {par} ({score}); streak {streak.Current}, best {streak.Longest}");
     }
 
+    /// <summary>Whether the streak counts a clear of the daily stage of <paramref name="stageDate"/> (the last one counted).</summary>
+    public static bool Counted(DateOnly stageDate) => PlayerPrefs.GetString(LastStageKey, string.Empty) == Key(stageDate);
+
     public static string Key(DateOnly date) => date.ToString("yyyy-MM-dd", CultureInfo.InvariantCulture);
 
     private static DateOnly? Day(string key)

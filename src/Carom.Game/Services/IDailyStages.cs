@@ -16,4 +16,7 @@ public interface IDailyStages
 
     /// <summary>The date's stage file once it is ready; null before.</summary>
     string? StagePath(DateOnly date);
+
+    /// <summary>The bullets the date's ready stage is played with when it is not the usual budget (a share code's); else null.</summary>
+    int? Budget(DateOnly date);
 }

@@ -42,6 +42,14 @@ public sealed class RemoteConfigDataStore : SingletonComponent<RemoteConfigDataS
     public readonly RemoteConfigDataSet<IReadOnlyList<int>> ConversionInstTimes = new("ConversionInstTimes", DefaultConversionTimes);
     public readonly RemoteConfigDataSet<IReadOnlyList<int>> OrderedStageList = new("OrderedStageList", DefaultOrderedStageList);
 
+    /// <summary>
+    /// Share codes that take the place of the generated daily stage, as "YYYY-MM-DD:CODE" entries joined by commas;
+    /// empty: none. Kept as text here: the daily stages check each entry when its date is played.
+    /// </summary>
+    public readonly RemoteConfigDataSet<string> DailyStageCode = new(DailyStageCodeKey, string.Empty);
+
+    public const string DailyStageCodeKey = "DailyStageCode";
+
     private readonly Subject<Unit> fetchSbj = new();
     private IRemoteConfigService? _service;
     private volatile bool _destroyed;
@@ -70,7 +78,7 @@ public sealed class RemoteConfigDataStore : SingletonComponent<RemoteConfigDataS
         fetchSbj.Dispose();
     }
 
-    /// <summary>The defaults in the service's encoding: the int, the float, then each list as decimals joined by ",".</summary>
+    /// <summary>The defaults in the service's encoding: the int, the float, each list as decimals joined by ",", then the codes' text.</summary>
     private void SetDefaults()
     {
         var defaults = new Dictionary<string, object>(StringComparer.Ordinal)
@@ -80,6 +88,7 @@ public sealed class RemoteConfigDataStore : SingletonComponent<RemoteConfigDataS
             [ConversionPlayTimes.PropertyName] = Join(ConversionPlayTimes.Value),
             [ConversionInstTimes.PropertyName] = Join(ConversionInstTimes.Value),
             [OrderedStageList.PropertyName] = Join(OrderedStageList.Value),
+            [DailyStageCode.PropertyName] = DailyStageCode.Value,
         };
         _service!.SetDefaults(defaults);
     }
@@ -116,6 +125,7 @@ public sealed class RemoteConfigDataStore : SingletonComponent<RemoteConfigDataS
         ApplyList(service, ConversionPlayTimes);
         ApplyList(service, ConversionInstTimes);
         ApplyList(service, OrderedStageList);
+        DailyStageCode.Value = service.GetValue(DailyStageCode.PropertyName).Text;
 
         if (!_destroyed)
         {

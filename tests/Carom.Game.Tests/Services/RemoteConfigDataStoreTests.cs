@@ -51,7 +51,8 @@ public sealed class RemoteConfigDataStoreTests
 
         var store = StartStore(t, service);
 
-        Assert.Equal(["InterstitialFirstShow", "InterstitialInterval", "ConversionPlayTimes", "ConversionInstTimes", "OrderedStageList"], service.Defaults.Keys);
+        Assert.Equal(["InterstitialFirstShow", "InterstitialInterval", "ConversionPlayTimes", "ConversionInstTimes", "OrderedStageList", "DailyStageCode"], service.Defaults.Keys);
+        Assert.Equal(string.Empty, service.Defaults["DailyStageCode"]);
         Assert.Equal(3, Assert.IsType<int>(service.Defaults["InterstitialFirstShow"]));
         Assert.Equal(20f, Assert.IsType<float>(service.Defaults["InterstitialInterval"]));
         Assert.Equal("5,10,20,30", service.Defaults["ConversionPlayTimes"]);
@@ -72,7 +73,7 @@ public sealed class RemoteConfigDataStoreTests
         using var t = new TestEngine();
         using var dir = new ScratchFolder();
         var fetched = new List<Unit>();
-        var service = FileService(dir, """{"InterstitialFirstShow": 2.9, "InterstitialInterval": 12.5, "ConversionPlayTimes": "5, 7", "ConversionInstTimes": "40", "OrderedStageList": "3,7"}""", new ManualClock(Noon));
+        var service = FileService(dir, """{"InterstitialFirstShow": 2.9, "InterstitialInterval": 12.5, "ConversionPlayTimes": "5, 7", "ConversionInstTimes": "40", "OrderedStageList": "3,7", "DailyStageCode": "2027-01-05:CAROM-x"}""", new ManualClock(Noon));
 
         var store = StartStore(t, service, fetched);
 
@@ -81,6 +82,7 @@ public sealed class RemoteConfigDataStoreTests
         Assert.Equal([5, 7], store.ConversionPlayTimes.Value);
         Assert.Equal([40], store.ConversionInstTimes.Value);
         Assert.Equal([3, 7], store.OrderedStageList.Value);
+        Assert.Equal("2027-01-05:CAROM-x", store.DailyStageCode.Value);
         Assert.Equal(
             ["Fetch completed successfully!", "Remote data loaded and ready.", Applied + "\nInterstitialWaitingTime: 2, ConversionPlayTimes: 5,7", Applied + "\nInterstitialWaitingTime: 2, ConversionPlayTimes: 5,7"],
             Lines(t, "Fetch", "Remote data", Applied));

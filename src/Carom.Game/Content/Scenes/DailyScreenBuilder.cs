@@ -2,6 +2,7 @@ using System;
 using System.Numerics;
 using Carom.Game.Content.Prefabs;
 using Carom.Game.Flow;
+using Carom.Game.Services;
 using Carom.Platform;
 using Carom.Platform.Logging;
 using Carom.Platform.Rendering;
@@ -85,7 +86,8 @@ public static class DailyScreenBuilder
             return;
         }
 
-        var daily = GameContent.Load(new GameOptions(folder, path, 1, DailyDate: date));
+        var budget = Engine.Current.Services.Get<IDailyStages>()?.Budget(date);
+        var daily = GameContent.Load(new GameOptions(folder, path, 1, budget, DailyDate: date));
         if (daily.Entries.Count == 0)
         {
             Log.Error($"The daily stage {path} does not load; the game goes on where it was.");
