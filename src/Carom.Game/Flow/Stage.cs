@@ -22,6 +22,10 @@ public sealed class Stage : Behaviour, IAimStage
     [SceneData]
     public string Title = string.Empty;
 
+    /// <summary>The room's floor, width (x) by depth (z): what the camera must frame.</summary>
+    [SceneData]
+    public System.Numerics.Vector2 RoomSize = new(CameraFrame.UsualWidth, CameraFrame.UsualDepth);
+
     [SceneData]
     internal PointerEventHandler? _drawableObject;
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Carom.Game.Core;
 using Carom.Platform.Maths;
 using Carom.Platform.Rendering;
 using Carom.Platform.Scenes;
@@ -8,18 +9,34 @@ namespace Carom.Game.Content.Scenes;
 /// <summary>The camera above and behind the shooter, framing the whole room in a portrait window, and the sun.</summary>
 public static class CameraRig
 {
-    public static readonly Vector3 CameraPosition = new(0f, 19.5f, -14.5f);
-    public static readonly Vector3 CameraTarget = new(0f, 0f, 0.6f);
+    public static Vector3 CameraPosition => CameraFrame.Position;
+
+    public static Vector3 CameraTarget => CameraFrame.Target;
 
     public static Camera BuildCamera()
     {
         var go = new GameObject("Main Camera");
-        go.transform.position = CameraPosition;
-        go.transform.LookAt(CameraTarget, Vector3.UnitY);
+        Frame(go.transform, new Vector2(CameraFrame.UsualWidth, CameraFrame.UsualDepth));
         var camera = go.AddComponent<Camera>();
         camera.fieldOfView = 50f;
         camera.backgroundColor = Color.FromHex("#2B3A55");
         return camera;
+    }
+
+    /// <summary>Stands the camera where it frames a room of this floor size.</summary>
+    public static void Frame(Transform camera, Vector2 room)
+    {
+        var k = CameraFrame.Scale(room);
+        if (k == 1f)
+        {
+            // The usual room: the very same pose, so strokes map to the floor exactly as they always did.
+            camera.position = CameraFrame.Position;
+            camera.LookAt(CameraFrame.Target, Vector3.UnitY);
+            return;
+        }
+
+        camera.position = CameraFrame.Position * k;
+        camera.LookAt(CameraFrame.Target * k, Vector3.UnitY);
     }
 
     public static Light BuildLight()

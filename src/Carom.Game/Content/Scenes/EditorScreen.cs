@@ -551,14 +551,13 @@ public sealed class EditorScreen : Behaviour
         }
 
         var t = _camera.transform;
+        var room = _editor.Document.Stage.Room;
         if (_gameView)
         {
-            t.position = CameraRig.CameraPosition;
-            t.LookAt(CameraRig.CameraTarget, Vector3.UnitY);
+            CameraRig.Frame(t, new Vector2(room.Width, room.Depth));
             return;
         }
 
-        var room = _editor.Document.Stage.Room;
         var halfFov = _camera.fieldOfView * MathF.PI / 360f;
         var aspect = _camera.aspect;
         // The bars above and below cover half of the window's height: the room fits the band between them, whose

@@ -136,6 +136,14 @@ public static class GameSceneBuilder
         manager.ResultClearView = clearView;
         manager.ResultFailureView = failureView;
         managerObject.SetActive(true);
+        // Each stage's room is framed as it comes: a room larger than the usual one draws the camera back.
+        manager.StageChanged += stage =>
+        {
+            if (stage != null)
+            {
+                CameraRig.Frame(camera.transform, stage.RoomSize);
+            }
+        };
         hintButton._stageManager = manager;
         var levelMap = LevelMapScreenBuilder.Build(hud, levelMapOpen, manager);
         SettingsAndPause(engine, managers, materials, reset, levelMap, manager);

@@ -28,6 +28,7 @@ public static class StageTemplateBuilder
         var stage = root.AddComponent<Stage>();
         stage.StageId = definition.Id;
         stage.Title = definition.Title;
+        stage.RoomSize = new Vector2(definition.Room.Width, definition.Room.Depth);
 
         RoomBuilder.Build(materials, definition.Room, root.transform);
         stage._drawableObject = DrawingSurface(root.transform, definition.DrawingSurface);
