@@ -54,13 +54,14 @@ internal static class CaromProcess
             UseShellExecute = false,
             WorkingDirectory = AppContext.BaseDirectory,
         };
-        foreach (var a in new[] { "-a", "-s", Display.XvfbArguments, "sh", "-c", script })
+        var auth = Display.AuthFile();
+        foreach (var a in new[] { "-a", "-f", auth, "-s", Display.XvfbArguments, "sh", "-c", script })
         {
             start.ArgumentList.Add(a);
         }
 
         start.Environment["CAROM"] = $"dotnet {Executable}";
-        return Wait(start, "a window script");
+        return Wait(start, "a window script", auth);
     }
 
     private static Result Start(string? xvfbRun, IReadOnlyDictionary<string, string>? environment, string[] args)
@@ -78,10 +79,12 @@ internal static class CaromProcess
         }
 
         var list = new List<string>();
+        string? auth = null;
         if (xvfbRun is not null)
         {
             start.FileName = xvfbRun;
-            list.AddRange(new[] { "-a", "-s", Display.XvfbArguments, "dotnet" });
+            auth = Display.AuthFile();
+            list.AddRange(new[] { "-a", "-f", auth, "-s", Display.XvfbArguments, "dotnet" });
         }
         else
         {
@@ -95,7 +98,22 @@ internal static class CaromProcess
             start.ArgumentList.Add(a);
         }
 
-        return Wait(start, $"carom {string.Join(' ', args)}");
+        return Wait(start, $"carom {string.Join(' ', args)}", auth);
+    }
+
+    private static Result Wait(ProcessStartInfo start, string what, string? authFile)
+    {
+        try
+        {
+            return Wait(start, what);
+        }
+        finally
+        {
+            if (authFile is not null)
+            {
+                File.Delete(authFile);
+            }
+        }
     }
 
     private static Result Wait(ProcessStartInfo start, string what)

@@ -38,6 +38,12 @@ internal static class Display
 
     public static string? XvfbRun => FindOnPath("xvfb-run");
 
+    /// <summary>
+    /// A fresh file for xvfb-run's X authority, which the caller deletes. Given its own file, xvfb-run makes no
+    /// temporary folder, whose removal at the end could fail and turn the game's exit code into xvfb-run's 5.
+    /// </summary>
+    public static string AuthFile() => Path.Combine(Path.GetTempPath(), $"carom-xauth-{Guid.NewGuid():N}");
+
     private static string? FindOnPath(string name)
     {
         var path = Environment.GetEnvironmentVariable("PATH") ?? string.Empty;
