@@ -9,10 +9,6 @@ namespace Carom.Game.Content.Scenes;
 /// <summary>The camera above and behind the shooter, framing the whole room in a portrait window, and the sun.</summary>
 public static class CameraRig
 {
-    public static Vector3 CameraPosition => CameraFrame.Position;
-
-    public static Vector3 CameraTarget => CameraFrame.Target;
-
     public static Camera BuildCamera()
     {
         var go = new GameObject("Main Camera");
@@ -26,15 +22,8 @@ public static class CameraRig
     /// <summary>Stands the camera where it frames a room of this floor size.</summary>
     public static void Frame(Transform camera, Vector2 room)
     {
+        // A scale of exactly 1 for the usual room leaves its pose bit for bit as it always was.
         var k = CameraFrame.Scale(room);
-        if (k == 1f)
-        {
-            // The usual room: the very same pose, so strokes map to the floor exactly as they always did.
-            camera.position = CameraFrame.Position;
-            camera.LookAt(CameraFrame.Target, Vector3.UnitY);
-            return;
-        }
-
         camera.position = CameraFrame.Position * k;
         camera.LookAt(CameraFrame.Target * k, Vector3.UnitY);
     }
