@@ -188,6 +188,18 @@ public sealed class SolverTests
         Assert.Equal(1, report.Par);
         Assert.Single(report.Winner);
         Assert.StartsWith("a 1-shot clear", report.Refutation, StringComparison.Ordinal);
+
+        // Given that clear as the stage's recorded proof, a search too short to find it again keeps it as par; a
+        // recorded stroke that no longer clears is only a guess, and the lattice's par stands.
+        var few = new StageSearch(executor, new SearchOptions(RefuteStrokes: 1));
+        var kept = few.Solve(file, executor.Player(file).Info!, report.Winner);
+        Assert.Equal((1, 2), (kept.Par, kept.LatticePar));
+        Assert.Equal(report.Winner, kept.Winner);
+        Assert.StartsWith("the recorded 1-shot proof holds; ", kept.Refutation, StringComparison.Ordinal);
+
+        var stale = few.Solve(file, executor.Player(file).Info!, [new Stroke([new(3f, 3f), new(3.5f, 3f)])]);
+        Assert.Equal(2, stale.Par);
+        Assert.DoesNotContain("recorded", stale.Refutation, StringComparison.Ordinal);
     }
 
     // crossing-guard: the walker must be stopped before a shot can be sure to meet it; the refutation says how far it

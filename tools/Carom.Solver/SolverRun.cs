@@ -6,6 +6,7 @@ using System.Globalization;
 using System.IO;
 using System.Linq;
 using System.Threading.Tasks;
+using Carom.Game.Content.Stages;
 using Carom.Solver.Report;
 using Carom.Solving.Play;
 using Carom.Solving.Search;
@@ -63,7 +64,7 @@ public static class SolverRun
             }
             else
             {
-                report = search.Solve(files[i], info);
+                report = search.Solve(files[i], info, Recorded(Path.Combine(options.OutputDirectory, Path.GetFileName(files[i]))));
             }
 
             // What the game logged while reading the file counts with what it logged during the search.
@@ -138,6 +139,13 @@ public static class SolverRun
         return list;
     }
 
+    /// <summary>The strokes of the stage's proof as the last run wrote it; null when there is none.</summary>
+    private static IReadOnlyList<Stroke>? Recorded(string solutionFile)
+    {
+        var shots = SolutionReader.ReadShots(solutionFile);
+        return shots.Count == 0 ? null : [.. shots.Select(s => new Stroke(s.Stroke) { WhenStopped = s.AfterWalkersStop })];
+    }
+
     /// <summary>A first-shot look at each stage: no proof, so nothing is written.</summary>
     private static List<StageReport> Measured(StageReport?[] reports, TextWriter output, double seconds)
     {
@@ -160,7 +168,7 @@ public static class SolverRun
         var text = Invariant($"{r.File,-22} id {r.Id,3}  budget {r.Budget}  {state,-11}  par {par}  density {r.Density:0.000} of {r.FirstStrokes,4}  one-stroke {r.OneStrokeClears:0.000}  solutions {r.DistinctSolutions,3}  tries {r.Tries,6}  {r.Seconds,6:0.0} s");
         if (r.Refutation.Length > 0)
         {
-            text += "\n  " + (r.LatticePar > r.Par ? Invariant($"par {r.Par}, not the lattice's {r.LatticePar}; then ") : string.Empty) + r.Refutation;
+            text += "\n  " + (r.LatticePar > r.Par ? Invariant($"par {r.Par}, not the lattice's {r.LatticePar}: ") : string.Empty) + r.Refutation;
         }
 
         return r.Problem is null ? text : text + "  (" + r.Problem + ")";

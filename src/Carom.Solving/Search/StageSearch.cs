@@ -33,11 +33,16 @@ public sealed class StageSearch
     /// narrower one (every first stroke, the best positions' later strokes), is given those results without
     /// playing them again. One search may solve several stages at once: what was played is kept per call.
     /// </remarks>
-    public StageReport Solve(string stageFile, StageInfo stage)
+    /// <param name="recorded">
+    /// The stage's recorded proof, if any: when it still clears the stage, replayed as every proof is, in fewer shots
+    /// than the lattice found, its length is par and the search for fewer starts below it. A par once proven by
+    /// hand or by a wider search so never rises again while the stage is unchanged.
+    /// </param>
+    public StageReport Solve(string stageFile, StageInfo stage, IReadOnlyList<Stroke>? recorded = null)
     {
         var report = Widening(stageFile, stage, new Dictionary<string, PlayResult>(StringComparer.Ordinal));
         return report.Clearable && report.Verified && !_options.FirstShotOnly && _options.RefuteStrokes > 0
-            ? Refute(stageFile, stage, report)
+            ? Refute(stageFile, stage, report, recorded)
             : report with { LatticePar = report.Par };
     }
 
@@ -45,7 +50,7 @@ public sealed class StageSearch
     /// Searches hard for a clear in one shot fewer than the proved par; where one is found and replays, it becomes
     /// the par and its winner, and the search goes on one shot lower. The report says how far the last search went.
     /// </summary>
-    private StageReport Refute(string stageFile, StageInfo stage, StageReport report)
+    private StageReport Refute(string stageFile, StageInfo stage, StageReport report, IReadOnlyList<Stroke>? recorded)
     {
         var clock = Stopwatch.StartNew();
         var tries = 0;
@@ -87,6 +92,13 @@ public sealed class StageSearch
 
         var refutation = new ParRefutation(stage, _options.RefuteStrokes, Run, Prove);
         var latticePar = report.Par;
+        var fromRecord = false;
+        if (recorded is { Count: > 0 } && recorded.Count < report.Par && Proven([recorded], Run, walks) is { } kept)
+        {
+            report = report with { Par = kept.Count, Winner = kept, DistinctSolutions = 1, WinningPlays = 1 };
+            fromRecord = true;
+        }
+
         var said = "par 1: no fewer shots to look for";
         while (report.Par > 1)
         {
@@ -103,7 +115,7 @@ public sealed class StageSearch
         clock.Stop();
         return report with
         {
-            Refutation = said,
+            Refutation = fromRecord && report.Par == recorded!.Count ? $"the recorded {report.Par}-shot proof holds; {said}" : said,
             LatticePar = latticePar,
             Tries = report.Tries + tries,
             Frames = report.Frames + frames,

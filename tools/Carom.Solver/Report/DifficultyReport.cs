@@ -31,7 +31,9 @@ public static class DifficultyReport
         b.AppendLine("least one enemy, one-stroke the share of them that clear it on their own; solutions counts the different ways");
         b.AppendLine("of clearing it at par (what the bullets meet, in order). Par is searched for from below too, with walls aimed at any");
         b.AppendLine("angle and random strokes, not only lattice ones: refuted says how far that search went without a clear in one shot");
-        b.AppendLine("fewer, or within how many strokes it found the clear in fewer shots than the lattice's that is now par.");
+        b.AppendLine("fewer, or within how many strokes it found the clear in fewer shots than the lattice's that is now par. A stage's");
+        b.AppendLine("recorded proof (`solutions/`) that still clears it in fewer shots than the lattice's is par too (\"the recorded");
+        b.AppendLine("N-shot proof holds\"), so a par once proven by hand or by a wider search does not rise again.");
         b.AppendLine(Invariant($"Lattice step {options.Step} units, strokes up to {options.MaxLength} units, at most {options.FirstStrokes} first strokes and {options.LaterStrokes} later ones per position, {options.Beam} positions kept per shot; {options.RefuteStrokes} strokes for one shot fewer than par."));
         b.AppendLine();
         b.AppendLine(Invariant($"![density (blue, its running median over nine levels dark) and par (orange) against level]({plotName})"));
