@@ -25,9 +25,9 @@ public sealed class RemoteConfigDataStore : SingletonComponent<RemoteConfigDataS
     /// <summary>The default play order: stage ids for levels 1 to 61, then again from the start.</summary>
     public static readonly IReadOnlyList<int> DefaultOrderedStageList =
     [
-        0, 54, 34, 24, 61, 58, 25, 55, 23, 63, 20, 18, 11, 17, 62, 59, 51, 26, 28, 64,
-        8, 2, 44, 60, 61, 56, 53, 57, 4, 63, 27, 35, 38, 43, 62, 1, 3, 5, 6, 64,
-        12, 13, 19, 21, 61, 29, 30, 31, 33, 63, 37, 40, 41, 42, 62, 46, 47, 48, 49, 64,
+        0, 54, 34, 24, 61, 58, 25, 55, 23, 63, 43, 18, 29, 17, 62, 42, 51, 26, 28, 64,
+        1, 2, 45, 5, 61, 3, 40, 13, 12, 63, 14, 60, 48, 8, 62, 59, 27, 56, 49, 64,
+        10, 11, 33, 53, 61, 4, 57, 37, 46, 63, 20, 31, 35, 21, 62, 19, 30, 47, 41, 64,
         52,
     ];
 
