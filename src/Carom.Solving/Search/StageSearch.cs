@@ -35,8 +35,8 @@ public sealed class StageSearch
     /// </remarks>
     /// <param name="recorded">
     /// The stage's recorded proof, if any: when it still clears the stage, replayed as every proof is, in fewer shots
-    /// than the lattice found, its length is par and the search for fewer starts below it. A par once proven by
-    /// hand or by a wider search so never rises again while the stage is unchanged.
+    /// than the lattice and the search from below found, its length is par and that search starts again below it.
+    /// A par once proven by hand or by a wider search so never rises again while the stage is unchanged.
     /// </param>
     public StageReport Solve(string stageFile, StageInfo stage, IReadOnlyList<Stroke>? recorded = null)
     {
@@ -93,23 +93,30 @@ public sealed class StageSearch
         var refutation = new ParRefutation(stage, _options.RefuteStrokes, Run, Prove);
         var latticePar = report.Par;
         var fromRecord = false;
-        if (recorded is { Count: > 0 } && recorded.Count < report.Par && Proven([recorded], Run, walks) is { } kept)
-        {
-            report = report with { Par = kept.Count, Winner = kept, DistinctSolutions = 1, WinningPlays = 1 };
-            fromRecord = true;
-        }
-
         var said = "par 1: no fewer shots to look for";
-        while (report.Par > 1)
+        while (true)
         {
-            var found = refutation.Search(report.Par - 1);
-            said = found.Describe();
-            if (found.Proven is null)
+            while (report.Par > 1)
+            {
+                var found = refutation.Search(report.Par - 1);
+                said = found.Describe();
+                if (found.Proven is null)
+                {
+                    break;
+                }
+
+                report = report with { Par = report.Par - 1, Winner = found.Proven, DistinctSolutions = found.Ways, WinningPlays = found.Wins.Count };
+            }
+
+            // Only where the searches stop above it: a proof the search finds again counts its ways of clearing.
+            if (fromRecord || recorded is not { Count: > 0 } || recorded.Count >= report.Par || Proven([recorded], Run, walks) is not { } kept)
             {
                 break;
             }
 
-            report = report with { Par = report.Par - 1, Winner = found.Proven, DistinctSolutions = found.Ways, WinningPlays = found.Wins.Count };
+            report = report with { Par = kept.Count, Winner = kept, DistinctSolutions = 1, WinningPlays = 1 };
+            fromRecord = true;
+            said = "par 1: no fewer shots to look for";
         }
 
         clock.Stop();

@@ -32,7 +32,7 @@ public static class DifficultyReport
         b.AppendLine("of clearing it at par (what the bullets meet, in order). Par is searched for from below too, with walls aimed at any");
         b.AppendLine("angle and random strokes, not only lattice ones: refuted says how far that search went without a clear in one shot");
         b.AppendLine("fewer, or within how many strokes it found the clear in fewer shots than the lattice's that is now par. A stage's");
-        b.AppendLine("recorded proof (`solutions/`) that still clears it in fewer shots than the lattice's is par too (\"the recorded");
+        b.AppendLine("recorded proof (`solutions/`) that still clears it in fewer shots than both searches found is par too (\"the recorded");
         b.AppendLine("N-shot proof holds\"), so a par once proven by hand or by a wider search does not rise again.");
         b.AppendLine(Invariant($"Lattice step {options.Step} units, strokes up to {options.MaxLength} units, at most {options.FirstStrokes} first strokes and {options.LaterStrokes} later ones per position, {options.Beam} positions kept per shot; {options.RefuteStrokes} strokes for one shot fewer than par."));
         b.AppendLine();
