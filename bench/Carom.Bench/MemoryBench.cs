@@ -3,9 +3,11 @@ using System.Collections.Generic;
 using System.Diagnostics;
 using System.Globalization;
 using System.IO;
+using Carom.Desktop.Rendering;
 using Carom.Game.Content;
 using Carom.Game.Scripting;
 using Carom.Platform.Logging;
+using Raylib_cs;
 
 namespace Carom.Bench;
 
@@ -27,7 +29,8 @@ internal static class MemoryBench
     }
 
     /// <param name="seconds">Wall seconds of play; the reference is one minute in, or a third of the run if shorter.</param>
-    public static Growth Measure(double seconds, TextWriter? progress = null)
+    /// <param name="window">Play in a window drawn by the game's renderer, as a player's session runs (under Xvfb here).</param>
+    public static Growth Measure(double seconds, TextWriter? progress = null, bool window = false)
     {
         var folder = Directory.CreateTempSubdirectory("carom-memory-").FullName;
         try
@@ -39,6 +42,7 @@ internal static class MemoryBench
             using var recorder = new InputRecorder(session.Engine, Path.Combine(folder, InputRecorder.ReplaysFolderName), ignoredPointer: -1);
             session.FrameStarting += recorder.BeforeFrame;
             session.LoadFirstScene();
+            using var drawn = window ? new DrawnFrames(session) : null;
             var cycle = ScriptedPlay.LoadScript(LoopBench.Script, 1);
             var runner = session.Play(cycle);
             var reference = Math.Min(60, seconds / 3);
@@ -48,7 +52,7 @@ internal static class MemoryBench
             var cycles = 0;
             while (clock.Elapsed.TotalSeconds < seconds)
             {
-                if (!session.Advance())
+                if (!(drawn?.Advance() ?? session.Advance()))
                 {
                     if (runner.Failure is { } failure)
                     {
@@ -92,6 +96,49 @@ internal static class MemoryBench
         var g = Measure(seconds, output);
         output.WriteLine(Describe(g));
         output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"memory ratio={g.Ratio:0.000}"));
+    }
+
+    /// <summary>The same loop in a window for <paramref name="seconds"/> (half an hour by default): the RSS at the end over the RSS one minute in.</summary>
+    public static void RunWindow(TextWriter output, double seconds)
+    {
+        var g = Measure(seconds, output, window: true);
+        output.WriteLine(Describe(g));
+        output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"window memory ratio={g.EndMb / g.ReferenceMb:0.000} (RSS {g.EndMb:0.0} MB at {g.Seconds:0} s over {g.ReferenceMb:0.0} MB at {g.ReferenceSeconds:0} s)"));
+    }
+
+    /// <summary>Each frame of a session drawn in the bench's window by the game's renderer.</summary>
+    private sealed class DrawnFrames : IDisposable
+    {
+        private readonly HeadlessSession _session;
+        private readonly FrameRenderer _renderer;
+
+        public DrawnFrames(HeadlessSession session)
+        {
+            _session = session;
+            WindowBench.Open();
+            _renderer = new FrameRenderer(session.Engine);
+            session.Engine.Rendering += Draw;
+        }
+
+        public bool Advance()
+        {
+            Raylib.BeginDrawing();
+            var screen = _session.Engine.Screen;
+            screen.Width = Math.Max(1, Raylib.GetRenderWidth());
+            screen.Height = Math.Max(1, Raylib.GetRenderHeight());
+            var advanced = _session.Advance();
+            Raylib.EndDrawing();
+            return advanced;
+        }
+
+        public void Dispose()
+        {
+            _session.Engine.Rendering -= Draw;
+            _renderer.Dispose();
+            Raylib.CloseWindow();
+        }
+
+        private void Draw() => _renderer.Draw(_session.Engine);
     }
 
     public static string Describe(Growth g) => string.Create(CultureInfo.InvariantCulture,

@@ -51,6 +51,9 @@ internal static class Program
             case "allocations":
                 AllocationBench.Run(Console.Out, args.Length > 1 && int.TryParse(args[1], out var shots) && shots > 0 ? shots : 2_000);
                 return 0;
+            case "window-memory":
+                MemoryBench.RunWindow(Console.Out, args.Length > 1 && double.TryParse(args[1], System.Globalization.CultureInfo.InvariantCulture, out var windowSeconds) && windowSeconds > 0 ? windowSeconds : 1800);
+                return 0;
             case "memory":
                 MemoryBench.Run(Console.Out, args.Length > 1 && double.TryParse(args[1], System.Globalization.CultureInfo.InvariantCulture, out var seconds) && seconds > 3 ? seconds : MemoryBench.TenMinutes);
                 return 0;
@@ -67,7 +70,7 @@ internal static class Program
                 FingerprintBench.Run(Console.Out);
                 return 0;
             default:
-                Console.Error.WriteLine("usage: Carom.Bench [headless | busy | physics | aim | frame [LEVEL] | loop [CYCLES] | allocations [SHOTS] | memory [SECONDS] | solver | daily | fingerprint | window-game | window-paused | window-prove | window-minimal | window-session | headless-session | coldstart]");
+                Console.Error.WriteLine("usage: Carom.Bench [headless | busy | physics | aim | frame [LEVEL] | loop [CYCLES] | allocations [SHOTS] | memory [SECONDS] | window-memory [SECONDS] | solver | daily | fingerprint | window-game | window-paused | window-prove | window-minimal | window-session | headless-session | coldstart]");
                 return 2;
         }
     }
