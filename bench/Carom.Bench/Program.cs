@@ -43,7 +43,7 @@ internal static class Program
                 WindowBench.Session(Console.Out);
                 return 0;
             case "headless-session":
-                WindowBench.Headless(Console.Out);
+                WindowBench.Headless(Console.Out, list: args.Length > 1 && args[1] == "list");
                 return 0;
             case "coldstart":
                 WindowBench.ColdStart(Console.Out);
@@ -67,7 +67,7 @@ internal static class Program
                 FingerprintBench.Run(Console.Out);
                 return 0;
             default:
-                Console.Error.WriteLine("usage: Carom.Bench [headless | busy | physics | aim | frame [LEVEL] | loop [CYCLES] | allocations [SHOTS] | memory [SECONDS] | solver | daily | fingerprint | window-game | window-paused | window-prove | window-minimal | window-session | headless-session | coldstart]");
+                Console.Error.WriteLine("usage: Carom.Bench [headless | busy | physics | aim | frame [LEVEL] | loop [CYCLES] | allocations [SHOTS] | memory [SECONDS] | solver | daily | fingerprint | window-game | window-paused | window-prove | window-minimal | window-session | headless-session [list] | coldstart]");
                 return 2;
         }
     }

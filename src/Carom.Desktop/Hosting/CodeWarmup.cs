@@ -5,6 +5,7 @@ using System.Reflection;
 using System.Runtime.CompilerServices;
 using System.Threading;
 using Carom.Game.Flow;
+using Carom.Platform;
 using Carom.Platform.Logging;
 
 namespace Carom.Desktop.Hosting;
@@ -48,8 +49,8 @@ internal sealed class CodeWarmup : ILoadingWarmup
 
     /// <summary>
     /// Waits for the compiling thread, then, once a process and on the caller's thread (the game's, between two
-    /// frames, so nothing runs beside the game's own world), runs a scratch physics world: collision code made for
-    /// the shapes themselves is only found by running it.
+    /// frames, so nothing runs beside the game's own world), runs a scratch physics world (collision code made for
+    /// the shapes themselves is only found by running it) and collects the warm-up's garbage.
     /// </summary>
     public bool WaitUntilDone(TimeSpan limit)
     {
@@ -69,6 +70,10 @@ internal sealed class CodeWarmup : ILoadingWarmup
             {
                 Log.Warning($"The physics warm-up failed ({e.GetType().Name}: {e.Message}); its code compiles on first use.");
             }
+
+            // Reading the code left tens of megabytes of reflection's garbage: a full collection takes it now, on
+            // the loading screen, rather than in the middle of play.
+            GC.Collect();
         }
 
         return done;
@@ -77,26 +82,21 @@ internal sealed class CodeWarmup : ILoadingWarmup
     private void Run()
     {
         var compiled = 0;
-        var closed = new HashSet<Type>();
         try
         {
-            foreach (var anchor in Anchors)
+            var walk = new Walk(Array.ConvertAll(Anchors, a => a.Assembly));
+            foreach (var assembly in walk.Own)
             {
-                compiled += Compile(anchor.Assembly, closed);
+                compiled += walk.CompileOwn(assembly);
             }
 
             // A copy of a scene object compiles a copier for each component type on its first copy: build them now.
-            foreach (var anchor in Anchors)
+            foreach (var assembly in walk.Own)
             {
-                compiled += Carom.Platform.Scenes.Object.PrepareCopies(anchor.Assembly);
+                compiled += Carom.Platform.Scenes.Object.PrepareCopies(assembly);
             }
 
-            // Generic code made for one set of type arguments (a list of vectors, a buffer of constraints) has no
-            // code until it is used with them: compile those the game's own fields and signatures name.
-            foreach (var type in closed)
-            {
-                compiled += CompileClosed(type);
-            }
+            compiled += walk.CompileReached();
         }
         catch (Exception e) when (e is not OutOfMemoryException)
         {
@@ -110,60 +110,188 @@ internal sealed class CodeWarmup : ILoadingWarmup
         }
     }
 
-    private static int Compile(Assembly assembly, HashSet<Type> closed)
+    /// <summary>
+    /// The compiling itself: every method of the game's assemblies, then what their code reaches that has no code of
+    /// its own until it is used: generic code made for the type arguments the game gives it (a list of vectors, a
+    /// stream of integers, a sort of a physics struct), and the libraries' methods it calls, a few calls deep.
+    /// </summary>
+    private sealed class Walk(Assembly[] own)
     {
-        Type?[] types;
-        try
-        {
-            types = assembly.GetTypes();
-        }
-        catch (ReflectionTypeLoadException e)
-        {
-            types = e.Types;
-        }
+        // How many calls away from the game's own code the walk still follows code into the libraries.
+        private const int Depth = 3;
 
-        const BindingFlags All = BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.Instance | BindingFlags.Static | BindingFlags.DeclaredOnly;
-        var count = 0;
-        foreach (var type in types)
+        private readonly HashSet<Type> _closed = [];
+        private readonly Queue<Type> _closedToCompile = new();
+        private readonly HashSet<MethodBase> _seen = [];
+        private readonly Queue<(MethodBase Method, int Depth)> _toRead = new();
+
+        public Assembly[] Own { get; } = own;
+
+        public int CompileOwn(Assembly assembly)
         {
-            // Open generic types have no code until they are given arguments; those are compiled when first used.
-            if (type is null || type.ContainsGenericParameters)
+            var count = 0;
+            foreach (var type in LoadableTypes.Of(assembly))
             {
-                continue;
+                // Open generic types have no code until they are given arguments; those are reached from their uses.
+                if (type.ContainsGenericParameters)
+                {
+                    continue;
+                }
+
+                Note(type.BaseType);
+                foreach (var field in type.GetFields(All))
+                {
+                    Note(field.FieldType);
+                }
+
+                foreach (var method in type.GetMethods(All))
+                {
+                    count += Prepare(method) ? 1 : 0;
+                    Note(method.ReturnType);
+                    NoteSignature(method);
+                }
+
+                foreach (var constructor in type.GetConstructors(All))
+                {
+                    count += Prepare(constructor) ? 1 : 0;
+                    NoteSignature(constructor);
+                }
             }
 
-            Note(type.BaseType, closed);
-            foreach (var field in type.GetFields(All))
+            return count;
+        }
+
+        /// <summary>Compiles the generic types noted and the code reached from the game's, until nothing new turns up.</summary>
+        public int CompileReached()
+        {
+            var count = 0;
+            while (_closedToCompile.Count > 0 || _toRead.Count > 0)
             {
-                Note(field.FieldType, closed);
+                while (_closedToCompile.TryDequeue(out var type))
+                {
+                    count += CompileClosed(type);
+                }
+
+                if (_toRead.TryDequeue(out var next))
+                {
+                    CallSites.Read(next.Method, callee => count += Reached(callee, next.Depth + 1), Note);
+                }
             }
 
+            return count;
+        }
+
+        private void NoteSignature(MethodBase method)
+        {
+            NoteParameters(method, Note);
+            NoteLocals(method, Note);
+            _ = _seen.Add(method);
+            _toRead.Enqueue((method, 0));
+        }
+
+        /// <summary>A method the code calls: compiled if it is generic code made for these arguments, or a library's.</summary>
+        private int Reached(MethodBase callee, int depth)
+        {
+            if (depth > Depth || callee.ContainsGenericParameters || !_seen.Add(callee))
+            {
+                return 0;
+            }
+
+            if (callee.DeclaringType is { IsConstructedGenericType: true } declaring)
+            {
+                Note(declaring);
+            }
+
+            var generic = callee is MethodInfo { IsConstructedGenericMethod: true };
+            if (!generic && Array.IndexOf(Own, callee.Module.Assembly) >= 0)
+            {
+                // The game's own methods were all compiled and read already.
+                return 0;
+            }
+
+            _toRead.Enqueue((callee, depth));
+            return Prepare(callee) ? 1 : 0;
+        }
+
+        /// <summary>
+        /// Every method of a generic type made with these arguments. Those of the game's own types and its
+        /// libraries' are read too, for the generic code they make in turn (a collection's stream of its changes);
+        /// the runtime's own collections would take the walk through most of the runtime for very little.
+        /// </summary>
+        private int CompileClosed(Type type)
+        {
+            var read = Array.IndexOf(Own, type.Assembly) >= 0;
+            var count = 0;
             foreach (var method in type.GetMethods(All))
             {
                 count += Prepare(method) ? 1 : 0;
-                Note(method.ReturnType, closed);
-                NoteParameters(method, closed);
-                NoteLocals(method, closed);
+                if (read && _seen.Add(method))
+                {
+                    _toRead.Enqueue((method, 1));
+                }
             }
 
             foreach (var constructor in type.GetConstructors(All))
             {
                 count += Prepare(constructor) ? 1 : 0;
-                NoteParameters(constructor, closed);
-                NoteLocals(constructor, closed);
+                if (read && _seen.Add(constructor))
+                {
+                    _toRead.Enqueue((constructor, 1));
+                }
             }
+
+            return count;
         }
 
-        return count;
+        /// <summary>Keeps a closed generic type (and those in its arguments), such as a list of vectors.</summary>
+        private void Note(Type? type)
+        {
+            while (type is not null && (type.IsArray || type.IsByRef || type.IsPointer))
+            {
+                type = type.GetElementType();
+            }
+
+            if (type is null || !type.IsConstructedGenericType || type.ContainsGenericParameters || !_closed.Add(type))
+            {
+                return;
+            }
+
+            _closedToCompile.Enqueue(type);
+            foreach (var argument in type.GenericTypeArguments)
+            {
+                Note(argument);
+            }
+
+            Note(type.BaseType);
+
+            // Their nested helpers over the same arguments: a list's enumerator, a stream's observer node.
+            var arguments = type.GenericTypeArguments;
+            foreach (var nested in type.GetGenericTypeDefinition().GetNestedTypes(BindingFlags.Public | BindingFlags.NonPublic))
+            {
+                if (nested.IsGenericTypeDefinition && nested.GetGenericArguments().Length == arguments.Length)
+                {
+                    try
+                    {
+                        Note(nested.MakeGenericType(arguments));
+                    }
+                    catch (ArgumentException)
+                    {
+                        // Arguments the nested type's constraints refuse: it is never made with them.
+                    }
+                }
+            }
+        }
     }
 
-    private static void NoteParameters(MethodBase method, HashSet<Type> closed)
+    private const BindingFlags All = BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.Instance | BindingFlags.Static | BindingFlags.DeclaredOnly;
+
+    private static void NoteParameters(MethodBase method, Action<Type> note)
     {
         try
         {
             foreach (var parameter in method.GetParameters())
             {
-                Note(parameter.ParameterType, closed);
+                note(parameter.ParameterType);
             }
         }
         catch (Exception e) when (e is TypeLoadException or FileNotFoundException)
@@ -172,7 +300,7 @@ internal sealed class CodeWarmup : ILoadingWarmup
         }
     }
 
-    private static void NoteLocals(MethodBase method, HashSet<Type> closed)
+    private static void NoteLocals(MethodBase method, Action<Type> note)
     {
         try
         {
@@ -180,7 +308,7 @@ internal sealed class CodeWarmup : ILoadingWarmup
             {
                 foreach (var local in body.LocalVariables)
                 {
-                    Note(local.LocalType, closed);
+                    note(local.LocalType);
                 }
             }
         }
@@ -190,72 +318,8 @@ internal sealed class CodeWarmup : ILoadingWarmup
         }
     }
 
-    /// <summary>Keeps a closed generic type (and those in its arguments), such as a list of vectors.</summary>
-    private static void Note(Type? type, HashSet<Type> closed)
-    {
-        while (type is not null && (type.IsArray || type.IsByRef || type.IsPointer))
-        {
-            type = type.GetElementType();
-        }
-
-        if (type is null || !type.IsConstructedGenericType || type.ContainsGenericParameters || !closed.Add(type))
-        {
-            return;
-        }
-
-        foreach (var argument in type.GenericTypeArguments)
-        {
-            Note(argument, closed);
-        }
-
-        Note(type.BaseType, closed);
-
-        // Their nested helpers over the same arguments: a list's enumerator, a stream's observer node.
-        var arguments = type.GenericTypeArguments;
-        foreach (var nested in type.GetGenericTypeDefinition().GetNestedTypes(BindingFlags.Public | BindingFlags.NonPublic))
-        {
-            if (nested.IsGenericTypeDefinition && nested.GetGenericArguments().Length == arguments.Length)
-            {
-                try
-                {
-                    Note(nested.MakeGenericType(arguments), closed);
-                }
-                catch (ArgumentException)
-                {
-                    // Arguments the nested type's constraints refuse: it is never made with them.
-                }
-            }
-        }
-    }
-
-    private static int CompileClosed(Type type)
-    {
-        const BindingFlags All = BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.Instance | BindingFlags.Static | BindingFlags.DeclaredOnly;
-        RuntimeTypeHandle[] arguments;
-        try
-        {
-            arguments = Array.ConvertAll(type.GenericTypeArguments, t => t.TypeHandle);
-        }
-        catch (NotSupportedException)
-        {
-            return 0;
-        }
-
-        var count = 0;
-        foreach (var method in type.GetMethods(All))
-        {
-            count += Prepare(method, arguments) ? 1 : 0;
-        }
-
-        foreach (var constructor in type.GetConstructors(All))
-        {
-            count += Prepare(constructor, arguments) ? 1 : 0;
-        }
-
-        return count;
-    }
-
-    private static bool Prepare(MethodBase method, RuntimeTypeHandle[]? typeArguments = null)
+    /// <summary>Compiles one method now, for the type arguments of its type and its own; false if it cannot be.</summary>
+    private static bool Prepare(MethodBase method)
     {
         if (method.IsAbstract || method.ContainsGenericParameters || (method.MethodImplementationFlags & MethodImplAttributes.InternalCall) != 0)
         {
@@ -264,14 +328,28 @@ internal sealed class CodeWarmup : ILoadingWarmup
 
         try
         {
-            if (typeArguments is null)
+            // A method never yet asked for its entry point (an interface method's implementation) has none, and
+            // PrepareMethod then quietly compiles nothing: it only compiles a method whose entry point still leads
+            // to the compiler. Asking for the pointer makes the entry point.
+            _ = method.MethodHandle.GetFunctionPointer();
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            // Code shared by several instantiations has no pointer of its own; PrepareMethod below finds its code.
+        }
+
+        try
+        {
+            var arguments = Instantiation(method);
+            if (arguments is null)
             {
                 RuntimeHelpers.PrepareMethod(method.MethodHandle);
             }
             else
             {
-                RuntimeHelpers.PrepareMethod(method.MethodHandle, typeArguments);
+                RuntimeHelpers.PrepareMethod(method.MethodHandle, arguments);
             }
+
             return true;
         }
         catch (Exception e) when (e is not OutOfMemoryException)
@@ -280,5 +358,29 @@ internal sealed class CodeWarmup : ILoadingWarmup
             // missing dependency) compiles on its first call as it always did.
             return false;
         }
+    }
+
+    /// <summary>The type arguments of a method's type, then its own; null when it has neither.</summary>
+    private static RuntimeTypeHandle[]? Instantiation(MethodBase method)
+    {
+        var typeArguments = method.DeclaringType is { IsConstructedGenericType: true } declaring ? declaring.GenericTypeArguments : Type.EmptyTypes;
+        var methodArguments = method is MethodInfo { IsConstructedGenericMethod: true } ? method.GetGenericArguments() : Type.EmptyTypes;
+        if (typeArguments.Length + methodArguments.Length == 0)
+        {
+            return null;
+        }
+
+        var handles = new RuntimeTypeHandle[typeArguments.Length + methodArguments.Length];
+        for (var i = 0; i < typeArguments.Length; i++)
+        {
+            handles[i] = typeArguments[i].TypeHandle;
+        }
+
+        for (var i = 0; i < methodArguments.Length; i++)
+        {
+            handles[typeArguments.Length + i] = methodArguments[i].TypeHandle;
+        }
+
+        return handles;
     }
 }

@@ -78,20 +78,10 @@ internal static class Instancer
     /// </summary>
     internal static int Prepare(Assembly assembly)
     {
-        Type?[] types;
-        try
-        {
-            types = assembly.GetTypes();
-        }
-        catch (ReflectionTypeLoadException e)
-        {
-            types = e.Types;
-        }
-
         var built = 0;
-        foreach (var type in types)
+        foreach (var type in LoadableTypes.Of(assembly))
         {
-            if (type is null || type.IsAbstract || type.ContainsGenericParameters)
+            if (type.IsAbstract || type.ContainsGenericParameters)
             {
                 continue;
             }
