@@ -115,7 +115,7 @@ internal sealed class CodeWarmup : ILoadingWarmup
     /// its own until it is used: generic code made for the type arguments the game gives it (a list of vectors, a
     /// stream of integers, a sort of a physics struct), and the libraries' methods it calls, a few calls deep.
     /// </summary>
-    private sealed class Walk(Assembly[] own)
+    internal sealed class Walk(Assembly[] own)
     {
         // How many calls away from the game's own code the walk still follows code into the libraries.
         private const int Depth = 3;
@@ -127,10 +127,13 @@ internal sealed class CodeWarmup : ILoadingWarmup
 
         public Assembly[] Own { get; } = own;
 
-        public int CompileOwn(Assembly assembly)
+        public int CompileOwn(Assembly assembly) => CompileOwn(LoadableTypes.Of(assembly));
+
+        /// <summary>Every method of these types of the game's own, and what their signatures name.</summary>
+        public int CompileOwn(IEnumerable<Type> types)
         {
             var count = 0;
-            foreach (var type in LoadableTypes.Of(assembly))
+            foreach (var type in types)
             {
                 // Open generic types have no code until they are given arguments; those are reached from their uses.
                 if (type.ContainsGenericParameters)
