@@ -1,6 +1,7 @@
 using System;
 using System.Collections.Generic;
 using System.IO;
+using System.Linq.Expressions;
 using System.Reflection;
 using System.Runtime.CompilerServices;
 using System.Threading;
@@ -120,7 +121,17 @@ internal sealed class CodeWarmup : ILoadingWarmup
         // How many calls away from the game's own code the walk still follows code into the libraries.
         private const int Depth = 3;
 
+        // The runtime's helpers behind an array's collection interfaces, by their internal names: missing, they
+        // are simply not compiled ahead.
+        private static readonly Type? ArrayHelper = typeof(Array).Assembly.GetType("System.SZArrayHelper");
+        private static readonly Type? ArrayEnumerator = typeof(Array).Assembly.GetType("System.SZGenericArrayEnumerator`1");
+        private static readonly Type[] ArrayInterfaces =
+        [
+            typeof(IEnumerable<>), typeof(ICollection<>), typeof(IList<>), typeof(IReadOnlyCollection<>), typeof(IReadOnlyList<>),
+        ];
+
         private readonly HashSet<Type> _closed = [];
+        private readonly HashSet<Type> _arrayViews = [];
         private readonly Queue<Type> _closedToCompile = new();
         private readonly HashSet<MethodBase> _seen = [];
         private readonly Queue<(MethodBase Method, int Depth)> _toRead = new();
@@ -200,20 +211,58 @@ internal sealed class CodeWarmup : ILoadingWarmup
                 return 0;
             }
 
+            var count = 0;
             if (callee.DeclaringType is { IsConstructedGenericType: true } declaring)
             {
                 Note(declaring);
+                count += ArrayViews(declaring);
             }
 
             var generic = callee is MethodInfo { IsConstructedGenericMethod: true };
             if (!generic && Array.IndexOf(Own, callee.Module.Assembly) >= 0)
             {
                 // The game's own methods were all compiled and read already.
-                return 0;
+                return count;
             }
 
             _toRead.Enqueue((callee, depth));
-            return Prepare(callee) ? 1 : 0;
+            return count + (Prepare(callee) ? 1 : 0);
+        }
+
+        /// <summary>
+        /// An array seen through a collection interface (a skin's extras as a read-only list) runs the runtime's
+        /// own generic helpers for arrays, made for the element type: those of an interface the code calls.
+        /// </summary>
+        private int ArrayViews(Type declaring)
+        {
+            if (!declaring.IsInterface || declaring.GenericTypeArguments is not [var element] || !_arrayViews.Add(element)
+                || Array.IndexOf(ArrayInterfaces, declaring.GetGenericTypeDefinition()) < 0)
+            {
+                return 0;
+            }
+
+            var count = 0;
+            try
+            {
+                if (ArrayHelper is { } helper)
+                {
+                    foreach (var method in helper.GetMethods(All))
+                    {
+                        if (method.IsGenericMethodDefinition && method.GetGenericArguments().Length == 1)
+                        {
+                            count += Prepare(method.MakeGenericMethod(element)) ? 1 : 0;
+                        }
+                    }
+                }
+
+                Note(ArrayEnumerator?.MakeGenericType(element));
+            }
+            catch (ArgumentException)
+            {
+                // An element type the helpers' constraints refuse (a pointer, a by-ref struct) is never in an array.
+            }
+
+            return count;
         }
 
         /// <summary>
@@ -224,7 +273,7 @@ internal sealed class CodeWarmup : ILoadingWarmup
         private int CompileClosed(Type type)
         {
             var read = Array.IndexOf(Own, type.Assembly) >= 0;
-            var count = 0;
+            var count = typeof(Delegate).IsAssignableFrom(type) ? CallMulticast(type) : 0;
             foreach (var method in type.GetMethods(All))
             {
                 count += Prepare(method) ? 1 : 0;
@@ -244,6 +293,33 @@ internal sealed class CodeWarmup : ILoadingWarmup
             }
 
             return count;
+        }
+
+        /// <summary>
+        /// Calls two do-nothing delegates of the type as one: the runtime makes and compiles the stub that calls an
+        /// event's several handlers in turn on the first such call, for each delegate type.
+        /// </summary>
+        private static int CallMulticast(Type delegateType)
+        {
+            try
+            {
+                var invoke = delegateType.GetMethod("Invoke")!;
+                var parameters = Array.ConvertAll(invoke.GetParameters(), p => Expression.Parameter(p.ParameterType, p.Name));
+                if (Array.Exists(parameters, p => p.IsByRef || p.Type.IsPointer || p.Type.IsByRefLike))
+                {
+                    return 0;
+                }
+
+                var nothing = Expression.Lambda(delegateType, Expression.Default(invoke.ReturnType), parameters).Compile();
+                var arguments = Array.ConvertAll(parameters, p => p.Type.IsValueType ? RuntimeHelpers.GetUninitializedObject(p.Type) : null);
+                _ = Delegate.Combine(nothing, nothing)!.DynamicInvoke(arguments);
+                return 1;
+            }
+            catch (Exception e) when (e is not OutOfMemoryException)
+            {
+                // A delegate type that cannot be made or called this way makes its stub on its first call.
+                return 0;
+            }
         }
 
         /// <summary>Keeps a closed generic type (and those in its arguments), such as a list of vectors.</summary>
