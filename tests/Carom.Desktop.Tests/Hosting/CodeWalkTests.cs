@@ -48,24 +48,46 @@ public sealed class CodeWalkTests
 
             return sum;
         }
+
+        // An array through a read-only list, and an event of two handlers.
+        public static int Heard(Hit[] hits)
+        {
+            IReadOnlyList<Hit> view = hits;
+            Action<Hit>? heard = Listen;
+            heard += Listen;
+            foreach (var hit in view)
+            {
+                heard(hit);
+            }
+
+            return view.Count;
+        }
+
+        private static void Listen(Hit hit)
+        {
+        }
     }
 
     [Fact]
-    public void After_the_walk_an_interface_call_and_generic_code_over_a_struct_compile_nothing()
+    public void After_the_walk_an_interface_call_generic_code_over_a_struct_an_array_as_a_list_and_an_event_compile_nothing()
     {
         var walk = new CodeWarmup.Walk([typeof(CodeWalkTests).Assembly]);
         Assert.True(walk.CompileOwn([typeof(Shot), typeof(Tally)]) >= 2, "the walk compiled neither fixture");
         Assert.True(walk.CompileReached() > 0, "the walk reached no generic code from the fixtures");
 
         IShot shot = new Shot();
+        var hits = new Hit[2];
         var before = JitInfo.GetCompiledMethodCount(currentThread: true);
         var fired = shot.Fire(2);
         var afterShot = JitInfo.GetCompiledMethodCount(currentThread: true);
         var sum = Tally.Sum(3);
         var afterTally = JitInfo.GetCompiledMethodCount(currentThread: true);
+        var heard = Tally.Heard(hits);
+        var afterHeard = JitInfo.GetCompiledMethodCount(currentThread: true);
 
-        Assert.Equal((6, 6), (fired, sum));
+        Assert.Equal((6, 6, 2), (fired, sum, heard));
         Assert.True(afterShot == before, $"the interface call compiled {afterShot - before} method(s)");
         Assert.True(afterTally == afterShot, $"the generic code over a struct compiled {afterTally - afterShot} method(s)");
+        Assert.True(afterHeard == afterTally, $"the array through a list and the event compiled {afterHeard - afterTally} method(s)");
     }
 }
