@@ -71,7 +71,7 @@ public sealed class CodeWalkTests
     [Fact]
     public void After_the_walk_an_interface_call_generic_code_over_a_struct_an_array_as_a_list_and_an_event_compile_nothing()
     {
-        var walk = new CodeWarmup.Walk([typeof(CodeWalkTests).Assembly]);
+        var walk = new CodeWalk([typeof(CodeWalkTests).Assembly]);
         Assert.True(walk.CompileOwn([typeof(Shot), typeof(Tally)]) >= 2, "the walk compiled neither fixture");
         Assert.True(walk.CompileReached() > 0, "the walk reached no generic code from the fixtures");
 
