@@ -7,8 +7,9 @@ namespace Carom.Desktop.Hosting;
 
 /// <summary>
 /// Compiles the game's code and its libraries' (physics, streams, raylib's bindings) on a thread of its own while the
-/// loading screen shows, so the first kill, shatter or clear does not stop play to compile what it runs. That thread
-/// runs none of the game: no world, random generator or scene is touched. Once a process: every host shares it.
+/// loading screen shows, so the first kill, shatter or clear does not stop play to compile what it runs: what is
+/// compiled is <see cref="CodeWalk"/>'s to find, and the scene copiers are built and tried on scratch objects. That
+/// thread runs none of the game: no world, random generator or scene is touched. Once a process: every host shares it.
 /// </summary>
 internal sealed class CodeWarmup : ILoadingWarmup
 {
