@@ -79,7 +79,8 @@ internal sealed class JitListing : EventListener
         _loaded.Enqueue((e.OSThreadId, e.TimeStamp.ToUniversalTime(), $"{Field("MethodNamespace")}::{Field("MethodName")} {Field("MethodSignature")}", Tier(flags)));
     }
 
-    // The method flags' optimisation tier (bits 7 to 9), and whether it is a dynamic method.
+    // The method flags' optimisation tier (bits 7 to 9; "tier1-osr" is a loop's hot part compiled while it runs),
+    // and whether it is a dynamic method.
     private static string Tier(uint flags)
     {
         var tier = ((flags >> 7) & 0x7) switch
@@ -88,9 +89,9 @@ internal sealed class JitListing : EventListener
             2 => "optimized",
             3 => "tier0",
             4 => "tier1",
-            5 => "r2r",
-            6 => "tier1-osr",
-            7 => "tier0-instrumented",
+            5 => "tier1-osr",
+            6 => "tier0-instrumented",
+            7 => "tier1-instrumented",
             _ => "unknown",
         };
         return (flags & 0x1) != 0 ? tier + "-dynamic" : tier;
