@@ -2,6 +2,7 @@ using System;
 using System.Threading;
 using Carom.Game.Flow;
 using Carom.Platform.Logging;
+using Carom.Platform.Maths;
 
 namespace Carom.Desktop.Hosting;
 
@@ -93,6 +94,11 @@ internal sealed class CodeWarmup : ILoadingWarmup
             }
 
             compiled += walk.CompileReached();
+
+            // A seeded generator's draws run the runtime's own generic conversion, which no walk reaches behind its
+            // virtual call: a scratch generator draws once here; the game's own is never touched.
+            var scratch = new GameRandom(0);
+            _ = scratch.Range(0, 2) + scratch.Range(0f, 1f);
         }
         catch (Exception e) when (e is not OutOfMemoryException)
         {
