@@ -13,9 +13,13 @@ internal sealed class CompileWatch
     private long _methods = JitInfo.GetCompiledMethodCount(currentThread: true);
     private TimeSpan _time = JitInfo.GetCompilationTime(currentThread: true);
 
-    public long Methods { get; private set; }
+    // Plain fields, not properties: a setter called for the first time in play would be the watch's own compile.
+    private long _inPlay;
+    private double _worstMs;
 
-    public double WorstMs { get; private set; }
+    public long Methods => _inPlay;
+
+    public double WorstMs => _worstMs;
 
     /// <summary>Called after each frame, with whether it was a frame of play (not the loading screen).</summary>
     public void EndFrame(bool playing)
@@ -24,8 +28,8 @@ internal sealed class CompileWatch
         var time = JitInfo.GetCompilationTime(currentThread: true);
         if (playing)
         {
-            Methods += methods - _methods;
-            WorstMs = Math.Max(WorstMs, (time - _time).TotalMilliseconds);
+            _inPlay += methods - _methods;
+            _worstMs = Math.Max(_worstMs, (time - _time).TotalMilliseconds);
         }
 
         (_methods, _time) = (methods, time);

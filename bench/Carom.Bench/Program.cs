@@ -40,10 +40,10 @@ internal static class Program
                 ProveBench.Run(Console.Out);
                 return 0;
             case "window-session":
-                WindowBench.Session(Console.Out);
+                WindowBench.Session(Console.Out, list: args.Length > 1 && args[1] == "list");
                 return 0;
             case "headless-session":
-                WindowBench.Headless(Console.Out);
+                WindowBench.Headless(Console.Out, list: args.Length > 1 && args[1] == "list");
                 return 0;
             case "coldstart":
                 WindowBench.ColdStart(Console.Out);
@@ -70,7 +70,7 @@ internal static class Program
                 FingerprintBench.Run(Console.Out);
                 return 0;
             default:
-                Console.Error.WriteLine("usage: Carom.Bench [headless | busy | physics | aim | frame [LEVEL] | loop [CYCLES] | allocations [SHOTS] | memory [SECONDS] | window-memory [SECONDS] | solver | daily | fingerprint | window-game | window-paused | window-prove | window-minimal | window-session | headless-session | coldstart]");
+                Console.Error.WriteLine("usage: Carom.Bench [headless | busy | physics | aim | frame [LEVEL] | loop [CYCLES] | allocations [SHOTS] | memory [SECONDS] | window-memory [SECONDS] | solver | daily | fingerprint | window-game | window-paused | window-prove | window-minimal | window-session [list] | headless-session [list] | coldstart]");
                 return 2;
         }
     }

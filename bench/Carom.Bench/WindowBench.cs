@@ -163,9 +163,10 @@ internal static class WindowBench
     /// the loading screen. A frame counts as the loading screen's while that is the screen it draws (the frame
     /// that ends by switching to the game scene included).
     /// </summary>
-    public static void Session(TextWriter output)
+    public static void Session(TextWriter output, bool list = false)
     {
         using var quiet = Log.AddSink(new MemoryLogSink());
+        using var listing = list ? new JitListing() : null;
         Open();
         try
         {
@@ -182,6 +183,16 @@ internal static class WindowBench
             {
                 var start = Stopwatch.GetTimestamp();
                 var playing = GameStateSnapshot.ScreenName() != "loading";
+                if (playing && stats.Count == 0)
+                {
+                    listing?.Begin();
+                }
+
+                if (playing)
+                {
+                    listing?.BeginFrame();
+                }
+
                 Raylib.BeginDrawing();
                 runner.Update();
                 if (runner.IsDone)
@@ -204,6 +215,7 @@ internal static class WindowBench
                 }
             }
 
+            listing?.End(output);
             output.WriteLine(Line("session", stats) + string.Create(CultureInfo.InvariantCulture, $" loadingWorst={loading.Worst:0.00} over16={Over(stats)} {compiling} failure={runner.Failure ?? "none"}"));
         }
         finally
@@ -216,9 +228,10 @@ internal static class WindowBench
     /// The same scripted session headless, in a process of its own so every first use is really the first: each
     /// update's time after the loading screen, the first kill, shatter, clear and reload included.
     /// </summary>
-    public static void Headless(TextWriter output)
+    public static void Headless(TextWriter output, bool list = false)
     {
         using var quiet = Log.AddSink(new MemoryLogSink());
+        using var listing = list ? new JitListing() : null;
         using var session = OpenBossSession();
         var engine = session.Engine;
         var runner = session.Play(ScriptedPlay.LoadScript(LoopBench.Script, 1));
@@ -229,6 +242,16 @@ internal static class WindowBench
         {
             var start = Stopwatch.GetTimestamp();
             var playing = GameStateSnapshot.ScreenName() != "loading";
+            if (playing && stats.Count == 0)
+            {
+                listing?.Begin();
+            }
+
+            if (playing)
+            {
+                listing?.BeginFrame();
+            }
+
             runner.Update();
             if (runner.IsDone)
             {
@@ -240,6 +263,7 @@ internal static class WindowBench
             compiling.EndFrame(playing);
         }
 
+        listing?.End(output);
         output.WriteLine(Line("updates", stats) + string.Create(CultureInfo.InvariantCulture, $" loadingWorst={loading.Worst:0.00} over4={stats.CountOver(4.0)} {compiling} warmed={CodeWarmup.Start().Compiled} failure={runner.Failure ?? "none"}"));
     }
 

@@ -1,18 +1,16 @@
 using System;
-using System.Collections.Generic;
-using System.IO;
-using System.Reflection;
-using System.Runtime.CompilerServices;
 using System.Threading;
 using Carom.Game.Flow;
 using Carom.Platform.Logging;
+using Carom.Platform.Maths;
 
 namespace Carom.Desktop.Hosting;
 
 /// <summary>
 /// Compiles the game's code and its libraries' (physics, streams, raylib's bindings) on a thread of its own while the
-/// loading screen shows, so the first kill, shatter or clear does not stop play to compile what it runs. That thread
-/// runs none of the game: no world, random generator or scene is touched. Once a process: every host shares it.
+/// loading screen shows, so the first kill, shatter or clear does not stop play to compile what it runs: what is
+/// compiled is <see cref="CodeWalk"/>'s to find, and the scene copiers are built and tried on scratch objects. That
+/// thread runs none of the game: no world, random generator or scene is touched. Once a process: every host shares it.
 /// </summary>
 internal sealed class CodeWarmup : ILoadingWarmup
 {
@@ -48,8 +46,8 @@ internal sealed class CodeWarmup : ILoadingWarmup
 
     /// <summary>
     /// Waits for the compiling thread, then, once a process and on the caller's thread (the game's, between two
-    /// frames, so nothing runs beside the game's own world), runs a scratch physics world: collision code made for
-    /// the shapes themselves is only found by running it.
+    /// frames, so nothing runs beside the game's own world), runs a scratch physics world (collision code made for
+    /// the shapes themselves is only found by running it) and collects the warm-up's garbage.
     /// </summary>
     public bool WaitUntilDone(TimeSpan limit)
     {
@@ -69,6 +67,10 @@ internal sealed class CodeWarmup : ILoadingWarmup
             {
                 Log.Warning($"The physics warm-up failed ({e.GetType().Name}: {e.Message}); its code compiles on first use.");
             }
+
+            // Reading the code left tens of megabytes of reflection's garbage: a full collection takes it now, on
+            // the loading screen, rather than in the middle of play.
+            GC.Collect();
         }
 
         return done;
@@ -77,26 +79,26 @@ internal sealed class CodeWarmup : ILoadingWarmup
     private void Run()
     {
         var compiled = 0;
-        var closed = new HashSet<Type>();
         try
         {
-            foreach (var anchor in Anchors)
+            var walk = new CodeWalk(Array.ConvertAll(Anchors, a => a.Assembly));
+            foreach (var assembly in walk.Own)
             {
-                compiled += Compile(anchor.Assembly, closed);
+                compiled += walk.CompileOwn(assembly);
             }
 
             // A copy of a scene object compiles a copier for each component type on its first copy: build them now.
-            foreach (var anchor in Anchors)
+            foreach (var assembly in walk.Own)
             {
-                compiled += Carom.Platform.Scenes.Object.PrepareCopies(anchor.Assembly);
+                compiled += Carom.Platform.Scenes.Object.PrepareCopies(assembly);
             }
 
-            // Generic code made for one set of type arguments (a list of vectors, a buffer of constraints) has no
-            // code until it is used with them: compile those the game's own fields and signatures name.
-            foreach (var type in closed)
-            {
-                compiled += CompileClosed(type);
-            }
+            compiled += walk.CompileReached();
+
+            // A seeded generator's draws run the runtime's own generic conversion, which no walk reaches behind its
+            // virtual call: a scratch generator draws once here; the game's own is never touched.
+            var scratch = new GameRandom(0);
+            _ = scratch.Range(0, 2) + scratch.Range(0f, 1f);
         }
         catch (Exception e) when (e is not OutOfMemoryException)
         {
@@ -107,178 +109,6 @@ internal sealed class CodeWarmup : ILoadingWarmup
         {
             Compiled = compiled;
             _done.Set();
-        }
-    }
-
-    private static int Compile(Assembly assembly, HashSet<Type> closed)
-    {
-        Type?[] types;
-        try
-        {
-            types = assembly.GetTypes();
-        }
-        catch (ReflectionTypeLoadException e)
-        {
-            types = e.Types;
-        }
-
-        const BindingFlags All = BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.Instance | BindingFlags.Static | BindingFlags.DeclaredOnly;
-        var count = 0;
-        foreach (var type in types)
-        {
-            // Open generic types have no code until they are given arguments; those are compiled when first used.
-            if (type is null || type.ContainsGenericParameters)
-            {
-                continue;
-            }
-
-            Note(type.BaseType, closed);
-            foreach (var field in type.GetFields(All))
-            {
-                Note(field.FieldType, closed);
-            }
-
-            foreach (var method in type.GetMethods(All))
-            {
-                count += Prepare(method) ? 1 : 0;
-                Note(method.ReturnType, closed);
-                NoteParameters(method, closed);
-                NoteLocals(method, closed);
-            }
-
-            foreach (var constructor in type.GetConstructors(All))
-            {
-                count += Prepare(constructor) ? 1 : 0;
-                NoteParameters(constructor, closed);
-                NoteLocals(constructor, closed);
-            }
-        }
-
-        return count;
-    }
-
-    private static void NoteParameters(MethodBase method, HashSet<Type> closed)
-    {
-        try
-        {
-            foreach (var parameter in method.GetParameters())
-            {
-                Note(parameter.ParameterType, closed);
-            }
-        }
-        catch (Exception e) when (e is TypeLoadException or FileNotFoundException)
-        {
-            // A signature naming a type that cannot be loaded is left to compile on first use.
-        }
-    }
-
-    private static void NoteLocals(MethodBase method, HashSet<Type> closed)
-    {
-        try
-        {
-            if (method.GetMethodBody() is { } body)
-            {
-                foreach (var local in body.LocalVariables)
-                {
-                    Note(local.LocalType, closed);
-                }
-            }
-        }
-        catch (Exception e) when (e is TypeLoadException or FileNotFoundException or BadImageFormatException or InvalidOperationException)
-        {
-            // Locals of a type that cannot be loaded are left to compile on first use.
-        }
-    }
-
-    /// <summary>Keeps a closed generic type (and those in its arguments), such as a list of vectors.</summary>
-    private static void Note(Type? type, HashSet<Type> closed)
-    {
-        while (type is not null && (type.IsArray || type.IsByRef || type.IsPointer))
-        {
-            type = type.GetElementType();
-        }
-
-        if (type is null || !type.IsConstructedGenericType || type.ContainsGenericParameters || !closed.Add(type))
-        {
-            return;
-        }
-
-        foreach (var argument in type.GenericTypeArguments)
-        {
-            Note(argument, closed);
-        }
-
-        Note(type.BaseType, closed);
-
-        // Their nested helpers over the same arguments: a list's enumerator, a stream's observer node.
-        var arguments = type.GenericTypeArguments;
-        foreach (var nested in type.GetGenericTypeDefinition().GetNestedTypes(BindingFlags.Public | BindingFlags.NonPublic))
-        {
-            if (nested.IsGenericTypeDefinition && nested.GetGenericArguments().Length == arguments.Length)
-            {
-                try
-                {
-                    Note(nested.MakeGenericType(arguments), closed);
-                }
-                catch (ArgumentException)
-                {
-                    // Arguments the nested type's constraints refuse: it is never made with them.
-                }
-            }
-        }
-    }
-
-    private static int CompileClosed(Type type)
-    {
-        const BindingFlags All = BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.Instance | BindingFlags.Static | BindingFlags.DeclaredOnly;
-        RuntimeTypeHandle[] arguments;
-        try
-        {
-            arguments = Array.ConvertAll(type.GenericTypeArguments, t => t.TypeHandle);
-        }
-        catch (NotSupportedException)
-        {
-            return 0;
-        }
-
-        var count = 0;
-        foreach (var method in type.GetMethods(All))
-        {
-            count += Prepare(method, arguments) ? 1 : 0;
-        }
-
-        foreach (var constructor in type.GetConstructors(All))
-        {
-            count += Prepare(constructor, arguments) ? 1 : 0;
-        }
-
-        return count;
-    }
-
-    private static bool Prepare(MethodBase method, RuntimeTypeHandle[]? typeArguments = null)
-    {
-        if (method.IsAbstract || method.ContainsGenericParameters || (method.MethodImplementationFlags & MethodImplAttributes.InternalCall) != 0)
-        {
-            return false;
-        }
-
-        try
-        {
-            if (typeArguments is null)
-            {
-                RuntimeHelpers.PrepareMethod(method.MethodHandle);
-            }
-            else
-            {
-                RuntimeHelpers.PrepareMethod(method.MethodHandle, typeArguments);
-            }
-            return true;
-        }
-        catch (Exception e) when (e is not OutOfMemoryException)
-        {
-            // A method the runtime will not compile ahead (a special stub, a native library it cannot bind yet, a
-            // missing dependency) compiles on its first call as it always did.
-            return false;
         }
     }
 }

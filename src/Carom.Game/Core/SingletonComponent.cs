@@ -28,19 +28,35 @@ public abstract class SingletonComponent<T> : Behaviour where T : SingletonCompo
         }
     }
 
-    protected sealed override void Awake() => CheckInstance();
+    protected sealed override void Awake()
+    {
+        if (CheckInstance())
+        {
+            Awoken();
+        }
+    }
 
-    protected void CheckInstance()
+    /// <summary>
+    /// Awake of the one instance (a second one, destroyed at creation, gets none): a scene's Awakes run while it is
+    /// built, on the loading screen's last frame for the game scene, so slow set-up here is not a frame of play.
+    /// </summary>
+    protected virtual void Awoken()
+    {
+    }
+
+    /// <summary>True when this is the instance; otherwise its scene object is destroyed, with an error logged.</summary>
+    protected bool CheckInstance()
     {
         var instance = Instance;
         if (ReferenceEquals(instance, this))
         {
-            return;
+            return true;
         }
 
         Destroy(gameObject);
         Log.Error(
             typeof(T).Name + " は既に他のGameObject にアタッチされているため、コンポーネントを破棄しました。\n"
             + "アタッチされているGameObject は " + (instance == null ? string.Empty : instance.gameObject.name) + " です。");
+        return false;
     }
 }

@@ -63,7 +63,9 @@ public sealed class NotificationManager : SingletonComponent<NotificationManager
         return false;
     }
 
-    protected override void Start()
+    // The channel is registered as the scene is built: on a first run that writes the schedule file to disk,
+    // which is the loading screen's to wait for, not the first frame of play.
+    protected override void Awoken()
     {
         Scheduler()?.RegisterChannel(new NotificationChannel(
             _channelId,
@@ -76,8 +78,9 @@ public sealed class NotificationManager : SingletonComponent<NotificationManager
             EnableVibration: false,
             VibrationPattern: null,
             LockScreenVisibility: LockScreenVisibility.Private));
-        DontDestroyOnLoad(gameObject);
     }
+
+    protected override void Start() => DontDestroyOnLoad(gameObject);
 
     protected override void OnApplicationPause(bool pause)
     {

@@ -1,5 +1,4 @@
 using System;
-using System.Collections;
 using System.Collections.Concurrent;
 using System.Collections.Generic;
 using System.Linq.Expressions;
@@ -16,6 +15,7 @@ internal static class Instancer
 {
     private static readonly ConcurrentDictionary<Type, Action<Component, Component, Dictionary<Object, Object>>> SceneCopiers = new();
     private static readonly ConcurrentDictionary<Type, Func<object, Dictionary<Object, Object>, object>> RecordCopiers = new();
+    private static readonly ConcurrentDictionary<Type, Func<object, Dictionary<Object, Object>, object>> ListCopiers = new();
     // The last copy's bookkeeping, kept for the next: a stage copy maps a thousand objects, and growing these
     // anew each time was a large part of a reload's garbage. A copy made inside another gets its own.
     [ThreadStatic]
@@ -74,49 +74,64 @@ internal static class Instancer
 
     /// <summary>
     /// Builds the compiled copiers of every component and plain data record type of an assembly now (the loading
-    /// screen's warm-up does it on its own thread), so that a type's first copy in play compiles nothing.
+    /// screen's warm-up does it on its own thread), and of the lists their fields hold, and runs each once on a
+    /// scratch object that is thrown away: compiled code is only compiled to machine code on its first call, so a
+    /// type's first copy in play then compiles nothing.
     /// </summary>
     internal static int Prepare(Assembly assembly)
     {
-        Type?[] types;
-        try
-        {
-            types = assembly.GetTypes();
-        }
-        catch (ReflectionTypeLoadException e)
-        {
-            types = e.Types;
-        }
-
         var built = 0;
-        foreach (var type in types)
+        var map = new Dictionary<Object, Object>(ReferenceEqualityComparer.Instance);
+        foreach (var type in LoadableTypes.Of(assembly))
         {
-            if (type is null || type.IsAbstract || type.ContainsGenericParameters)
+            if (type.IsAbstract || type.ContainsGenericParameters)
             {
                 continue;
             }
 
             try
             {
+                FieldInfo[] fields;
                 if (typeof(Component).IsAssignableFrom(type) && type != typeof(Transform))
                 {
-                    SceneCopiers.GetOrAdd(type, BuildSceneCopier);
-                    built++;
+                    // Made without their constructors, so nothing of a component's set-up runs on this thread;
+                    // the fields are their defaults, which the copier copies as it copies any.
+                    var copier = SceneCopiers.GetOrAdd(type, BuildSceneCopier);
+                    copier((Component)RuntimeHelpers.GetUninitializedObject(type), (Component)RuntimeHelpers.GetUninitializedObject(type), map);
+                    fields = FindSceneFields(type);
                 }
                 else if (IsRecord(type))
                 {
-                    RecordCopiers.GetOrAdd(type, BuildRecordCopier);
-                    built++;
+                    RecordCopiers.GetOrAdd(type, BuildRecordCopier)(RuntimeHelpers.GetUninitializedObject(type), map);
+                    fields = FindRecordFields(type);
+                }
+                else
+                {
+                    continue;
+                }
+
+                built++;
+                foreach (var field in fields)
+                {
+                    if (IsList(field.FieldType))
+                    {
+                        ListCopiers.GetOrAdd(field.FieldType, BuildListCopier)(Activator.CreateInstance(field.FieldType)!, map);
+                        built++;
+                    }
                 }
             }
-            catch (Exception e) when (e is ArgumentException or InvalidOperationException or TypeLoadException)
+            catch (Exception e) when (e is not OutOfMemoryException)
             {
-                // A type the copier cannot be built for ahead is built, and fails, where it is first copied.
+                // A type the copier cannot be built or run for ahead is built, and fails, where it is first copied.
             }
+
+            map.Clear();
         }
 
         return built;
     }
+
+    private static bool IsList(Type type) => type.IsGenericType && type.GetGenericTypeDefinition() == typeof(List<>);
 
     private static bool IsRecord(Type type)
         => !type.IsValueType && type.IsDefined(typeof(SerializableAttribute), inherit: false) && !typeof(Delegate).IsAssignableFrom(type);
@@ -275,16 +290,9 @@ internal static class Instancer
             return copy;
         }
 
-        if (type.IsGenericType && type.GetGenericTypeDefinition() == typeof(List<>))
+        if (IsList(type))
         {
-            var source = (IList)value;
-            var copy = (IList)Activator.CreateInstance(type, source.Count)!;
-            foreach (var item in source)
-            {
-                copy.Add(CloneValue(item, map));
-            }
-
-            return copy;
+            return ListCopiers.GetOrAdd(type, BuildListCopier)(value, map);
         }
 
         if (IsRecord(type))
@@ -295,6 +303,28 @@ internal static class Instancer
 
         // Shared assets (materials, meshes, fonts, clips) and anything else stay shared.
         return value;
+    }
+
+    /// <summary>
+    /// The copy of a list of one element type, through <see cref="CopyList{T}"/> made for it: a list made through
+    /// reflection with its capacity had the runtime emit and compile a stub for each list type on its second use.
+    /// </summary>
+    private static Func<object, Dictionary<Object, Object>, object> BuildListCopier(Type listType)
+        => typeof(Instancer).GetMethod(nameof(CopyList), BindingFlags.NonPublic | BindingFlags.Static)!
+            .MakeGenericMethod(listType.GetGenericArguments()[0])
+            .CreateDelegate<Func<object, Dictionary<Object, Object>, object>>();
+
+    /// <summary>A new list of the same length, each element through <see cref="CloneValue"/>.</summary>
+    private static object CopyList<T>(object value, Dictionary<Object, Object> map)
+    {
+        var source = (List<T>)value;
+        var copy = new List<T>(source.Count);
+        foreach (var item in source)
+        {
+            copy.Add((T)CloneValue(item, map)!);
+        }
+
+        return copy;
     }
 
     private static FieldInfo[] FindSceneFields(Type type)

@@ -42,9 +42,12 @@ public sealed class NotificationManagerTests : IDisposable
     }
 
     [Fact]
-    public void Start_registers_the_one_channel_with_its_settings()
+    public void Waking_up_registers_the_one_channel_with_its_settings()
     {
-        Begin();
+        // Registered as the object wakes, before any frame: the file is written while the scene is built.
+        _manager.gameObject.SetActive(true);
+        Assert.Single(_scheduler.Channels);
+        _t.StepFrames(1);
 
         var channel = Assert.Single(_scheduler.Channels);
         Assert.Equal(new NotificationChannel("regularly", "regularly push", "Notification is pushed regularly", NotificationImportance.High, LockScreenVisibility: LockScreenVisibility.Private), channel);

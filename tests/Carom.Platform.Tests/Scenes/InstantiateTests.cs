@@ -31,6 +31,17 @@ public sealed class InstantiateTests
         }
     }
 
+    // Counts its constructions: copiers are tried out ahead without running a component's constructor.
+    private sealed class Counted : Behaviour
+    {
+        public static int Made;
+
+        [SceneData]
+        public List<int> values = [];
+
+        public Counted() => Made++;
+    }
+
     private sealed class Holder : Behaviour
     {
         [SceneData]
@@ -111,8 +122,10 @@ public sealed class InstantiateTests
     public void Copiers_built_ahead_for_a_whole_assembly_copy_as_those_built_on_first_use()
     {
         // The test assembly holds abstract, generic and nested types of every kind: none may stop the others.
+        var made = Counted.Made;
         var built = Object.PrepareCopies(typeof(InstantiateTests).Assembly);
         Assert.True(built >= 3, $"only {built} copiers built");
+        Assert.Equal(made, Counted.Made);
 
         using var t = new TestEngine();
         var template = new GameObject("enemy");
@@ -126,6 +139,12 @@ public sealed class InstantiateTests
         Assert.Equal([0.25f], copy.key.times);
         Assert.Same(copy.transform, copy.steps[0].target);
         Assert.Equal("turn", copy.steps[0].name);
+
+        var counted = new GameObject("counter").AddComponent<Counted>();
+        counted.values.AddRange([3, 1]);
+        var countedCopy = Object.Instantiate(counted);
+        Assert.NotSame(counted.values, countedCopy.values);
+        Assert.Equal([3, 1], countedCopy.values);
     }
 
     [Fact]
