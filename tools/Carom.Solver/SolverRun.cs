@@ -162,11 +162,12 @@ public static class SolverRun
     }
 
     /// <summary>
-    /// A rough rank of how long a stage's search runs, biggest first: a walker's proofs are replayed at every start
-    /// delay and its shots are flown to their end, a bigger budget searches deeper, and sliding boxes keep shots going.
+    /// A rough rank of how long a stage's search runs, biggest first: a bigger budget searches deeper and its
+    /// refutation replays more shots before the last in every try; a walker's shots are flown to their end and its
+    /// proofs replayed at every start delay; sliding boxes keep shots going.
     /// </summary>
     internal static int ExpectedWork(StageInfo? stage)
-        => stage is null ? 0 : (stage.Walks.Count > 0 ? 100 : 0) + (stage.Budget * 10) + (stage.HasMovables ? 5 : 0);
+        => stage is null ? 0 : (stage.Budget * 10) + (stage.Walks.Count > 0 ? 5 : 0) + (stage.HasMovables ? 3 : 0);
 
     public static string Line(StageReport r)
     {
