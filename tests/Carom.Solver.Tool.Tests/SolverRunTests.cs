@@ -1,8 +1,10 @@
 using System;
+using System.Collections.Generic;
 using System.IO;
 using System.Linq;
 using Carom.Solving.Play;
 using Carom.Solving.Search;
+using Carom.Solving.Work;
 
 namespace Carom.Solver.Tool.Tests;
 
@@ -118,6 +120,38 @@ public sealed class SolverRunTests : IDisposable
         Assert.False(report.Clearable);
         Assert.False(File.Exists(Path.Combine(_temp, "walled", "walled.json")));
         Assert.Contains("| 98 | walled.json |", File.ReadAllText(Path.Combine(_temp, "walled", "difficulty.md")), StringComparison.Ordinal);
+    }
+
+    // Two stages asking the same workers at once: the chunks go out stage by stage, and each stage still gets
+    // its own plays back, in its order, with the workers' time counted to it.
+    [Fact]
+    public void Stages_sharing_the_workers_get_their_own_plays_back_in_order_and_their_time_counted()
+    {
+        string[] stages = [FixturePath("turn-right.json"), FixturePath("window-first.json")];
+        var local = new InProcessExecutor(Content);
+        var plays = stages.Select(s =>
+        {
+            var player = local.Player(s);
+            var path = player.Play([], PlayMode.Trace).Path;
+            return new StrokeLattice(player.Info!, 1f, 5f).Crossing(path, 30).ConvertAll(x => (IReadOnlyList<Stroke>)[x]);
+        }).ToArray();
+        Assert.All(plays, p => Assert.True(p.Count > 12, "too few strokes for several chunks a stage"));
+
+        var pooled = new IReadOnlyList<PlayResult>[stages.Length];
+        using (var pool = new WorkerPool(2, () => WorkerCommand.StartInfo(Content, endHopelessShots: true)))
+        {
+            System.Threading.Tasks.Parallel.For(0, stages.Length, i => pooled[i] = pool.Run(stages[i], plays[i], PlayMode.Try));
+
+            Assert.All(stages, s => Assert.True(pool.BusySeconds(s) > 0, $"no worker time counted to {Path.GetFileName(s)}"));
+            Assert.Equal(0, pool.BusySeconds(FixturePath("long-room.json")));
+            Assert.InRange(pool.Utilisation, double.Epsilon, 1.0);
+        }
+
+        for (var i = 0; i < stages.Length; i++)
+        {
+            var here = local.Run(stages[i], plays[i], PlayMode.Try);
+            Assert.Equal(here.Select(r => (r.Cleared, r.ShotsFired, r.Frames, r.Kills)), pooled[i].Select(r => (r.Cleared, r.ShotsFired, r.Frames, r.Kills)));
+        }
     }
 
     private static string FixturePath(string name) => Path.Combine(AppContext.BaseDirectory, "Fixtures", name);

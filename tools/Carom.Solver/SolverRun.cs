@@ -48,13 +48,15 @@ public static class SolverRun
         var search = new StageSearch(executor, options.Search);
         var reports = new StageReport?[files.Count];
         var parallel = new ParallelOptions { MaxDegreeOfParallelism = Math.Max(1, Math.Min(files.Count, options.Jobs)) };
-        // Stages start in catalogue order, one as soon as another ends, so a long one is not left queued behind a
-        // thread's share of the others to finish alone at the end.
-        var order = Partitioner.Create(Enumerable.Range(0, files.Count), EnumerablePartitionerOptions.NoBuffering);
+        // Reading the stage's definition needs no engine, so the main process does it for every stage, first, to
+        // start the biggest searches first (one as soon as another ends): the pool gives the stage that asked first
+        // every worker it can use, so a long search does not start late and finish alone at the end.
+        var players = files.ConvertAll(local.Player);
+        var byWork = Enumerable.Range(0, files.Count).OrderByDescending(i => ExpectedWork(players[i].Info)).ThenBy(i => i).ToList();
+        var order = Partitioner.Create(byWork, EnumerablePartitionerOptions.NoBuffering);
         Parallel.ForEach(order, parallel, i =>
         {
-            // Reading the stage's definition needs no engine, so the main process does it for every stage.
-            var player = local.Player(files[i]);
+            var player = players[i];
             var info = player.Info;
             StageReport report;
             if (info is null)
@@ -76,7 +78,8 @@ public static class SolverRun
             reports[i] = report;
             lock (progress)
             {
-                progress.WriteLine($"solved {report.File} ({i + 1} of {files.Count})");
+                var busy = pool is null ? string.Empty : Invariant($", {pool.BusySeconds(files[i]):0} worker-seconds");
+                progress.WriteLine(Invariant($"solved {report.File} ({i + 1} of {files.Count}) in {report.Seconds:0.0} s{busy}"));
             }
         });
 
@@ -125,6 +128,11 @@ public static class SolverRun
         var seconds = clock.Elapsed.TotalSeconds;
         var cleared = list.FindAll(r => r.Clearable && r.Verified).Count;
         output.WriteLine(Invariant($"{cleared} of {list.Count} stages cleared and replayed; {tries} tries ({frames} game frames played) in {seconds:0.0} s on {Math.Max(1, options.Jobs)} workers: {tries / Math.Max(1e-9, seconds):0} tries/s, {tries / Math.Max(1e-9, seconds) / Math.Max(1, options.Jobs):0} per worker"));
+        if (pool is not null)
+        {
+            output.WriteLine(Invariant($"the workers were busy {pool.Utilisation:P0} of the run"));
+        }
+
         if (options.StageFiles.Count == 0)
         {
             // The editor's proof and the daily stage wait on the solver, so the whole catalogue has a time to keep.
@@ -160,6 +168,14 @@ public static class SolverRun
         output.WriteLine(Invariant($"{list.Count} stages measured on their first shot in {seconds:0.0} s; nothing written"));
         return list;
     }
+
+    /// <summary>
+    /// A rough rank of how long a stage's search runs, biggest first: a bigger budget searches deeper and its
+    /// refutation replays more shots before the last in every try; a walker's shots are flown to their end and its
+    /// proofs replayed at every start delay; sliding boxes keep shots going.
+    /// </summary>
+    internal static int ExpectedWork(StageInfo? stage)
+        => stage is null ? 0 : (stage.Budget * 10) + (stage.Walks.Count > 0 ? 5 : 0) + (stage.HasMovables ? 3 : 0);
 
     public static string Line(StageReport r)
     {

@@ -1,5 +1,4 @@
 using System;
-using System.Collections.Concurrent;
 using System.Collections.Generic;
 using System.Diagnostics;
 using System.IO;
@@ -14,15 +13,26 @@ namespace Carom.Solving.Work;
 /// (<see cref="WorkerLoop"/>); the program that makes the pool says how a worker starts. The game's engine is one
 /// per process, so processes, not threads, use the cores. A batch is cut into small chunks, so several stages share the workers and none waits idle.
 /// </summary>
+/// <remarks>
+/// Chunks go out stage by stage in the order the stages first asked, not first come first served: the stage that
+/// started first (the solver starts the biggest first) has every worker its batches can use, and the others fill
+/// in while it waits between batches. Handing chunks out in any order changes no result.
+/// </remarks>
 public sealed class WorkerPool : IPlayExecutor, IDisposable
 {
     private const int ChunkSize = 6;
 
     private readonly int _count;
 
-    private readonly BlockingCollection<Chunk> _queue = new();
+    private readonly PriorityQueue<Chunk, (int Rank, long Id)> _queue = new();
+    private readonly Dictionary<string, int> _ranks = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, long> _busyByStage = new(StringComparer.Ordinal);
+    private readonly object _gate = new();
     private readonly List<(Process Process, Thread Thread)> _workers = new();
+    private readonly long _started = Stopwatch.GetTimestamp();
     private long _nextId;
+    private long _busy;
+    private bool _closed;
 
     /// <param name="count">How many workers to start.</param>
     /// <param name="startWorker">How to start one worker: a program that runs <see cref="WorkerLoop.Serve"/> on its standard input and output.</param>
@@ -46,6 +56,25 @@ public sealed class WorkerPool : IPlayExecutor, IDisposable
     /// <summary>The workers' process ids, so whoever started the pool can tell they are gone.</summary>
     public IReadOnlyList<int> ProcessIds => _workers.ConvertAll(w => w.Process.Id);
 
+    /// <summary>How busy the workers were since the pool started: the share of their time spent on chunks, 0 to 1.</summary>
+    public double Utilisation
+    {
+        get
+        {
+            var wall = Stopwatch.GetElapsedTime(_started).TotalSeconds * _count;
+            return wall <= 0 ? 0 : Math.Min(1.0, Seconds(Interlocked.Read(ref _busy)) / wall);
+        }
+    }
+
+    /// <summary>Worker-seconds spent on the plays of one stage file (0 for a file never played here).</summary>
+    public double BusySeconds(string stageFile)
+    {
+        lock (_gate)
+        {
+            return _busyByStage.TryGetValue(stageFile, out var ticks) ? Seconds(ticks) : 0;
+        }
+    }
+
     public IReadOnlyList<PlayResult> Run(string stageFile, IReadOnlyList<IReadOnlyList<Stroke>> plays, PlayMode mode)
     {
         var results = new PlayResult[plays.Count];
@@ -60,6 +89,16 @@ public sealed class WorkerPool : IPlayExecutor, IDisposable
 
         using var done = new CountdownEvent(chunks);
         string? failure = null;
+        int rank;
+        lock (_gate)
+        {
+            if (!_ranks.TryGetValue(stageFile, out rank))
+            {
+                rank = _ranks.Count;
+                _ranks[stageFile] = rank;
+            }
+        }
+
         for (var c = 0; c < chunks; c++)
         {
             var start = c * size;
@@ -69,7 +108,7 @@ public sealed class WorkerPool : IPlayExecutor, IDisposable
                 part.Add(plays[i]);
             }
 
-            _queue.Add(new Chunk(Interlocked.Increment(ref _nextId), stageFile, mode, part, (list, error) =>
+            Enqueue(rank, new Chunk(Interlocked.Increment(ref _nextId), stageFile, mode, part, (list, error) =>
             {
                 if (error is not null)
                 {
@@ -91,16 +130,60 @@ public sealed class WorkerPool : IPlayExecutor, IDisposable
         return failure is null ? results : throw new InvalidOperationException($"a worker failed: {failure}");
     }
 
+    private void Enqueue(int rank, Chunk chunk)
+    {
+        lock (_gate)
+        {
+            if (_closed)
+            {
+                throw new ObjectDisposedException(nameof(WorkerPool));
+            }
+
+            _queue.Enqueue(chunk, (rank, chunk.Id));
+            Monitor.Pulse(_gate);
+        }
+    }
+
+    /// <summary>The next chunk to play, waiting for one; null once the pool is closed and nothing is left.</summary>
+    private Chunk? Take()
+    {
+        lock (_gate)
+        {
+            while (true)
+            {
+                if (_queue.TryDequeue(out var chunk, out _))
+                {
+                    return chunk;
+                }
+
+                if (_closed)
+                {
+                    return null;
+                }
+
+                Monitor.Wait(_gate);
+            }
+        }
+    }
+
     private void Serve(Process process)
     {
-        foreach (var chunk in _queue.GetConsumingEnumerable())
+        while (Take() is { } chunk)
         {
             try
             {
+                var began = Stopwatch.GetTimestamp();
                 process.StandardInput.WriteLine(WireFormat.Request(chunk.Id, chunk.Stage, chunk.Plays, chunk.Mode));
                 process.StandardInput.Flush();
                 var line = process.StandardOutput.ReadLine() ?? throw new IOException("the worker closed its output");
                 var (_, error, list) = WireFormat.ReadResponse(line);
+                var spent = Stopwatch.GetTimestamp() - began;
+                Interlocked.Add(ref _busy, spent);
+                lock (_gate)
+                {
+                    _busyByStage[chunk.Stage] = _busyByStage.GetValueOrDefault(chunk.Stage) + spent;
+                }
+
                 chunk.Done(list, error);
             }
             catch (Exception e) when (e is IOException or InvalidOperationException or System.Text.Json.JsonException)
@@ -111,9 +194,16 @@ public sealed class WorkerPool : IPlayExecutor, IDisposable
         }
     }
 
+    private static double Seconds(long ticks) => ticks / (double)Stopwatch.Frequency;
+
     public void Dispose()
     {
-        _queue.CompleteAdding();
+        lock (_gate)
+        {
+            _closed = true;
+            Monitor.PulseAll(_gate);
+        }
+
         foreach (var (process, thread) in _workers)
         {
             try
@@ -133,8 +223,6 @@ public sealed class WorkerPool : IPlayExecutor, IDisposable
 
             process.Dispose();
         }
-
-        _queue.Dispose();
     }
 
     private sealed record Chunk(long Id, string Stage, PlayMode Mode, List<IReadOnlyList<Stroke>> Plays, Action<List<PlayResult>, string?> Done);
