@@ -52,6 +52,9 @@ internal sealed unsafe class FontCache : IDisposable
     private readonly bool _distanceField;
     private bool _drawing;
 
+    /// <summary>Where the text's quads and batch switches are counted, when someone counts them.</summary>
+    public UiDrawCost? Cost { get; set; }
+
     public FontCache(string? path = null)
     {
         _path = path ?? Path.Combine(AppContext.BaseDirectory, FontFile);
@@ -106,6 +109,7 @@ internal sealed unsafe class FontCache : IDisposable
         if (_distanceField && !_drawing)
         {
             // Each switch sends raylib's batch to the GPU, so it is made once for a run of text, not once per call.
+            Cost?.Flush();
             Raylib.BeginShaderMode(_shader);
             _drawing = true;
         }
@@ -116,6 +120,11 @@ internal sealed unsafe class FontCache : IDisposable
             if (cp is not (' ' or IdeographicSpace))
             {
                 Raylib.DrawTextCodepoint(_font, cp, new Vector2(MathF.Round(x), y), size, colour);
+                if (Cost is { } cost)
+                {
+                    var rec = _font.Recs[Raylib.GetGlyphIndex(_font, cp)];
+                    cost.Quad(_font.Texture.Id, rec.Width * rec.Height * scale * scale);
+                }
             }
 
             x += Advance(cp, size, scale);
@@ -127,6 +136,7 @@ internal sealed unsafe class FontCache : IDisposable
     {
         if (_drawing)
         {
+            Cost?.Flush();
             Raylib.EndShaderMode();
             _drawing = false;
         }

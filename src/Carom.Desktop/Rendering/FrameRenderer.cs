@@ -31,6 +31,8 @@ internal sealed class FrameRenderer : IDisposable
 
     public SceneRenderer Scene => _scene;
 
+    public UiRenderer Ui => _ui;
+
     /// <summary>The scene as it stands; called from the engine's rendering step, or directly while paused.</summary>
     public void Draw(Engine engine)
     {

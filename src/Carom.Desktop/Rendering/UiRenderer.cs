@@ -40,8 +40,13 @@ internal sealed class UiRenderer
 
     public int ItemCount => _list.Count;
 
+    /// <summary>What the last frame's UI cost: batches, draw calls and pixels.</summary>
+    public UiDrawCost Cost { get; } = new();
+
     public void Draw()
     {
+        Cost.Reset();
+        _fonts.Cost = Cost;
         var width = Raylib.GetRenderWidth();
         var height = Raylib.GetRenderHeight();
         var items = _list.Build();
@@ -63,6 +68,8 @@ internal sealed class UiRenderer
 
         _fonts.EndText();
         EndClip();
+        Cost.Flush();
+        _fonts.Cost = null;
     }
 
     private void DrawRect(in UiDrawItem item, int height)
@@ -79,6 +86,7 @@ internal sealed class UiRenderer
         {
             var source = new Rectangle(0, 0, texture.Width, texture.Height);
             Raylib.DrawTexturePro(texture, source, rect, Vector2.Zero, 0f, item.color.ToRaylib());
+            Cost.Quad(texture.Id, rect.Width * rect.Height);
             return;
         }
 
@@ -128,8 +136,9 @@ internal sealed class UiRenderer
         }
     }
 
-    private static void FillRounded(Rectangle rect, float radius, Color colour)
+    private void FillRounded(Rectangle rect, float radius, Color colour)
     {
+        Cost.Quad(Raylib.GetShapesTexture().Id, rect.Width * rect.Height);
         var shorter = MathF.Min(rect.Width, rect.Height);
         if (radius <= 0.5f || shorter <= 1f)
         {
@@ -156,6 +165,7 @@ internal sealed class UiRenderer
         }
 
         EndClip();
+        Cost.Clip();
         var r = ToRaylib(item.clipRect, height);
         Raylib.BeginScissorMode((int)MathF.Floor(r.X), (int)MathF.Floor(r.Y), (int)MathF.Ceiling(r.Width), (int)MathF.Ceiling(r.Height));
         _clipping = true;
@@ -166,6 +176,7 @@ internal sealed class UiRenderer
     {
         if (_clipping)
         {
+            Cost.Flush();
             Raylib.EndScissorMode();
             _clipping = false;
         }
