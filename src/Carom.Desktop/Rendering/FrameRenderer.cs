@@ -36,7 +36,17 @@ internal sealed class FrameRenderer : IDisposable
     /// <summary>The scene as it stands; called from the engine's rendering step, or directly while paused.</summary>
     public void Draw(Engine engine)
     {
-        _scene.Draw(engine);
+        _ui.Build();
+        if (_ui.CoversWindow)
+        {
+            // A screen of its own over the whole window (the level map): the scene under it would never show.
+            _scene.Skip();
+        }
+        else
+        {
+            _scene.Draw(engine);
+        }
+
         _ui.Draw();
         WarmStep();
     }

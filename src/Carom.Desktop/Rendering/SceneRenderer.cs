@@ -144,6 +144,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _meshes.EndFrame();
     }
 
+    /// <summary>A frame in which nothing of the scene shows: no draw calls, and its meshes stay uploaded.</summary>
+    public void Skip() => DrawCalls = 0;
+
     /// <summary>
     /// Uploads the built-in shapes and draws them once out of sight in each way the scene draws meshes (alone,
     /// instanced, see-through), so the driver has made each shader and state before the first stage shows.
