@@ -89,6 +89,7 @@ internal sealed class FrameRenderer : IDisposable
     public void Dispose()
     {
         _scene.Dispose();
+        _ui.Dispose();
         _pictures.Dispose();
         Fonts.Dispose();
     }

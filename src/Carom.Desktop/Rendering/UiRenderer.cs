@@ -14,7 +14,7 @@ namespace Carom.Desktop.Rendering;
 /// Draws the UI's draw list over the scene: rounded rectangles (with pictures and outlines), text runs in the bundled
 /// font, clipped where the list says. The list is in pixels from the bottom left; raylib's 2D space is from the top left.
 /// </summary>
-internal sealed class UiRenderer
+internal sealed class UiRenderer : IDisposable
 {
     private const int CornerSegments = 8;
 
@@ -45,6 +45,8 @@ internal sealed class UiRenderer
     private readonly SpriteCache _sprites;
     private readonly HashSet<GameObject> _misfits = new();
     private readonly Shader _flat;
+    private readonly UiOcclusion _occlusion = new();
+    private readonly List<PixelRect> _pieces = new();
     private int _width;
     private int _height;
     private int _from;
@@ -110,6 +112,28 @@ internal sealed class UiRenderer
                 break;
             }
         }
+
+        _occlusion.Clear();
+        for (var i = _from; i < items.Length; i++)
+        {
+            ref readonly var item = ref items[i];
+            if (item.kind != UiDrawKind.Rect || item.sprite is not null || item.hasClip)
+            {
+                continue;
+            }
+
+            var rect = ToRaylib(item.rect, _height);
+            if (item.hasOutline && item.outlineColor.ToRaylib().A == 255)
+            {
+                var outer = Outer(item, rect, out var radius);
+                _occlusion.Add(2 * i, outer, Radius(outer, radius));
+            }
+
+            if (item.color.ToRaylib().A == 255)
+            {
+                _occlusion.Add((2 * i) + 1, rect, Radius(rect, item.cornerRadius));
+            }
+        }
     }
 
     /// <summary>Draws the list last built, from the first item that shows.</summary>
@@ -125,7 +149,7 @@ internal sealed class UiRenderer
             if (item.kind == UiDrawKind.Rect)
             {
                 _fonts.EndText();
-                DrawRect(item);
+                DrawRect(item, i);
             }
             else if (item.text is { Length: > 0 } text)
             {
@@ -142,16 +166,13 @@ internal sealed class UiRenderer
         _fonts.Cost = null;
     }
 
-    private void DrawRect(in UiDrawItem item)
+    private void DrawRect(in UiDrawItem item, int index)
     {
         var rect = ToRaylib(item.rect, _height);
         if (item.hasOutline)
         {
-            var d = MathF.Max(MathF.Abs(item.outlineDistance.X), MathF.Abs(item.outlineDistance.Y));
-            var outer = new Rectangle(rect.X - d, rect.Y - d, rect.Width + (2f * d), rect.Height + (2f * d));
-            var rim = item.outlineColor.ToRaylib();
-            Use(rim.A == 255 ? Mode.Opaque : Mode.Flat);
-            FillRounded(outer, item.cornerRadius > 0f ? item.cornerRadius + d : 0f, rim);
+            var outer = Outer(item, rect, out var radius);
+            Fill(item, 2 * index, outer, radius, item.outlineColor.ToRaylib());
         }
 
         if (item.sprite is { } name && _sprites.Get(name) is { } texture)
@@ -163,10 +184,46 @@ internal sealed class UiRenderer
             return;
         }
 
-        var colour = item.color.ToRaylib();
-        Use(colour.A == 255 ? Mode.Opaque : Mode.Flat);
-        FillRounded(rect, item.cornerRadius, colour);
+        Fill(item, (2 * index) + 1, rect, item.cornerRadius, item.color.ToRaylib());
     }
+
+    /// <summary>One of an item's rectangles (its outline or its face), drawn only where later opaque ones leave it showing.</summary>
+    private void Fill(in UiDrawItem item, int shape, Rectangle rect, float radius, Color colour)
+    {
+        Use(colour.A == 255 ? Mode.Opaque : Mode.Flat);
+        var bounds = PixelRect.Around(rect).Intersect(new PixelRect(0, 0, _width, _height));
+        if (bounds.IsEmpty)
+        {
+            return;
+        }
+
+        if (item.hasClip || !_occlusion.Split(shape, bounds, _pieces))
+        {
+            FillRounded(rect, radius, colour, bounds.Area);
+            return;
+        }
+
+        foreach (var piece in _pieces)
+        {
+            Cost.Clip();
+            Raylib.BeginScissorMode(piece.X0, piece.Y0, piece.Width, piece.Height);
+            FillRounded(rect, radius, colour, piece.Area);
+            Cost.Flush();
+            Raylib.EndScissorMode();
+        }
+    }
+
+    /// <summary>The outline's rectangle: the face grown by the outline's distance on every side.</summary>
+    private static Rectangle Outer(in UiDrawItem item, Rectangle rect, out float radius)
+    {
+        var d = MathF.Max(MathF.Abs(item.outlineDistance.X), MathF.Abs(item.outlineDistance.Y));
+        radius = item.cornerRadius > 0f ? item.cornerRadius + d : 0f;
+        return new Rectangle(rect.X - d, rect.Y - d, rect.Width + (2f * d), rect.Height + (2f * d));
+    }
+
+    /// <summary>The corner radius raylib draws: none for a small one or a thin rectangle.</summary>
+    private static float Radius(Rectangle rect, float radius)
+        => radius <= MaxSquareRadius || MathF.Min(rect.Width, rect.Height) <= 1f ? 0f : radius;
 
     /// <summary>A plain rectangle of full alpha, not clipped: it hides whatever it covers.</summary>
     private static bool IsOpaque(in UiDrawItem item)
@@ -258,11 +315,11 @@ internal sealed class UiRenderer
         }
     }
 
-    private void FillRounded(Rectangle rect, float radius, Color colour)
+    private void FillRounded(Rectangle rect, float radius, Color colour, long pixels)
     {
-        Cost.Quad(Raylib.GetShapesTexture().Id, rect.Width * rect.Height);
+        Cost.Quad(Raylib.GetShapesTexture().Id, pixels);
         var shorter = MathF.Min(rect.Width, rect.Height);
-        if (radius <= MaxSquareRadius || shorter <= 1f)
+        if (Radius(rect, radius) == 0f)
         {
             Raylib.DrawRectangleRec(rect, colour);
             return;
@@ -305,4 +362,12 @@ internal sealed class UiRenderer
     }
 
     private static Rectangle ToRaylib(UiRect r, int height) => new(r.x, height - r.yMax, r.width, r.height);
+
+    public void Dispose()
+    {
+        if (_flat.Id != 0)
+        {
+            Raylib.UnloadShader(_flat);
+        }
+    }
 }
