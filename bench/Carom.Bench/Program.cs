@@ -15,6 +15,8 @@ internal static class Program
                 return TableBench.Run(Console.Out, headlessOnly: true);
             case "busy":
                 return TableBench.RunBusy(Console.Out);
+            case "window":
+                return TableBench.RunWindow(Console.Out);
             case "physics":
                 PhysicsBench.Run(Console.Out);
                 return 0;
@@ -73,7 +75,7 @@ internal static class Program
                 FingerprintBench.Run(Console.Out);
                 return 0;
             default:
-                Console.Error.WriteLine("usage: Carom.Bench [headless | busy | physics | aim | frame [LEVEL] | loop [CYCLES] | allocations [SHOTS] | memory [SECONDS] | solver | daily | fingerprint | window-game | window-paused | window-levelmap | window-editor | window-prove | window-minimal | window-session | headless-session | coldstart]");
+                Console.Error.WriteLine("usage: Carom.Bench [headless | busy | window | physics | aim | frame [LEVEL] | loop [CYCLES] | allocations [SHOTS] | memory [SECONDS] | solver | daily | fingerprint | window-game | window-paused | window-levelmap | window-editor | window-prove | window-minimal | window-session | headless-session | coldstart]");
                 return 2;
         }
     }
