@@ -13,6 +13,7 @@ internal sealed class FrameRenderer : IDisposable
     private readonly SpriteCache _pictures = new();
     private readonly SceneRenderer _scene;
     private readonly UiRenderer _ui;
+    private readonly Action _hideUnderUi;
     private bool _warm;
     private bool _sceneWarmed;
 
@@ -23,6 +24,7 @@ internal sealed class FrameRenderer : IDisposable
         Fonts = new FontCache();
         _scene = new SceneRenderer(_pictures);
         _ui = new UiRenderer(engine, Fonts, _pictures);
+        _hideUnderUi = _ui.HideCovered;
     }
 
     public RenderOptions Options { get; }
@@ -44,7 +46,7 @@ internal sealed class FrameRenderer : IDisposable
         }
         else
         {
-            _scene.Draw(engine);
+            _scene.Draw(engine, _hideUnderUi);
         }
 
         _ui.Draw();

@@ -61,6 +61,15 @@ internal sealed class UiOcclusion
         }
     }
 
+    /// <summary>Draws every covered rectangle as a plain quad (its colour is for whatever state the caller has set).</summary>
+    public void Fill()
+    {
+        foreach (var (_, rect) in _occluders)
+        {
+            Raylib.DrawRectangle(rect.X0, rect.Y0, rect.Width, rect.Height, Color.White);
+        }
+    }
+
     /// <summary>
     /// The pieces of <paramref name="bounds"/> that the opaque rectangles of later items leave uncovered, as few
     /// rectangles as the grid of their edges gives. False when none of them overlaps it (draw it whole); true with

@@ -21,6 +21,9 @@ internal sealed class UiRenderer : IDisposable
     // FillRounded draws a plain rectangle at or under this radius.
     private const float MaxSquareRadius = 0.5f;
 
+    // The identity with z scaled to nothing (column-major, as rlgl takes it).
+    private static readonly float[] NearestDepth = [1f, 0f, 0f, 0f, 0f, 1f, 0f, 0f, 0f, 0f, 0f, 0f, 0f, 0f, 0f, 1f];
+
     // raylib's own fragment shader without its texture: plain rectangles sample one white texel.
     private const string FlatFragment = """
         #version 330
@@ -134,6 +137,41 @@ internal sealed class UiRenderer : IDisposable
                 _occlusion.Add((2 * i) + 1, rect, Radius(rect, item.cornerRadius));
             }
         }
+    }
+
+    /// <summary>
+    /// Fills the depth of the pixels the UI's opaque rectangles will paint over whole with the nearest depth, so
+    /// whatever the scene draws there fails its depth test before it is shaded. Call with the window just cleared
+    /// and raylib's 2D view in force; the colours stay as they are.
+    /// </summary>
+    public unsafe void HideCovered()
+    {
+        if (_occlusion.Count == 0)
+        {
+            return;
+        }
+
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.ColorMask(false, false, false, false);
+        Rlgl.EnableDepthTest();
+        Rlgl.EnableDepthMask();
+
+        // raylib steps each 2D shape's z a little; flattened to 0 it is the nearest depth there is.
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.PushMatrix();
+        Rlgl.LoadIdentity();
+        fixed (float* flatten = NearestDepth)
+        {
+            Rlgl.MultMatrixf(flatten);
+        }
+
+        _occlusion.Fill();
+        Rlgl.DrawRenderBatchActive();
+
+        // Popped while the shapes' matrix is the current one, so it goes back to what it was: raylib's meshes use it too.
+        Rlgl.PopMatrix();
+        Rlgl.ColorMask(true, true, true, true);
+        Rlgl.DisableDepthTest();
     }
 
     /// <summary>Draws the list last built, from the first item that shows.</summary>
