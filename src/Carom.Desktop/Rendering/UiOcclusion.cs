@@ -36,10 +36,22 @@ internal readonly record struct PixelRect(int X0, int Y0, int X1, int Y1)
 /// </summary>
 internal sealed class UiOcclusion
 {
+    /// <summary>
+    /// Each piece sends raylib's batch and sets a clip, which costs more than blending a few pixels: below this
+    /// many hidden pixels a piece, the shape is drawn whole.
+    /// </summary>
+    public const int DefaultMinHiddenPerPiece = 2048;
+
+    private readonly int _minHiddenPerPiece;
     private readonly List<(int Index, PixelRect Rect)> _occluders = new();
     private readonly List<int> _xs = new();
     private readonly List<int> _ys = new();
     private bool[] _covered = new bool[64];
+
+    public UiOcclusion(int minHiddenPerPiece = DefaultMinHiddenPerPiece)
+    {
+        _minHiddenPerPiece = minHiddenPerPiece;
+    }
 
     public int Count => _occluders.Count;
 
@@ -72,8 +84,8 @@ internal sealed class UiOcclusion
 
     /// <summary>
     /// The pieces of <paramref name="bounds"/> that the opaque rectangles of later items leave uncovered, as few
-    /// rectangles as the grid of their edges gives. False when none of them overlaps it (draw it whole); true with
-    /// no pieces when it is hidden entirely.
+    /// rectangles as the grid of their edges gives. False when none of them overlaps it, or they hide too little to
+    /// be worth the pieces (draw it whole); true with no pieces when it is hidden entirely.
     /// </summary>
     public bool Split(int index, PixelRect bounds, List<PixelRect> pieces)
     {
@@ -124,6 +136,15 @@ internal sealed class UiOcclusion
             }
         }
 
+        var hidden = 0L;
+        for (var row = 0; row < rows; row++)
+        {
+            for (var column = 0; column < columns; column++)
+            {
+                hidden += _covered[(row * columns) + column] ? (long)(_xs[column + 1] - _xs[column]) * (_ys[row + 1] - _ys[row]) : 0;
+            }
+        }
+
         for (var row = 0; row < rows; row++)
         {
             var previousRow = pieces.Count;
@@ -144,6 +165,12 @@ internal sealed class UiOcclusion
 
                 AddRun(pieces, new PixelRect(_xs[start], _ys[row], _xs[column], _ys[row + 1]), previousRow);
             }
+        }
+
+        if (hidden < (long)_minHiddenPerPiece * pieces.Count)
+        {
+            pieces.Clear();
+            return false;
         }
 
         return true;

@@ -47,7 +47,7 @@ public sealed class UiOcclusionTests
     [Fact]
     public void A_backdrop_under_a_column_of_buttons_is_drawn_around_them_once_a_pixel_and_nothing_above_it_counts()
     {
-        var occlusion = new UiOcclusion();
+        var occlusion = new UiOcclusion(minHiddenPerPiece: 0);
         var hiding = new List<PixelRect>();
         // Square buttons over a backdrop (item 0): a column, two side by side, and one off the edge.
         for (var i = 0; i < 5; i++)
@@ -77,7 +77,7 @@ public sealed class UiOcclusionTests
     [Fact]
     public void A_shape_no_later_opaque_one_overlaps_is_drawn_whole_and_one_covered_whole_not_at_all()
     {
-        var occlusion = new UiOcclusion();
+        var occlusion = new UiOcclusion(minHiddenPerPiece: 0);
         occlusion.Add(5, new Rectangle(0, 0, 100, 100), 0f);
         var pieces = new List<PixelRect>();
 
@@ -85,6 +85,22 @@ public sealed class UiOcclusionTests
         Assert.False(occlusion.Split(2, new PixelRect(200, 0, 220, 20), pieces));
         Assert.True(occlusion.Split(2, new PixelRect(10, 10, 20, 20), pieces));
         Assert.Empty(pieces);
+    }
+
+    [Fact]
+    public void A_shape_hidden_too_little_for_its_pieces_is_drawn_whole()
+    {
+        var occlusion = new UiOcclusion();
+        var pieces = new List<PixelRect>();
+        // A button's face over its own rim: a ring of four pieces round 40 × 20 hidden pixels.
+        occlusion.Add(1, new Rectangle(12, 12, 40, 20), 0f);
+        Assert.False(occlusion.Split(0, new PixelRect(10, 10, 54, 34), pieces));
+        Assert.Empty(pieces);
+
+        // A backdrop under a big card: the few pieces around it spare most of the window.
+        occlusion.Add(3, new Rectangle(40, 100, 460, 700), 0f);
+        Assert.True(occlusion.Split(2, new PixelRect(0, 0, 540, 960), pieces));
+        Assert.Equal(4, pieces.Count);
     }
 
     /// <summary>Rounded rectangles and fractional edges: only pixels every one of whose corners lies inside the shape may count as covered.</summary>
@@ -96,7 +112,7 @@ public sealed class UiOcclusionTests
     [InlineData(1.5f, 2.5f, 64f, 32f, 0f)]
     public void Only_pixels_wholly_inside_a_rounded_rectangle_hide_what_is_under_them(float x, float y, float width, float height, float radius)
     {
-        var occlusion = new UiOcclusion();
+        var occlusion = new UiOcclusion(minHiddenPerPiece: 0);
         var rect = new Rectangle(x, y, width, height);
         occlusion.Add(1, rect, radius);
         var bounds = PixelRect.Around(rect);
