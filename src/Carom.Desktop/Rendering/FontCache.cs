@@ -117,17 +117,24 @@ internal sealed unsafe class FontCache : IDisposable
         for (var i = 0; i < text.Length; i++)
         {
             var cp = NextCodepoint(text, ref i);
-            if (cp is not (' ' or IdeographicSpace))
+            if (cp == IdeographicSpace)
+            {
+                x += size;
+                continue;
+            }
+
+            var index = Raylib.GetGlyphIndex(_font, cp);
+            if (cp != ' ')
             {
                 Raylib.DrawTextCodepoint(_font, cp, new Vector2(MathF.Round(x), y), size, colour);
                 if (Cost is { } cost)
                 {
-                    var rec = _font.Recs[Raylib.GetGlyphIndex(_font, cp)];
+                    var rec = _font.Recs[index];
                     cost.Quad(_font.Texture.Id, rec.Width * rec.Height * scale * scale);
                 }
             }
 
-            x += Advance(cp, size, scale);
+            x += AdvanceOf(index, scale);
         }
     }
 
@@ -151,7 +158,11 @@ internal sealed unsafe class FontCache : IDisposable
             return size;
         }
 
-        var index = Raylib.GetGlyphIndex(_font, codepoint);
+        return AdvanceOf(Raylib.GetGlyphIndex(_font, codepoint), scale);
+    }
+
+    private float AdvanceOf(int index, float scale)
+    {
         var advance = _font.Glyphs[index].AdvanceX;
         return (advance != 0 ? advance : _font.Recs[index].Width) * scale;
     }

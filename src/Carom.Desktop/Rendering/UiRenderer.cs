@@ -50,6 +50,7 @@ internal sealed class UiRenderer : IDisposable
     private readonly Shader _flat;
     private readonly UiOcclusion _occlusion = new();
     private readonly List<PixelRect> _pieces = new();
+    private uint _shapesTexture;
     private int _width;
     private int _height;
     private int _from;
@@ -102,6 +103,7 @@ internal sealed class UiRenderer : IDisposable
     {
         _width = Raylib.GetRenderWidth();
         _height = Raylib.GetRenderHeight();
+        _shapesTexture = Raylib.GetShapesTexture().Id;
         var items = _list.Build();
         _from = 0;
         CoversWindow = false;
@@ -355,7 +357,7 @@ internal sealed class UiRenderer : IDisposable
 
     private void FillRounded(Rectangle rect, float radius, Color colour, long pixels)
     {
-        Cost.Quad(Raylib.GetShapesTexture().Id, pixels);
+        Cost.Quad(_shapesTexture, pixels);
         var shorter = MathF.Min(rect.Width, rect.Height);
         if (Radius(rect, radius) == 0f)
         {
