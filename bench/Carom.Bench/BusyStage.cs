@@ -15,13 +15,19 @@ namespace Carom.Bench;
 /// </summary>
 internal static class BusyStage
 {
-    /// <summary>The game, as the executable starts it, straight into the busy stage's game scene.</summary>
-    public static HeadlessSession Open()
+    /// <summary>
+    /// The game, as the executable starts it, straight into the busy stage's game scene: in debug play, or as the
+    /// catalogue's one level (where the level map can open).
+    /// </summary>
+    public static HeadlessSession Open(bool debug = true)
     {
-        var session = new HeadlessSession(new GameContent([new CatalogueEntry("busy", AimBench.BusyStage(), 99)], isDebug: true, debugLevel: 1));
+        var session = new HeadlessSession(Content(debug));
         session.LoadGameScene();
         return session;
     }
+
+    /// <summary>The busy stage as a catalogue of one level.</summary>
+    public static GameContent Content(bool debug = true) => new([new CatalogueEntry("busy", AimBench.BusyStage(), 99)], isDebug: debug, debugLevel: 1);
 
     /// <summary>Draws the wall and switches every laser on; frame runs one frame.</summary>
     public static void Prepare(Action frame)

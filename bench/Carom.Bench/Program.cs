@@ -15,6 +15,8 @@ internal static class Program
                 return TableBench.Run(Console.Out, headlessOnly: true);
             case "busy":
                 return TableBench.RunBusy(Console.Out);
+            case "window":
+                return TableBench.RunWindow(Console.Out);
             case "physics":
                 PhysicsBench.Run(Console.Out);
                 return 0;
@@ -31,7 +33,13 @@ internal static class Program
                 WindowBench.Game(Console.Out);
                 return 0;
             case "window-paused":
-                WindowBench.Game(Console.Out, paused: true);
+                WindowBench.Game(Console.Out, WindowBench.Screen.Paused);
+                return 0;
+            case "window-levelmap":
+                WindowBench.Game(Console.Out, WindowBench.Screen.LevelMap);
+                return 0;
+            case "window-editor":
+                WindowBench.Game(Console.Out, WindowBench.Screen.Editor);
                 return 0;
             case "window-minimal":
                 WindowBench.Minimal(Console.Out);
@@ -70,7 +78,7 @@ internal static class Program
                 FingerprintBench.Run(Console.Out);
                 return 0;
             default:
-                Console.Error.WriteLine("usage: Carom.Bench [headless | busy | physics | aim | frame [LEVEL] | loop [CYCLES] | allocations [SHOTS] | memory [SECONDS] | window-memory [SECONDS] | solver | daily | fingerprint | window-game | window-paused | window-prove | window-minimal | window-session [list] | headless-session [list] | coldstart]");
+                Console.Error.WriteLine("usage: Carom.Bench [headless | busy | window | physics | aim | frame [LEVEL] | loop [CYCLES] | allocations [SHOTS] | memory [SECONDS] | window-memory [SECONDS] | solver | daily | fingerprint | window-game | window-paused | window-levelmap | window-editor | window-prove | window-minimal | window-session [list] | headless-session [list] | coldstart]");
                 return 2;
         }
     }

@@ -53,12 +53,17 @@ internal static class TableBench
     private static TextWriterLogSink QuietSink() => new(TextWriter.Null);
 
     /// <summary>The busy stage's rows alone (the <c>busy</c> mode): a quick look at frames, shots and reloads.</summary>
-    public static int RunBusy(TextWriter output)
+    public static int RunBusy(TextWriter output) => Print(output, Busy);
+
+    /// <summary>The drawn figures alone, every window row of the table.</summary>
+    public static int RunWindow(TextWriter output) => Print(output, Window);
+
+    private static int Print(TextWriter output, Action<List<string[]>> measure)
     {
         var rows = new List<string[]>();
         using (Log.AddSink(QuietSink()))
         {
-            Busy(rows);
+            measure(rows);
         }
 
         foreach (var row in rows)
@@ -275,9 +280,10 @@ internal static class TableBench
     /// <summary>The drawn figures, each from its own child process in one virtual screen.</summary>
     private static void Window(List<string[]> rows)
     {
-        // The game, the minimal program and the paused game take turns, three times each (the proof too), and the median run of each
-        // counts: the machine is shared, and a burst of load in one run would otherwise decide the ratio.
-        var lines = RunUnderXvfb("coldstart", "window-game", "window-minimal", "window-paused", "window-game", "window-minimal", "window-paused", "window-game", "window-minimal", "window-paused", "window-session", "window-prove", "window-prove", "window-prove");
+        // The game, the minimal program, the paused game, the level map and the editor take turns, three times each (the proof
+        // too), and the median run of each counts: the machine is shared, and a burst of load in one run would otherwise decide the ratio.
+        string[] round = ["window-game", "window-minimal", "window-paused", "window-levelmap", "window-editor"];
+        var lines = RunUnderXvfb(["coldstart", .. round, .. round, .. round, "window-session", "window-prove", "window-prove", "window-prove"]);
         if (lines is null)
         {
             rows.Add(Row("drawn frames under Xvfb", "not measured: xvfb-run is not available", "", false));
@@ -293,13 +299,22 @@ internal static class TableBench
         rows.Add(Row($"drawn frame, minimal raylib program drawing the stage's own {Field(lines, "minimal", "meshes"):0} meshes ({Field(lines, "minimal", "triangles"):0} triangles, one DrawMesh each) and {Field(lines, "minimal", "texts"):0} labels (p50 / p99 / worst)", Ms(minP50, Field(lines, "minimal", "p99"), Field(lines, "minimal", "worst")), "", true));
         var ratio = minP50 / gameP50;
         rows.Add(Row($"game frame rate ÷ minimal program's (p50; the game in {Field(lines, "game", "drawcalls"):0} mesh draw calls)", ratio.ToString("0.00", CultureInfo.InvariantCulture), "≥ 0.9", ratio >= 0.9));
-        var pausedRatio = minP50 / Field(lines, "paused", "p50");
-        rows.Add(Row("game frame rate under the pause menu ÷ minimal program's (p50)", pausedRatio.ToString("0.00", CultureInfo.InvariantCulture), "≥ 0.9", pausedRatio >= 0.9));
+        AddScreenRatio(rows, lines, "paused", "under the pause menu", minP50);
+        AddScreenRatio(rows, lines, "levelmap", "under the level map", minP50);
+        AddScreenRatio(rows, lines, "editor", "in the editor on the same stage", minP50);
         var worst = Field(lines, "session", "worst");
         rows.Add(Row($"longest windowed frame after the loading screen (the scripted boss session: draw, shoot, kills, clear, resize; {Field(lines, "session", "over16"):0} of {Field(lines, "session", "frames"):0} frames over 16.7 ms, median {Field(lines, "session", "p50"):0.0} ms)", $"{worst:0.0} ms", "< 16.7 ms", worst < 1000.0 / 60.0));
         AddCompiled(rows, "windowed", lines, "session");
         var prove = Field(lines, "prove", "worst");
         rows.Add(Row($"the proof does not hold the window's frames: longest editor frame while PROVE runs in its child process and its workers ({Field(lines, "prove", "frames"):0} frames over {Field(lines, "prove", "seconds"):0.0} s, {Field(lines, "prove", "over16"):0} over 16.7 ms, median {Field(lines, "prove", "p50"):0.0} ms; before it: {Field(lines, "prove", "beforeWorst"):0.0} ms)", $"{prove:0.0} ms", "< 16.7 ms", prove < 1000.0 / 60.0));
+    }
+
+    /// <summary>A screen over the busy stage: its frame rate beside the minimal program's, with what its UI cost a frame.</summary>
+    private static void AddScreenRatio(List<string[]> rows, List<string> lines, string what, string where, double minP50)
+    {
+        var ratio = minP50 / Field(lines, what, "p50");
+        var ui = string.Create(CultureInfo.InvariantCulture, $"{Field(lines, what, "drawcalls"):0} mesh draw calls; UI {Field(lines, what, "uiBatches"):0} batches, {Field(lines, what, "uiDraws"):0} draw calls, {Field(lines, what, "uiPixels") / (WindowBench.Width * WindowBench.Height):0.00} windows of pixels");
+        rows.Add(Row($"game frame rate {where} ÷ minimal program's (p50; {ui})", ratio.ToString("0.00", CultureInfo.InvariantCulture), "≥ 0.9", ratio >= 0.9));
     }
 
     private static List<string>? RunUnderXvfb(params string[] modes)

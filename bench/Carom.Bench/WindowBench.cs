@@ -6,6 +6,8 @@ using System.Numerics;
 using Carom.Desktop.Hosting;
 using Carom.Desktop.Rendering;
 using Carom.Game.Content;
+using Carom.Game.Content.Editor;
+using Carom.Game.Content.Scenes;
 using Carom.Game.Flow;
 using Carom.Game.Scripting;
 using Carom.Platform;
@@ -28,23 +30,43 @@ internal static class WindowBench
     private const float FrameTime = 1f / 60f;
     private const int Frames = 600;
 
-    /// <summary>The busy stage with its lasers on, drawn uncapped by the game's renderer; paused, under the pause menu.</summary>
-    public static void Game(TextWriter output, bool paused = false)
+    /// <summary>What the game's renderer draws over (or in place of) the busy stage in a window row.</summary>
+    public enum Screen
+    {
+        /// <summary>The stage in play, lasers on.</summary>
+        Game,
+
+        /// <summary>The same under the pause menu.</summary>
+        Paused,
+
+        /// <summary>The level map open over the stage (the stage as the catalogue's one level, not debug play).</summary>
+        LevelMap,
+
+        /// <summary>The stage editor on the busy stage.</summary>
+        Editor,
+    }
+
+    /// <summary>The busy stage drawn uncapped by the game's renderer: in play, under the pause menu, under the level map or in the editor.</summary>
+    public static void Game(TextWriter output, Screen screen = Screen.Game)
     {
         using var quiet = Log.AddSink(new MemoryLogSink());
         Open();
         try
         {
-            using var session = BusyStage.Open();
+            using var session = OpenScreen(screen);
             var engine = session.Engine;
             using var renderer = new FrameRenderer(engine);
             engine.Rendering += () => renderer.Draw(engine);
-            BusyStage.Prepare(() => Frame(engine));
-            if (paused)
+            if (screen == Screen.Editor)
             {
-                PauseMenu.Current!.Open();
+                Frame(engine);
+            }
+            else
+            {
+                BusyStage.Prepare(() => Frame(engine));
             }
 
+            Show(screen);
             for (var i = 0; i < 120; i++)
             {
                 Frame(engine);
@@ -59,11 +81,53 @@ internal static class WindowBench
 
             cpu = Cpu() - cpu;
             var (meshes, texts) = Count(engine);
-            output.WriteLine(Line(paused ? "paused" : "game", stats) + string.Create(CultureInfo.InvariantCulture, $" cpu={cpu / Frames:0.000} meshes={meshes} texts={texts} drawcalls={renderer.Scene.DrawCalls}"));
+            var ui = renderer.Ui.Cost;
+            output.WriteLine(Line(Name(screen), stats) + string.Create(CultureInfo.InvariantCulture, $" cpu={cpu / Frames:0.000} meshes={meshes} texts={texts} drawcalls={renderer.Scene.DrawCalls} {ui}"));
         }
         finally
         {
             Raylib.CloseWindow();
+        }
+    }
+
+    /// <summary>The row's name in the bench's lines.</summary>
+    public static string Name(Screen screen) => screen switch
+    {
+        Screen.Paused => "paused",
+        Screen.LevelMap => "levelmap",
+        Screen.Editor => "editor",
+        _ => "game",
+    };
+
+    private static HeadlessSession OpenScreen(Screen screen)
+    {
+        if (screen != Screen.Editor)
+        {
+            return BusyStage.Open(debug: screen != Screen.LevelMap);
+        }
+
+        var session = new HeadlessSession(BusyStage.Content());
+        session.Engine.Services.Register(new StageEditor(new EditorDocument(AimBench.BusyStage(), 99)));
+        session.Engine.Scenes.LoadScene(EditorSceneBuilder.SceneName);
+        return session;
+    }
+
+    private static void Show(Screen screen)
+    {
+        switch (screen)
+        {
+            case Screen.Paused:
+                PauseMenu.Current!.Open();
+                break;
+            case Screen.LevelMap:
+                var map = LevelMap.Current!;
+                map.Open();
+                if (!map.IsOpen)
+                {
+                    throw new InvalidOperationException("The level map did not open over the busy stage.");
+                }
+
+                break;
         }
     }
 

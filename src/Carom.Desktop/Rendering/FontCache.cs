@@ -52,6 +52,9 @@ internal sealed unsafe class FontCache : IDisposable
     private readonly bool _distanceField;
     private bool _drawing;
 
+    /// <summary>Where the text's quads and batch switches are counted, when someone counts them.</summary>
+    public UiDrawCost? Cost { get; set; }
+
     public FontCache(string? path = null)
     {
         _path = path ?? Path.Combine(AppContext.BaseDirectory, FontFile);
@@ -106,6 +109,7 @@ internal sealed unsafe class FontCache : IDisposable
         if (_distanceField && !_drawing)
         {
             // Each switch sends raylib's batch to the GPU, so it is made once for a run of text, not once per call.
+            Cost?.Flush();
             Raylib.BeginShaderMode(_shader);
             _drawing = true;
         }
@@ -113,12 +117,24 @@ internal sealed unsafe class FontCache : IDisposable
         for (var i = 0; i < text.Length; i++)
         {
             var cp = NextCodepoint(text, ref i);
-            if (cp is not (' ' or IdeographicSpace))
+            if (cp == IdeographicSpace)
             {
-                Raylib.DrawTextCodepoint(_font, cp, new Vector2(MathF.Round(x), y), size, colour);
+                x += size;
+                continue;
             }
 
-            x += Advance(cp, size, scale);
+            var index = Raylib.GetGlyphIndex(_font, cp);
+            if (cp != ' ')
+            {
+                Raylib.DrawTextCodepoint(_font, cp, new Vector2(MathF.Round(x), y), size, colour);
+                if (Cost is { } cost)
+                {
+                    var rec = _font.Recs[index];
+                    cost.Quad(_font.Texture.Id, rec.Width * rec.Height * scale * scale);
+                }
+            }
+
+            x += AdvanceOf(index, scale);
         }
     }
 
@@ -127,6 +143,7 @@ internal sealed unsafe class FontCache : IDisposable
     {
         if (_drawing)
         {
+            Cost?.Flush();
             Raylib.EndShaderMode();
             _drawing = false;
         }
@@ -141,7 +158,11 @@ internal sealed unsafe class FontCache : IDisposable
             return size;
         }
 
-        var index = Raylib.GetGlyphIndex(_font, codepoint);
+        return AdvanceOf(Raylib.GetGlyphIndex(_font, codepoint), scale);
+    }
+
+    private float AdvanceOf(int index, float scale)
+    {
         var advance = _font.Glyphs[index].AdvanceX;
         return (advance != 0 ? advance : _font.Recs[index].Width) * scale;
     }

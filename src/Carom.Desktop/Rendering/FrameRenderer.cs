@@ -13,6 +13,7 @@ internal sealed class FrameRenderer : IDisposable
     private readonly SpriteCache _pictures = new();
     private readonly SceneRenderer _scene;
     private readonly UiRenderer _ui;
+    private readonly Action _hideUnderUi;
     private bool _warm;
     private bool _sceneWarmed;
 
@@ -23,6 +24,7 @@ internal sealed class FrameRenderer : IDisposable
         Fonts = new FontCache();
         _scene = new SceneRenderer(_pictures);
         _ui = new UiRenderer(engine, Fonts, _pictures);
+        _hideUnderUi = _ui.HideCovered;
     }
 
     public RenderOptions Options { get; }
@@ -31,10 +33,22 @@ internal sealed class FrameRenderer : IDisposable
 
     public SceneRenderer Scene => _scene;
 
+    public UiRenderer Ui => _ui;
+
     /// <summary>The scene as it stands; called from the engine's rendering step, or directly while paused.</summary>
     public void Draw(Engine engine)
     {
-        _scene.Draw(engine);
+        _ui.Build();
+        if (_ui.CoversWindow)
+        {
+            // A screen of its own over the whole window (the level map): the scene under it would never show.
+            _scene.Skip();
+        }
+        else
+        {
+            _scene.Draw(engine, _hideUnderUi);
+        }
+
         _ui.Draw();
         WarmStep();
     }
@@ -77,6 +91,7 @@ internal sealed class FrameRenderer : IDisposable
     public void Dispose()
     {
         _scene.Dispose();
+        _ui.Dispose();
         _pictures.Dispose();
         Fonts.Dispose();
     }

@@ -59,7 +59,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
     public int DrawCalls { get; private set; }
 
     /// <summary>Clears to the camera's background and draws the scene; without a camera only clears.</summary>
-    public void Draw(Engine engine)
+    /// <param name="hide">Called once the window is cleared, before anything is drawn in it: it may fill the depth of pixels the UI paints over whole, so the scene spends nothing on them.</param>
+    public void Draw(Engine engine, Action? hide = null)
     {
         DrawCalls = 0;
         var camera = Camera.main;
@@ -70,6 +71,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         }
 
         Raylib.ClearBackground(camera.backgroundColor.ToRaylib());
+        hide?.Invoke();
         var view = camera.worldToCameraMatrix * Matrix4x4.CreateTranslation(ShakeOffset);
         var projection = camera.projectionMatrix * DepthToOpenGl;
         var eye = camera.transform.position;
@@ -143,6 +145,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
         _meshes.EndFrame();
     }
+
+    /// <summary>A frame in which nothing of the scene shows: no draw calls, and its meshes stay uploaded.</summary>
+    public void Skip() => DrawCalls = 0;
 
     /// <summary>
     /// Uploads the built-in shapes and draws them once out of sight in each way the scene draws meshes (alone,
