@@ -272,6 +272,11 @@ internal static class WindowBench
                 var ms = FrameStats.Ms(Stopwatch.GetTimestamp() - start);
                 (playing ? stats : loading).Add(ms);
                 compiling.EndFrame(playing);
+                if (list && playing && ms > 1000.0 / 60.0)
+                {
+                    output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"slow frame={stats.Count} ms={ms:0.00} screen={GameStateSnapshot.ScreenName()} resized={resized}"));
+                }
+
                 if (playing && stats.Count is 200 or 400)
                 {
                     // A resize in the middle of play, and back.

@@ -206,6 +206,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
     }
 
     /// <summary>Walks every scene object for active renderers and the first active light.</summary>
+    /// <remarks>
+    /// Its loop grows hot within one call on the game scene's first frames, where the runtime would compile it again
+    /// mid-frame; fully optimised from the start, the loading screen's warm-up compiles it once, ahead.
+    /// </remarks>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void Collect(Engine engine, Matrix4x4 view)
     {
         _opaque.Clear();
