@@ -1,6 +1,7 @@
 using System;
 using System.Collections.Generic;
 using System.IO;
+using System.Threading;
 using Carom.Desktop.CommandLine;
 using Carom.Desktop.Window;
 using Carom.Game.Scripting;
@@ -37,9 +38,17 @@ internal static class GameRunner
     public static int Run(CommandLineOptions options, GameEntry entry)
     {
         using var crash = CrashReport.Listen();
+        // Ctrl+C and the other stop signals end the run after this frame, so it closes as any run does. They are
+        // registered before the host starts anything (its warm-up thread compiles the runtime's code beside it), and
+        // one that comes while the host is being built stops it as soon as it stands.
+        GameHost? started = null;
+        using var signals = new StopSignals(() => Volatile.Read(ref started)?.RequestStop());
         using var host = new GameHost(options, entry);
-        // Ctrl+C and the other stop signals end the run after this frame, so it closes as any run does.
-        using var signals = new StopSignals(host.RequestStop);
+        Volatile.Write(ref started, host);
+        if (signals.ExitCode is not null)
+        {
+            host.RequestStop();
+        }
         try
         {
             var settings = HostServices.ReadSettings(options.SettingsPath, host.DataDir, out var settingsError);
